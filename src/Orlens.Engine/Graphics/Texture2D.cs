@@ -1,0 +1,88 @@
+namespace Orlens.Engine.Graphics;
+
+public enum TextureWrap { Clamp, Repeat }
+
+/// <summary>
+/// A CPU-side picture: RGBA, 8 bits per channel, rows from the top. The renderer uploads it to the GPU once and
+/// again whenever <see cref="Version"/> changes (call <see cref="Apply"/> after editing <see cref="Pixels"/>).
+/// </summary>
+public class Texture2D
+{
+    public Texture2D(int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}×{height} is not positive.");
+        Width = width;
+        Height = height;
+        Pixels = rgba ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA, got {Pixels.Length}.", nameof(rgba));
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>RGBA bytes, row 0 at the top.</summary>
+    public byte[] Pixels { get; private set; }
+
+    public string Name { get; set; } = "";
+
+    public TextureWrap WrapMode { get; set; } = TextureWrap.Clamp;
+
+    /// <summary>Changes whenever the pixels change; the renderer re-uploads then.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Marks the pixels as changed.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Replaces size and pixels (used by video frames and picture loads).</summary>
+    public void Replace(int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        Version++;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var i = (y * Width + x) * 4;
+        Pixels[i] = ToByte(c.R);
+        Pixels[i + 1] = ToByte(c.G);
+        Pixels[i + 2] = ToByte(c.B);
+        Pixels[i + 3] = ToByte(c.A);
+    }
+
+    public void Fill(Color c)
+    {
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++) SetPixel(x, y, c);
+        Apply();
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>A region of a texture drawn by UI images; rectangles are in texture pixels, origin top-left.</summary>
+public sealed class Sprite(Texture2D texture, float x, float y, float width, float height)
+{
+    public Sprite(Texture2D texture) : this(texture, 0, 0, texture.Width, texture.Height) { }
+
+    public Texture2D Texture { get; } = texture;
+
+    public float X { get; } = x;
+
+    public float Y { get; } = y;
+
+    public float Width { get; } = width;
+
+    public float Height { get; } = height;
+
+    public string Name { get; set; } = texture.Name;
+}

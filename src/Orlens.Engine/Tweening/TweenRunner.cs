@@ -1,0 +1,133 @@
+namespace Orlens.Engine.Tweening;
+
+using Orlens.Engine.Core;
+using Orlens.Engine.Scenes;
+
+/// <summary>Steps every tween once per frame, after the scheduled calls.</summary>
+internal sealed class TweenRunner(Runtime runtime)
+{
+    readonly List<Tween> tweens = new();
+    readonly Dictionary<(object, string), Tween> latest = new();
+    bool dirty;
+
+    public int Count => tweens.Count;
+
+    public Tween Add(Tween tween)
+    {
+        tweens.Add(tween);
+        if (tween.Target != null && tween.Property != null) latest[(tween.Target, tween.Property)] = tween;
+        return tween;
+    }
+
+    public void Step(float scaledDt, float unscaledDt)
+    {
+        var n = tweens.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = tweens[i];
+            if (t.IsFinished) continue;
+            if (t.Target is EngineObject eo && (eo.IsDestroyed || !eo.Exists()))
+            {
+                Finish(t, complete: false);
+                continue;
+            }
+            t.elapsed += t.IgnoresTimeScale ? unscaledDt : scaledDt;
+            if (t.elapsed < t.Delay) continue;
+            Advance(t);
+        }
+    }
+
+    void Advance(Tween t)
+    {
+        if (!t.begun)
+        {
+            t.begun = true;
+            Invoke(t.capture, t);
+        }
+        var p = t.Duration <= 0f ? 1f : Math.Clamp((t.elapsed - t.Delay) / t.Duration, 0f, 1f);
+        Apply(t, p);
+        Invoke(t.onUpdate, t);
+        if (p >= 1f) Finish(t, complete: true);
+    }
+
+    void Apply(Tween t, float progress)
+    {
+        if (t.apply == null) return;
+        if (t.Target != null && t.Property != null && latest.TryGetValue((t.Target, t.Property), out var owner) && owner != t) return;
+        try { t.apply(Easing.Evaluate(t.Ease, progress)); }
+        catch (Exception e) when (e is not ComponentException) { runtime.ReportException(e, t.Target as Component); }
+    }
+
+    public void Kill(Tween t, bool complete)
+    {
+        if (t.IsFinished) return;
+        if (complete)
+        {
+            if (!t.begun) { t.begun = true; Invoke(t.capture, t); }
+            Apply(t, 1f);
+        }
+        Finish(t, complete);
+    }
+
+    void Finish(Tween t, bool complete)
+    {
+        t.IsFinished = true;
+        t.IsComplete = complete;
+        dirty = true;
+        if (t.Target != null && t.Property != null && latest.TryGetValue((t.Target, t.Property), out var owner) && owner == t)
+            latest.Remove((t.Target, t.Property));
+        if (complete) Invoke(t.onComplete, t);
+        Invoke(t.onKill, t);
+    }
+
+    void Invoke(Action? callback, Tween t)
+    {
+        if (callback == null) return;
+        try { callback(); }
+        catch (Exception e) when (e is not ComponentException) { runtime.ReportException(e, t.Target as Component); }
+    }
+
+    public int KillTarget(object target, bool complete)
+    {
+        var killed = 0;
+        var n = tweens.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = tweens[i];
+            if (t.IsFinished || !Equals(t.Target, target)) continue;
+            Kill(t, complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var t in tweens)
+            if (!t.IsFinished && Equals(t.Target, target)) return true;
+        return false;
+    }
+
+    public void KillForUnloadedScene(Scene scene)
+    {
+        foreach (var t in tweens)
+        {
+            if (t.IsFinished) continue;
+            var go = t.Target switch { GameObject g => g, Component c => c.gameObject, _ => null };
+            if (go != null && go.Scene == scene) Finish(t, complete: false);
+        }
+    }
+
+    public void Compact()
+    {
+        if (!dirty) return;
+        tweens.RemoveAll(static t => t.IsFinished);
+        dirty = false;
+    }
+
+    public void Clear()
+    {
+        tweens.Clear();
+        latest.Clear();
+    }
+}
