@@ -24,6 +24,7 @@ public sealed partial class Runtime
         Time.TimeSinceStart += scaled;
         Time.TimeSinceLevelLoad += scaled;
 
+        Devices.Input.BeginFrame();
         MainThread.Drain(this);
         foreach (var s in systems) s.BeginFrame();
         RunPendingStarts();

@@ -65,6 +65,8 @@ public sealed partial class Runtime
     {
         Time.Reset();
         MainThread.Reset();
+        Devices.Input.Reset();
+        Devices.Screen.Reset();
         current = new Runtime(options);
         Log.SetFile(options.LogToFile ? Path.Combine(options.DataFolder, "orlens.log") : null);
         return current;
