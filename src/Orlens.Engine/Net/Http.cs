@@ -129,7 +129,7 @@ public static class Http
     static bool TryParse(string url, out Uri uri, out string error)
     {
         error = "";
-        if (!Uri.TryCreate(url, UriKind.Absolute, out uri!) || string.IsNullOrEmpty(uri.Host))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out uri!))
         {
             error = "Malformed URL";
             return false;
@@ -139,7 +139,8 @@ public static class Http
             error = $"Unsupported protocol '{uri.Scheme}'";
             return false;
         }
-        return true;
+        if (string.IsNullOrEmpty(uri.Host)) error = "Malformed URL";
+        return error.Length == 0;
     }
 
     /// <summary>"HTTP/1.1 404 Not Found".</summary>
