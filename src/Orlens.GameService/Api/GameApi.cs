@@ -126,8 +126,10 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
 
     private static SignatureClaim Claim(string ts, string sign) => new(sign, SignedRequest.TimestampOf(ts));
 
-    private static IResult Accepted(WriteOutcome outcome) =>
-        Results.Json(new { status = outcome == WriteOutcome.Unchanged ? "unchanged" : "accepted" });
+    private static readonly byte[] AcceptedBody = """{"status":"accepted"}"""u8.ToArray();
+    private static readonly byte[] UnchangedBody = """{"status":"unchanged"}"""u8.ToArray();
+
+    private static IResult Accepted(WriteOutcome outcome) => Results.Bytes(outcome == WriteOutcome.Unchanged ? UnchangedBody : AcceptedBody, Json);
 
     private static string NormalEmail(string email) => email.Trim().ToLowerInvariant();
 }

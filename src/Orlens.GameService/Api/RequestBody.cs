@@ -10,7 +10,8 @@ public static class RequestBody
     {
         var tooLarge = Refusal.TooLarge($"body is larger than {MaxBytes} bytes");
         if (request.ContentLength > MaxBytes) return (default, tooLarge);
-        var buffer = new byte[MaxBytes + 1];
+        // Kestrel delivers exactly the declared length; a body without one may run up to one byte past the limit.
+        var buffer = new byte[request.ContentLength is { } declared ? declared : MaxBytes + 1];
         var length = 0;
         try
         {

@@ -23,11 +23,11 @@ public sealed partial class SqliteGameStore
             valid INTEGER NOT NULL,
             cast_at INTEGER NOT NULL,
             PRIMARY KEY(target, account_id));
-        CREATE INDEX votes_by_email ON votes(email);
+        CREATE INDEX votes_by_pick ON votes(target, input);
         CREATE TABLE used_signatures(
-            sign TEXT NOT NULL PRIMARY KEY,
-            ts INTEGER NOT NULL) WITHOUT ROWID;
-        CREATE INDEX used_signatures_by_ts ON used_signatures(ts);
+            ts INTEGER NOT NULL,
+            sign BLOB NOT NULL,
+            PRIMARY KEY(ts, sign)) WITHOUT ROWID;
         """,
     ];
 

@@ -8,22 +8,47 @@ public sealed partial class SqliteGameStore
     // Group commit: one transaction per batch of queued writes, one sync per transaction.
     private const int MaxBatch = 512;
     private static readonly TimeSpan PruneInterval = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
 
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly TimeProvider clock;
     private Thread? writer;
+    private Timer? checkpointer;
+    private SqliteConnection? checkpointConnection;
     private long lastPrune;
 
-    private void StartWriter()
+    private void StartWriter(string writeConnectionString)
     {
         writer = new Thread(RunWriter) { IsBackground = true, Name = "game store writer" };
         writer.Start();
+        var checkpoint = checkpointConnection = new SqliteConnection(writeConnectionString);
+        checkpoint.Open();
+        checkpointer = new Timer(_ => Checkpoint(checkpoint), null, CheckpointInterval, CheckpointInterval);
     }
 
-    private Task StopWriterAsync()
+    private async Task StopWriterAsync()
     {
         queue.Writer.TryComplete();
-        return Task.Run(() => writer?.Join());
+        await Task.Run(() => writer?.Join());
+        if (checkpointer is not null) await checkpointer.DisposeAsync();
+        checkpointConnection?.Dispose();
+    }
+
+    // Copies committed log frames into the database without holding up the writer (a passive checkpoint waits for
+    // no one and skips frames still in use).
+    private static void Checkpoint(SqliteConnection connection)
+    {
+        lock (connection)
+        {
+            try
+            {
+                Scalar(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+            }
+            catch (SqliteException)
+            {
+                // Busy or shutting down: the next tick (or the writer's own bound) catches up.
+            }
+        }
     }
 
     private Task<T> Write<T>(Func<WriteSession, T> work)
@@ -54,20 +79,41 @@ public sealed partial class SqliteGameStore
 
     private void RunBatch(WriteSession session, List<PendingWrite> batch)
     {
+        if (TryCommit(session, batch, out var error))
+        {
+            foreach (var pending in batch) pending.Complete();
+            return;
+        }
+        if (batch.Count == 1)
+        {
+            batch[0].Fail(error!);
+            return;
+        }
+        // Something failed: give every write its own transaction, so a failure fails only the write that caused it.
+        foreach (var pending in batch)
+        {
+            if (TryCommit(session, [pending], out error)) pending.Complete();
+            else pending.Fail(error!);
+        }
+    }
+
+    private bool TryCommit(WriteSession session, List<PendingWrite> batch, out Exception? error)
+    {
         try
         {
             session.Begin();
-            foreach (var pending in batch) session.Run(pending);
+            foreach (var pending in batch) pending.Run(session);
             PruneSignatures(session);
             session.Commit();
+            error = null;
+            return true;
         }
         catch (Exception e)
         {
             session.Abandon();
-            foreach (var pending in batch) pending.Fail(e);
-            return;
+            error = e;
+            return false;
         }
-        foreach (var pending in batch) pending.Complete();
     }
 
     // Signatures older than twice the allowed clock skew can no longer pass the timestamp check.
@@ -92,29 +138,14 @@ public sealed partial class SqliteGameStore
     {
         private readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? result;
-        private Exception? error;
 
         public Task<T> Task => done.Task;
 
-        public override void Run(WriteSession session)
-        {
-            try
-            {
-                result = session.InSavepoint(work);
-            }
-            catch (Exception e)
-            {
-                error = e;
-            }
-        }
+        public override void Run(WriteSession session) => result = work(session);
 
-        public override void Complete()
-        {
-            if (error is null) done.SetResult(result!);
-            else done.SetException(error);
-        }
+        public override void Complete() => done.SetResult(result!);
 
-        public override void Fail(Exception failure) => done.SetException(failure);
+        public override void Fail(Exception error) => done.SetException(error);
     }
 
     /// <summary>The writer thread's connection, its open transaction and its prepared statements.</summary>
@@ -140,34 +171,19 @@ public sealed partial class SqliteGameStore
             }
             catch (SqliteException)
             {
-                // The failed commit may already have ended the transaction.
+                // A failed commit may already have ended the transaction.
             }
             transaction?.Dispose();
             transaction = null;
         }
 
-        // One failing write rolls back only itself; the rest of the batch still commits.
-        public T InSavepoint<T>(Func<WriteSession, T> work)
-        {
-            transaction!.Save("w");
-            try
-            {
-                var result = work(this);
-                transaction.Release("w");
-                return result;
-            }
-            catch
-            {
-                transaction.Rollback("w");
-                transaction.Release("w");
-                throw;
-            }
-        }
-
+        /// <summary>
+        /// Records the signature (its first 128 bits) under its timestamp; false if it was recorded before. A replay
+        /// repeats the ts it was signed with, and keying by ts first keeps inserts at the end of the table.
+        /// </summary>
         public bool Claim(SignatureClaim claim) =>
-            Execute("INSERT INTO used_signatures(sign, ts) VALUES($sign, $ts) ON CONFLICT(sign) DO NOTHING", ("$sign", claim.Sign), ("$ts", claim.Timestamp)) == 1;
-
-        public void Run(PendingWrite pending) => pending.Run(this);
+            Execute("INSERT INTO used_signatures(ts, sign) VALUES($ts, $sign) ON CONFLICT(ts, sign) DO NOTHING",
+                ("$ts", claim.Timestamp), ("$sign", Convert.FromHexString(claim.Sign.AsSpan(0, 32)))) == 1;
 
         public int Execute(string sql, params (string Name, object? Value)[] parameters) => Prepare(sql, parameters).ExecuteNonQuery();
 
@@ -179,17 +195,18 @@ public sealed partial class SqliteGameStore
             transaction?.Dispose();
         }
 
+        // A statement's text always comes with the same parameters in the same order, so they are bound by position.
         private SqliteCommand Prepare(string sql, (string Name, object? Value)[] parameters)
         {
             if (!commands.TryGetValue(sql, out var command))
             {
                 command = connection.CreateCommand();
                 command.CommandText = sql;
+                foreach (var (name, _) in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
                 commands[sql] = command;
             }
             command.Transaction = transaction;
-            command.Parameters.Clear();
-            foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            for (var i = 0; i < parameters.Length; i++) command.Parameters[i].Value = parameters[i].Value ?? DBNull.Value;
             return command;
         }
     }

@@ -17,10 +17,12 @@ public sealed partial class SqliteGameStore : IGameStore
     private readonly string readConnectionString;
     private readonly SqliteConnection writeConnection;
 
+    private readonly string writeConnectionString;
+
     private SqliteGameStore(string path, TimeProvider clock)
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        writeConnection = new SqliteConnection(builder.ToString());
+        writeConnectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        writeConnection = new SqliteConnection(writeConnectionString);
         readConnectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = true }.ToString();
         this.clock = clock;
     }
@@ -35,8 +37,11 @@ public sealed partial class SqliteGameStore : IGameStore
         Scalar(connection, "PRAGMA journal_mode = WAL");
         Scalar(connection, "PRAGMA synchronous = FULL");
         Scalar(connection, "PRAGMA busy_timeout = 5000");
+        Scalar(connection, "PRAGMA cache_size = -65536");
+        // The checkpointer copies the log into the database in the background; this bound only applies if it lags.
+        Scalar(connection, "PRAGMA wal_autocheckpoint = 16384");
         Migrate(connection);
-        store.StartWriter();
+        store.StartWriter(store.writeConnectionString);
         return store;
     }
 
@@ -139,14 +144,15 @@ public sealed partial class SqliteGameStore : IGameStore
     // Points: seed points plus pointsPerWin for each of the fan's votes that is a winning pick.
     private const string PointsQuery =
         """
-        SELECT f.username, f.email, f.base_points + $per * (
-            SELECT count(*) FROM votes v WHERE v.email = f.email AND v.target || char(31) || v.input IN (SELECT value FROM json_each($picks))
-        ) AS points, f.account_id, f.consent
-        FROM fans f
+        SELECT f.username, f.email, f.base_points + $per * coalesce(w.n, 0) AS points, f.account_id, f.consent
+        FROM fans f LEFT JOIN (
+            SELECT v.email AS email, count(*) AS n
+            FROM json_each($picks) p JOIN votes v ON v.target = json_extract(p.value, '$[0]') AND v.input = json_extract(p.value, '$[1]')
+            GROUP BY v.email) w ON w.email = f.email
         """;
 
     private static string PicksJson(IReadOnlyCollection<VotePick> picks) =>
-        JsonSerializer.Serialize(picks.Select(p => p.TargetName + '\u001f' + p.Input));
+        JsonSerializer.Serialize(picks.Select(p => new[] { p.TargetName, p.Input }));
 
     private IReadOnlyList<LeaderboardRow> ReadRows(string sql, params (string Name, object? Value)[] parameters)
     {
