@@ -34,10 +34,10 @@ public static class DesktopHost
         using IHostWindow window = options.Headless
             ? new HeadlessWindow(options.Width, options.Height, 1f / (options.Fps ?? 60))
             : new RaylibWindow(options);
+        // The script sees every log line from here on, the first scene's included.
+        using var runner = script == null ? null : new ScriptRunner(script);
         Backends.Register(runtime, window);
         StartFirstScene(options);
-
-        using var runner = script == null ? null : new ScriptRunner(script);
         try
         {
             return new FrameLoop(runtime, window, options, runner).Run();

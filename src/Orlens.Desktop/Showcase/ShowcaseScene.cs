@@ -52,7 +52,7 @@ public static class ShowcaseScene
         cubeMaterial.MainTexture = ShowcasePictures.Checker(new Color(0.95f, 0.8f, 0.2f), new Color(0.85f, 0.3f, 0.1f), 64, 4);
 
         var wave = new GameObject("Wave");
-        wave.Transform.Position = new Vector3(-0.6f, 0.05f, 3.2f);
+        wave.Transform.Position = new Vector3(0.2f, 0.02f, -0.2f);
         wave.AddComponent<MeshFilter>().Mesh = WaveMesh(45, 3.2f);
         wave.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit) { Color = new Color(0.25f, 0.65f, 0.95f), Name = "wave" };
 
@@ -72,6 +72,12 @@ public static class ShowcaseScene
         filmed.Transform.LocalEulerAngles = new Vector3(30, 0, 0);
         filmed.AddComponent<Spinner>().DegreesPerSecond = new Vector3(0, 0, 90);
         filmed.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.95f, 0.95f, 0.95f);
+        // A marker in the feed's top-left corner shows that the monitor is upright.
+        var marker = Primitives.Create(PrimitiveType.Cube, "Marker");
+        marker.Transform.SetParent(studio.Transform, false);
+        marker.Transform.LocalPosition = new Vector3(-1.2f, 1.2f, 3.5f);
+        marker.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        marker.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(ShaderKind.Unlit) { Color = new Color(0.1f, 0.2f, 0.9f), Name = "marker" };
         var studioCamera = new GameObject("Studio Camera");
         studioCamera.Transform.SetParent(studio.Transform, false);
         var cam = studioCamera.AddComponent<Camera>();
