@@ -17,6 +17,7 @@ public sealed class FullScreenVideo : IEngineSystem
 {
     VideoPlayback? playback;
     int session;
+    bool capturing;
 
     /// <summary>Plays a video full screen (the address as for <see cref="VideoPlayer.Url"/>) and returns a wait that holds until it closes.</summary>
     public static IWait Play(string url) => Runtime.Current.System<FullScreenVideo>().Show(url);
@@ -39,16 +40,18 @@ public sealed class FullScreenVideo : IEngineSystem
         playback.IsLooping = false;
         playback.Play();
         IsShowing = true;
-        Input.IsCaptured = true;
+        Input.IsCaptured = capturing = true;
         return new Session(this, ++session);
     }
 
-    /// <summary>Ends the video and gives the screen and input back; nothing happens when none shows.</summary>
+    /// <summary>
+    /// Ends the video and gives the screen back, and input from the next frame on (the tap that closed it is not
+    /// seen twice); nothing happens when none shows.
+    /// </summary>
     public void Close()
     {
         if (!IsShowing) return;
         IsShowing = false;
-        Input.IsCaptured = false;
         playback?.Stop();
     }
 
@@ -65,10 +68,18 @@ public sealed class FullScreenVideo : IEngineSystem
 
     void IEngineSystem.BeginFrame()
     {
-        if (IsShowing && Input.IsBackOrTapReleased) Close();
+        if (IsShowing)
+        {
+            if (Input.IsBackOrTapReleased) Close();
+        }
+        else if (capturing) Input.IsCaptured = capturing = false;
     }
 
-    void IEngineSystem.Shutdown() => Close();
+    void IEngineSystem.Shutdown()
+    {
+        Close();
+        if (capturing) Input.IsCaptured = capturing = false;
+    }
 
     sealed class Session(FullScreenVideo owner, int id) : IWait
     {
