@@ -113,10 +113,10 @@ public class DrawListTests
         image.Sprite = new Sprite(tex, 2, 1, 2, 1);
         var raw = UiScene.Box("raw", canvas.Transform, 300f, 0f, 200f, 200f).GameObject.AddComponent<RawImage>();
         raw.Texture = tex;
-        raw.UvRect = new Rect(0f, 0f, 1f, 0.5f);
+        raw.UvRect = new Rect(0f, 0.5f, 1f, 0.5f);
         fx.Driver.Frame();
         var r = Draw("textures");
         Assert.True(Near(Color.Blue, r.AtScreen(540f - 300f, 960f)), "sprite region (2, 1, 2 × 1) is the blue part");
-        Assert.True(Near(Color.Yellow, r.AtScreen(540f + 300f, 960f)), "uv rectangle of the top half");
+        Assert.True(Near(Color.Yellow, r.AtScreen(540f + 300f, 960f)), "uv rectangle (from the bottom-left) of the top half");
     }
 }

@@ -135,7 +135,7 @@ public class LayoutTests
         group.Spacing = 10f;
         var fitter = row.GameObject.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
-        for (var i = 0; i < 5; i++) UiScene.Image(UiScene.Box($"b{i}", row, 0f, 0f, 100f, 100f), Graphics.Color.White).GameObject.AddComponent<Button>();
+        for (var i = 0; i < 5; i++) UiScene.Image(UiScene.Box($"b{i}", row, 0f, 0f, 100f, 100f), Orlens.Engine.Graphics.Color.White).GameObject.AddComponent<Button>();
         Canvas.ForceUpdateCanvases();
         Assert.Equal(20f + 5 * 100f + 4 * 10f + 20f, row.Size.X, 3);
         Assert.Equal(20f + 4 * 110f, ((RectTransform)row.GetChild(4)).ScreenRect.X, 3);
