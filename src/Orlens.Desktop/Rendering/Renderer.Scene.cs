@@ -158,15 +158,7 @@ public sealed partial class Renderer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(0x0007);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(u0, top); Rlgl.Vertex2f(0, 0);
-        Rlgl.TexCoord2f(u0, bottom); Rlgl.Vertex2f(0, h);
-        Rlgl.TexCoord2f(u1, bottom); Rlgl.Vertex2f(w, h);
-        Rlgl.TexCoord2f(u1, top); Rlgl.Vertex2f(w, 0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        DrawRect(id, 0, 0, w, h, u0, top, u1, bottom, 255);
         Rlgl.DrawRenderBatchActive();
     }
 

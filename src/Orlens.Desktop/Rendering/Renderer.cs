@@ -15,6 +15,8 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     readonly TextureCache textures = new();
     readonly MeshCache meshes = new();
     readonly RenderTargetCache targets = new();
+    const int Quads = 0x0007;
+
     readonly SceneShader shader = new();
     Letterbox canvas;
     int windowHeight;
@@ -37,8 +39,9 @@ public sealed partial class Renderer : IFrameReader, IDisposable
         Gl.StencilMask(0xFF);
         Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
 
-        DrawCameras(Runtime.Current.System<GraphicsSystem>());
-        Rlgl.DrawRenderBatchActive();
+        var runtime = Runtime.Current;
+        DrawCameras(runtime.System<GraphicsSystem>());
+        DrawOverlay(runtime);
 
         textures.Sweep();
         meshes.Sweep();

@@ -8,7 +8,7 @@ using Orlens.Engine.Scenes;
 /// <summary>
 /// The renderer's own scene: a lit spinning cube, a 4k-triangle wave made in code, a monitor showing what a second
 /// camera draws into a render texture, and a doorway through which a 360° dome shows only inside the frame
-/// (stencil), fading in over a second.
+/// (stencil), fading in over a second; over it the UI of <see cref="ShowcaseUi"/>.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -58,6 +58,7 @@ public static class ShowcaseScene
 
         BuildMonitor();
         BuildPortal();
+        ShowcaseUi.Build();
     }
 
     /// <summary>A second camera films a spinning cylinder into a render texture shown on a screen-like quad.</summary>
