@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Orlens.ContentGenerator;
 
 /// <summary>Writes every file of the demo club's content and remembers the pictures for the contact sheets.</summary>
-public sealed class ContentBuilder(ContentLayout layout)
+public sealed class ContentBuilder(ContentLayout layout, string? sheets)
 {
     private static readonly SKColor SheetBackground = new(0x12, 0x14, 0x1A);
 
@@ -49,19 +49,85 @@ public sealed class ContentBuilder(ContentLayout layout)
 
     public void Videos()
     {
+        foreach (GoalShot shot in DemoClub.Goals)
+        {
+            var clip = new GoalClip(shot);
+            Png("goals", layout.Resource(ContentLayout.Videos + shot.ThumbnailFile), 480, 270, c =>
+            {
+                c.Scale(480f / GoalClip.Width);
+                clip.DrawFrame(c, clip.ThumbnailTime);
+                Thumbnails.PlayGlyph(c, GoalClip.Width, GoalClip.Height);
+            });
+            string wav = Path.Combine(Path.GetTempPath(), $"orlens-{shot.Response}.wav");
+            CrowdAudio.WriteWav(wav, clip.FrameCount / (float)GoalClip.Fps, GoalClip.StrikeTime, clip.GoalTime, shot.Response + "audio");
+            string video = layout.Resource(ContentLayout.Videos + shot.VideoFile);
+            VideoEncoder.Encode(video, GoalClip.Width, GoalClip.Height, GoalClip.Fps, clip.FrameCount,
+                (c, i) => clip.DrawFrame(c, i / (float)GoalClip.Fps), wav, 27);
+            File.Delete(wav);
+            Count++;
+            if (sheets != null)
+            {
+                Storyboard(clip, shot);
+            }
+        }
+    }
+
+    /// <summary>The portal's fire, a streaming asset of the program rather than served content.</summary>
+    public void PortalFireVideo(string folder)
+    {
+        var fire = new PortalFire();
+        VideoEncoder.Encode(Path.Combine(folder, "portalFire.mp4"), PortalFire.Size, PortalFire.Size, PortalFire.Fps,
+            PortalFire.FrameCount, (c, i) => fire.DrawFrame(c, i / (float)PortalFire.Fps), null, 28);
+        Count++;
+        if (sheets != null)
+        {
+            foreach (float time in new[] { 0.2f, 0.6f, 1.2f, 2.0f, 2.5f })
+            {
+                string file = Path.Combine(sheets, "storyboard", $"portalFire_{time:0.0}.png");
+                Art.SavePng(file, PortalFire.Size, PortalFire.Size, c => fire.DrawFrame(c, time));
+                Remember("storyboard-portalFire", file);
+                Count--;
+            }
+        }
+    }
+
+    /// <summary>Six stills of a clip for the contact sheets (not part of the content).</summary>
+    private void Storyboard(GoalClip clip, GoalShot shot)
+    {
+        float[] times = [0.4f, GoalClip.StrikeTime, clip.ThumbnailTime, clip.GoalTime + 0.2f, clip.GoalTime + 1.0f, clip.Duration - 0.5f];
+        for (int i = 0; i < times.Length; i++)
+        {
+            float time = times[i];
+            string file = Path.Combine(sheets!, "storyboard", $"{shot.Response}_{i}.png");
+            Art.SavePng(file, GoalClip.Width, GoalClip.Height, c => clip.DrawFrame(c, time));
+            Remember("storyboard-" + shot.Response, file);
+            Count--;
+        }
     }
 
     public void Documents()
     {
+        ConfigDocument.Write(layout.Resource("fa/shared/orl/Unity/config.json"));
+        SeedWriter.Write(Path.Combine(layout.Root, "seed", "demo-club.json"));
+        Count += 2;
+        foreach ((string path, string html) in OutlinkPages.All())
+        {
+            string file = Path.Combine(layout.Root, "outlink", path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, html);
+            Count++;
+        }
     }
 
-    public void ContactSheets(string folder)
+    public void ContactSheets()
     {
+        string folder = sheets ?? throw new InvalidOperationException("no sheets folder");
         Directory.CreateDirectory(folder);
         foreach ((string name, List<string> files) in groups)
         {
-            int cell = name is "posters" or "portal" ? 300 : name == "banners" ? 360 : 200;
-            int columns = name == "banners" ? 3 : name == "portal" ? 7 : name == "posters" ? 4 : 6;
+            bool story = name.StartsWith("storyboard", StringComparison.Ordinal);
+            int cell = story ? 320 : name is "posters" or "portal" ? 300 : name == "banners" ? 360 : 200;
+            int columns = story ? 3 : name == "banners" ? 3 : name == "portal" ? 7 : name == "posters" ? 4 : 6;
             ContactSheet.Write(Path.Combine(folder, name + ".png"), files, cell, columns, SheetBackground);
         }
     }

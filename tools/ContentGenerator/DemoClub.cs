@@ -114,7 +114,7 @@ public static class DemoClub
             -9f, -17f, 3.1f, 1.4f, -2.4f, 0.8f, 1.05f, -1),
         new("gots04", 18, "BEN", 9, 44, "Ondoua's free kick",
             "Yannick Ondoua whips a free kick over the wall and inside the post.", "2-0",
-            1.5f, -23f, -3.2f, 2.0f, 2.2f, 2.9f, 1.2f, 1),
+            1.5f, -23f, -3.2f, 2.0f, 2.2f, 2.9f, 1.2f, 1, Wall: true),
         new("gots05", 11, "POR", 12, 12, "Okafor's solo run",
             "Samuel Okafor beats three defenders and slots it low past the keeper.", "1-1",
             4f, -9f, -2.9f, 0.25f, 0.3f, 0.1f, 0.5f, 1),

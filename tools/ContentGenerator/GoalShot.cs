@@ -9,6 +9,7 @@ namespace Orlens.ContentGenerator;
 /// <param name="Apex">Extra height at mid-flight in metres (a chip or a free kick over the wall).</param>
 /// <param name="Flight">Seconds from the strike to the goal line.</param>
 /// <param name="KeeperDive">Which way the keeper dives: -1 left, 1 right, 0 stays.</param>
+/// <param name="Wall">Whether a defensive wall stands 9.15 m in front of the ball (a free kick).</param>
 public sealed record GoalShot(
     string Response,
     int Scorer,
@@ -25,7 +26,8 @@ public sealed record GoalShot(
     float Bend,
     float Apex,
     float Flight,
-    int KeeperDive)
+    int KeeperDive,
+    bool Wall = false)
 {
     public string VideoFile => $"{Response}.mp4";
 

@@ -6,7 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? output = null, sheets = null;
+        string? output = null, sheets = null, streaming = null;
         bool videos = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -14,6 +14,7 @@ public static class Program
             {
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
                 case "--sheets" when i + 1 < args.Length: sheets = args[++i]; break;
+                case "--streaming-assets" when i + 1 < args.Length: streaming = args[++i]; break;
                 case "--no-video": videos = false; break;
                 default:
                     Console.Error.WriteLine($"unknown argument: {args[i]}");
@@ -24,16 +25,20 @@ public static class Program
         {
             return Usage();
         }
-        var builder = new ContentBuilder(new ContentLayout(Path.GetFullPath(output)));
+        var builder = new ContentBuilder(new ContentLayout(Path.GetFullPath(output)), sheets == null ? null : Path.GetFullPath(sheets));
         builder.Pictures();
         if (videos)
         {
             builder.Videos();
+            if (streaming != null)
+            {
+                builder.PortalFireVideo(Path.GetFullPath(streaming));
+            }
         }
         builder.Documents();
         if (sheets != null)
         {
-            builder.ContactSheets(Path.GetFullPath(sheets));
+            builder.ContactSheets();
         }
         Console.WriteLine($"wrote {builder.Count} files below {Path.GetFullPath(output)}");
         return 0;
@@ -41,7 +46,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: ContentGenerator --out CONTENT_DIR [--sheets DIR] [--no-video]");
+        Console.Error.WriteLine("usage: ContentGenerator --out CONTENT_DIR [--streaming-assets DIR] [--sheets DIR] [--no-video]");
         return 2;
     }
 }
