@@ -21,6 +21,9 @@ public sealed record RuntimeOptions
 
     /// <summary>Write the log to "orlens.log" in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>Read-only files shipped with the program (videos); "StreamingAssets" beside the program by default.</summary>
+    public string StreamingAssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 }
 
 /// <summary>
@@ -125,6 +128,9 @@ public sealed partial class Runtime
         Tasks.Clear();
         Scheduler.Clear();
         Tweens.Clear();
+        // Static instances held by components of this runtime must read as absent in the next one.
+        foreach (var go in objects) MarkDestroyed(go);
+        activeScene.IsLoaded = scratchScene.IsLoaded = persistentScene.IsLoaded = false;
         Log.SetFile(null);
     }
 
