@@ -72,25 +72,6 @@ public sealed class ContentBuilder(ContentLayout layout, string? sheets)
         }
     }
 
-    /// <summary>The portal's fire, a streaming asset of the program rather than served content.</summary>
-    public void PortalFireVideo(string folder)
-    {
-        var fire = new PortalFire();
-        VideoEncoder.Encode(Path.Combine(folder, "portalFire.mp4"), PortalFire.Size, PortalFire.Size, PortalFire.Fps,
-            PortalFire.FrameCount, (c, i) => fire.DrawFrame(c, i / (float)PortalFire.Fps), null, 28);
-        Count++;
-        if (sheets != null)
-        {
-            foreach (float time in new[] { 0.2f, 0.6f, 1.2f, 2.0f, 2.5f })
-            {
-                string file = Path.Combine(sheets, "storyboard", $"portalFire_{time:0.0}.png");
-                Art.SavePng(file, PortalFire.Size, PortalFire.Size, c => fire.DrawFrame(c, time));
-                Remember("storyboard-portalFire", file);
-                Count--;
-            }
-        }
-    }
-
     /// <summary>Six stills of a clip for the contact sheets (not part of the content).</summary>
     private void Storyboard(GoalClip clip, GoalShot shot)
     {

@@ -419,8 +419,9 @@ public static class Headshot
         switch (player.Hair)
         {
             case HairStyle.Crop:
-                canvas.DrawPath(CapPath(322, 196), fill);
-                Strands(canvas, sheen, 400, 600, 250, 6);
+                SKPath crop = CapPath(322, 196);
+                canvas.DrawPath(crop, fill);
+                Strands(canvas, sheen, crop, 400, 600, 250, 6);
                 break;
             case HairStyle.Buzz:
                 using (SKPaint buzz = Art.Fill(Art.Alpha(hair, 0.78f)))
@@ -440,7 +441,7 @@ public static class Headshot
                 top.CubicTo(570, 300, 430, 300, 390, 318);
                 top.Close();
                 canvas.DrawPath(top, fill);
-                Strands(canvas, sheen, 420, 590, 228, 5);
+                Strands(canvas, sheen, top, 420, 590, 228, 5);
                 break;
             case HairStyle.Quiff:
                 canvas.DrawPath(CapPath(326, 210), fill);
@@ -501,7 +502,7 @@ public static class Headshot
                 crown.CubicTo(380, 330, 360, 400, 340, 470);
                 crown.Close();
                 canvas.DrawPath(crown, fill);
-                Strands(canvas, sheen, 380, 620, 240, 7);
+                Strands(canvas, sheen, crown, 380, 620, 240, 7);
                 break;
             case HairStyle.Bun:
                 canvas.DrawCircle(500, 178, 56, fill);
@@ -537,8 +538,11 @@ public static class Headshot
         }
     }
 
-    private static void Strands(SKCanvas canvas, SKPaint paint, float left, float right, float y, int count)
+    /// <summary>Light strokes of combed hair, kept inside the hair's outline.</summary>
+    private static void Strands(SKCanvas canvas, SKPaint paint, SKPath hair, float left, float right, float y, int count)
     {
+        canvas.Save();
+        canvas.ClipPath(hair, SKClipOperation.Intersect, true);
         for (int i = 0; i < count; i++)
         {
             float x = left + (right - left) * i / (count - 1);
@@ -547,5 +551,6 @@ public static class Headshot
             s.QuadTo(x + 20, y, x + 50, y - 10);
             canvas.DrawPath(s, paint);
         }
+        canvas.Restore();
     }
 }

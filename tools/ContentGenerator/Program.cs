@@ -1,12 +1,10 @@
-using SkiaSharp;
-
 namespace Orlens.ContentGenerator;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string? output = null, sheets = null, streaming = null;
+        string? output = null, sheets = null;
         bool videos = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -14,7 +12,6 @@ public static class Program
             {
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
                 case "--sheets" when i + 1 < args.Length: sheets = args[++i]; break;
-                case "--streaming-assets" when i + 1 < args.Length: streaming = args[++i]; break;
                 case "--no-video": videos = false; break;
                 default:
                     Console.Error.WriteLine($"unknown argument: {args[i]}");
@@ -30,10 +27,6 @@ public static class Program
         if (videos)
         {
             builder.Videos();
-            if (streaming != null)
-            {
-                builder.PortalFireVideo(Path.GetFullPath(streaming));
-            }
         }
         builder.Documents();
         if (sheets != null)
@@ -46,7 +39,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: ContentGenerator --out CONTENT_DIR [--streaming-assets DIR] [--sheets DIR] [--no-video]");
+        Console.Error.WriteLine("usage: ContentGenerator --out CONTENT_DIR [--sheets DIR] [--no-video]");
         return 2;
     }
 }
