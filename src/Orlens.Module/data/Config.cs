@@ -14,7 +14,9 @@ public sealed class Config : Behaviour
     public const string CrcFile = "crc";
 
     /// <summary>The first configuration to wake; one of an unloaded scene counts as absent.</summary>
-    public static Config? Instance { get; private set; }
+    public static Config? Instance => instance.Exists() ? instance : null;
+
+    static Config? instance;
 
     /// <summary>The last parsed document; empty until the first copy arrives.</summary>
     public ConfigModel ConfigModel = new();
@@ -24,7 +26,7 @@ public sealed class Config : Behaviour
 
     protected override void Awake()
     {
-        if (!Instance.Exists()) Instance = this;
+        if (!instance.Exists()) instance = this;
     }
 
     /// <summary>

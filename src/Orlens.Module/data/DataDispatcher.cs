@@ -14,7 +14,9 @@ using Orlens.Engine.Storage;
 public sealed partial class DataDispatcher : Behaviour
 {
     /// <summary>The first dispatcher to wake; one of an unloaded scene counts as absent.</summary>
-    public static DataDispatcher? Instance { get; private set; }
+    public static DataDispatcher? Instance => instance.Exists() ? instance : null;
+
+    static DataDispatcher? instance;
 
     public event Action<TargetsDataModel>? TargetDataModelReceived;
     public event Action<TargetsDataModel>? PotsDataModelReceived;
@@ -47,7 +49,7 @@ public sealed partial class DataDispatcher : Behaviour
 
     protected override void Awake()
     {
-        if (!Instance.Exists()) Instance = this;
+        if (!instance.Exists()) instance = this;
     }
 
     protected override void Start()

@@ -18,7 +18,9 @@ public sealed class DataFetcher : Behaviour
     public const string TargetsFile = "targets";
 
     /// <summary>The first fetcher to wake; one of an unloaded scene counts as absent.</summary>
-    public static DataFetcher? Instance { get; private set; }
+    public static DataFetcher? Instance => instance.Exists() ? instance : null;
+
+    static DataFetcher? instance;
 
     // Text events (the response body), raised by this fetcher only.
     public event Action<string>? MessageReceived;
@@ -54,7 +56,7 @@ public sealed class DataFetcher : Behaviour
 
     protected override void Awake()
     {
-        if (!Instance.Exists()) Instance = this;
+        if (!instance.Exists()) instance = this;
         StartMoTM += OnStartMoTM;
         StartPots += OnStartPots;
         StartGots += OnStartGots;

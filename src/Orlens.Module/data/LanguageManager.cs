@@ -12,7 +12,9 @@ using Orlens.Engine.Storage;
 public sealed class LanguageManager : Behaviour
 {
     /// <summary>The first manager to wake; one of an unloaded scene counts as absent.</summary>
-    public static LanguageManager? Instance { get; private set; }
+    public static LanguageManager? Instance => instance.Exists() ? instance : null;
+
+    static LanguageManager? instance;
 
     /// <summary>The strings of the chosen language; empty until the configuration arrives.</summary>
     public appStrings AppStrings = new();
@@ -27,7 +29,7 @@ public sealed class LanguageManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Instance.Exists()) Instance = this;
+        if (!instance.Exists()) instance = this;
     }
 
     protected override void Start()

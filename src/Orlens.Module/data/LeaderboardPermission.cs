@@ -12,11 +12,13 @@ using Orlens.Engine.Logging;
 public sealed class LeaderboardPermission : Behaviour
 {
     /// <summary>The first to wake; one of an unloaded scene counts as absent.</summary>
-    public static LeaderboardPermission? Instance { get; private set; }
+    public static LeaderboardPermission? Instance => instance.Exists() ? instance : null;
+
+    static LeaderboardPermission? instance;
 
     protected override void Awake()
     {
-        if (!Instance.Exists()) Instance = this;
+        if (!instance.Exists()) instance = this;
     }
 
     public void PostUserPrefrenceToServer(bool state) => SubmitData(state);
