@@ -15,7 +15,10 @@ internal sealed class TweenRunner(Runtime runtime)
     public Tween Add(Tween tween)
     {
         tweens.Add(tween);
-        if (tween.Target != null && tween.Property != null) latest[(tween.Target, tween.Property)] = tween;
+        if (tween.Target == null || tween.Property == null) return tween;
+        // The earlier tween never writes again, even after the later one has ended.
+        if (latest.TryGetValue((tween.Target, tween.Property), out var earlier)) earlier.superseded = true;
+        latest[(tween.Target, tween.Property)] = tween;
         return tween;
     }
 
@@ -53,7 +56,7 @@ internal sealed class TweenRunner(Runtime runtime)
     void Apply(Tween t, float progress)
     {
         if (t.apply == null) return;
-        if (t.Target != null && t.Property != null && latest.TryGetValue((t.Target, t.Property), out var owner) && owner != t) return;
+        if (t.superseded) return;
         try { t.apply(Easing.Evaluate(t.Ease, progress)); }
         catch (Exception e) when (e is not ComponentException) { runtime.ReportException(e, t.Target as Component); }
     }
