@@ -94,4 +94,26 @@ public class LanguageManagerTests
         var strings = new appStrings { allResults = "All results", back = "Back", prefrenceTitle = "Share?", winner = "Winner", leaderboard = "Board" };
         Assert.Equal(text, LanguageManager.Text(strings, field));
     }
+
+    [Theory]
+    [InlineData(Lang.allresults, "All results")]
+    [InlineData((Lang)42, "scene text")]
+    public void APickerLabelKeepsItsSceneTextUntilTheStringsArriveThenShowsItsString(Lang field, string shown)
+    {
+        using var fx = new ModuleFixture();
+        Preferences.SetString("feature_locale", "en-GB");
+        Orlens.Engine.UI.Text label = null!;
+        var (config, _) = Scene(fx);
+        fx.Runtime.Assemble(() =>
+        {
+            var go = new GameObject("label", new Orlens.Engine.UI.RectTransform());
+            label = go.AddComponent<Orlens.Engine.UI.Text>();
+            label.Content = "scene text";
+            go.AddComponent(new LanguagePicker { currentField = field });
+        });
+        fx.Driver.Frame();
+        Assert.Equal("scene text", label.Content);
+        config.OnConfigReceived(Strings);
+        Assert.Equal(shown, label.Content);
+    }
 }
