@@ -38,7 +38,7 @@ public sealed class Global
     public bool useCache;
 }
 
-public sealed class Soccer
+public class Soccer
 {
     public int playTime;
     public int coolDownTime;
@@ -52,17 +52,8 @@ public sealed class Soccer
 }
 
 /// <summary>The markerless game's section: the <see cref="Soccer"/> keys (not read) and the gyro placement.</summary>
-public sealed class SoccerMarkerless
+public sealed class SoccerMarkerless : Soccer
 {
-    public int playTime;
-    public int coolDownTime;
-    public string preGameInstruction = "";
-    public string bottomCoolDownCardText = "";
-    public string topCoolDownCardText = "";
-    public int ballSpeed;
-    public bool analyticsDebug;
-    public string weeklyPrizeOutLink = "";
-    public float goalAdjScale;
     public gyro gyro = new();
 }
 

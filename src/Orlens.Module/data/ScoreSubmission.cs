@@ -57,14 +57,7 @@ public static class ScoreSubmission
         /// <summary>Posts the candidate's <paramref name="votedResponse"/>; <paramref name="onFinished"/> gets true on success, false on failure.</summary>
         /// <returns>Whether a request was started (false without a user name or e-mail).</returns>
         public static bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
-        {
-            var (userName, userEmail, zorvaneId) = Identity();
-            var valid = IsSharing();
-            if (userName.Length == 0 || userEmail.Length == 0) return false;
-            var url = Prepare(userName, userEmail, zorvaneId, SubmissionBody.InputKey, votedResponse, targetName, valid, out var body);
-            Post(url, body, logResponse: true, () => onFinished?.Invoke(true), () => onFinished?.Invoke(false));
-            return true;
-        }
+            => PostVote(votedResponse, targetName, () => onFinished?.Invoke(true), () => onFinished?.Invoke(false));
     }
 
     /// <summary>A goal-of-the-season vote: the outcome is the voted value on success and nothing on failure.</summary>
@@ -73,14 +66,17 @@ public static class ScoreSubmission
         /// <summary>Posts the option's <paramref name="votedResponse"/>; <paramref name="onFinished"/> gets it back on success only.</summary>
         /// <returns>Whether a request was started (false without a user name or e-mail).</returns>
         public static bool PostDataToServer(string votedResponse, string targetName, Action<string>? onFinished)
-        {
-            var (userName, userEmail, zorvaneId) = Identity();
-            var valid = IsSharing();
-            if (userName.Length == 0 || userEmail.Length == 0) return false;
-            var url = Prepare(userName, userEmail, zorvaneId, SubmissionBody.InputKey, votedResponse, targetName, valid, out var body);
-            Post(url, body, logResponse: true, () => onFinished?.Invoke(votedResponse), onFailure: null);
-            return true;
-        }
+            => PostVote(votedResponse, targetName, () => onFinished?.Invoke(votedResponse), onFailure: null);
+    }
+
+    static bool PostVote(string votedResponse, string targetName, Action onSuccess, Action? onFailure)
+    {
+        var (userName, userEmail, zorvaneId) = Identity();
+        var valid = IsSharing();
+        if (userName.Length == 0 || userEmail.Length == 0) return false;
+        var url = Prepare(userName, userEmail, zorvaneId, SubmissionBody.InputKey, votedResponse, targetName, valid, out var body);
+        Post(url, body, logResponse: true, onSuccess, onFailure);
+        return true;
     }
 
     /// <summary>A random RFC 4122 version 4 identifier: 36 characters, lower-case hexadecimal in groups 8-4-4-4-12.</summary>
