@@ -39,7 +39,7 @@ public class ConfigTests
         using var log = Log.Capture();
         config.OnConfigReceived("{\"global\": ");
         Assert.Equal(1, raised);
-        Assert.Equal(["Model is null"], log.Lines);
+        Assert.Equal(["Model is null"], log.ModuleLines());
         Assert.False(config.ConfigModel.showMenu);
         Assert.Equal("", config.ConfigModel.global.crc);
     }
@@ -74,7 +74,7 @@ public class ConfigTests
         config.OnConfigReceived(Doc(useCache, crc));
         Assert.Equal(crcAfter, store.ReadText("crc"));
         Assert.Equal(pictureStays, store.HasPicture("https://img/1.png"));
-        Assert.Equal(logLine == null ? [] : [logLine], log.Lines);
+        Assert.Equal(logLine == null ? [] : [logLine], log.ModuleLines());
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class ConfigTests
         store.WritePicture("https://img/2.png", [2]);
         config.OnConfigReceived(Doc(true, "v2"));
         Assert.True(store.HasPicture("https://img/2.png"));
-        Assert.Equal(["Update Cache"], log.Lines);
+        Assert.Equal(["Update Cache"], log.ModuleLines());
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 namespace Orlens.Module.Tests.data;
 
 using Orlens.Engine.Core;
+using Orlens.Engine.Logging;
 using Orlens.Engine.Storage;
 using Orlens.Engine.Timing;
 
@@ -87,4 +88,14 @@ public sealed class DataScene : IDisposable
         Clock.UseSystemClock();
         Fx.Dispose();
     }
+}
+
+public static class LogCaptureExtensions
+{
+    /// <summary>
+    /// The module's own lines (information and error level), without the engine's tagged warnings, which a
+    /// request of an earlier test still finishing on another thread may add at any time.
+    /// </summary>
+    public static IReadOnlyList<string> ModuleLines(this LogCapture capture)
+        => capture.Entries.Where(e => e.Level != LogLevel.Warning).Select(e => e.Text).ToArray();
 }

@@ -70,7 +70,7 @@ public class LanguageManagerTests
         using var log = Log.Capture();
         new GameObject("lang").AddComponent<LanguageManager>();
         fx.Driver.Frame();
-        Assert.Equal(["eu", "Config Null"], log.Lines);
+        Assert.Equal(["eu", "Config Null"], log.ModuleLines());
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class LeaderboardPermissionTests
         var permission = Permission(scene);
         using var log = Log.Capture();
         permission.SoccerPostUserPrefrenceToServer(true);
-        Assert.Equal(["Soccer User Pref"], log.Lines);
+        Assert.Equal(["Soccer User Pref"], log.ModuleLines());
         scene.Until(() => scene.Server.Requests.Count == 1, "visibility post");
     }
 

@@ -56,7 +56,7 @@ public sealed partial class ScoreSubmissionTests : IDisposable
         Assert.Equal(Encoding.UTF8.GetBytes(
             "{\"user\": {\"userName\":\"Fan One\",\"userEmail\":\"fan+1@example.com\",\"sessionId\":\"zid-42\",\"score\":{\"input\":\"r9\",\"targetName\":\"Match 3\",\"valid\":true}}}"),
             request.Body);
-        Assert.Equal(["Response: {\"saved\": true}"], log.Lines);
+        Assert.Equal(["Response: {\"saved\": true}"], log.ModuleLines());
     }
 
     [Theory]
@@ -69,8 +69,9 @@ public sealed partial class ScoreSubmissionTests : IDisposable
         using var scene = new DataScene().Fan().Build();
         if (shareData is int v) Preferences.SetInt("share_data", v);
         scene.Server.Text(ScorePath, "ok");
-        ScoreSubmission.Vote.PostDataToServer("r1", "M", null);
-        scene.Until(() => scene.Server.Requests.Count == 1, "post");
+        var done = false;
+        ScoreSubmission.Vote.PostDataToServer("r1", "M", _ => done = true);
+        scene.Until(() => done, "outcome");
         Assert.EndsWith("\"valid\":" + (valid ? "true" : "false") + "}}}", scene.Server.Requests[0].BodyText);
     }
 
@@ -83,13 +84,13 @@ public sealed partial class ScoreSubmissionTests : IDisposable
         var outcomes = new Outcomes();
         using var log = Log.Capture();
         ScoreSubmission.Football.PostDataToServer("0", "SoccerAR", ok => { Log.Info("callback"); outcomes.Add($"{ok}"); });
-        Assert.Equal(["Getting Information", "Getting sharedata", "Starting new thread"], log.Lines);
+        Assert.Equal(["Getting Information", "Getting sharedata", "Starting new thread"], log.ModuleLines());
         scene.Until(() => outcomes.Seen.Count == 1, "outcome");
         Assert.Equal(["True"], outcomes.Seen);
-        Assert.Equal(["Getting Information", "Getting sharedata", "Starting new thread", "Response: stored", "Calling on finished", "callback"], log.Lines);
+        Assert.Equal(["Getting Information", "Getting sharedata", "Starting new thread", "Response: stored", "Calling on finished", "callback"], log.ModuleLines());
 
-        ScoreSubmission.Football.PostDataToServer("120", "SoccerAR", null);
-        scene.Until(() => scene.Server.Requests.Count == 2, "second post");
+        ScoreSubmission.Football.PostDataToServer("120", "SoccerAR", ok => outcomes.Add($"{ok}"));
+        scene.Until(() => outcomes.Seen.Count == 2, "second outcome");
         var sessions = new List<string>();
         foreach (var (request, score) in scene.Server.Requests.Zip(["0", "120"]))
         {
