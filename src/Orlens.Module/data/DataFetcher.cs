@@ -87,7 +87,8 @@ public sealed class DataFetcher : Behaviour
         Request(dataURL, new Dictionary<string, string> { ["Accept-Language"] = locale }, body =>
         {
             Log.Info("WWW Ok!: " + body);
-            Runtime.Current.SaveStore.WriteText(TargetsFile, body);
+            // An answer that is no feed (a proxy's error page) must not replace the stored feed.
+            if (JsonRecords.Parse<TargetsDataModel>(body) != null) Runtime.Current.SaveStore.WriteText(TargetsFile, body);
             MessageReceived?.Invoke(body);
         });
         if (!isUserScoreReceived) GetUserScore();

@@ -253,6 +253,23 @@ public class DataFetcherTests
         Assert.Equal(0, models);
     }
 
+    [Fact]
+    public void AFeedAnswerThatIsNotJsonIsHandedOnButNeitherParsedNorStored()
+    {
+        using var scene = new DataScene().Fan(username: "UserNameIsNotDefined").Build();
+        scene.Store.WriteText("targets", Feed);
+        scene.Server.Text(QuestionsPath, "<html>Sign in to the Wi-Fi</html>");
+        scene.Server.Text(ConfigPath, "{}");
+        var events = Record(scene.Fetcher);
+        var models = 0;
+        scene.Dispatcher.TargetDataModelReceived += _ => models++;
+        scene.Fetcher.StartMoTM!.Invoke();
+        scene.Until(() => events.Count == 2, "feed and configuration");
+        Assert.Contains("Message:<html>Sign in to the Wi-Fi</html>", events);
+        Assert.Equal(0, models);
+        Assert.Equal(Feed, scene.Store.ReadText("targets"));
+    }
+
     static int ClosedPort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
