@@ -8,7 +8,8 @@ using Orlens.Engine.Core;
 /// Where the module's servers are and the secret its signed requests share with the game service. Read from
 /// "settings.json" in the data folder, then from the environment (ORLENS_RESOURCE_BASE_URL,
 /// ORLENS_STATIC_ASSET_BASE_URL, ORLENS_GAME_API_BASE_URL, ORLENS_OUTLINK_BASE_URL, ORLENS_SIGNING_SECRET), which
-/// wins; what neither sets keeps the embedded default: the local reference service on loopback. Base URLs are
+/// wins; what neither sets (or the file leaves empty) keeps the embedded default: the local reference service on
+/// loopback (<see cref="DefaultBaseUrl"/>, with "/resource", "/static" and "/outlink" below it). Base URLs are
 /// absolute http(s) URLs without a trailing "/". The secret never appears in <see cref="ToString"/> or any error.
 /// </summary>
 public sealed record DeploymentSettings
@@ -16,7 +17,7 @@ public sealed record DeploymentSettings
     /// <summary>Name of the settings file in the data folder.</summary>
     public const string FileName = "settings.json";
 
-    /// <summary>The local reference game service.</summary>
+    /// <summary>The local reference game service (its resource, static and outlink folders lie below it).</summary>
     public const string DefaultBaseUrl = "http://127.0.0.1:5080";
 
     /// <summary>Length of <see cref="signingSecret"/>: ASCII letters and digits only.</summary>
@@ -28,16 +29,16 @@ public sealed record DeploymentSettings
     static DeploymentSettings? current;
 
     /// <summary>Team logos, player pictures, the configuration and the goal feed.</summary>
-    public string resourceBaseUrl { get; init; } = DefaultBaseUrl;
+    public string resourceBaseUrl { get; init; } = DefaultBaseUrl + "/resource";
 
     /// <summary>Splash, instruction, background, sponsor and leaderboard pictures.</summary>
-    public string staticAssetBaseUrl { get; init; } = DefaultBaseUrl;
+    public string staticAssetBaseUrl { get; init; } = DefaultBaseUrl + "/static";
 
     /// <summary>The game service: questions, leaderboards, scores, votes, visibility.</summary>
     public string gameApiBaseUrl { get; init; } = DefaultBaseUrl;
 
     /// <summary>Base of the links opened in the browser.</summary>
-    public string outlinkBaseUrl { get; init; } = DefaultBaseUrl;
+    public string outlinkBaseUrl { get; init; } = DefaultBaseUrl + "/outlink";
 
     /// <summary>40 ASCII letters and digits shared with the game service; never logged or shown.</summary>
     public string signingSecret { get; init; } = DemoSigningSecret;
@@ -108,12 +109,13 @@ public sealed record DeploymentSettings
         {
             var file = JsonSerializer.Deserialize<SettingsFile>(File.ReadAllText(path));
             if (file == null) throw new DeploymentSettingsException($"{path} must hold a JSON object.");
+            // The file is shared with the game service, which writes its secret there and may leave URLs empty.
             return Defaults with
             {
-                resourceBaseUrl = file.resourceBaseUrl ?? Defaults.resourceBaseUrl,
-                staticAssetBaseUrl = file.staticAssetBaseUrl ?? Defaults.staticAssetBaseUrl,
-                gameApiBaseUrl = file.gameApiBaseUrl ?? Defaults.gameApiBaseUrl,
-                outlinkBaseUrl = file.outlinkBaseUrl ?? Defaults.outlinkBaseUrl,
+                resourceBaseUrl = Given(file.resourceBaseUrl) ?? Defaults.resourceBaseUrl,
+                staticAssetBaseUrl = Given(file.staticAssetBaseUrl) ?? Defaults.staticAssetBaseUrl,
+                gameApiBaseUrl = Given(file.gameApiBaseUrl) ?? Defaults.gameApiBaseUrl,
+                outlinkBaseUrl = Given(file.outlinkBaseUrl) ?? Defaults.outlinkBaseUrl,
                 signingSecret = file.signingSecret ?? Defaults.signingSecret,
             };
         }
@@ -124,6 +126,8 @@ public sealed record DeploymentSettings
             throw new DeploymentSettingsException($"{path} could not be read as the settings file{where}: {(e is JsonException ? "not a JSON object of strings" : e.Message)}.");
         }
     }
+
+    static string? Given(string? value) => string.IsNullOrEmpty(value) ? null : value;
 
     // The secret stays out of every printed form of the settings.
     bool PrintMembers(StringBuilder builder)

@@ -28,11 +28,12 @@ public sealed class DeploymentSettingsTests : IDisposable
     [Fact]
     public void TheFileSetsValuesAndTheEnvironmentWins()
     {
-        WriteFile($$"""{"resourceBaseUrl": "https://res.example/", "gameApiBaseUrl": "https://api.example/v1", "signingSecret": "{{FileSecret}}", "comment": "ignored"}""");
+        WriteFile($$"""{"resourceBaseUrl": "https://res.example/", "gameApiBaseUrl": "https://api.example/v1", "outlinkBaseUrl": "", "signingSecret": "{{FileSecret}}", "other": [1]}""");
         var fromFile = DeploymentSettings.Load(folder, Env());
         Assert.Equal("https://res.example", fromFile.resourceBaseUrl);
         Assert.Equal("https://api.example/v1", fromFile.gameApiBaseUrl);
-        Assert.Equal(DeploymentSettings.DefaultBaseUrl, fromFile.staticAssetBaseUrl);
+        Assert.Equal(DeploymentSettings.Defaults.staticAssetBaseUrl, fromFile.staticAssetBaseUrl);
+        Assert.Equal(DeploymentSettings.Defaults.outlinkBaseUrl, fromFile.outlinkBaseUrl);
         Assert.Equal(FileSecret, fromFile.signingSecret);
 
         var both = DeploymentSettings.Load(folder, Env(("ORLENS_GAME_API_BASE_URL", "http://10.0.0.2:9000"), ("ORLENS_SIGNING_SECRET", EnvSecret),
