@@ -27,20 +27,17 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     /// <summary>Mesh uploads since start.</summary>
     public int MeshUploads => meshes.Uploads;
 
-    /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given size in pixels.</summary>
-    public void DrawFrame(Letterbox screen, int windowWidth, int windowHeight)
+    /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given height in pixels.</summary>
+    public void DrawFrame(Letterbox screen, int windowHeight)
     {
         canvas = screen;
         this.windowHeight = windowHeight;
         Rlgl.DrawRenderBatchActive();
         Gl.Disable(Gl.ScissorTest);
         Gl.StencilMask(0xFF);
-        if (screen.Width != windowWidth || screen.Height != windowHeight)
-        {
-            // The bars around the phone screen.
-            Rlgl.ClearColor(0, 0, 0, 255);
-            Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
-        }
+        // The bars around the phone screen, and a black screen for scenes without a camera.
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
 
         var runtime = Runtime.Current;
         DrawCameras(runtime.System<GraphicsSystem>());

@@ -54,7 +54,7 @@ public sealed class RaylibWindow : IHostWindow
     public void Draw()
     {
         Raylib.BeginDrawing();
-        Renderer.DrawFrame(box, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Renderer.DrawFrame(box, Raylib.GetRenderHeight());
     }
 
     public void SaveScreenshot(string path)
