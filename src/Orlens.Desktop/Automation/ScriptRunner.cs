@@ -13,8 +13,8 @@ using Orlens.Engine.Core;
 /// </summary>
 public sealed class ScriptRunner : IDisposable
 {
-    /// <summary>Canvas units of the UI's portrait reference resolution.</summary>
-    public static readonly Vector2 CanvasReference = new(1080, 1920);
+    /// <summary>Width of the UI's reference resolution: canvases scale so that it spans the screen's width.</summary>
+    public const float CanvasReferenceWidth = 1080f;
 
     readonly Script script;
     readonly List<string> logLines = new();
@@ -122,15 +122,10 @@ public sealed class ScriptRunner : IDisposable
         }
     }
 
-    /// <summary>Top-left canvas units or pixels to the engine's bottom-left screen pixels.</summary>
+    /// <summary>Top-left canvas units (1080 across the screen, as the UI's canvases scale) or pixels to the engine's bottom-left screen pixels.</summary>
     public static Vector2 ToScreen(Vector2 point, bool inPixels)
     {
-        var px = point;
-        if (!inPixels)
-        {
-            var reference = Screen.Width > Screen.Height ? new Vector2(CanvasReference.Y, CanvasReference.X) : CanvasReference;
-            px = point / reference * new Vector2(Screen.Width, Screen.Height);
-        }
+        var px = inPixels ? point : point * (Screen.Width / CanvasReferenceWidth);
         return new Vector2(px.X, Screen.Height - px.Y);
     }
 

@@ -6,9 +6,8 @@ using Orlens.Engine.Devices;
 public enum StepKind { Wait, Tap, Drag, KeyDown, KeyUp, KeyPress, Screenshot, WaitLog, Pref }
 
 /// <summary>
-/// One line of a script. Points are (x, y) from the screen's top-left corner, in canvas units (the UI's
-/// 1080 × 1920 reference, 1920 × 1080 in landscape, stretched over the screen) or, with <see cref="InPixels"/>, in
-/// screen pixels.
+/// One line of a script. Points are (x, y) from the screen's top-left corner, in canvas units (the UI's reference
+/// units: 1080 across the screen's width, the same scale down) or, with <see cref="InPixels"/>, in screen pixels.
 /// </summary>
 public sealed record ScriptStep(int Line, string Text, StepKind Kind)
 {

@@ -19,7 +19,8 @@ public sealed partial class Renderer
 
     readonly List<Camera> cameraOrder = new();
     readonly CameraOrder cameraComparer = new();
-    readonly DrawOrder drawComparer = new();
+    // Made once: sorting through an IComparer would wrap it in a new delegate every call.
+    static readonly Comparison<DrawItem> DrawOrder = CompareDrawItems;
     DrawItem[] items = new DrawItem[256];
     int itemCount;
 
@@ -43,26 +44,24 @@ public sealed partial class Renderer
         }
     }
 
-    sealed class DrawOrder : IComparer<DrawItem>
+    static int CompareDrawItems(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
+        var q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        if (q != 0) return q;
+        // Transparent surfaces: farthest first so nearer ones blend over them.
+        if (a.Material.IsTransparent && b.Material.IsTransparent)
         {
-            var q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            if (q != 0) return q;
-            // Transparent surfaces: farthest first so nearer ones blend over them.
-            if (a.Material.IsTransparent && b.Material.IsTransparent)
-            {
-                var d = b.Distance.CompareTo(a.Distance);
-                if (d != 0) return d;
-            }
-            return a.Sequence.CompareTo(b.Sequence);
+            var d = b.Distance.CompareTo(a.Distance);
+            if (d != 0) return d;
         }
+        return a.Sequence.CompareTo(b.Sequence);
     }
 
     void DrawCameras(GraphicsSystem graphics)
     {
         cameraOrder.Clear();
-        foreach (var c in graphics.Cameras) cameraOrder.Add(c);
+        var cameras = graphics.Cameras;
+        for (var i = 0; i < cameras.Count; i++) cameraOrder.Add(cameras[i]);
         // Stable: equal depths keep the order in which the cameras were enabled.
         for (var i = 1; i < cameraOrder.Count; i++)
         {
@@ -100,7 +99,7 @@ public sealed partial class Renderer
         var projection = Projection(cam, (float)w / h);
         CollectItems(cam, graphics, view);
         if (itemCount == 0) return;
-        Array.Sort(items, 0, itemCount, drawComparer);
+        items.AsSpan(0, itemCount).Sort(DrawOrder);
 
         var (towardLight, lightColor, ambient) = Lighting(graphics);
         shader.Begin();
@@ -166,8 +165,10 @@ public sealed partial class Renderer
     {
         itemCount = 0;
         var sequence = 0;
-        foreach (var r in graphics.Renderers)
+        var renderers = graphics.Renderers;
+        for (var ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             var materials = r.SharedMaterials;
             if (materials.Length == 0) continue;
             if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
@@ -239,8 +240,10 @@ public sealed partial class Renderer
         var hasAmbient = false;
         Vector3 toward = Vector3.UnitY, color = Vector3.Zero;
         var hasDirectional = false;
-        foreach (var l in graphics.Lights)
+        var lights = graphics.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
             if (l.Type == LightType.Ambient)
             {

@@ -27,16 +27,16 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     /// <summary>Mesh uploads since start.</summary>
     public int MeshUploads => meshes.Uploads;
 
-    /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given height.</summary>
+    /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given height in pixels.</summary>
     public void DrawFrame(Letterbox screen, int windowHeight)
     {
         canvas = screen;
         this.windowHeight = windowHeight;
         Rlgl.DrawRenderBatchActive();
-        // The bars around the phone screen.
         Gl.Disable(Gl.ScissorTest);
-        Rlgl.ClearColor(0, 0, 0, 255);
         Gl.StencilMask(0xFF);
+        // The bars around the phone screen, and a black screen for scenes without a camera.
+        Rlgl.ClearColor(0, 0, 0, 255);
         Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
 
         var runtime = Runtime.Current;

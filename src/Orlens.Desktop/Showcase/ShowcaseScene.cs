@@ -27,6 +27,7 @@ public static class ShowcaseScene
         cameraObject.Transform.Position = new Vector3(0, 1.6f, -3.5f);
         cameraObject.Transform.EulerAngles = new Vector3(8, 0, 0);
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<PhotoKey>();
         camera.FieldOfView = 60f;
         camera.BackgroundColor = new Color(0.08f, 0.11f, 0.2f);
 

@@ -58,7 +58,10 @@ public static class ShowcaseUi
         var content = Element("Content", viewport, new(0, 1), new(1, 1), Vector2.Zero, Vector2.Zero);
         var template = Element("Row", content, new(0, 1), new(1, 1), Vector2.Zero, new(0, 110));
         template.GameObject.AddComponent<Image>().Color = new Color(0.16f, 0.2f, 0.32f);
-        var icon = Element("Icon", template, new(0, 0.5f), new(0, 0.5f), new(60, 0), new(80, 80));
+        // Stretched with insets (the row is 1000 units wide): recycled rows keep such children in place.
+        var icon = Element("Icon", template, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        icon.OffsetMin = new Vector2(20, 15);
+        icon.OffsetMax = new Vector2(-900, -15);
         icon.GameObject.AddComponent<Image>().Sprite = new Sprite(ShowcasePictures.Checker(new Color(0.95f, 0.8f, 0.2f), new Color(0.85f, 0.3f, 0.1f), 32, 4));
         Label("Name", template, "", 44, bold: false, TextAnchor.MiddleLeft, new(130, 0), new(-20, 0));
         template.GameObject.SetActive(false);

@@ -12,6 +12,7 @@ using Orlens.Engine.Core;
 /// Create elements with <c>new GameObject(name, new RectTransform())</c> or <see cref="Create"/>, and parent them
 /// with <c>SetParent(parent, false)</c> so the anchored position and size are kept (with true the world position
 /// and scale are kept, which under a scaled canvas changes the local scale).
+/// Only rect-transform children take part in drawing, touches and layout.
 /// Changing the rectangle moves the children at once; layout groups and fitters run once per frame after
 /// LateUpdate and on <see cref="Canvas.ForceUpdateCanvases"/>. Main thread only.
 /// </summary>

@@ -23,9 +23,11 @@ public class ScriptRunnerTests
         }
     }
 
-    static (InputRecorder Recorder, ScriptRunner Runner) Start(EngineFixture fx, params string[] lines)
+    static (InputRecorder Recorder, ScriptRunner Runner) Start(EngineFixture fx, params string[] lines) => Start(fx, 540, 960, lines);
+
+    static (InputRecorder Recorder, ScriptRunner Runner) Start(EngineFixture fx, int width, int height, params string[] lines)
     {
-        Screen.SetSize(540, 960);
+        Screen.SetSize(width, height);
         var recorder = new GameObject("rec").AddComponent<InputRecorder>();
         return (recorder, new ScriptRunner(Script.Parse(lines)));
     }
@@ -41,15 +43,17 @@ public class ScriptRunnerTests
     }
 
     [Theory]
-    // Canvas units span 1080 × 1920 from the top-left; the engine's pixels run from the bottom-left.
-    [InlineData("tap 540,960", 270f, 480f)]
-    [InlineData("tap 0,0", 0f, 960f)]
-    [InlineData("tap 1080,1920", 540f, 0f)]
-    [InlineData("tap 100,200 px", 100f, 760f)]
-    public void TapMovesThenPressesThenReleasesAtThePoint(string line, float x, float y)
+    // Canvas units: 1080 across the screen's width, from the top-left; the engine's pixels run from the bottom-left.
+    [InlineData(540, 960, "tap 540,960", 270f, 480f)]
+    [InlineData(540, 960, "tap 0,0", 0f, 960f)]
+    [InlineData(540, 960, "tap 1080,1920", 540f, 0f)]
+    [InlineData(540, 960, "tap 100,200 px", 100f, 760f)]
+    [InlineData(1536, 2048, "tap 540,720", 768f, 1024f)]
+    [InlineData(1920, 1080, "tap 540,270", 960f, 600f)]
+    public void TapMovesThenPressesThenReleasesAtThePoint(int width, int height, string line, float x, float y)
     {
         using var fx = new EngineFixture();
-        var (rec, runner) = Start(fx, line);
+        var (rec, runner) = Start(fx, width, height, line);
         using (runner) Play(fx, runner);
         fx.Driver.Frame();
         var p = rec.Pointer;

@@ -70,6 +70,19 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("\"done\"", File.ReadAllText(Path.Combine(data, "preferences.json")));
     }
 
+    [Fact]
+    public void ScriptTapsTheShowcaseButtonAndTakesAPhotoHeadless()
+    {
+        var script = Write("s.txt", "waitlog 2 SCENES: loaded Showcase\nwait 0.2\ntap 840,1180\nwaitlog 1 SHOWCASE: vote tapped\nkey press P\nwaitlog 1 SHOWCASE: photo saved\n");
+        var data = Path.Combine(dir, "data");
+        Assert.Equal(0, Program.Main(["--headless", "--showcase", "--script", script, "--data-dir", data]));
+        // Headless photos are the engine's test pattern: red = x, green = y from the bottom.
+        var photo = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(data, "showcase-photo.png")), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (photo.Width, photo.Height));
+        var topLeft = photo.Data.AsSpan(0, 4).ToArray();
+        Assert.Equal(new byte[] { 0, 959 & 255, 64, 255 }, topLeft);
+    }
+
     [Theory]
     [InlineData("tap 1,2,3", "line 1")]
     [InlineData("wait 1\nfly 3", "line 2")]

@@ -62,8 +62,13 @@ public class ShowcaseWindowTests : IDisposable
         Directory.CreateDirectory(dir);
         var shotPath = Path.Combine(dir, "showcase.png");
         var script = Path.Combine(dir, "shot.txt");
-        File.WriteAllLines(script, ["waitlog 10 SCENES: loaded Showcase", "wait 1.2", $"screenshot {shotPath}"]);
-        var (code, output) = WindowRun.Run(["--showcase", "--no-vsync", "--data-dir", Path.Combine(dir, "data"), "--script", script]);
+        File.WriteAllLines(script,
+        [
+            "waitlog 10 SCENES: loaded Showcase", "wait 1.2", $"screenshot {shotPath}",
+            "key press P", $"waitlog 5 {PhotoKey.SavedLog}", "tap 840,1180", $"waitlog 5 {ShowcaseUi.VoteLog}",
+        ]);
+        var data = Path.Combine(dir, "data");
+        var (code, output) = WindowRun.Run(["--showcase", "--no-vsync", "--data-dir", data, "--script", script]);
         Assert.True(code == 0, $"exit {code}: {output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shotPath), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((540, 960), (image.Width, image.Height));
@@ -90,5 +95,14 @@ public class ShowcaseWindowTests : IDisposable
         Assert.True(shot.Share(screen.X0 + mw * 0.05f, screen.Y0 + mh * 0.05f, screen.X1 - mw * 0.05f, screen.Y1 - mh * 0.05f, IsFeedBackground) > 0.4f, "the monitor shows the studio camera's picture");
         Assert.True(shot.Share(screen.X0, screen.Y0 + mh * 0.6f, screen.X0 + mw * 0.4f, screen.Y1, IsMarker) > 0.03f, "the studio's marker is top-left: the feed is upright");
         Assert.True(shot.Share(screen.X0, screen.Y0, screen.X0 + mw * 0.4f, screen.Y0 + mh * 0.4f, IsMarker) < 0.005f, "no marker bottom-left");
+
+        // The photo goes through the engine's capture path (end of frame, three channels, bottom-left origin):
+        // where the scene stands still it must match the screenshot, upright.
+        var photo = new Shot(ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(data, "showcase-photo.png")), ColorComponents.RedGreenBlueAlpha));
+        foreach (var (x, y) in new[] { (20, 930), (100, 915), ((int)(door.X0 + w / 2), (int)(door.Y0 + h / 2)), (270, 200), (500, 600) })
+        {
+            var (a, b) = (shot.At(x, y), photo.At(x, y));
+            Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 30, $"photo differs from the screenshot at ({x}, {y}): {b} vs {a}");
+        }
     }
 }

@@ -21,6 +21,14 @@ public class PointerRoutingTests
         public void OnEndDrag(PointerEventData e) => Log.Add($"{Name}:EndDrag");
     }
 
+    sealed class Hover : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public static List<string> Log = new();
+
+        public void OnPointerEnter(PointerEventData e) => Log.Add($"enter {Name}");
+        public void OnPointerExit(PointerEventData e) => Log.Add($"exit {Name}");
+    }
+
     // Canvas 1080 × 1920 on a 1080 × 1920 screen: canvas units are pixels, the centre is (540, 960).
     static Canvas NewCanvas() => UiScene.Canvas(1080, 1920);
 
@@ -166,6 +174,27 @@ public class PointerRoutingTests
         Assert.Empty(scroll.Log);
         Assert.Equal(["outer:BeginDrag", "outer:Drag", "outer:EndDrag"], outerRec.Log);
         Assert.Empty(log);
+    }
+
+    [Fact]
+    public void EnterAndExitFollowThePointerThroughTheHierarchy()
+    {
+        using var fx = new EngineFixture();
+        var canvas = NewCanvas();
+        Hover.Log = new();
+        var panel = UiScene.Image(UiScene.Box("panel", canvas.Transform, 0f, 0f, 600f, 200f), Color.Gray);
+        panel.GameObject.AddComponent<Hover>();
+        foreach (var (name, x) in new[] { ("left", -150f), ("right", 150f) })
+            UiScene.Image(UiScene.Box(name, panel.RectTransform, x, 0f, 100f, 100f), Color.White).GameObject.AddComponent<Hover>();
+        UiScene.SetPointer(10f, 10f, false);
+        fx.Driver.Frame();
+        Assert.False(UiSystem.Current.EventSystem.IsPointerOverUi);
+        foreach (var x in new[] { 540f - 150f, 540f, 540f + 150f, 10f })
+        {
+            UiScene.SetPointer(x, 960f, false);
+            fx.Driver.Frame();
+        }
+        Assert.Equal(["enter panel", "enter left", "exit left", "enter right", "exit right", "exit panel"], Hover.Log);
     }
 
     [Fact]
