@@ -1,6 +1,6 @@
 namespace Orlens.Desktop.Hosting;
 
-using Microsoft.Extensions.Logging;
+using ServiceLogLevel = Microsoft.Extensions.Logging.LogLevel;
 using Orlens.Engine.Logging;
 using Orlens.GameService;
 using Orlens.GameService.Settings;
@@ -20,8 +20,9 @@ public sealed class EmbeddedGameService : IDisposable
 
     /// <summary>
     /// Starts the service over <paramref name="dataDir"/> (its settings file and database live there) and sets
-    /// <see cref="DeploymentSettings.Current"/>; returns null, leaving the settings to the data layer, when a remote
-    /// service is configured. Throws what the service's start throws (a broken seed, an unreadable settings file).
+    /// <see cref="DeploymentSettings.Current"/>. Returns null, leaving the settings to the data layer, when a remote
+    /// service is configured, and also when the service cannot start (a broken seed or settings file: logged as an
+    /// error; the program runs on, its screens empty).
     /// </summary>
     public static EmbeddedGameService? Start(string dataDir)
     {
@@ -30,7 +31,16 @@ public sealed class EmbeddedGameService : IDisposable
             Log.Info("HOST: remote game service configured; not starting the local one");
             return null;
         }
-        var host = GameServiceHost.StartAsync(new GameServiceOptions { DataDir = dataDir, MinimumLogLevel = LogLevel.Warning }).GetAwaiter().GetResult();
+        GameServiceHost host;
+        try
+        {
+            host = GameServiceHost.StartAsync(new GameServiceOptions { DataDir = dataDir, MinimumLogLevel = ServiceLogLevel.Warning }).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"HOST: the game service did not start: {e.Message}");
+            return null;
+        }
         var urls = host.Urls;
         DeploymentSettings.Current = DeploymentSettings.Load(dataDir) with
         {
