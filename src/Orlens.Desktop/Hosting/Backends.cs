@@ -1,8 +1,10 @@
 namespace Orlens.Desktop.Hosting;
 
+using Orlens.Desktop.Media;
 using Orlens.Desktop.Window;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
+using Orlens.Engine.Media;
 
 /// <summary>
 /// Engine back ends that the program plugs in at start, once the window (if any) exists: the renderer's pixel
@@ -15,5 +17,7 @@ public static class Backends
     {
         // Headless runs keep the engine's test pattern for photos.
         if (window is RaylibWindow w) runtime.System<GraphicsSystem>().FrameReader = w.Renderer;
+        // Headless runs keep the silent, recording audio back end.
+        if (window is RaylibWindow) runtime.System<AudioSystem>().Backend = RaylibAudioBackend.Open();
     }
 }

@@ -1,6 +1,7 @@
 namespace Orlens.Desktop.Hosting;
 
 using Orlens.Desktop.Automation;
+using Orlens.Desktop.HostApp;
 using Orlens.Desktop.Showcase;
 using Orlens.Desktop.Window;
 using Orlens.Engine.Core;
@@ -37,10 +38,10 @@ public static class DesktopHost
         // The script sees every log line from here on, the first scene's included.
         using var runner = script == null ? null : new ScriptRunner(script);
         Backends.Register(runtime, window);
-        StartFirstScene(options);
+        var session = StartFirstScene(options, runtime);
         try
         {
-            return new FrameLoop(runtime, window, options, runner).Run();
+            return new FrameLoop(runtime, window, options, runner, session).Run();
         }
         finally
         {
@@ -48,11 +49,34 @@ public static class DesktopHost
         }
     }
 
-    static void StartFirstScene(ProgramOptions options)
+    /// <summary>The showcase, the module at once (--scene), or the club app's home screen.</summary>
+    static HostSession? StartFirstScene(ProgramOptions options, Runtime runtime)
     {
-        // Until the host app's home screen exists, the showcase is the only scene to start.
-        if (!options.Showcase) Log.Info("HOST: no home screen yet; starting the showcase");
-        SceneManager.SetBuildList([ShowcaseScene.Definition]);
-        SceneManager.LoadSceneImmediately(0);
+        if (options.Showcase)
+        {
+            SceneManager.SetBuildList([ShowcaseScene.Definition]);
+            SceneManager.LoadSceneImmediately(0);
+            return null;
+        }
+        var session = new HostSession { Catalog = HostContent.LoadCatalog(), ExitOnHandBack = options.SceneNumber != null };
+        runtime.AddSystem(session);
+        var analytics = new AnalyticsService(runtime.Options.DataFolder);
+        HostClasses.Register(session, analytics, Window.RaylibWindow.Minimise);
+        var scenes = ModuleScenes.BuildList().ToList();
+        session.HomeSceneIndex = scenes.Count;
+        scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest()));
+        SceneManager.SetBuildList(scenes);
+        AnalyticsOverlay.Create(analytics);
+        if (options.SceneNumber is int sceneId)
+        {
+            runtime.Preferences.SetInt("scene_id", sceneId);
+            session.OpenModule();
+        }
+        else
+        {
+            SceneManager.LoadScene(session.HomeSceneIndex);
+        }
+        // The first load happens at the end of the first frame, after the host's preferences are in place.
+        return session;
     }
 }

@@ -10,7 +10,7 @@ using Orlens.Engine.Timing;
 /// calls) → draw → <see cref="Runtime.EndFrame"/> (end-of-frame tasks read the drawn screen here) → script and
 /// screenshot captures → present. The same loop runs with a window and headless.
 /// </summary>
-public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOptions options, ScriptRunner? script)
+public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOptions options, ScriptRunner? script, HostApp.HostSession? session = null)
 {
     bool shotTaken;
 
@@ -42,6 +42,7 @@ public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOption
                 return 3;
             }
             if (script is { IsFinished: true }) break;
+            if (session is { ExitRequested: true }) break;
             if (options.Frames is int n && frames >= n) break;
             if (options.Seconds is float s && Time.UnscaledTime >= s) break;
             if (shotTaken && script == null && options.Frames == null && options.Seconds == null) break;

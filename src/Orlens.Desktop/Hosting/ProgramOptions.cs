@@ -15,6 +15,8 @@ public sealed class ProgramOptions
           --no-vsync            do not wait for the display's refresh
           --headless            run the same engine loop with no window and no GPU (fixed step, as fast as possible)
           --showcase            start the renderer's showcase scene
+          --scene N             skip the home screen: open the module at once with scene number N (as the
+                                club app would, with any --pref values); the run ends when the module hands back
           --data-dir DIR        folder of preferences, save store, photos and the log
           --pref KEY=int:N      set an integer preference before start (repeatable)
           --pref KEY=str:TEXT   set a string preference before start (repeatable)
@@ -40,6 +42,9 @@ public sealed class ProgramOptions
     public bool Headless { get; private set; }
 
     public bool Showcase { get; private set; }
+
+    /// <summary>Scene number to open the module with at once (the host app's "scene_id"), skipping the home screen.</summary>
+    public int? SceneNumber { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -81,6 +86,7 @@ public sealed class ProgramOptions
                     case "--no-vsync": options.VSync = false; break;
                     case "--headless": options.Headless = true; break;
                     case "--showcase": options.Showcase = true; break;
+                    case "--scene": options.SceneNumber = AnyInt(arg, Next()); break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--data-dir": options.DataDir = Next(); break;
                     case "--pref":
@@ -114,6 +120,9 @@ public sealed class ProgramOptions
         Width = w;
         Height = h;
     }
+
+    static int AnyInt(string option, string text)
+        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"{option} needs a whole number, got '{text}'");
 
     static int PositiveInt(string option, string text)
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : throw new FormatException($"{option} needs a positive whole number, got '{text}'");

@@ -34,6 +34,12 @@ public sealed class RaylibWindow : IHostWindow
 
     public Renderer Renderer { get; }
 
+    /// <summary>The host activity's "moveTaskToBack": minimises the window (nothing without one).</summary>
+    public static void Minimise()
+    {
+        if (Raylib.IsWindowReady()) Raylib.MinimizeWindow();
+    }
+
     public bool IsOpen => !Raylib.WindowShouldClose();
 
     public bool CanCapture => true;

@@ -16,9 +16,11 @@ internal sealed class VideoDecoder : IDisposable
 {
     const int Buffers = 4;
 
-    readonly BlockingCollection<byte[]> free = new();
-    readonly BlockingCollection<VideoFrame> ready = new();
-    readonly CancellationTokenSource stop = new();
+    // Queues with counting semaphores rather than BlockingCollection: its timed and cancellable waits allocate.
+    readonly ConcurrentQueue<byte[]> free = new();
+    readonly SemaphoreSlim freeCount = new(0);
+    readonly ConcurrentQueue<VideoFrame> ready = new();
+    readonly SemaphoreSlim readyCount = new(0);
     readonly Ffmpeg ffmpeg;
     readonly string path;
     readonly VideoInfo info;
@@ -26,6 +28,8 @@ internal sealed class VideoDecoder : IDisposable
     readonly Thread reader;
     Process? process;
     volatile bool loop;
+    volatile bool stopped;
+    volatile bool finished;
     volatile string? failure;
     string lastError = "";
 
@@ -36,7 +40,7 @@ internal sealed class VideoDecoder : IDisposable
         this.info = info;
         this.loop = loop;
         frameBytes = info.Width * info.Height * 4;
-        for (var i = 0; i < Buffers; i++) free.Add(new byte[frameBytes]);
+        for (var i = 0; i < Buffers; i++) Recycle(new byte[frameBytes]);
         reader = new Thread(Read) { IsBackground = true, Name = "video frames " + Path.GetFileName(path) };
         reader.Start();
     }
@@ -52,26 +56,35 @@ internal sealed class VideoDecoder : IDisposable
     public string? Failure => failure;
 
     /// <summary>Every frame has been taken and no more will come.</summary>
-    public bool IsEnded => ready.IsCompleted;
+    public bool IsEnded => finished && ready.IsEmpty;
 
     /// <summary>The next frame, waiting up to <paramref name="timeoutMilliseconds"/>; false at the end or on time-out.</summary>
-    public bool TryTake(out VideoFrame frame, int timeoutMilliseconds) => ready.TryTake(out frame, timeoutMilliseconds);
+    public bool TryTake(out VideoFrame frame, int timeoutMilliseconds) => TryTake(out frame, timeoutMilliseconds, CancellationToken.None);
 
     /// <inheritdoc cref="TryTake(out VideoFrame, int)"/>
     /// <exception cref="OperationCanceledException">The token was cancelled while waiting.</exception>
-    public bool TryTake(out VideoFrame frame, int timeoutMilliseconds, CancellationToken cancel) => ready.TryTake(out frame, timeoutMilliseconds, cancel);
+    public bool TryTake(out VideoFrame frame, int timeoutMilliseconds, CancellationToken cancel)
+    {
+        frame = default;
+        if (!readyCount.Wait(0) && (IsEnded || !readyCount.Wait(timeoutMilliseconds, cancel))) return false;
+        // The count released at the end carries no frame.
+        return ready.TryDequeue(out frame);
+    }
 
     /// <summary>Gives a frame buffer back for reuse (buffers of another size are dropped).</summary>
     public void Recycle(byte[] pixels)
     {
-        if (pixels.Length == frameBytes && !stop.IsCancellationRequested) free.Add(pixels);
+        if (pixels.Length != frameBytes || stopped) return;
+        free.Enqueue(pixels);
+        freeCount.Release();
     }
 
     /// <summary>Kills ffmpeg and ends the reader; frames not taken are dropped.</summary>
     public void Dispose()
     {
-        if (stop.IsCancellationRequested) return;
-        stop.Cancel();
+        if (stopped) return;
+        stopped = true;
+        freeCount.Release();
         var p = Volatile.Read(ref process);
         try { p?.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { }
@@ -84,17 +97,20 @@ internal sealed class VideoDecoder : IDisposable
         var pass = 0;
         try
         {
-            while (!stop.IsCancellationRequested)
+            while (!stopped)
             {
                 var frames = ReadPass(pass);
                 if (frames == 0 || !loop || failure != null) break;
                 pass++;
             }
         }
-        catch (OperationCanceledException) { }
         catch (VideoException e) { failure = e.Message; }
-        catch (IOException e) when (!stop.IsCancellationRequested) { failure = $"reading frames of {path} failed: {e.Message}"; }
-        finally { ready.CompleteAdding(); }
+        catch (IOException e) when (!stopped) { failure = $"reading frames of {path} failed: {e.Message}"; }
+        finally
+        {
+            finished = true;
+            readyCount.Release();
+        }
     }
 
     int ReadPass(int pass)
@@ -104,7 +120,7 @@ internal sealed class VideoDecoder : IDisposable
         try
         {
             // Dispose may have looked for a process just before this one started.
-            if (stop.IsCancellationRequested) return 0;
+            if (stopped) return 0;
             p.ErrorDataReceived += (_, e) =>
             {
                 if (!string.IsNullOrWhiteSpace(e.Data)) lastError = e.Data.Trim();
@@ -112,19 +128,21 @@ internal sealed class VideoDecoder : IDisposable
             p.BeginErrorReadLine();
             var output = p.StandardOutput.BaseStream;
             var index = 0;
-            while (!stop.IsCancellationRequested)
+            while (true)
             {
-                var buffer = free.Take(stop.Token);
+                freeCount.Wait();
+                if (stopped || !free.TryDequeue(out var buffer)) break;
                 var n = output.ReadAtLeast(buffer, frameBytes, throwOnEndOfStream: false);
                 if (n < frameBytes)
                 {
-                    free.Add(buffer);
+                    Recycle(buffer);
                     break;
                 }
-                ready.Add(new VideoFrame(buffer, pass, index++));
+                ready.Enqueue(new VideoFrame(buffer, pass, index++));
+                readyCount.Release();
             }
             p.WaitForExit();
-            if (p.ExitCode != 0 && !stop.IsCancellationRequested) failure = $"ffmpeg stopped decoding {path}: {lastError}";
+            if (p.ExitCode != 0 && !stopped) failure = $"ffmpeg stopped decoding {path}: {lastError}";
             return index;
         }
         finally

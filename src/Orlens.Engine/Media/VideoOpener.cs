@@ -26,12 +26,21 @@ internal static class VideoOpener
     /// <exception cref="VideoException">The address is refused or missing, a program fails, or no frame comes.</exception>
     public static async Task<OpenedVideo> OpenAsync(VideoSettings settings, string url, VideoMedia? known, bool loop, CancellationToken cancel)
     {
-        var media = known ?? await LoadAsync(settings, url, cancel);
+        var media = known;
+        Task<AudioClip?>? sound = null;
+        if (media == null)
+        {
+            var file = await ResolveAsync(settings, url, cancel);
+            media = new VideoMedia(url, file, await settings.Ffmpeg.ProbeAsync(file, cancel), null);
+            // The sound decodes while the first frames do.
+            if (media.Info.HasSound) sound = DecodeSoundAsync(settings, media, cancel);
+        }
         var decoder = new VideoDecoder(settings.Ffmpeg, media.File, media.Info, loop);
         try
         {
             if (!decoder.TryTake(out var first, FirstFrameTimeoutMilliseconds, cancel))
                 throw new VideoException(decoder.Failure ?? $"ffmpeg gave no frame of {media.File}");
+            if (sound != null) media = media with { Sound = await sound };
             return new OpenedVideo(media, decoder, first);
         }
         catch
@@ -41,17 +50,14 @@ internal static class VideoOpener
         }
     }
 
-    static async Task<VideoMedia> LoadAsync(VideoSettings settings, string url, CancellationToken cancel)
+    static async Task<AudioClip?> DecodeSoundAsync(VideoSettings settings, VideoMedia media, CancellationToken cancel)
     {
-        var file = await ResolveAsync(settings, url, cancel);
-        var info = await settings.Ffmpeg.ProbeAsync(file, cancel);
-        AudioClip? sound = null;
-        if (info.HasSound)
+        try { return await settings.Ffmpeg.DecodeSoundAsync(media.File, cancel); }
+        catch (VideoException e)
         {
-            try { sound = await settings.Ffmpeg.DecodeSoundAsync(file, cancel); }
-            catch (VideoException e) { Log.Warning($"VIDEO: '{url}' plays without sound: {e.Message}"); }
+            Log.Warning($"VIDEO: '{media.Url}' plays without sound: {e.Message}");
+            return null;
         }
-        return new VideoMedia(url, file, info, sound);
     }
 
     static async Task<string> ResolveAsync(VideoSettings settings, string url, CancellationToken cancel)

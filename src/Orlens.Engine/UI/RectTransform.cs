@@ -235,14 +235,15 @@ public sealed class RectTransform : Transform
         if (Size != oldSize) PlaceChildren();
     }
 
+    // A child's size is derived from this one's, so by now it already reads the new value: stretched children
+    // (different anchors on an axis) resized with this one and must place their own children too.
     void PlaceChildren()
     {
         foreach (var c in children)
             if (c is RectTransform rt)
             {
-                var old = rt.Size;
                 rt.Place();
-                rt.AfterResize(old);
+                if (rt.anchorMin.X != rt.anchorMax.X || rt.anchorMin.Y != rt.anchorMax.Y) rt.PlaceChildren();
             }
     }
 
