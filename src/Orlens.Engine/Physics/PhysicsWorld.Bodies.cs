@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld
         var s = r.state;
         if (s == null) return;
         for (var i = s.Colliders.Count - 1; i >= 0; i--) Detach(s.Colliders[i]);
+        keepAwake.Remove(s.Body);
         world.Remove(s.Body);
         rigidbodies.Remove(r);
         r.state = null;

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Transforms into bodies, before the simulation.</summary>
     void SyncIn(float dt)
     {
+        DropDestroyed();
         Rebind();
         CheckShapeFrames();
         foreach (var c in colliders) SyncStaticPose(c);
@@ -17,6 +18,15 @@ public sealed partial class PhysicsWorld
             if (r.IsKinematic) SteerKinematic(r, dt);
             else SyncDynamic(r);
         }
+    }
+
+    /// <summary>Destroyed objects leave the simulation at once, not only when their removal runs at the end of the frame.</summary>
+    void DropDestroyed()
+    {
+        for (var i = colliders.Count - 1; i >= 0; i--)
+            if (colliders[i].IsDestroyed) Remove(colliders[i]);
+        for (var i = rigidbodies.Count - 1; i >= 0; i--)
+            if (rigidbodies[i].IsDestroyed) Remove(rigidbodies[i]);
     }
 
     /// <summary>A static collider follows its transform (a jump: the bodies resting on it wake up).</summary>

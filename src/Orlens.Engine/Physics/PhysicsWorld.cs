@@ -91,6 +91,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Builds pending bodies and moves bodies to their transforms: queries between steps see the scene as it is.</summary>
     internal void SyncForQuery()
     {
+        DropDestroyed();
         Rebind();
         CheckShapeFrames();
         foreach (var c in colliders) SyncStaticPose(c);
