@@ -125,6 +125,9 @@ public sealed partial class Runtime
         Tasks.Clear();
         Scheduler.Clear();
         Tweens.Clear();
+        // Static instances held by components of this runtime must read as absent in the next one.
+        foreach (var go in objects) MarkDestroyed(go);
+        activeScene.IsLoaded = scratchScene.IsLoaded = persistentScene.IsLoaded = false;
         Log.SetFile(null);
     }
 

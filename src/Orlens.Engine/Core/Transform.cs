@@ -152,7 +152,7 @@ public class Transform : Component
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
         Runtime.Current.OnParentChanged(this);
         var isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive) Runtime.Current.OnHierarchyActiveChanged(GameObject, isActive);
@@ -220,8 +220,8 @@ public class Transform : Component
     public void Translate(Vector3 delta, bool worldSpace = false)
         => Position += worldSpace ? delta : TransformDirection(delta);
 
-    /// <summary>Hook for derived transforms (UI layout) when the parent changes.</summary>
-    protected virtual void OnParentChanged() { }
+    /// <summary>Hook for derived transforms (UI layout) when the parent changes, after the local values were set.</summary>
+    protected virtual void OnParentChanged(bool worldPositionStays) { }
 
     /// <summary>Hook for derived transforms when the order of children changes.</summary>
     protected virtual void OnChildrenReordered() { }

@@ -1,32 +1,49 @@
 namespace Orlens.Engine.Graphics;
 
-public enum TextureWrap { Clamp, Repeat }
+/// <summary>Channel layout a picture promises; pixels are always held as RGBA bytes.</summary>
+public enum TextureFormat
+{
+    /// <summary>Four 8-bit channels.</summary>
+    RGBA32,
+
+    /// <summary>Three 8-bit channels: alpha is always 255 (photos, PNGs written without alpha).</summary>
+    RGB24,
+}
 
 /// <summary>
 /// A CPU-side picture: RGBA, 8 bits per channel, rows from the top. The renderer uploads it to the GPU once and
 /// again whenever <see cref="Version"/> changes (call <see cref="Apply"/> after editing <see cref="Pixels"/>).
 /// </summary>
-public class Texture2D
+public class Texture2D : Texture
 {
+    int width, height;
+
+    /// <summary>An opaque black picture of three channels (no mipmaps are ever made).</summary>
+    public Texture2D(int width, int height, TextureFormat format) : this(width, height)
+    {
+        Format = format;
+        if (format == TextureFormat.RGB24)
+            for (var i = 3; i < Pixels.Length; i += 4) Pixels[i] = 255;
+    }
+
     public Texture2D(int width, int height, byte[]? rgba = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}×{height} is not positive.");
-        Width = width;
-        Height = height;
+        this.width = width;
+        this.height = height;
         Pixels = rgba ?? new byte[width * height * 4];
         if (Pixels.Length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA, got {Pixels.Length}.", nameof(rgba));
     }
 
-    public int Width { get; private set; }
+    public override int Width => width;
 
-    public int Height { get; private set; }
+    public override int Height => height;
+
+    /// <summary>RGBA32 unless made as RGB24; <see cref="SetPixel"/> keeps alpha at 255 for RGB24.</summary>
+    public TextureFormat Format { get; } = TextureFormat.RGBA32;
 
     /// <summary>RGBA bytes, row 0 at the top.</summary>
     public byte[] Pixels { get; private set; }
-
-    public string Name { get; set; } = "";
-
-    public TextureWrap WrapMode { get; set; } = TextureWrap.Clamp;
 
     /// <summary>Changes whenever the pixels change; the renderer re-uploads then.</summary>
     public int Version { get; private set; }
@@ -38,8 +55,8 @@ public class Texture2D
     public void Replace(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
-        Width = width;
-        Height = height;
+        this.width = width;
+        this.height = height;
         Pixels = rgba;
         Version++;
     }
@@ -56,7 +73,7 @@ public class Texture2D
         Pixels[i] = ToByte(c.R);
         Pixels[i + 1] = ToByte(c.G);
         Pixels[i + 2] = ToByte(c.B);
-        Pixels[i + 3] = ToByte(c.A);
+        Pixels[i + 3] = Format == TextureFormat.RGB24 ? (byte)255 : ToByte(c.A);
     }
 
     public void Fill(Color c)

@@ -1,0 +1,19 @@
+namespace Orlens.Engine.Graphics;
+
+/// <summary>A rectangle of whole pixels; for screen reads the origin is the bottom-left corner.</summary>
+public readonly record struct RectInt(int X, int Y, int Width, int Height)
+{
+    public int XMax => X + Width;
+
+    public int YMax => Y + Height;
+
+    /// <summary>The overlap of two rectangles; empty (zero size) when they do not meet.</summary>
+    public RectInt Intersect(RectInt other)
+    {
+        var x0 = Math.Max(X, other.X);
+        var y0 = Math.Max(Y, other.Y);
+        var x1 = Math.Min(XMax, other.XMax);
+        var y1 = Math.Min(YMax, other.YMax);
+        return x1 <= x0 || y1 <= y0 ? new RectInt(x0, y0, 0, 0) : new RectInt(x0, y0, x1 - x0, y1 - y0);
+    }
+}

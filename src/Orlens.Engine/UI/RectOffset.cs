@@ -1,0 +1,9 @@
+namespace Orlens.Engine.UI;
+
+/// <summary>Padding inside an element's rectangle, in canvas units.</summary>
+public sealed record RectOffset(float Left = 0f, float Right = 0f, float Top = 0f, float Bottom = 0f)
+{
+    public float Horizontal => Left + Right;
+
+    public float Vertical => Top + Bottom;
+}

@@ -1,0 +1,46 @@
+namespace Orlens.Engine.UI;
+
+using Orlens.Engine.Devices;
+
+public sealed partial class UiSystem
+{
+    /// <summary>
+    /// Walks every enabled root canvas in drawing order and returns the frame's triangles in window pixels (origin
+    /// top-left, y down): children after their parent, later siblings after earlier ones. Graphics of inactive
+    /// objects, disabled graphics and fully transparent ones are left out; masks and viewports become scissor
+    /// rectangles. The returned list and its buffers are reused by the next call. Call it after the frame's update
+    /// (the layout is then current), on the main thread.
+    /// </summary>
+    public UiDrawList BuildDrawList()
+    {
+        SortCanvases();
+        drawList.Clear();
+        drawList.ScreenWidth = Screen.Width;
+        drawList.ScreenHeight = Screen.Height;
+        foreach (var c in canvases)
+            if (c.IsRootCanvas && c.GameObject.ActiveInHierarchy) Draw(c.RectTransform, 1f, false, default);
+        return drawList;
+    }
+
+    void Draw(RectTransform rt, float alpha, bool clipped, Rect clip)
+    {
+        if (!rt.GameObject.ActiveSelf || rt.IsDestroyed) return;
+        if (rt.group is { IsDestroyed: false } g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        var showGraphic = rt.clipper is not Mask { IsDestroyed: false, Enabled: true, ShowMaskGraphic: false };
+        if (showGraphic && rt.graphic is { IsDestroyed: false, Enabled: true } graphic && alpha > 0f && graphic.Color.A > 0f)
+        {
+            var h = drawList.ScreenHeight;
+            var scissor = clipped ? new Rect(clip.X, h - clip.YMax, clip.Width, clip.Height) : default;
+            graphic.Populate(drawList, new UiMeshContext(rt.LocalToWorldMatrix, h, alpha, clipped, scissor));
+        }
+        if (rt.clipper is { IsDestroyed: false, Enabled: true })
+        {
+            var r = rt.ScreenRect;
+            clip = clipped ? clip.Intersect(r) : r;
+            clipped = true;
+            if (clip.Width <= 0f || clip.Height <= 0f) return;
+        }
+        foreach (var t in rt.children)
+            if (t is RectTransform c) Draw(c, alpha, clipped, clip);
+    }
+}

@@ -1,0 +1,21 @@
+namespace Orlens;
+
+using Orlens.Engine.Hosting;
+using Orlens.Engine.Scenes;
+using Orlens.Engine.Storage;
+
+/// <summary>The usual way back to the host app from any feature.</summary>
+public static class AppControllerBinding
+{
+    /// <summary>Host activity class that closes the module and starts analytics intents.</summary>
+    public const string DispatcherActivityClass = "com.zorvane.orlensar.UnityDispatcherActivity";
+
+    /// <summary>Marks the hand-back (-2), reloads the entry scene (which shows "LOADING...") and asks the host to close the module.</summary>
+    public static void quitUnityToAndroid()
+    {
+        Preferences.SetInt("scene_id", -2);
+        Preferences.Save();
+        SceneManager.LoadScene(0);
+        HostBridge.New(DispatcherActivityClass)?.Call("quitUnityActivity");
+    }
+}
