@@ -55,8 +55,8 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract float SweepRadius(Vector3 scale);
 
-    /// <summary>Whether the shapes enclose a volume (mass and inertia come only from such shapes).</summary>
-    internal virtual bool HasVolume => true;
+    /// <summary>Whether geometry the collider reads from elsewhere (a mesh) changed since its shapes were built.</summary>
+    internal virtual bool GeometryChanged => false;
 
     /// <summary>Size or placement changed: the shapes are rebuilt before the next step or query.</summary>
     protected void MarkShapesChanged()

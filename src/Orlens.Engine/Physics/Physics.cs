@@ -2,6 +2,7 @@ namespace Orlens.Engine.Physics;
 
 using System.Numerics;
 using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
 
 /// <summary>The running engine's physics world (<see cref="PhysicsWorld"/>) in short. Main thread only.</summary>
 public static class Physics
@@ -14,6 +15,10 @@ public static class Physics
         get => World.Gravity;
         set => World.Gravity = value;
     }
+
+    /// <inheritdoc cref="PhysicsWorld.Raycast"/>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
+        => World.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, hitTriggers);
 
     /// <inheritdoc cref="PhysicsWorld.Raycast"/>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)

@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
             if (s.Body == null) continue;
             var built = s.BuiltFrame;
             var now = FrameOf(c, s.Body);
-            if (!Near(built.Scale, now.Scale) || !Near(built.Translation, now.Translation) || MathF.Abs(Quaternion.Dot(built.Rotation, now.Rotation)) < 1f - 1e-7f)
+            if (c.GeometryChanged || !Near(built.Scale, now.Scale) || !Near(built.Translation, now.Translation) || MathF.Abs(Quaternion.Dot(built.Rotation, now.Rotation)) < 1f - 1e-7f)
             {
                 s.ShapesDirty = true;
                 bindingsDirty = true;
