@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         body.MotionType = r.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = r.UseGravity;
+        body.AffectedByGravity = false;
         body.Velocity = r.Velocity.ToJ();
         body.AngularVelocity = r.AngularVelocity.ToJ();
         r.state = new BodyState(body, r, null) { SyncedVersion = t.Version };

@@ -43,11 +43,7 @@ public sealed class Rigidbody : Behaviour
     public bool UseGravity
     {
         get => useGravity;
-        set
-        {
-            useGravity = value;
-            if (state != null) state.Body.AffectedByGravity = value;
-        }
+        set => useGravity = value;
     }
 
     /// <summary>Moved by its transform instead of by forces; false by default. Changing it keeps the velocity.</summary>

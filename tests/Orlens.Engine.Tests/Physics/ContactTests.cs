@@ -77,10 +77,11 @@ public class ContactTests
 
         fx.Driver.Seconds(2.5f);
 
-        // The ball's front passes z = −0.5 at t = 0.705 s, inside step 36 (0.70–0.72 s); its back passes z = 0.5 at
-        // t = 1.305 s, inside step 66, so step 67 is the first that sees no overlap.
-        Assert.Equal(["trigger-enter ball @36", "trigger-stay ball ×30", "trigger-exit ball @67"], trigger.Folded());
-        Assert.Equal(["trigger-enter volume @36", "trigger-stay volume ×30", "trigger-exit volume @67"], ballLog.Folded());
+        // The ball's front passes z = −0.5 at t = 0.705 s and its back passes z = 0.5 at t = 1.305 s. A step sees the
+        // positions it starts with: step 37 (from 0.72 s) is the first to see the overlap, step 67 (from 1.32 s)
+        // the first to see none.
+        Assert.Equal(["trigger-enter ball @37", "trigger-stay ball ×29", "trigger-exit ball @67"], trigger.Folded());
+        Assert.Equal(["trigger-enter volume @37", "trigger-stay volume ×29", "trigger-exit volume @67"], ballLog.Folded());
         Assert.Equal(2f, ball.Velocity.Z, 3);
     }
 

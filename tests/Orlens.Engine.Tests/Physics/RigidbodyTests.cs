@@ -28,21 +28,23 @@ public class RigidbodyTests
         return box;
     }
 
-    [Fact]
-    public void FallingBodyFollowsFreeFallWithinOneSubStep()
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.5f, 1.0f)]
+    [InlineData(0.05f, 1.0f)]   // a small ball is sub-stepped once it is fast
+    public void FallingBodyFollowsFreeFall(float radius, float seconds)
     {
         using var fx = new EngineFixture(0.02f);
         Physics.Gravity = new Vector3(0, -20, 0);
-        var ball = Ball(new Vector3(0, 10, 0));
+        var ball = Ball(new Vector3(0, 10, 0), radius);
 
-        fx.Driver.Frames(25);
-        // Free fall: y = 10 − ½·20·t², v = −20·t; the integrator lags by at most one 0.005 s sub-step.
-        Assert.InRange(ball.Transform.Position.Y, 7.5f - 0.06f, 7.5f + 0.06f);
-        Assert.InRange(ball.Velocity.Y, -10f - 0.11f, -10f + 0.11f);
+        fx.Driver.Seconds(seconds);
 
-        fx.Driver.Frames(25);
-        Assert.InRange(ball.Transform.Position.Y, -0.06f, 0.06f);
-        Assert.InRange(ball.Velocity.Y, -20f - 0.11f, -20f + 0.11f);
+        // Free fall: v = −20·t exactly; y = 10 − ½·20·t², which step-wise integration overshoots by at most
+        // ½·g·t·0.02 s.
+        Assert.Equal(-20f * seconds, ball.Velocity.Y, 3);
+        var exact = 10f - 10f * seconds * seconds;
+        Assert.InRange(ball.Transform.Position.Y, exact - 0.2f * seconds - 1e-3f, exact + 1e-3f);
         Assert.Equal(0f, ball.Transform.Position.X, 5);
     }
 
