@@ -1,33 +1,23 @@
 namespace Orlens.Desktop;
 
-using Orlens.Engine.Core;
-using Raylib_cs;
+using Orlens.Desktop.Hosting;
 
-/// <summary>Entry point: opens the window and runs the engine's frame loop.</summary>
+/// <summary>Entry point: reads the command line and runs the host.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var headless = args.Contains("--headless");
-        var dataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Orlens");
-        var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = dataDir });
-        if (headless)
+        if (!ProgramOptions.TryParse(args, out var options, out var error))
         {
-            for (var i = 0; i < 600; i++) runtime.Step(1f / 60f);
+            Console.Error.WriteLine($"Orlens: {error}");
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(ProgramOptions.Usage);
             return 0;
         }
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Orlens");
-        while (!Raylib.WindowShouldClose())
-        {
-            runtime.Update(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(12, 18, 38, 255));
-            Raylib.EndDrawing();
-            runtime.EndFrame();
-        }
-        runtime.Quit();
-        Raylib.CloseWindow();
-        return 0;
+        return DesktopHost.Run(options);
     }
 }

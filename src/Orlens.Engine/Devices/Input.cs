@@ -37,16 +37,16 @@ public static class Input
     public static Vector2 PointerPosition => position;
 
     /// <summary>Movement of the pointer since the previous frame, in pixels.</summary>
-    public static Vector2 PointerDelta => position - previousPosition;
+    public static Vector2 PointerDelta => IsCaptured ? Vector2.Zero : position - previousPosition;
 
-    public static bool IsPointerHeld => down;
+    public static bool IsPointerHeld => down && !IsCaptured;
 
-    public static bool IsPointerPressed => down && !wasDown;
+    public static bool IsPointerPressed => down && !wasDown && !IsCaptured;
 
-    public static bool IsPointerReleased => !down && wasDown;
+    public static bool IsPointerReleased => !down && wasDown && !IsCaptured;
 
     /// <summary>1 while the primary pointer is down or was released this frame, else 0.</summary>
-    public static int TouchCount => down || wasDown ? 1 : 0;
+    public static int TouchCount => (down || wasDown) && !IsCaptured ? 1 : 0;
 
     public static Touch GetTouch(int index)
     {
@@ -55,13 +55,24 @@ public static class Input
         return new Touch(position, PointerDelta, phase);
     }
 
-    public static bool IsKeyHeld(Key key) => held.Contains(key);
+    public static bool IsKeyHeld(Key key) => !IsCaptured && held.Contains(key);
 
     /// <summary>The key went down in this frame.</summary>
-    public static bool IsKeyPressed(Key key) => pressed.Contains(key);
+    public static bool IsKeyPressed(Key key) => !IsCaptured && pressed.Contains(key);
 
     /// <summary>The key was released in this frame.</summary>
-    public static bool IsKeyReleased(Key key) => released.Contains(key);
+    public static bool IsKeyReleased(Key key) => !IsCaptured && released.Contains(key);
+
+    // ---- Capture (an overlay that owns the screen) ---------------------------------------------
+
+    /// <summary>
+    /// While set, readers see no pointer and no key: an overlay that takes over the screen (the full-screen video
+    /// player) owns them and reads <see cref="IsBackOrTapReleased"/>. Feeding goes on unchanged.
+    /// </summary>
+    internal static bool IsCaptured { get; set; }
+
+    /// <summary>The back key or the primary pointer was released this frame, whether captured or not.</summary>
+    internal static bool IsBackOrTapReleased => released.Contains(Key.Escape) || (!down && wasDown);
 
     // ---- Feeding (host side) -------------------------------------------------------------------
 
@@ -101,5 +112,6 @@ public static class Input
         held.Clear(); pressed.Clear(); released.Clear(); nextHeld.Clear();
         position = previousPosition = nextPosition = Vector2.Zero;
         down = wasDown = nextDown = false;
+        IsCaptured = false;
     }
 }

@@ -16,6 +16,7 @@ public sealed class Tween
     internal Action? onKill;
     internal float elapsed;
     internal bool begun;
+    internal bool superseded;
 
     internal Tween(float duration, object? target, string? property)
     {

@@ -10,7 +10,8 @@ using Orlens.Engine.Timing;
 /// the frame start. Per frame: raycast (<see cref="UiSystem.Raycast"/>); on press, down to the first object from the
 /// hit up through its parents with a down handler (the press goes to a click handler when none has one), and
 /// initialise-drag to the first drag handler; enter / exit as the pointer moves between objects; while down, begin
-/// drag once the pointer is <see cref="DragThreshold"/> pixels from the press (the press is then released: no click),
+/// drag once the pointer is <see cref="DragThreshold"/> pixels from the press (a drag never ends in a click; a
+/// press held by another object than the drag handler gets its up event then),
 /// and a drag event each frame the pointer moved, with the movement since the last event; on release, the last drag
 /// movement, up to the pressed object, click when the pointer is still over it, end drag. Disabled components get no
 /// events; a non-interactable button takes the press but does not click.
@@ -77,10 +78,10 @@ public sealed class EventSystem
             if (!moving || (data.Position - data.PressPosition).LengthSquared() < threshold * threshold) return;
             Execute(target, Kind.BeginDrag);
             data.IsDragging = true;
+            data.EligibleForClick = false;
             if (data.PointerPress != target)
             {
                 if (data.PointerPress != null) Execute(data.PointerPress, Kind.Up);
-                data.EligibleForClick = false;
                 data.PointerPress = null;
             }
         }

@@ -12,6 +12,7 @@ using Orlens.Engine.Core;
 /// Create elements with <c>new GameObject(name, new RectTransform())</c> or <see cref="Create"/>, and parent them
 /// with <c>SetParent(parent, false)</c> so the anchored position and size are kept (with true the world position
 /// and scale are kept, which under a scaled canvas changes the local scale).
+/// Only rect-transform children take part in drawing, touches and layout.
 /// Changing the rectangle moves the children at once; layout groups and fitters run once per frame after
 /// LateUpdate and on <see cref="Canvas.ForceUpdateCanvases"/>. Main thread only.
 /// </summary>
@@ -234,14 +235,15 @@ public sealed class RectTransform : Transform
         if (Size != oldSize) PlaceChildren();
     }
 
+    // A child's size is derived from this one's, so by now it already reads the new value: stretched children
+    // (different anchors on an axis) resized with this one and must place their own children too.
     void PlaceChildren()
     {
         foreach (var c in children)
             if (c is RectTransform rt)
             {
-                var old = rt.Size;
                 rt.Place();
-                rt.AfterResize(old);
+                if (rt.anchorMin.X != rt.anchorMax.X || rt.anchorMin.Y != rt.anchorMax.Y) rt.PlaceChildren();
             }
     }
 

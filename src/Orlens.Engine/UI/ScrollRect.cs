@@ -8,8 +8,8 @@ using Orlens.Engine.Timing;
 public enum MovementType { Unrestricted, Elastic, Clamped }
 
 /// <summary>
-/// A scroll view: dragging anywhere on it moves <see cref="Content"/> inside <see cref="Viewport"/> (its own
-/// rectangle when unset) along the enabled axes; after release the content glides on (<see cref="Inertia"/>) and
+/// A scroll view: dragging anywhere on it moves <see cref="Content"/> with the finger (from where it went down)
+/// inside <see cref="Viewport"/> (its own rectangle when unset) along the enabled axes; after release the content glides on (<see cref="Inertia"/>) and
 /// springs back inside (elastic) or is held at the ends (clamped). The viewport clips the content (a
 /// <see cref="RectMask2D"/> is added to it when it has no clip). Disabling the component stops scrolling, and drags
 /// go to the parents instead. Movement runs in LateUpdate in real time (unscaled).
@@ -91,7 +91,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content == null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, out pointerStart)) return;
+        if (Content == null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }

@@ -1,0 +1,95 @@
+namespace Orlens.Desktop.HostApp;
+
+using Orlens.Engine.Core;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Scenes;
+using Orlens.Engine.Storage;
+using Orlens.Engine.Timing;
+
+/// <summary>
+/// The club app's side of the module: which fan is signed in, the chosen language and match phase, whether the
+/// module is open, and the hand-back. The module closes a moment after "quitUnityActivity" (as an activity
+/// finishing would), so the entry scene's "LOADING..." is seen first.
+/// </summary>
+public sealed class HostSession : IEngineSystem
+{
+    /// <summary>Seconds between "quitUnityActivity" and the home screen's return.</summary>
+    public const float CloseDelaySeconds = 0.4f;
+
+    /// <summary>Languages the app offers, as written to "feature_locale".</summary>
+    public static readonly string[] Locales = ["en-EN", "es-ES", "ca-ES", "eu-ES"];
+
+    float? closeAt;
+
+    public HostCatalog Catalog { get; set; } = HostCatalog.Empty;
+
+    /// <summary>Build index of the home screen scene (after the module's scenes).</summary>
+    public int HomeSceneIndex { get; set; } = -1;
+
+    /// <summary>True in a run started with --scene: the program ends when the module hands control back.</summary>
+    public bool ExitOnHandBack { get; set; }
+
+    /// <summary>Set when the program should end (the frame loop reads it).</summary>
+    public bool ExitRequested { get; private set; }
+
+    public bool IsModuleOpen { get; private set; }
+
+    /// <summary>Index into the catalog's fans; -1 = no account.</summary>
+    public int FanIndex { get; set; }
+
+    public string Locale { get; set; } = Locales[0];
+
+    /// <summary>0 before the match (votes open on the match), 1 live, 2 after.</summary>
+    public int GameMode { get; set; } = 1;
+
+    public int MatchIndex { get; set; }
+
+    /// <summary>The phone's camera permission for the module's AR scenes.</summary>
+    public bool CameraAllowed { get; set; } = true;
+
+    public HostFan? Fan => FanIndex >= 0 && FanIndex < Catalog.Fans.Count ? Catalog.Fans[FanIndex] : null;
+
+    public HostMatch? Match => MatchIndex >= 0 && MatchIndex < Catalog.Matches.Count ? Catalog.Matches[MatchIndex] : null;
+
+    /// <summary>Writes the host's preferences for this feature and starts the module at its entry scene.</summary>
+    public void OpenFeature(int sceneId)
+    {
+        var fan = Fan;
+        Preferences.SetInt("scene_id", sceneId);
+        Preferences.SetString("username", fan?.Username ?? "UserNameIsNotDefined");
+        Preferences.SetString("email", fan?.Email ?? "EmailIsNotDefined");
+        Preferences.SetString("zorvane_id", fan?.Id ?? "");
+        Preferences.SetString("feature_locale", Locale);
+        Preferences.SetInt("game_mode", GameMode);
+        Preferences.SetString("current_game", Match?.GameId ?? "");
+        Preferences.Save();
+        Orlens.Engine.Devices.Permissions.CameraAllowed = CameraAllowed;
+        OpenModule();
+        Log.Info($"HOST: opening the module with scene number {sceneId}");
+    }
+
+    /// <summary>Starts the module at build index 0 with the preferences as they are (the --scene start).</summary>
+    public void OpenModule()
+    {
+        IsModuleOpen = true;
+        closeAt = null;
+        SceneManager.LoadScene(0);
+    }
+
+    /// <summary>"quitUnityActivity": the module closes shortly and the home screen returns.</summary>
+    public void QuitModule()
+    {
+        if (!IsModuleOpen) return;
+        closeAt = Time.UnscaledTime + CloseDelaySeconds;
+    }
+
+    void IEngineSystem.BeginFrame()
+    {
+        if (closeAt is not float at || Time.UnscaledTime < at) return;
+        closeAt = null;
+        IsModuleOpen = false;
+        Log.Info("HOST: module closed");
+        if (ExitOnHandBack || HomeSceneIndex < 0) ExitRequested = true;
+        else SceneManager.LoadScene(HomeSceneIndex);
+    }
+}

@@ -1,0 +1,82 @@
+namespace Orlens.Desktop.Hosting;
+
+using Orlens.Desktop.Automation;
+using Orlens.Desktop.HostApp;
+using Orlens.Desktop.Showcase;
+using Orlens.Desktop.Window;
+using Orlens.Engine.Core;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Scenes;
+
+/// <summary>Sets the engine up from the options, opens the window (or not), starts the first scene and runs the loop.</summary>
+public static class DesktopHost
+{
+    /// <summary>Default data folder: the user's local application data, "Orlens".</summary>
+    public static string DefaultDataDir => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Orlens");
+
+    /// <summary>Runs the program; returns its exit code.</summary>
+    public static int Run(ProgramOptions options)
+    {
+        Script? script = null;
+        if (options.ScriptPath != null)
+        {
+            try { script = Script.Load(options.ScriptPath); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Script {options.ScriptPath}: {e.Message}");
+                return 2;
+            }
+        }
+
+        var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataDir) });
+        foreach (var pref in options.Preferences) pref.Apply(runtime.Preferences);
+        Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
+
+        using IHostWindow window = options.Headless
+            ? new HeadlessWindow(options.Width, options.Height, 1f / (options.Fps ?? 60))
+            : new RaylibWindow(options);
+        // The script sees every log line from here on, the first scene's included.
+        using var runner = script == null ? null : new ScriptRunner(script);
+        Backends.Register(runtime, window);
+        var session = StartFirstScene(options, runtime);
+        try
+        {
+            return new FrameLoop(runtime, window, options, runner, session).Run();
+        }
+        finally
+        {
+            runtime.Quit();
+        }
+    }
+
+    /// <summary>The showcase, the module at once (--scene), or the club app's home screen.</summary>
+    static HostSession? StartFirstScene(ProgramOptions options, Runtime runtime)
+    {
+        if (options.Showcase)
+        {
+            SceneManager.SetBuildList([ShowcaseScene.Definition]);
+            SceneManager.LoadSceneImmediately(0);
+            return null;
+        }
+        var session = new HostSession { Catalog = HostContent.LoadCatalog(), ExitOnHandBack = options.SceneNumber != null };
+        runtime.AddSystem(session);
+        var analytics = new AnalyticsService(runtime.Options.DataFolder);
+        HostClasses.Register(session, analytics, Window.RaylibWindow.Minimise);
+        var scenes = ModuleScenes.BuildList().ToList();
+        session.HomeSceneIndex = scenes.Count;
+        scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest()));
+        SceneManager.SetBuildList(scenes);
+        AnalyticsOverlay.Create(analytics);
+        if (options.SceneNumber is int sceneId)
+        {
+            runtime.Preferences.SetInt("scene_id", sceneId);
+            session.OpenModule();
+        }
+        else
+        {
+            SceneManager.LoadScene(session.HomeSceneIndex);
+        }
+        // The first load happens at the end of the first frame, after the host's preferences are in place.
+        return session;
+    }
+}

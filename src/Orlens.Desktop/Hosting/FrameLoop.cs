@@ -1,0 +1,52 @@
+namespace Orlens.Desktop.Hosting;
+
+using Orlens.Desktop.Automation;
+using Orlens.Engine.Core;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Timing;
+
+/// <summary>
+/// The program's frame: input → <see cref="Runtime.Update"/> (physics steps, per-frame calls, tasks, tweens, late
+/// calls) → draw → <see cref="Runtime.EndFrame"/> (end-of-frame tasks read the drawn screen here) → script and
+/// screenshot captures → present. The same loop runs with a window and headless.
+/// </summary>
+public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOptions options, ScriptRunner? script, HostApp.HostSession? session = null)
+{
+    bool shotTaken;
+
+    /// <summary>Runs until the window closes, a bound is reached or the script ends; returns the exit code.</summary>
+    public int Run()
+    {
+        var frames = 0;
+        while (window.IsOpen)
+        {
+            var dt = window.BeginFrame(feedInput: script == null);
+            script?.BeforeFrame(Time.UnscaledTime, window.CanCapture);
+            runtime.Update(dt);
+            window.Draw();
+            runtime.EndFrame();
+            script?.AfterDraw(window);
+            var shotNow = options.ScreenshotPath != null && !shotTaken && Time.UnscaledTime >= options.ScreenshotAt;
+            if (shotNow)
+            {
+                window.SaveScreenshot(options.ScreenshotPath!);
+                Log.Info($"HOST: screenshot {options.ScreenshotPath} at {Time.UnscaledTime:0.00} s");
+                shotTaken = true;
+            }
+            window.Present();
+            frames++;
+
+            if (script?.Failure is { } failure)
+            {
+                Log.Error(failure);
+                return 3;
+            }
+            if (script is { IsFinished: true }) break;
+            if (session is { ExitRequested: true }) break;
+            if (options.Frames is int n && frames >= n) break;
+            if (options.Seconds is float s && Time.UnscaledTime >= s) break;
+            if (shotTaken && script == null && options.Frames == null && options.Seconds == null) break;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Orlens.Desktop.Hosting;
+
+/// <summary>What the frame loop needs from a host: a window with a GPU, or nothing at all (headless).</summary>
+public interface IHostWindow : IDisposable
+{
+    /// <summary>False once the user closed the window.</summary>
+    bool IsOpen { get; }
+
+    /// <summary>Whether <see cref="SaveScreenshot"/> can work (a window run).</summary>
+    bool CanCapture { get; }
+
+    /// <summary>Starts a frame: events, window size, input (unless a script owns it); returns the frame's seconds.</summary>
+    float BeginFrame(bool feedInput);
+
+    /// <summary>Draws what the engine holds; the picture stays readable until <see cref="Present"/>.</summary>
+    void Draw();
+
+    /// <summary>Writes the drawn screen (the letterboxed phone screen only) as a PNG file.</summary>
+    void SaveScreenshot(string path);
+
+    /// <summary>Shows the frame.</summary>
+    void Present();
+}

@@ -1,0 +1,127 @@
+namespace Orlens.Desktop.Media;
+
+using Orlens.Engine.Logging;
+using Orlens.Engine.Media;
+using Raylib_cs;
+
+/// <summary>
+/// Plays the engine's voices on Raylib's audio device: one device sound per clip (made on first use, dropped when a
+/// scene unloads and nothing plays it) and one alias of it per voice, so voices of the same clip overlap. Raylib
+/// sounds do not loop by themselves; a looping voice is started again in the frame after it ran out. Main thread only.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend
+{
+    readonly Dictionary<AudioClip, Sound> sounds = new();
+    readonly Dictionary<AudioVoice, Sound> playing = new();
+    readonly List<AudioClip> unused = new();
+
+    RaylibAudioBackend() { }
+
+    /// <summary>
+    /// Opens the default sound device. Without one (Xvfb, CI) it logs "AUDIO: no sound device, sound is silent" and
+    /// returns a <see cref="SilentAudioBackend"/> instead, which keeps the same state.
+    /// </summary>
+    public static IAudioBackend Open()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        Log.Warning("AUDIO: no sound device, sound is silent");
+        return new SilentAudioBackend();
+    }
+
+    public bool IsAudible => true;
+
+    /// <summary>Whether the device still plays this voice (tests).</summary>
+    public bool IsSounding(AudioVoice voice) => playing.TryGetValue(voice, out var s) && Raylib.IsSoundPlaying(s);
+
+    public void Start(AudioVoice voice)
+    {
+        if (voice.Clip.Samples == 0) return;
+        var alias = Raylib.LoadSoundAlias(SoundOf(voice.Clip));
+        playing[voice] = alias;
+        Apply(voice, alias);
+        Raylib.PlaySound(alias);
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        if (!playing.Remove(voice, out var alias)) return;
+        Raylib.StopSound(alias);
+        Raylib.UnloadSoundAlias(alias);
+    }
+
+    public void Pause(AudioVoice voice)
+    {
+        if (playing.TryGetValue(voice, out var alias)) Raylib.PauseSound(alias);
+    }
+
+    public void Resume(AudioVoice voice)
+    {
+        if (playing.TryGetValue(voice, out var alias)) Raylib.ResumeSound(alias);
+    }
+
+    public void Change(AudioVoice voice)
+    {
+        if (playing.TryGetValue(voice, out var alias)) Apply(voice, alias);
+    }
+
+    public void Frame()
+    {
+        foreach (var (voice, alias) in playing)
+            if (voice.Loop && !voice.IsPaused && !Raylib.IsSoundPlaying(alias)) Raylib.PlaySound(alias);
+    }
+
+    public void Trim()
+    {
+        foreach (var clip in sounds.Keys)
+            if (!IsPlayed(clip)) unused.Add(clip);
+        foreach (var clip in unused)
+        {
+            Raylib.UnloadSound(sounds[clip]);
+            sounds.Remove(clip);
+        }
+        unused.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var alias in playing.Values) Raylib.UnloadSoundAlias(alias);
+        playing.Clear();
+        foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
+        sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    static void Apply(AudioVoice voice, Sound alias)
+    {
+        // Raylib cannot play at rate 0; the engine holds such a voice in place, so it is kept silent.
+        Raylib.SetSoundVolume(alias, voice.Pitch > 0f ? voice.Volume : 0f);
+        Raylib.SetSoundPitch(alias, Math.Max(voice.Pitch, 0.01f));
+    }
+
+    bool IsPlayed(AudioClip clip)
+    {
+        foreach (var voice in playing.Keys)
+            if (voice.Clip == clip) return true;
+        return false;
+    }
+
+    unsafe Sound SoundOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var sound)) return sound;
+        // Raylib copies the samples into the device's format; the clip's buffer is only read here.
+        fixed (short* data = clip.Pcm)
+        {
+            sound = Raylib.LoadSoundFromWave(new Wave
+            {
+                SampleCount = (uint)clip.Samples, // frames, despite the binding's name
+                SampleRate = (uint)clip.Frequency,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = data,
+            });
+        }
+        sounds[clip] = sound;
+        return sound;
+    }
+}

@@ -1,0 +1,134 @@
+namespace Orlens.Desktop.Rendering;
+
+using System.Numerics;
+using Orlens.Engine.Core;
+using Orlens.Engine.Media;
+using Orlens.Engine.UI;
+using Raylib_cs;
+
+// The 2D pass over the 3D picture: the UI's draw list, then the full-screen video when one shows. Both come in
+// phone-screen pixels with the origin top-left; rlgl's batch draws them with its own shader.
+public sealed partial class Renderer
+{
+    /// <summary>Quads drawn per batch-room check, well inside rlgl's default batch.</summary>
+    const int QuadsPerChunk = 1000;
+
+    void DrawOverlay(Runtime runtime)
+    {
+        BeginScreen2D();
+        var list = UiSystem.Current.BuildDrawList();
+        if (list.BatchCount > 0) DrawUi(list);
+        if (runtime.TryGetSystem<FullScreenVideo>() is { IsShowing: true } video) DrawFullScreenVideo(video);
+        Rlgl.DrawRenderBatchActive();
+        Gl.Disable(Gl.ScissorTest);
+        Rlgl.SetTexture(0);
+    }
+
+    void BeginScreen2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(canvas.X, ScreenBottom, canvas.Width, canvas.Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, canvas.Width, canvas.Height, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    void DrawUi(UiDrawList list)
+    {
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        var scissorOn = false;
+        foreach (var batch in list.Batches)
+        {
+            if (batch.HasScissor || scissorOn)
+            {
+                // A clip change applies to what is drawn after it: flush what the batch holds first.
+                Rlgl.DrawRenderBatchActive();
+                if (batch.HasScissor)
+                {
+                    Gl.Enable(Gl.ScissorTest);
+                    SetScissor(batch.Scissor);
+                }
+                else Gl.Disable(Gl.ScissorTest);
+                scissorOn = batch.HasScissor;
+            }
+            Rlgl.SetTexture(batch.Texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(batch.Texture));
+            DrawTriangles(vertices, indices.Slice(batch.FirstIndex, batch.IndexCount));
+        }
+    }
+
+    /// <summary>
+    /// Draws triangles in rlgl's quad mode, the only mode whose batch keeps its texture across draws: a triangle pair
+    /// (a, b, c), (c, d, a) is one quad, any other triangle a quad with its last corner twice.
+    /// </summary>
+    static void DrawTriangles(ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        var i = 0;
+        while (i < indices.Length)
+        {
+            Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4);
+            Rlgl.Begin(Quads);
+            for (var quads = 0; quads < QuadsPerChunk && i < indices.Length; quads++)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                var d = c;
+                if (i + 5 < indices.Length && indices[i + 3] == c && indices[i + 5] == a)
+                {
+                    d = indices[i + 4];
+                    i += 6;
+                }
+                else i += 3;
+                Vertex(vertices[a]);
+                Vertex(vertices[b]);
+                Vertex(vertices[c]);
+                Vertex(vertices[d]);
+            }
+            Rlgl.End();
+        }
+    }
+
+    static void Vertex(in UiVertex v)
+    {
+        var c = v.Color;
+        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    /// <summary>Scissor from a phone-screen rectangle (top-left origin), rounded outwards, to window GL pixels.</summary>
+    void SetScissor(Engine.UI.Rect r)
+    {
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(r.Y);
+        var x1 = (int)MathF.Ceiling(r.XMax);
+        var y1 = (int)MathF.Ceiling(r.YMax);
+        Gl.Scissor(canvas.X + x0, ScreenBottom + canvas.Height - y1, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
+    }
+
+    void DrawFullScreenVideo(FullScreenVideo video)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.Disable(Gl.ScissorTest);
+        DrawRect(Rlgl.GetTextureIdDefault(), 0, 0, canvas.Width, canvas.Height, 0, 0, 1, 1, 0);
+        if (video.Texture is not { } frame) return;
+        var (x, y, w, h) = FullScreenVideo.FitRect(frame.Width, frame.Height, canvas.Width, canvas.Height);
+        DrawRect(textures.Get(frame), x, y, w, h, 0, 0, 1, 1, 255);
+    }
+
+    /// <summary>A textured rectangle in the current 2D space; uvs (u0, v0) at the top-left corner. Grey level <paramref name="shade"/>.</summary>
+    static void DrawRect(uint texture, float x, float y, float w, float h, float u0, float v0, float u1, float v1, byte shade)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(shade, shade, shade, 255);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x, y + h);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w, y + h);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + w, y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+}

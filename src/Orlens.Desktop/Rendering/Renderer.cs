@@ -1,0 +1,85 @@
+namespace Orlens.Desktop.Rendering;
+
+using Orlens.Desktop.Window;
+using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
+using Raylib_cs;
+
+/// <summary>
+/// Draws what the engine holds into the window: every camera's 3D pass (render-texture cameras first, then the
+/// screen's, each by depth), then the UI's draw list, inside the letterboxed phone screen. Reads drawn pixels for
+/// photos. Window thread only, between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed partial class Renderer : IFrameReader, IDisposable
+{
+    readonly TextureCache textures = new();
+    readonly MeshCache meshes = new();
+    readonly RenderTargetCache targets = new();
+    const int Quads = 0x0007;
+
+    readonly SceneShader shader = new();
+    Letterbox canvas;
+    int windowHeight;
+
+    /// <summary>Picture uploads since start (each picture once, and again only after it changed).</summary>
+    public int TextureUploads => textures.Uploads;
+
+    /// <summary>Mesh uploads since start.</summary>
+    public int MeshUploads => meshes.Uploads;
+
+    /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given height in pixels.</summary>
+    public void DrawFrame(Letterbox screen, int windowHeight)
+    {
+        canvas = screen;
+        this.windowHeight = windowHeight;
+        Rlgl.DrawRenderBatchActive();
+        Gl.Disable(Gl.ScissorTest);
+        Gl.StencilMask(0xFF);
+        // The bars around the phone screen, and a black screen for scenes without a camera.
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
+
+        var runtime = Runtime.Current;
+        DrawCameras(runtime.System<GraphicsSystem>());
+        DrawOverlay(runtime);
+
+        textures.Sweep();
+        meshes.Sweep();
+        targets.Sweep();
+    }
+
+    /// <summary>Reads pixels of the screen or a render texture (see <see cref="IFrameReader"/>).</summary>
+    public unsafe void ReadPixels(RenderTexture? source, RectInt area, byte[] rgba)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x = area.X, y = area.Y;
+        if (source == null)
+        {
+            Rlgl.DisableFramebuffer();
+            x += canvas.X;
+            y += ScreenBottom;
+        }
+        else Rlgl.EnableFramebuffer(targets.Get(source).Fbo);
+        var rowBytes = area.Width * 4;
+        var bottomUp = new byte[rgba.Length];
+        fixed (byte* p = bottomUp) Gl.ReadPixels(x, y, area.Width, area.Height, Gl.Rgba, Gl.UnsignedByte, p);
+        if (source != null) Rlgl.DisableFramebuffer();
+        // GL rows run from the bottom; the reader hands them over top row first.
+        for (var row = 0; row < area.Height; row++)
+            Buffer.BlockCopy(bottomUp, row * rowBytes, rgba, (area.Height - 1 - row) * rowBytes, rowBytes);
+        // The screen is opaque whatever alpha the framebuffer kept.
+        if (source == null)
+            for (var i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+    }
+
+    /// <summary>GL y of the phone screen's bottom edge in the window.</summary>
+    int ScreenBottom => windowHeight - canvas.Y - canvas.Height;
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        meshes.Dispose();
+        targets.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,98 @@
+namespace Orlens.Desktop.Window;
+
+using System.Numerics;
+using Orlens.Desktop.Hosting;
+using Orlens.Desktop.Rendering;
+using Orlens.Engine.Devices;
+using Raylib_cs;
+using StbImageWriteSharp;
+
+/// <summary>
+/// The window "Orlens": the phone screen letterboxed inside it, the mouse as the primary touch, the keyboard's keys
+/// (Escape is the phone's back key), and the orientation the module asks for.
+/// </summary>
+public sealed class RaylibWindow : IHostWindow
+{
+    int shapeWidth, shapeHeight;
+    Letterbox box;
+
+    public RaylibWindow(ProgramOptions options)
+    {
+        shapeWidth = options.Width;
+        shapeHeight = options.Height;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, "Orlens");
+        // Escape is the phone's back key, not "close the window".
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fps is int fps) Raylib.SetTargetFPS(fps);
+        Renderer = new Renderer();
+        Layout();
+    }
+
+    public Renderer Renderer { get; }
+
+    /// <summary>The host activity's "moveTaskToBack": minimises the window (nothing without one).</summary>
+    public static void Minimise()
+    {
+        if (Raylib.IsWindowReady()) Raylib.MinimizeWindow();
+    }
+
+    public bool IsOpen => !Raylib.WindowShouldClose();
+
+    public bool CanCapture => true;
+
+    public float BeginFrame(bool feedInput)
+    {
+        FollowOrientation();
+        Layout();
+        if (feedInput)
+        {
+            var mouse = Raylib.GetMousePosition();
+            Input.SetPointer(box.ToScreen(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
+            foreach (var (key, raylibKey) in KeyMap.Pairs) Input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        }
+        return Raylib.GetFrameTime();
+    }
+
+    public void Draw()
+    {
+        Raylib.BeginDrawing();
+        Renderer.DrawFrame(box, Raylib.GetRenderHeight());
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        var rgba = new byte[box.Width * box.Height * 4];
+        Renderer.ReadPixels(null, new Engine.Graphics.RectInt(0, 0, box.Width, box.Height), rgba);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using var file = File.Create(full);
+        new ImageWriter().WritePng(rgba, box.Width, box.Height, ColorComponents.RedGreenBlueAlpha, file);
+    }
+
+    public void Present() => Raylib.EndDrawing();
+
+    /// <summary>Turns the window when the module asks for the other orientation.</summary>
+    void FollowOrientation()
+    {
+        var wantLandscape = Screen.Orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        if (wantLandscape == shapeWidth > shapeHeight) return;
+        (shapeWidth, shapeHeight) = (shapeHeight, shapeWidth);
+        Raylib.SetWindowSize(Raylib.GetScreenHeight(), Raylib.GetScreenWidth());
+    }
+
+    void Layout()
+    {
+        box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shapeWidth, shapeHeight);
+        Screen.SetSize(box.Width, box.Height);
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

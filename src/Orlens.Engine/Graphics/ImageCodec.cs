@@ -1,0 +1,87 @@
+namespace Orlens.Engine.Graphics;
+
+using StbImageSharp;
+using StbImageWriteSharp;
+using ReadComponents = StbImageSharp.ColorComponents;
+using WriteComponents = StbImageWriteSharp.ColorComponents;
+
+/// <summary>PNG and JPEG decoding and PNG encoding in managed code; no window needed. Safe to call from any thread.</summary>
+public static class ImageCodec
+{
+    static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>
+    /// Decodes a PNG or JPEG into an RGBA texture, rows from the top. Returns null for anything else (HTML, a
+    /// truncated or corrupt file, another picture format), never throws.
+    /// </summary>
+    public static Texture2D? Decode(ReadOnlySpan<byte> data)
+    {
+        // Only the two formats we serve: the decoder would also read headerless formats (TGA) out of random bytes.
+        if (!IsPng(data) && !IsCompleteJpeg(data)) return null;
+        try
+        {
+            var image = ImageResult.FromMemory(data.ToArray(), ReadComponents.RedGreenBlueAlpha);
+            if (image.Width <= 0 || image.Height <= 0 || image.Data.Length != image.Width * image.Height * 4) return null;
+            return new Texture2D(image.Width, image.Height, image.Data);
+        }
+        catch (Exception)
+        {
+            // A corrupt file can fail anywhere inside the decoder; for the caller it is simply not a picture.
+            return null;
+        }
+    }
+
+    /// <summary>Encodes the texture as PNG, with its alpha channel or, for photos, as opaque RGB.</summary>
+    public static byte[] EncodePng(Texture2D texture, bool withAlpha = true)
+    {
+        var pixels = withAlpha ? texture.Pixels : DropAlpha(texture.Pixels);
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(pixels, texture.Width, texture.Height, withAlpha ? WriteComponents.RedGreenBlueAlpha : WriteComponents.RedGreenBlue, stream);
+        return stream.ToArray();
+    }
+
+    static bool IsPng(ReadOnlySpan<byte> data) => data.StartsWith(PngSignature);
+
+    /// <summary>
+    /// Walks the JPEG's segments to the end-of-image marker. The decoder loops forever on a file cut inside a
+    /// segment header, so a truncated download must not reach it.
+    /// </summary>
+    static bool IsCompleteJpeg(ReadOnlySpan<byte> d)
+    {
+        if (d.Length < 4 || d[0] != 0xFF || d[1] != 0xD8) return false;
+        var i = 2;
+        var inScan = false;
+        while (i < d.Length - 1)
+        {
+            if (d[i] != 0xFF)
+            {
+                if (!inScan) return false;
+                i++;
+                continue;
+            }
+            var marker = d[i + 1];
+            if (marker == 0xFF) { i++; continue; }
+            if (marker == 0xD9) return true;
+            // A stuffed zero inside scan data, a restart marker or TEM: no length follows.
+            if ((inScan && marker == 0x00) || marker is >= 0xD0 and <= 0xD7 or 0x01) { i += 2; continue; }
+            if (i + 4 > d.Length) return false;
+            var length = (d[i + 2] << 8) | d[i + 3];
+            if (length < 2 || i + 2 + length > d.Length) return false;
+            inScan = marker == 0xDA;
+            i += 2 + length;
+        }
+        return false;
+    }
+
+    static byte[] DropAlpha(byte[] rgba)
+    {
+        var rgb = new byte[rgba.Length / 4 * 3];
+        for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 3)
+        {
+            rgb[j] = rgba[i];
+            rgb[j + 1] = rgba[i + 1];
+            rgb[j + 2] = rgba[i + 2];
+        }
+        return rgb;
+    }
+}

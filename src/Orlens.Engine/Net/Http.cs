@@ -1,0 +1,182 @@
+namespace Orlens.Engine.Net;
+
+using System.Net;
+using System.Net.Http.Headers;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Tasks;
+
+/// <summary>
+/// HTTP(S) over one shared client with the platform's standard certificate validation. Reads (<see cref="Get"/>,
+/// <see cref="GetBytes"/>, <see cref="GetTexture"/>) run in the background and complete on the main thread; posts
+/// (<see cref="Post"/>) block the calling worker thread. Failures never throw: they come back as an error text.
+/// </summary>
+public static class Http
+{
+    static readonly HttpClient client = new(new SocketsHttpHandler
+    {
+        // Re-resolve hosts now and then; a long-running program must follow DNS changes.
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        ConnectTimeout = TimeSpan.FromSeconds(15),
+        AutomaticDecompression = DecompressionMethods.All,
+    })
+    {
+        // Each request carries its own deadline (reads: RequestTimeout, posts: their argument).
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>Deadline of a read, from the start of the request to the last byte of the body (30 s by default).</summary>
+    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Starts a GET with these extra request headers; yield the request from a task to wait for it.</summary>
+    /// <remarks>Call on the main thread. The request completes on the main thread at a later frame.</remarks>
+    public static HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) => Start(url, headers, decodeTexture: false);
+
+    /// <summary>Starts a GET of a binary body (<see cref="HttpRequest.Bytes"/>).</summary>
+    public static HttpRequest GetBytes(string url) => Start(url, null, decodeTexture: false);
+
+    /// <summary>
+    /// Starts a GET of a PNG or JPEG picture, decoded on a worker thread into <see cref="HttpRequest.Texture"/>;
+    /// a body that is not a picture completes with the error "Not an image".
+    /// </summary>
+    public static HttpRequest GetTexture(string url) => Start(url, null, decodeTexture: true);
+
+    /// <summary>
+    /// Posts a body and reads the whole response, blocking the calling thread: call it from a worker thread. It
+    /// touches no engine object, so its result must be handed to the main thread (<see cref="MainThread.Enqueue"/>).
+    /// </summary>
+    /// <param name="timeoutMs">Deadline in milliseconds for the whole exchange, body included; 0 or less waits without limit.</param>
+    public static HttpPostResult Post(string url, byte[] body, string contentType, IReadOnlyDictionary<string, string>? headers, int timeoutMs)
+    {
+        if (!TryParse(url, out var uri, out var refused))
+        {
+            Log.Warning($"NET: POST refused: {refused}");
+            return new HttpPostResult(0, "", refused);
+        }
+        var content = new ByteArrayContent(body);
+        var outcome = content.Headers.TryAddWithoutValidation("Content-Type", contentType)
+            ? SendAsync(HttpMethod.Post, uri, content, headers, timeoutMs, decodeTexture: false, CancellationToken.None).GetAwaiter().GetResult()
+            : new Outcome { Error = $"Invalid content type '{contentType}'" };
+        return new HttpPostResult(outcome.StatusCode, outcome.Text(), outcome.Error);
+    }
+
+    static HttpRequest Start(string url, IReadOnlyDictionary<string, string>? headers, bool decodeTexture)
+    {
+        var request = new HttpRequest(url);
+        if (!TryParse(url, out var uri, out var refused))
+        {
+            Log.Warning($"NET: GET refused: {refused}");
+            var failed = new Outcome { Error = refused };
+            MainThread.Enqueue(() => request.Complete(failed));
+            return request;
+        }
+        var timeoutMs = (int)Math.Clamp(RequestTimeout.TotalMilliseconds, 1, int.MaxValue);
+        var abort = request.Cancellation.Token;
+        _ = Task.Run(async () =>
+        {
+            var outcome = await SendAsync(HttpMethod.Get, uri, null, headers, timeoutMs, decodeTexture, abort);
+            MainThread.Enqueue(() => request.Complete(outcome));
+        });
+        return request;
+    }
+
+    static async Task<Outcome> SendAsync(HttpMethod method, Uri uri, HttpContent? content, IReadOnlyDictionary<string, string>? headers,
+        int timeoutMs, bool decodeTexture, CancellationToken abort)
+    {
+        var outcome = new Outcome();
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        if (timeoutMs > 0) deadline.CancelAfter(timeoutMs);
+        var token = deadline.Token;
+        try
+        {
+            using var message = new HttpRequestMessage(method, uri) { Content = content };
+            if (headers != null)
+                foreach (var (name, value) in headers)
+                    if (!message.Headers.TryAddWithoutValidation(name, value) && content?.Headers.TryAddWithoutValidation(name, value) != true)
+                        return new Outcome { Error = $"Invalid header '{name}'" };
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            outcome.StatusCode = (int)response.StatusCode;
+            outcome.Headers = ReadHeaders(response);
+            outcome.Bytes = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) outcome.Error = StatusLine(response);
+            else if (decodeTexture)
+            {
+                outcome.Texture = ImageCodec.Decode(outcome.Bytes);
+                if (outcome.Texture == null) outcome.Error = "Not an image";
+            }
+        }
+        catch (OperationCanceledException) when (abort.IsCancellationRequested)
+        {
+            // The request already shows itself aborted; this outcome is dropped.
+            return new Outcome { Error = "Request aborted" };
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            outcome.Error = $"Request timed out after {timeoutMs} ms";
+        }
+        catch (Exception e)
+        {
+            outcome.Error = TransportError(e);
+        }
+        if (outcome.Error != null)
+        {
+            outcome.Texture = null;
+            Log.Warning($"NET: {method} {Describe(uri)} failed: {outcome.Error}");
+        }
+        return outcome;
+    }
+
+    static bool TryParse(string url, out Uri uri, out string error)
+    {
+        error = "";
+        if (!Uri.TryCreate(url, UriKind.Absolute, out uri!))
+        {
+            error = "Malformed URL";
+            return false;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            error = $"Unsupported protocol '{uri.Scheme}'";
+            return false;
+        }
+        if (string.IsNullOrEmpty(uri.Host)) error = "Malformed URL";
+        return error.Length == 0;
+    }
+
+    /// <summary>"HTTP/1.1 404 Not Found".</summary>
+    static string StatusLine(HttpResponseMessage response)
+    {
+        var line = $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode}";
+        return string.IsNullOrWhiteSpace(response.ReasonPhrase) ? line : $"{line} {response.ReasonPhrase.Trim()}";
+    }
+
+    /// <summary>The innermost cause ("Connection refused", "The response ended prematurely..."), which says what went wrong.</summary>
+    static string TransportError(Exception e)
+    {
+        while (e.InnerException != null) e = e.InnerException;
+        return e.Message;
+    }
+
+    static Dictionary<string, string> ReadHeaders(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers) headers[name] = string.Join(", ", values);
+        foreach (var (name, values) in response.Content.Headers) headers[name] = string.Join(", ", values);
+        return headers;
+    }
+
+    /// <summary>Scheme, host and path only: query strings carry e-mail addresses and signatures, which stay out of the log.</summary>
+    static string Describe(Uri uri) => uri.GetLeftPart(UriPartial.Path);
+
+    /// <summary>What a worker thread learnt; applied to the request on the main thread.</summary>
+    internal sealed class Outcome
+    {
+        public int StatusCode;
+        public byte[] Bytes = [];
+        public IReadOnlyDictionary<string, string> Headers = HttpRequest.NoHeaders;
+        public Texture2D? Texture;
+        public string? Error;
+
+        public string Text() => HttpRequest.DecodeText(Bytes);
+    }
+}

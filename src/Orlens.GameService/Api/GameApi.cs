@@ -1,0 +1,135 @@
+namespace Orlens.GameService.Api;
+
+using System.Globalization;
+using Orlens.GameService.Catalog;
+using Orlens.GameService.Feeds;
+using Orlens.GameService.Security;
+using Orlens.GameService.Store;
+
+/// <summary>
+/// The game API: vote and leaderboard feeds, the fan's signed score, score submissions (votes, football scores)
+/// and the leaderboard consent. Rules are in the service's README.
+/// </summary>
+public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest signed, TimeProvider clock, Func<ServiceUrls> urls)
+{
+    /// <summary>Rows a leaderboard answer holds at most.</summary>
+    public const int LeaderboardRows = 100;
+
+    private const string Json = "application/json; charset=utf-8";
+
+    public void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet("/hello", () => "hello");
+        app.MapGet("/argame2/orlens/questions", Questions);
+        app.MapGet("/argame2/scores/leaderboard/{board}", Leaderboard);
+        app.MapGet("/argame2/orlens/score", UserScore);
+        app.MapPost("/argame2/score", Score);
+        app.MapPost("/argame2/orlens/visibility", Visibility);
+        app.MapGet(ServiceUrls.ResourcePrefix + "/fa/shared/orl/videos/gots.json", () => Results.Bytes(GoalsFeed.Write(catalog.Seed.GoalOfTheSeason, urls()), Json));
+    }
+
+    private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
+
+    private async Task<IResult> Questions(HttpRequest request)
+    {
+        var tally = new VoteTally(catalog, await store.CountVotesAsync());
+        var targets = request.Query["v"] == "2" ? [catalog.Season] : catalog.Matches;
+        return Results.Bytes(QuestionsFeed.Write(targets, catalog, tally, FeedLanguage.Of(request), urls()), Json);
+    }
+
+    private async Task<IResult> Leaderboard(string board, HttpRequest request)
+    {
+        var email = request.Query["userEmail"].ToString();
+        var requester = email.Length == 0 ? null : NormalEmail(email);
+        if (board.Equals("Overall", StringComparison.OrdinalIgnoreCase))
+        {
+            var tally = new VoteTally(catalog, await store.CountVotesAsync());
+            var rows = await store.ReadOverallAsync(tally.WinningPicks(Now), VoteTally.PointsPerWin, LeaderboardRows);
+            return Results.Bytes(LeaderboardFeed.Write("Overall", rows, requester), Json);
+        }
+        if (board.Equals("soccerar", StringComparison.OrdinalIgnoreCase))
+            return Results.Bytes(LeaderboardFeed.Write(ClubCatalog.SoccerTarget, await store.ReadSoccerAsync(LeaderboardRows), requester), Json);
+        return Refusal.NotFound("unknown leaderboard").ToResult();
+    }
+
+    private async Task<IResult> UserScore(HttpRequest request)
+    {
+        var email = request.Query["email"].ToString();
+        if (email.Length == 0) return Refusal.BadRequest("email is required").ToResult();
+        var (ts, sign) = (request.Query["ts"].ToString(), request.Query["sign"].ToString());
+        var refusal = signed.Check(ts, sign, email);
+        if (refusal is not null) return refusal.ToResult();
+        if (await store.ClaimSignatureAsync(Claim(ts, sign)) == WriteOutcome.Replayed) return Replayed.ToResult();
+        var tally = new VoteTally(catalog, await store.CountVotesAsync());
+        var fan = await store.ReadFanAsync(NormalEmail(email), tally.WinningPicks(Now), VoteTally.PointsPerWin);
+        // An unknown fan gets an empty object, which the app treats as "no score yet" and asks again later.
+        return fan is null ? Results.Text("{}", Json) : Results.Bytes(UserScoreFeed.Write(fan), Json);
+    }
+
+    private async Task<IResult> Visibility(HttpRequest request, CancellationToken cancel)
+    {
+        var (_, tooLarge) = await RequestBody.ReadAsync(request, cancel);
+        if (tooLarge is not null) return tooLarge.ToResult();
+        var (state, email) = (request.Query["state"].ToString(), request.Query["email"].ToString());
+        if (state is not ("true" or "false")) return Refusal.BadRequest("state must be true or false").ToResult();
+        if (email.Length == 0) return Refusal.BadRequest("email is required").ToResult();
+        var (ts, sign) = (request.Query["ts"].ToString(), request.Query["sign"].ToString());
+        var refusal = signed.Check(ts, sign, email + state);
+        if (refusal is not null) return refusal.ToResult();
+        var outcome = await store.SetConsentAsync(NormalEmail(email), state == "true", Claim(ts, sign));
+        return outcome == WriteOutcome.Replayed ? Replayed.ToResult() : Accepted(outcome);
+    }
+
+    private async Task<IResult> Score(HttpRequest request, CancellationToken cancel)
+    {
+        var (body, tooLarge) = await RequestBody.ReadAsync(request, cancel);
+        if (tooLarge is not null) return tooLarge.ToResult();
+        var (submission, malformed) = Submission.Parse(body);
+        if (submission is null) return malformed!.ToResult();
+        var (ts, sign) = (request.Query["ts"].ToString(), request.Query["sign"].ToString());
+        var refusal = signed.Check(ts, sign, submission.SignedValues);
+        if (refusal is not null) return refusal.ToResult();
+        var claim = Claim(ts, sign);
+        var email = NormalEmail(submission.UserEmail);
+        if (submission.TargetName == ClubCatalog.SoccerTarget)
+        {
+            if (submission.ValueKey != Submission.ScoreKey) return Refusal.BadRequest("SoccerAR takes a score").ToResult();
+            if (submission.Value.Length > 9 || !submission.Value.All(char.IsAsciiDigit))
+                return Refusal.BadRequest("score must be decimal digits").ToResult();
+            var score = new SoccerScoreRecord(email, submission.UserName, int.Parse(submission.Value, CultureInfo.InvariantCulture), Now);
+            var recorded = await store.RecordSoccerScoreAsync(score, claim);
+            return recorded == WriteOutcome.Replayed ? Replayed.ToResult() : Accepted(recorded);
+        }
+        var target = catalog.FindTarget(submission.TargetName);
+        if (target is null) return Refusal.NotFound("unknown targetName").ToResult();
+        if (submission.ValueKey != Submission.InputKey) return Refusal.BadRequest("a vote takes an input").ToResult();
+        if (!target.Responses.Contains(submission.Value)) return Refusal.BadRequest("input is no candidate of this target").ToResult();
+        var vote = new VoteRecord(target.TargetName, submission.SessionId, email, submission.UserName, submission.Value, submission.Valid, Now);
+        if (!target.AcceptsVotesAt(Now)) return await ClosedVote(vote, claim);
+        return await store.CastVoteAsync(vote, claim) switch
+        {
+            WriteOutcome.Replayed => Replayed.ToResult(),
+            WriteOutcome.AlreadyVoted => Refusal.Conflict("already voted on this target").ToResult(),
+            var outcome => Accepted(outcome),
+        };
+    }
+
+    // Outside the window only the repeat of a vote cast in time is answered with success, so a client whose answer
+    // was lost still learns that its vote counts.
+    private async Task<IResult> ClosedVote(VoteRecord vote, SignatureClaim claim)
+    {
+        if (await store.ReadVoteAsync(vote.TargetName, vote.AccountId) != vote.Input) return Refusal.Conflict("voting is not open").ToResult();
+        return await store.ClaimSignatureAsync(claim) == WriteOutcome.Replayed ? Replayed.ToResult() : Accepted(WriteOutcome.Unchanged);
+    }
+
+    private static Refusal Replayed => Refusal.Conflict("signature was used before");
+
+    private static SignatureClaim Claim(string ts, string sign) => new(sign, SignedRequest.TimestampOf(ts));
+
+    private static readonly byte[] AcceptedBody = """{"status":"accepted"}"""u8.ToArray();
+    private static readonly byte[] UnchangedBody = """{"status":"unchanged"}"""u8.ToArray();
+
+    private static IResult Accepted(WriteOutcome outcome) => Results.Bytes(outcome == WriteOutcome.Unchanged ? UnchangedBody : AcceptedBody, Json);
+
+    private static string NormalEmail(string email) => email.Trim().ToLowerInvariant();
+}

@@ -1,0 +1,8 @@
+namespace Orlens.GameService.Catalog;
+
+public enum VoteKind
+{
+    ManOfTheMatch,
+    PlayerOfTheSeason,
+    GoalOfTheSeason,
+}

@@ -1,0 +1,28 @@
+namespace Orlens.GameService.Feeds;
+
+/// <summary>The language of a feed's localised texts, from the request's Accept-Language.</summary>
+public static class FeedLanguage
+{
+    public const string Fallback = "en";
+
+    /// <summary>
+    /// The primary language of the most preferred Accept-Language entry ("es-ES" gives "es"); entries with a higher
+    /// quality win, equal ones keep header order. "en" when the header is absent or unreadable.
+    /// </summary>
+    public static string Of(HttpRequest request)
+    {
+        var entries = request.GetTypedHeaders().AcceptLanguage;
+        var best = entries
+            .Where(e => e.Quality is null or > 0)
+            .OrderByDescending(e => e.Quality ?? 1)
+            .Select(e => e.Value.Value)
+            .FirstOrDefault(v => !string.IsNullOrEmpty(v) && v != "*");
+        if (best is null) return Fallback;
+        var cut = best.IndexOfAny(['-', '_']);
+        return (cut < 0 ? best : best[..cut]).ToLowerInvariant();
+    }
+
+    /// <summary>The text for <paramref name="language"/>, else the English one, else any.</summary>
+    public static string Pick(IReadOnlyDictionary<string, string> texts, string language) =>
+        texts.TryGetValue(language, out var text) || texts.TryGetValue(Fallback, out text) ? text : texts.Values.FirstOrDefault() ?? "";
+}

@@ -1,0 +1,98 @@
+namespace Orlens.GameService;
+
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Orlens.GameService.Api;
+using Orlens.GameService.Catalog;
+using Orlens.GameService.Resources;
+using Orlens.GameService.Security;
+using Orlens.GameService.Seed;
+using Orlens.GameService.Settings;
+using Orlens.GameService.Store;
+
+/// <summary>
+/// A running game service: the resource server and the game API on one Kestrel listener, backed by the SQLite store
+/// of its data folder. Start it standalone (Program) or embedded in the desktop program on a loopback port.
+/// </summary>
+public sealed class GameServiceHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly IGameStore store;
+
+    private GameServiceHost(WebApplication app, IGameStore store, ServiceUrls urls, ServiceSettings settings)
+    {
+        this.app = app;
+        this.store = store;
+        Urls = urls;
+        Settings = settings;
+    }
+
+    /// <summary>The public base URLs of this instance.</summary>
+    public ServiceUrls Urls { get; }
+
+    /// <summary>The settings the service runs with (its signing secret is the one clients must use).</summary>
+    public ServiceSettings Settings { get; }
+
+    /// <summary>Starts on the loopback interface; <paramref name="port"/> 0 picks a free port.</summary>
+    public static Task<GameServiceHost> StartAsync(string dataDir, string? contentDir = null, int port = 0) =>
+        StartAsync(new GameServiceOptions { DataDir = dataDir, ContentDir = contentDir, Urls = $"http://127.0.0.1:{port}" });
+
+    /// <summary>
+    /// Loads the settings (creating the signing secret on first run), the seed and the store, then starts listening.
+    /// Throws <see cref="InvalidDataException"/> for a broken seed or settings file, and Kestrel's error when the
+    /// address is taken.
+    /// </summary>
+    public static async Task<GameServiceHost> StartAsync(GameServiceOptions options, CancellationToken cancel = default)
+    {
+        var contentDir = Path.GetFullPath(options.ContentDir ?? GameServiceOptions.DefaultContentDir);
+        var settings = ServiceSettings.LoadOrCreate(options.DataDir);
+        var seed = SeedLoader.Load(Path.Combine(contentDir, "seed", "demo-club.json"));
+        var clock = options.Clock;
+        var catalog = new ClubCatalog(seed, new DateTimeOffset(clock.GetUtcNow().UtcDateTime.Date, TimeSpan.Zero));
+        var store = SqliteGameStore.Open(options.DataDir, clock);
+        try
+        {
+            await store.AddFansAsync(seed.Fans.Select(f => f with { Email = f.Email.Trim().ToLowerInvariant() }).ToList());
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
+            builder.WebHost.UseUrls(options.Urls);
+            builder.WebHost.ConfigureKestrel(k =>
+            {
+                k.Limits.MaxRequestBodySize = RequestBody.MaxBytes;
+                k.AddServerHeader = false;
+            });
+            builder.Logging.ClearProviders();
+            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+            builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+            // The framework's own request lines would carry full query strings, signatures included.
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            options.ConfigureLogging?.Invoke(builder.Logging);
+            var app = builder.Build();
+            app.UseMiddleware<RequestLog>();
+            // The public URLs are known only once Kestrel has bound its port; no request is served before that.
+            ServiceUrls? urls = null;
+            ServiceUrls Urls() => urls!;
+            new GameApi(catalog, store, new SignedRequest(settings.SigningSecret, clock), clock, Urls).Map(app);
+            new ContentServer(contentDir, Urls).Map(app);
+            app.MapFallback(() => Results.Json(new { reason = "not found" }, statusCode: StatusCodes.Status404NotFound));
+            await app.StartAsync(cancel);
+            var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            urls = ServiceUrls.At(options.PublicBaseUrl ?? listening);
+            return new GameServiceHost(app, store, urls, settings);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Stops listening, lets requests in flight finish, then closes the store.</summary>
+    public async Task StopAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        await store.DisposeAsync();
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}

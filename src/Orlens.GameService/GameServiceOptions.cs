@@ -1,0 +1,29 @@
+namespace Orlens.GameService;
+
+/// <summary>How to start the service.</summary>
+public sealed class GameServiceOptions
+{
+    /// <summary>Folder of "settings.json" and the database; created if missing.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Folder with resource/, static/, outlink/ and seed/; defaults to "Content" next to the service's assembly.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Where Kestrel listens; port 0 picks a free port. Default "http://127.0.0.1:0".</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The base URL clients reach the service at; defaults to the first address it listens on.</summary>
+    public string? PublicBaseUrl { get; init; }
+
+    /// <summary>The service's clock (voting windows, timestamp checks); the system clock by default.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The lowest level logged (one line per request at Information).</summary>
+    public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Extra logging set-up (tests add a capturing provider).</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>The default content folder, next to the service's assembly.</summary>
+    public static string DefaultContentDir => Path.Combine(Path.GetDirectoryName(typeof(GameServiceOptions).Assembly.Location)!, "Content");
+}

@@ -1,0 +1,48 @@
+namespace Orlens.GameService.Resources;
+
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Net.Http.Headers;
+
+/// <summary>
+/// Serves the content folders below their URL prefixes by path, with content type, ETag and Last-Modified
+/// (conditional requests answer 304) and byte ranges for media. JSON documents get the service's base URLs in place
+/// of their placeholders.
+/// </summary>
+public sealed class ContentServer(string contentDir, Func<ServiceUrls> urls)
+{
+    private static readonly FileExtensionContentTypeProvider Types = new();
+
+    public void Map(IEndpointRouteBuilder app)
+    {
+        MapFolder(app, ServiceUrls.ResourcePrefix, new ContentFolder(Path.Combine(contentDir, "resource")), defaultExtension: null);
+        MapFolder(app, ServiceUrls.StaticPrefix, new ContentFolder(Path.Combine(contentDir, "static")), defaultExtension: null);
+        MapFolder(app, ServiceUrls.OutlinkPrefix, new ContentFolder(Path.Combine(contentDir, "outlink")), defaultExtension: ".html");
+    }
+
+    private void MapFolder(IEndpointRouteBuilder app, string prefix, ContentFolder folder, string? defaultExtension)
+    {
+        app.MapMethods(prefix + "/{**path}", [HttpMethods.Get, HttpMethods.Head], (string? path) =>
+        {
+            if (defaultExtension is not null && path is not null && !Path.HasExtension(path)) path += defaultExtension;
+            var file = folder.Resolve(path);
+            return file is null ? Results.Json(new { reason = "not found" }, statusCode: StatusCodes.Status404NotFound) : Serve(file);
+        });
+    }
+
+    private IResult Serve(string file)
+    {
+        var info = new FileInfo(file);
+        var modified = new DateTimeOffset(info.LastWriteTimeUtc.Ticks / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, TimeSpan.Zero);
+        if (info.Extension.Equals(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            var bytes = Encoding.UTF8.GetBytes(urls().Fill(File.ReadAllText(file)));
+            var tag = new EntityTagHeaderValue("\"" + Convert.ToHexStringLower(SHA256.HashData(bytes), 0, 16) + "\"");
+            return Results.Bytes(bytes, "application/json; charset=utf-8", lastModified: modified, entityTag: tag);
+        }
+        var type = Types.TryGetContentType(file, out var found) ? found : "application/octet-stream";
+        var etag = new EntityTagHeaderValue($"\"{info.Length:x}-{info.LastWriteTimeUtc.Ticks:x}\"");
+        return Results.File(file, type, lastModified: modified, entityTag: etag, enableRangeProcessing: true);
+    }
+}

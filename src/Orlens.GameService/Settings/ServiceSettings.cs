@@ -1,0 +1,95 @@
+namespace Orlens.GameService.Settings;
+
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+/// <summary>
+/// The deployment settings file "settings.json" in the data folder, shared with the desktop program: the
+/// <c>signingSecret</c> and, for a remote deployment, the four base URLs. Keys this class does not know are kept.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public const string FileName = "settings.json";
+    public const int SecretLength = 40;
+    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    private ServiceSettings(string signingSecret, string? resourceBaseUrl, string? staticAssetBaseUrl, string? gameApiBaseUrl, string? outlinkBaseUrl)
+    {
+        SigningSecret = signingSecret;
+        ResourceBaseUrl = resourceBaseUrl;
+        StaticAssetBaseUrl = staticAssetBaseUrl;
+        GameApiBaseUrl = gameApiBaseUrl;
+        OutlinkBaseUrl = outlinkBaseUrl;
+    }
+
+    public string SigningSecret { get; }
+    public string? ResourceBaseUrl { get; }
+    public string? StaticAssetBaseUrl { get; }
+    public string? GameApiBaseUrl { get; }
+    public string? OutlinkBaseUrl { get; }
+
+    /// <summary>True when all four base URLs are set, that is, the program talks to a remote service.</summary>
+    public bool IsRemote => !string.IsNullOrEmpty(ResourceBaseUrl) && !string.IsNullOrEmpty(StaticAssetBaseUrl)
+        && !string.IsNullOrEmpty(GameApiBaseUrl) && !string.IsNullOrEmpty(OutlinkBaseUrl);
+
+    /// <summary>
+    /// Reads the settings of <paramref name="dataDir"/>, first creating the file (or adding a missing or malformed
+    /// secret) with a new cryptographically random secret. The file is written atomically and readable by its owner
+    /// only. Throws <see cref="InvalidDataException"/> for a file that is not a JSON object, rather than replacing
+    /// a file someone edited by hand.
+    /// </summary>
+    public static ServiceSettings LoadOrCreate(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var path = Path.Combine(dataDir, FileName);
+        var root = File.Exists(path) ? ReadObject(path) : [];
+        var secret = (root["signingSecret"] as JsonValue)?.TryGetValue<string>(out var s) == true ? s : null;
+        if (secret is null || !IsWellFormedSecret(secret))
+        {
+            secret = NewSecret();
+            root["signingSecret"] = secret;
+            Write(path, root);
+        }
+        else if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~(UnixFileMode.UserRead | UnixFileMode.UserWrite)) != 0)
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        return new ServiceSettings(secret, Text(root, "resourceBaseUrl"), Text(root, "staticAssetBaseUrl"), Text(root, "gameApiBaseUrl"), Text(root, "outlinkBaseUrl"));
+    }
+
+    /// <summary>40 letters and digits drawn uniformly with the system's cryptographic generator.</summary>
+    public static string NewSecret() => RandomNumberGenerator.GetString(Alphabet, SecretLength);
+
+    public static bool IsWellFormedSecret(string secret) => secret.Length == SecretLength && secret.All(char.IsAsciiLetterOrDigit);
+
+    private static JsonObject ReadObject(string path)
+    {
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException($"{path} is not a JSON object");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{path} is not valid JSON: {e.Message}", e);
+        }
+    }
+
+    private static string? Text(JsonObject root, string key) =>
+        (root[key] as JsonValue)?.TryGetValue<string>(out var v) == true && v.Length > 0 ? v.TrimEnd('/') : null;
+
+    private static void Write(string path, JsonObject root)
+    {
+        var temp = path + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(temp, options))
+        {
+            JsonSerializer.Serialize(stream, root, new JsonSerializerOptions { WriteIndented = true });
+            stream.Flush(flushToDisk: true);
+        }
+        // A leftover temp file from a crash keeps its old mode, so set it again before it becomes the settings.
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        File.Move(temp, path, overwrite: true);
+    }
+}

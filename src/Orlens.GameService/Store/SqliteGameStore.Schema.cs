@@ -1,0 +1,61 @@
+namespace Orlens.GameService.Store;
+
+using Microsoft.Data.Sqlite;
+
+public sealed partial class SqliteGameStore
+{
+    // Each entry moves the schema one version up (PRAGMA user_version); entries are never edited once released.
+    private static readonly string[] Migrations =
+    [
+        """
+        CREATE TABLE fans(
+            email TEXT NOT NULL PRIMARY KEY,
+            username TEXT NOT NULL,
+            account_id TEXT NOT NULL,
+            consent INTEGER NOT NULL,
+            base_points INTEGER NOT NULL,
+            soccer_best INTEGER NULL);
+        CREATE TABLE votes(
+            target TEXT NOT NULL,
+            account_id TEXT NOT NULL,
+            email TEXT NOT NULL,
+            input TEXT NOT NULL,
+            valid INTEGER NOT NULL,
+            cast_at INTEGER NOT NULL,
+            PRIMARY KEY(target, account_id));
+        CREATE INDEX votes_by_pick ON votes(target, input);
+        CREATE TABLE used_signatures(
+            ts INTEGER NOT NULL,
+            sign BLOB NOT NULL,
+            PRIMARY KEY(ts, sign)) WITHOUT ROWID;
+        """,
+    ];
+
+    /// <summary>The schema version this build writes.</summary>
+    public static int SchemaVersion => Migrations.Length;
+
+    private static void Migrate(SqliteConnection connection)
+    {
+        var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
+        if (version > Migrations.Length)
+            throw new InvalidDataException($"the database has schema version {version}, newer than this service ({Migrations.Length})");
+        for (var v = version; v < Migrations.Length; v++)
+        {
+            using var transaction = connection.BeginTransaction();
+            using (var command = connection.CreateCommand())
+            {
+                command.Transaction = transaction;
+                command.CommandText = Migrations[v] + $"; PRAGMA user_version = {v + 1};";
+                command.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

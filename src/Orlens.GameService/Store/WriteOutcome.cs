@@ -1,0 +1,16 @@
+namespace Orlens.GameService.Store;
+
+public enum WriteOutcome
+{
+    /// <summary>Stored.</summary>
+    Accepted,
+
+    /// <summary>The same fan's same vote was stored before; nothing changed.</summary>
+    Unchanged,
+
+    /// <summary>The fan voted on this target before with another pick; nothing changed.</summary>
+    AlreadyVoted,
+
+    /// <summary>The signature authorised an earlier request; nothing changed.</summary>
+    Replayed,
+}

@@ -1,0 +1,135 @@
+namespace Orlens;
+
+using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Net;
+using Orlens.Engine.Storage;
+
+// The shared picture cache: player head-shots, club logos and sponsor pictures by URL, for every scene.
+public sealed partial class DataDispatcher
+{
+    /// <summary>
+    /// URL → picture, shared by every scene for the life of the process; screens read it directly (main thread).
+    /// Pictures also stay in the save store under "headshots/" until the configuration's cache rule deletes them.
+    /// </summary>
+    public static readonly Dictionary<string, Texture2D> UltimateHeadshotLookup = new(StringComparer.Ordinal);
+
+    /// <summary>URLs whose download is under way, so that each is downloaded once however many ask.</summary>
+    public static readonly List<string> CurrentlyDownloading = new();
+
+    // Downloads this dispatcher runs; released if its tasks stop before they finish.
+    readonly List<string> ownDownloads = new();
+
+    /// <summary>Stand-in for a picture without a URL.</summary>
+    public static string TeamLoadingUrl => DeploymentSettings.Current.resourceBaseUrl + "/soccer/shared/images/team_loading.png";
+
+    /// <summary>The picture of a vote with several winners.</summary>
+    public static string MultipleWinnersUrl => DeploymentSettings.Current.resourceBaseUrl + "/soccer/shared/images/multiple_winners.png";
+
+    /// <summary>A club's logo: <c>resourceBaseUrl</c> + "/soccer/shared/logos/fa_" + the code in lower case + "_dark.png".</summary>
+    public static string TeamLogoUrl(string clubCode)
+        => DeploymentSettings.Current.resourceBaseUrl + "/soccer/shared/logos/fa_" + clubCode.ToLowerInvariant() + "_dark.png";
+
+    /// <summary>
+    /// A task (start it on this dispatcher) that puts the picture of <paramref name="url"/> into the shared cache and
+    /// raises <see cref="ImageReady"/>: at once if cached, from the save store without any request if stored there,
+    /// otherwise after one download (a URL already downloading raises nothing here; its download does). A failed
+    /// download logs "WWW Error: " + the error and caches, stores and raises nothing. A missing URL means
+    /// <see cref="TeamLoadingUrl"/>.
+    /// </summary>
+    public IEnumerator<object?> GetTexture2DFromURL(string? url)
+    {
+        if (string.IsNullOrEmpty(url)) url = TeamLoadingUrl;
+        if (UltimateHeadshotLookup.ContainsKey(url))
+        {
+            ImageReady?.Invoke(url);
+            yield break;
+        }
+        var store = Runtime.Current.SaveStore;
+        if (store.ReadPicture(url) is { } stored)
+        {
+            if (ImageCodec.Decode(stored) is { } picture)
+            {
+                picture.WrapMode = TextureWrap.Clamp;
+                UltimateHeadshotLookup[url] = picture;
+                ImageReady?.Invoke(url);
+                yield break;
+            }
+            // An unreadable stored file is downloaded again.
+            store.Delete(SaveStore.PictureName(url));
+        }
+        if (CurrentlyDownloading.Contains(url)) yield break;
+        CurrentlyDownloading.Add(url);
+        ownDownloads.Add(url);
+        var request = Http.GetTexture(url);
+        yield return request;
+        ownDownloads.Remove(url);
+        // A failed URL may be asked for again later in the run.
+        CurrentlyDownloading.Remove(url);
+        if (request.Error != null || request.Texture is not { } downloaded)
+        {
+            Log.Info("WWW Error: " + request.Error);
+            yield break;
+        }
+        downloaded.WrapMode = TextureWrap.Clamp;
+        if (UltimateHeadshotLookup.ContainsKey(url)) yield break;
+        UltimateHeadshotLookup[url] = downloaded;
+        store.Delete(SaveStore.PictureName(url));
+        store.WritePicture(url, request.Bytes);
+        ImageReady?.Invoke(url);
+    }
+
+    /// <summary>
+    /// A task (start it on this dispatcher) that downloads a background and an instruction picture, one after the
+    /// other, and raises <see cref="BgDownloaded"/> with both. A missing URL or a failed download (logged as
+    /// "WWW Error: " + the error) ends it without the event. These pictures are not cached.
+    /// </summary>
+    public IEnumerator<object?> GetBgAndInstructionsTexture2DFromURL(string? bgURL, string? instructionURL)
+    {
+        var pictures = new Texture2D[2];
+        string?[] urls = [bgURL, instructionURL];
+        for (var i = 0; i < 2; i++)
+        {
+            if (string.IsNullOrEmpty(urls[i])) yield break;
+            var request = Http.GetTexture(urls[i]!);
+            yield return request;
+            if (request.Error != null || request.Texture is not { } picture)
+            {
+                Log.Info("WWW Error: " + request.Error);
+                yield break;
+            }
+            picture.WrapMode = TextureWrap.Clamp;
+            pictures[i] = picture;
+        }
+        BgDownloaded?.Invoke(pictures);
+    }
+
+    protected override void OnDisable()
+    {
+        // Tasks go on while only the component is disabled; they stop with an inactive or destroyed object, and
+        // then their URLs must not stay marked as downloading, or no later scene would fetch them.
+        if (!IsDestroyed && GameObject.ActiveInHierarchy) return;
+        foreach (var url in ownDownloads) CurrentlyDownloading.Remove(url);
+        ownDownloads.Clear();
+    }
+
+    /// <summary>The feed's pictures, side by side: named candidates' head-shots, then each vote's away and home logos, then the multiple-winners picture.</summary>
+    void DownloadFeedImages(TargetsDataModel model, bool logosOnlyWithClubs)
+    {
+        foreach (var target in model.targets)
+        {
+            foreach (var candidate in target.responses)
+                if (candidate.metaData.playerName.Length > 0) Download(candidate.metaData.playerImage);
+            var match = target.metaData;
+            if (!logosOnlyWithClubs || match.awayTeam.Length > 0 || match.homeTeam.Length > 0)
+            {
+                Download(TeamLogoUrl(match.awayTeam));
+                Download(TeamLogoUrl(match.homeTeam));
+            }
+        }
+        Download(MultipleWinnersUrl);
+    }
+
+    void Download(string? url) => StartCoroutine(GetTexture2DFromURL(url));
+}

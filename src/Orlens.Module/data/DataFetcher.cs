@@ -1,0 +1,184 @@
+namespace Orlens;
+
+using Orlens.Engine.Core;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Net;
+using Orlens.Engine.Storage;
+
+/// <summary>
+/// Issues every read of the configuration, the vote feeds and the leaderboards. Features raise a trigger
+/// (<c>DataFetcher.Instance.StartMoTM?.Invoke()</c>); the fetcher answers with a text event carrying the response
+/// body, to which <see cref="DataDispatcher"/> listens. Each request is a task on this component that resumes on
+/// the main thread; a failed request logs "WWW Error: " + the error and raises nothing. Requests cancelled by a
+/// later trigger never raise their answer.
+/// </summary>
+public sealed class DataFetcher : Behaviour
+{
+    /// <summary>Save-store file holding the last man-of-the-match feed.</summary>
+    public const string TargetsFile = "targets";
+
+    /// <summary>The first fetcher to wake; one of an unloaded scene counts as absent.</summary>
+    public static DataFetcher? Instance => instance.Exists() ? instance : null;
+
+    static DataFetcher? instance;
+
+    // Text events (the response body), raised by this fetcher only.
+    public event Action<string>? MessageReceived;
+    public event Action<string>? ConfigReceived;
+    public event Action<string>? UserScoreReceived;
+    public event Action<string>? PotsMessageReceived;
+    public event Action<string>? GotsMessageReceived;
+
+    // Triggers: raised by the features, handled by the fetcher itself (subscribed when it wakes).
+    public Action? StartMoTM;
+    public Action? GetCongif;
+    public Action? StartPots;
+    public Action? LeaderBoardData;
+    public Action? SoccerLeaderBoardData;
+    public Action? StartGots;
+
+    public event Action<string>? LeaderboardMessageReceived;
+    public event Action<string>? SoccerLeaderboardMessageReceived;
+
+    public string configURL = DeploymentSettings.Current.resourceBaseUrl + "/fa/shared/orl/Unity/config.json";
+    public string dataURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/orlens/questions";
+    public string leaderboardDataURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/scores/leaderboard/Overall";
+    public string soccerLeaderboardURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/scores/leaderboard/soccerar";
+    public string playerOfTheSeasonFeedURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/orlens/questions?v=2";
+    public string goalOfTheSeasonFeedURL = DeploymentSettings.Current.resourceBaseUrl + "/fa/shared/orl/videos/gots.json";
+
+    /// <summary>A usable user-score answer has arrived in this scene; the score is then not asked for again.</summary>
+    public bool isUserScoreReceived;
+
+    static readonly Dictionary<string, string> acceptJson = new() { ["accept"] = "application/json" };
+
+    readonly List<HttpRequest> pending = new();
+
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = this;
+        StartMoTM += OnStartMoTM;
+        StartPots += OnStartPots;
+        StartGots += OnStartGots;
+        LeaderBoardData += OnLeaderboardData;
+        SoccerLeaderBoardData += OnSoccerLeaderboardData;
+        GetCongif += OnGetConfig;
+    }
+
+    protected override void Start()
+    {
+        if (Preferences.HasKey(HostPreferences.UnityConfig)) configURL = Preferences.GetString(HostPreferences.UnityConfig, configURL);
+        if (Config.Instance is { } config) config.ConfigReady += OnConfigReady;
+    }
+
+    protected override void OnDestroy() => CancelPending();
+
+    public void OnGetConfig() => Request(configURL, null, body =>
+    {
+        Log.Info("WWW Ok!: " + body);
+        ConfigReceived?.Invoke(body);
+    });
+
+    public void OnStartMoTM()
+    {
+        CancelPending();
+        OnGetConfig();
+        var locale = Preferences.GetString(HostPreferences.FeatureLocale, HostPreferences.DefaultFeatureLocale);
+        Request(dataURL, new Dictionary<string, string> { ["Accept-Language"] = locale }, body =>
+        {
+            Log.Info("WWW Ok!: " + body);
+            // An answer that is no feed (a proxy's error page) must not replace the stored feed.
+            if (JsonRecords.Parse<TargetsDataModel>(body) != null) Runtime.Current.SaveStore.WriteText(TargetsFile, body);
+            MessageReceived?.Invoke(body);
+        });
+        if (!isUserScoreReceived) GetUserScore();
+    }
+
+    public void OnStartPots()
+    {
+        Log.Info("Getting post data");
+        CancelPending();
+        OnGetConfig();
+        Request(playerOfTheSeasonFeedURL, null, body =>
+        {
+            Log.Info("WWW Ok!: " + body);
+            PotsMessageReceived?.Invoke(body);
+        });
+    }
+
+    public void OnStartGots()
+    {
+        CancelPending();
+        OnGetConfig();
+        Request(goalOfTheSeasonFeedURL, null, body =>
+        {
+            Log.Info("WWW Ok!: " + body);
+            GotsMessageReceived?.Invoke(body);
+        });
+    }
+
+    public void OnLeaderboardData()
+    {
+        CancelPending();
+        Request(leaderboardDataURL + "?userEmail=" + Uri.EscapeDataString(Email()), acceptJson, body =>
+        {
+            LeaderboardMessageReceived?.Invoke(body);
+            Log.Info(body);
+        });
+    }
+
+    public void OnSoccerLeaderboardData()
+        => Request(soccerLeaderboardURL + "?userEmail=" + Uri.EscapeDataString(Email()), acceptJson, body => SoccerLeaderboardMessageReceived?.Invoke(body));
+
+    /// <summary>Asks for the fan's own score with a signed read; skipped for a fan without an account.</summary>
+    public void GetUserScore()
+    {
+        var (userName, email, _) = ScoreSubmission.Identity();
+        if (userName == HostPreferences.UserNameIsNotDefined || email == HostPreferences.EmailIsNotDefined) return;
+        var settings = DeploymentSettings.Current;
+        var ts = RequestSigning.Timestamp();
+        var sign = RequestSigning.SignUserScore(email, settings.signingSecret, ts);
+        var url = settings.gameApiBaseUrl + "/argame2/orlens/score?email=" + Uri.EscapeDataString(email) + "&ts=" + ts + "&sign=" + sign;
+        Request(url, null, body =>
+        {
+            // "{}" or "[]": the service knows no score yet, so ask again at the next feed.
+            isUserScoreReceived = body.Length > 2;
+            if (isUserScoreReceived) UserScoreReceived?.Invoke(body);
+        });
+    }
+
+    // The stored feed fills the screens at once when the cache is on; a fresh feed replaces it later.
+    void OnConfigReady()
+    {
+        if (Config.Instance is not { } config || !config.ConfigModel.global.useCache) return;
+        var stored = Runtime.Current.SaveStore.ReadText(TargetsFile);
+        if (stored != null && DataDispatcher.Instance is { } dispatcher) dispatcher.OnMessageReceived(stored);
+    }
+
+    void Request(string url, IReadOnlyDictionary<string, string>? headers, Action<string> onBody)
+        => StartCoroutine(Fetch(url, headers, onBody));
+
+    IEnumerator<object?> Fetch(string url, IReadOnlyDictionary<string, string>? headers, Action<string> onBody)
+    {
+        var request = Http.Get(url, headers);
+        pending.Add(request);
+        yield return request;
+        pending.Remove(request);
+        if (request.Error != null)
+        {
+            Log.Info("WWW Error: " + request.Error);
+            yield break;
+        }
+        onBody(request.Text);
+    }
+
+    /// <summary>Stops every waiting request task of this fetcher; their answers are never raised.</summary>
+    void CancelPending()
+    {
+        StopAllCoroutines();
+        foreach (var request in pending) request.Abort();
+        pending.Clear();
+    }
+
+    static string Email() => ScoreSubmission.Identity().Email;
+}

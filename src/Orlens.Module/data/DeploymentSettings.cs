@@ -1,0 +1,150 @@
+namespace Orlens;
+
+using System.Text;
+using System.Text.Json;
+using Orlens.Engine.Core;
+
+/// <summary>
+/// Where the module's servers are and the secret its signed requests share with the game service. Read from
+/// "settings.json" in the data folder, then from the environment (ORLENS_RESOURCE_BASE_URL,
+/// ORLENS_STATIC_ASSET_BASE_URL, ORLENS_GAME_API_BASE_URL, ORLENS_OUTLINK_BASE_URL, ORLENS_SIGNING_SECRET), which
+/// wins; what neither sets (or the file leaves empty) keeps the embedded default: the local reference service on
+/// loopback (<see cref="DefaultBaseUrl"/>, with "/resource", "/static" and "/outlink" below it). Base URLs are
+/// absolute http(s) URLs without a trailing "/". The secret never appears in <see cref="ToString"/> or any error.
+/// </summary>
+public sealed record DeploymentSettings
+{
+    /// <summary>Name of the settings file in the data folder.</summary>
+    public const string FileName = "settings.json";
+
+    /// <summary>The local reference game service (its resource, static and outlink folders lie below it).</summary>
+    public const string DefaultBaseUrl = "http://127.0.0.1:5080";
+
+    /// <summary>Length of <see cref="signingSecret"/>: ASCII letters and digits only.</summary>
+    public const int SecretLength = 40;
+
+    // The local reference service's demo secret; a real deployment sets its own in the settings file or environment.
+    const string DemoSigningSecret = "OrlensLocalDemoSecret0123456789abcdefghi";
+
+    static DeploymentSettings? current;
+
+    /// <summary>Team logos, player pictures, the configuration and the goal feed.</summary>
+    public string resourceBaseUrl { get; init; } = DefaultBaseUrl + "/resource";
+
+    /// <summary>Splash, instruction, background, sponsor and leaderboard pictures.</summary>
+    public string staticAssetBaseUrl { get; init; } = DefaultBaseUrl + "/static";
+
+    /// <summary>The game service: questions, leaderboards, scores, votes, visibility.</summary>
+    public string gameApiBaseUrl { get; init; } = DefaultBaseUrl;
+
+    /// <summary>Base of the links opened in the browser.</summary>
+    public string outlinkBaseUrl { get; init; } = DefaultBaseUrl + "/outlink";
+
+    /// <summary>40 ASCII letters and digits shared with the game service; never logged or shown.</summary>
+    public string signingSecret { get; init; } = DemoSigningSecret;
+
+    /// <summary>The embedded defaults.</summary>
+    public static DeploymentSettings Defaults { get; } = new();
+
+    /// <summary>
+    /// The settings in force. On first use without a value set, loaded with <see cref="Load(string)"/> from the
+    /// running engine's data folder. Hosts and tests may set it in code; the value is checked first.
+    /// </summary>
+    /// <exception cref="DeploymentSettingsException">The settings set or loaded are not valid.</exception>
+    public static DeploymentSettings Current
+    {
+        get => current ??= Load(Runtime.Current.Options.DataFolder);
+        set => current = value.Validated();
+    }
+
+    /// <summary>Reads the settings file of <paramref name="dataFolder"/> (if any) and the process environment.</summary>
+    public static DeploymentSettings Load(string dataFolder) => Load(dataFolder, Environment.GetEnvironmentVariable);
+
+    /// <summary>Reads the settings file (if any) and then the given environment.</summary>
+    /// <exception cref="DeploymentSettingsException">The file cannot be read or a value is not valid.</exception>
+    public static DeploymentSettings Load(string dataFolder, Func<string, string?> environment)
+    {
+        var settings = ReadFile(Path.Combine(dataFolder, FileName));
+        settings = settings with
+        {
+            resourceBaseUrl = environment("ORLENS_RESOURCE_BASE_URL") ?? settings.resourceBaseUrl,
+            staticAssetBaseUrl = environment("ORLENS_STATIC_ASSET_BASE_URL") ?? settings.staticAssetBaseUrl,
+            gameApiBaseUrl = environment("ORLENS_GAME_API_BASE_URL") ?? settings.gameApiBaseUrl,
+            outlinkBaseUrl = environment("ORLENS_OUTLINK_BASE_URL") ?? settings.outlinkBaseUrl,
+            signingSecret = environment("ORLENS_SIGNING_SECRET") ?? settings.signingSecret,
+        };
+        return settings.Validated();
+    }
+
+    /// <summary>These settings with base URLs normalised (no trailing "/"), or an exception naming what is wrong.</summary>
+    /// <exception cref="DeploymentSettingsException">A base URL is not an absolute http(s) URL, or the secret is not 40 ASCII letters and digits.</exception>
+    public DeploymentSettings Validated()
+    {
+        if (signingSecret is not { Length: SecretLength } || !signingSecret.All(char.IsAsciiLetterOrDigit))
+            throw new DeploymentSettingsException(
+                $"signingSecret must be exactly {SecretLength} ASCII letters and digits; the value given has {signingSecret?.Length ?? 0} characters"
+                + (signingSecret != null && !signingSecret.All(char.IsAsciiLetterOrDigit) ? " and others than ASCII letters and digits." : "."));
+        return this with
+        {
+            resourceBaseUrl = BaseUrl(nameof(resourceBaseUrl), resourceBaseUrl),
+            staticAssetBaseUrl = BaseUrl(nameof(staticAssetBaseUrl), staticAssetBaseUrl),
+            gameApiBaseUrl = BaseUrl(nameof(gameApiBaseUrl), gameApiBaseUrl),
+            outlinkBaseUrl = BaseUrl(nameof(outlinkBaseUrl), outlinkBaseUrl),
+        };
+    }
+
+    static string BaseUrl(string name, string? value)
+    {
+        var trimmed = (value ?? "").Trim().TrimEnd('/');
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host) || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new DeploymentSettingsException($"{name} must be an absolute http or https URL without query, such as {DefaultBaseUrl}; got '{value}'.");
+        return trimmed;
+    }
+
+    static DeploymentSettings ReadFile(string path)
+    {
+        if (!File.Exists(path)) return Defaults;
+        try
+        {
+            var file = JsonSerializer.Deserialize<SettingsFile>(File.ReadAllText(path));
+            if (file == null) throw new DeploymentSettingsException($"{path} must hold a JSON object.");
+            // The file is shared with the game service, which writes its secret there and may leave URLs empty.
+            return Defaults with
+            {
+                resourceBaseUrl = Given(file.resourceBaseUrl) ?? Defaults.resourceBaseUrl,
+                staticAssetBaseUrl = Given(file.staticAssetBaseUrl) ?? Defaults.staticAssetBaseUrl,
+                gameApiBaseUrl = Given(file.gameApiBaseUrl) ?? Defaults.gameApiBaseUrl,
+                outlinkBaseUrl = Given(file.outlinkBaseUrl) ?? Defaults.outlinkBaseUrl,
+                signingSecret = file.signingSecret ?? Defaults.signingSecret,
+            };
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // The parser's message may quote the file's text, which can hold the secret: name the place only.
+            var where = e is JsonException { LineNumber: { } line } ? $" (line {line + 1})" : "";
+            throw new DeploymentSettingsException($"{path} could not be read as the settings file{where}: {(e is JsonException ? "not a JSON object of strings" : e.Message)}.");
+        }
+    }
+
+    static string? Given(string? value) => string.IsNullOrEmpty(value) ? null : value;
+
+    // The secret stays out of every printed form of the settings.
+    bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append($"resourceBaseUrl = {resourceBaseUrl}, staticAssetBaseUrl = {staticAssetBaseUrl}, gameApiBaseUrl = {gameApiBaseUrl}, outlinkBaseUrl = {outlinkBaseUrl}, signingSecret = (hidden)");
+        return true;
+    }
+
+    sealed class SettingsFile
+    {
+        public string? resourceBaseUrl { get; init; }
+        public string? staticAssetBaseUrl { get; init; }
+        public string? gameApiBaseUrl { get; init; }
+        public string? outlinkBaseUrl { get; init; }
+        public string? signingSecret { get; init; }
+    }
+}
+
+/// <summary>The deployment settings are not usable; the message says which value and why (never the secret itself).</summary>
+public sealed class DeploymentSettingsException(string message) : Exception(message);

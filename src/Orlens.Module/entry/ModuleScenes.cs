@@ -1,0 +1,21 @@
+namespace Orlens;
+
+using Orlens.Engine.Scenes;
+
+/// <summary>The module's build list, in build-index order (see <see cref="SceneNames"/>).</summary>
+public static class ModuleScenes
+{
+    public static IReadOnlyList<SceneDefinition> BuildList() =>
+    [
+        new(SceneNames.Entry, () => PlaceholderScene.Assemble("Orlens")),
+        new(SceneNames.FacePaintLoading, () => PlaceholderScene.Assemble("Face Paint")),
+        new(SceneNames.FacePaintMasks, () => PlaceholderScene.Assemble("Face Paint")),
+        new(SceneNames.Motm, () => PlaceholderScene.Assemble("Man of the Match")),
+        new(SceneNames.Pots, () => PlaceholderScene.Assemble("Player of the Season")),
+        new(SceneNames.Gots, () => PlaceholderScene.Assemble("Goal of the Season")),
+        new(SceneNames.Soccer, () => PlaceholderScene.Assemble("AR Football")),
+        new(SceneNames.SoccerMarkerless, () => PlaceholderScene.Assemble("AR Football")),
+        new(SceneNames.Portal, () => PlaceholderScene.Assemble("Club Portal")),
+        new(SceneNames.UniformReveal, () => PlaceholderScene.Assemble("Uniform Reveal")),
+    ];
+}

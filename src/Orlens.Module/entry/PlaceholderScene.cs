@@ -1,0 +1,19 @@
+namespace Orlens;
+
+using System.Numerics;
+using Orlens.Engine.Core;
+
+/// <summary>Assembles the stand-in scene of a feature that is not built yet: its title, a note and a back button.</summary>
+public static class PlaceholderScene
+{
+    public static void Assemble(string title)
+    {
+        var canvas = Ui.Canvas("Canvas");
+        var (root, _) = Ui.Screen("Placeholder", canvas.Transform, visible: true, background: ClubTheme.Night);
+        var placeholder = root.GameObject.AddComponent<Placeholder>();
+        Ui.Image("Band", root, Ui.Top, new Vector2(0, -160), new Vector2(1080, 320), ClubTheme.Pine);
+        Ui.Label("Title", root, Ui.Top, new Vector2(0, -170), new Vector2(960, 120), title, ClubTheme.TitleSize, bold: true);
+        Ui.Label("Note", root, Ui.Center, new Vector2(0, 80), new Vector2(900, 200), "Coming soon to the club app.", ClubTheme.HeadingSize, color: ClubTheme.Muted);
+        Ui.Button("Back", root, Ui.Bottom, new Vector2(0, 260), new Vector2(600, 140), "BACK", placeholder.Back, ClubTheme.Gold);
+    }
+}

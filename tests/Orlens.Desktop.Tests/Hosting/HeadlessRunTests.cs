@@ -1,0 +1,99 @@
+namespace Orlens.Desktop.Tests.Hosting;
+
+using System.Text.Json;
+using Orlens.Engine.Timing;
+
+public class HeadlessRunTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "orlens-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    string Write(string name, string text)
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void HeadlessRunStepsTheFramesAndStoresPreferencesInTheDataFolder()
+    {
+        var data = Path.Combine(dir, "data");
+        var code = Program.Main(["--headless", "--frames", "30", "--data-dir", data, "--pref", "scene_id=int:3", "--pref", "username=str:Ana"]);
+        Assert.Equal(0, code);
+        Assert.Equal(30, Time.FrameCount);
+        Assert.Equal(0.5f, Time.UnscaledTime, 3);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
+        var text = prefs.RootElement.GetRawText();
+        Assert.Contains("scene_id", text);
+        Assert.Contains("Ana", text);
+        Assert.True(File.Exists(Path.Combine(data, "orlens.log")), "the log goes to the data folder");
+    }
+
+    [Fact]
+    public void SecondsBoundUsesEngineTimeAtTheFpsStep()
+    {
+        var code = Program.Main(["--headless", "--fps", "20", "--seconds", "1", "--data-dir", Path.Combine(dir, "data")]);
+        Assert.Equal(0, code);
+        Assert.Equal(20, Time.FrameCount);
+    }
+
+    [Fact]
+    public void ScriptThatWaitsForAMissingLogLineFailsWithCodeThreeNamingTheStep()
+    {
+        var script = Write("s.txt", "wait 0.2\nwaitlog 0.5 never said\n");
+        var log = new List<string>();
+        void Collect(Engine.Logging.LogEntry e) => log.Add(e.Text);
+        Engine.Logging.Log.MessageLogged += Collect;
+        try
+        {
+            var code = Program.Main(["--headless", "--script", script, "--data-dir", Path.Combine(dir, "data")]);
+            Assert.Equal(3, code);
+        }
+        finally { Engine.Logging.Log.MessageLogged -= Collect; }
+        Assert.Contains(log, l => l.Contains("line 2") && l.Contains("waitlog 0.5 never said") && l.Contains("timed out"));
+        Assert.InRange(Time.UnscaledTime, 0.69f, 0.8f);
+    }
+
+    [Fact]
+    public void ScriptEndsTheRunAfterItsLastStepAndFindsLogLines()
+    {
+        var script = Write("s.txt", "# the showcase logs its scene load\nwaitlog 1 SCENES: loaded Showcase\npref done=int:1\nwait 0.25\n");
+        var data = Path.Combine(dir, "data");
+        Assert.Equal(0, Program.Main(["--headless", "--script", script, "--data-dir", data]));
+        Assert.InRange(Time.UnscaledTime, 0.24f, 0.3f);
+        Assert.Contains("\"done\"", File.ReadAllText(Path.Combine(data, "preferences.json")));
+    }
+
+    [Fact]
+    public void ScriptTapsTheShowcaseButtonAndTakesAPhotoHeadless()
+    {
+        var script = Write("s.txt", "waitlog 2 SCENES: loaded Showcase\nwait 0.2\ntap 840,1180\nwaitlog 1 SHOWCASE: vote tapped\nkey press P\nwaitlog 1 SHOWCASE: photo saved\n");
+        var data = Path.Combine(dir, "data");
+        Assert.Equal(0, Program.Main(["--headless", "--showcase", "--script", script, "--data-dir", data]));
+        // Headless photos are the engine's test pattern: red = x, green = y from the bottom.
+        var photo = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(data, "showcase-photo.png")), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (photo.Width, photo.Height));
+        var topLeft = photo.Data.AsSpan(0, 4).ToArray();
+        Assert.Equal(new byte[] { 0, 959 & 255, 64, 255 }, topLeft);
+    }
+
+    [Theory]
+    [InlineData("tap 1,2,3", "line 1")]
+    [InlineData("wait 1\nfly 3", "line 2")]
+    public void BadScriptIsRefusedBeforeTheRunStarts(string text, string where)
+    {
+        var script = Write("bad.txt", text);
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try { Assert.Equal(2, Program.Main(["--headless", "--script", script, "--data-dir", Path.Combine(dir, "data")])); }
+        finally { Console.SetError(old); }
+        Assert.Contains(where, error.ToString());
+    }
+}

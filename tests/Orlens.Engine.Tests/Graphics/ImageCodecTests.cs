@@ -1,0 +1,74 @@
+namespace Orlens.Engine.Tests.Graphics;
+
+using Orlens.Engine.Graphics;
+
+public class ImageCodecTests
+{
+    [Fact]
+    public void DecodesPngAsRgbaWithTheTopRowFirst()
+    {
+        var texture = ImageCodec.Decode(TestPictures.Png(2, 2, TestPictures.Quad));
+
+        Assert.NotNull(texture);
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+        Assert.Equal(TestPictures.Quad, texture.Pixels);
+    }
+
+    [Fact]
+    public void DecodesJpegAsOpaqueRgbaWithTheTopRowFirst()
+    {
+        var texture = ImageCodec.Decode(TestPictures.RedOverBlueJpeg());
+
+        Assert.NotNull(texture);
+        Assert.Equal((16, 16), (texture.Width, texture.Height));
+        var top = texture.GetPixel(8, 2);
+        var bottom = texture.GetPixel(8, 13);
+        Assert.True(top.R > 0.9f && top.B < 0.1f, $"top is red, got {top}");
+        Assert.True(bottom.B > 0.9f && bottom.R < 0.1f, $"bottom is blue, got {bottom}");
+        Assert.Equal(1f, top.A);
+    }
+
+    [Theory]
+    [InlineData(true, 6)]
+    [InlineData(false, 2)]
+    public void EncodesPngWithOrWithoutAlpha(bool withAlpha, byte pngColorType)
+    {
+        var png = ImageCodec.EncodePng(new Texture2D(2, 2, (byte[])TestPictures.Quad.Clone()), withAlpha);
+
+        // IHDR's colour type: 6 = RGBA, 2 = RGB.
+        Assert.Equal(pngColorType, png[25]);
+        var back = ImageCodec.Decode(png)!;
+        var expected = (byte[])TestPictures.Quad.Clone();
+        if (!withAlpha) expected[15] = 255;
+        Assert.Equal(expected, back.Pixels);
+    }
+
+    public static TheoryData<string, byte[]> NotPictures()
+    {
+        var png = TestPictures.Png(2, 2, TestPictures.Quad);
+        var jpeg = TestPictures.RedOverBlueJpeg();
+        var random = new byte[512];
+        new Random(7).NextBytes(random);
+        // A headerless TGA (type 2, 2×2, 32 bits) that a permissive decoder would accept.
+        byte[] tga = [0, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 2, 0, 2, 0, 32, 0, .. new byte[16]];
+        return new()
+        {
+            { "empty", [] },
+            { "html", "<html><body>Not here</body></html>"u8.ToArray() },
+            { "truncated png", png[..40] },
+            { "png signature only", png[..8] },
+            // Cut inside a segment header: the decoder would spin forever on these.
+            { "jpeg start only", [0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10] },
+            { "jpeg cut in half", jpeg[..(jpeg.Length / 2)] },
+            { "random bytes", random },
+            { "tga", tga },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(NotPictures))]
+    public void AnythingButAPictureDecodesToNull(string what, byte[] bytes)
+    {
+        Assert.True(ImageCodec.Decode(bytes) == null, $"{what} decoded to a picture");
+    }
+}

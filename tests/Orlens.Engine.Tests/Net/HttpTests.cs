@@ -1,0 +1,282 @@
+namespace Orlens.Engine.Tests.Net;
+
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Orlens.Engine.Core;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Net;
+using Orlens.Engine.Timing;
+
+public class HttpTests : IClassFixture<HttpTests.LoopbackServer>
+{
+    /// <summary>A Kestrel server on 127.0.0.1 with an ephemeral port, shared by the tests of this class.</summary>
+    public sealed class LoopbackServer : IDisposable
+    {
+        readonly WebApplication app;
+
+        public LoopbackServer()
+        {
+            var builder = WebApplication.CreateSlimBuilder();
+            builder.Logging.ClearProviders();
+            builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
+            app = builder.Build();
+            app.MapGet("/echo", (HttpContext c) => $"{c.Request.Headers.AcceptLanguage}|{c.Request.Headers["X-Club"]}");
+            app.MapGet("/utf8", () => Results.Bytes([0xEF, 0xBB, 0xBF, .. "Åsa ✓"u8.ToArray()], "text/plain; charset=utf-8"));
+            app.MapGet("/png", () => Results.Bytes(TestPictures.Png(2, 2, TestPictures.Quad), "image/png"));
+            app.MapGet("/jpeg", () => Results.Bytes(TestPictures.RedOverBlueJpeg(), "image/jpeg"));
+            app.MapGet("/html", () => Results.Content("<html>moved</html>", "text/html"));
+            app.MapGet("/slow", async (HttpContext c) =>
+            {
+                SlowArrived.TrySetResult();
+                try { await Task.Delay(TimeSpan.FromSeconds(10), c.RequestAborted); }
+                catch (OperationCanceledException) { SlowCancelled.TrySetResult(); }
+            });
+            app.MapGet("/truncated", async (HttpContext c) =>
+            {
+                c.Response.ContentLength = 1000;
+                await c.Response.Body.WriteAsync("only the start"u8.ToArray());
+                await c.Response.Body.FlushAsync();
+                c.Abort();
+            });
+            app.MapPost("/post", async (HttpContext c) =>
+            {
+                using var reader = new StreamReader(c.Request.Body);
+                var body = await reader.ReadToEndAsync();
+                return $"{c.Request.ContentType}|{c.Request.Headers["X-Sign"]}|{body}";
+            });
+            app.MapPost("/post-fails", () => Results.StatusCode(500));
+            app.MapPost("/post-slow", async (HttpContext c) =>
+            {
+                try { await Task.Delay(TimeSpan.FromSeconds(10), c.RequestAborted); }
+                catch (OperationCanceledException) { }
+            });
+            app.StartAsync().Wait(TimeSpan.FromSeconds(10));
+            Base = app.Urls.First().TrimEnd('/');
+        }
+
+        /// <summary>"http://127.0.0.1:port".</summary>
+        public string Base { get; }
+
+        /// <summary>Completed when a "/slow" request arrived.</summary>
+        public TaskCompletionSource SlowArrived { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        /// <summary>Completed when the server saw a "/slow" request cancelled by its client.</summary>
+        public TaskCompletionSource SlowCancelled { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void Dispose() => app.StopAsync().Wait(TimeSpan.FromSeconds(5));
+    }
+
+    /// <summary>Runs one request as a task, the way components do, and records where and when it resumed.</summary>
+    sealed class Waiter : Behaviour
+    {
+        public Engine.Net.HttpRequest? Request;
+        public int StartFrame, ResumeFrame, ResumeThread;
+
+        public void Run(Func<Engine.Net.HttpRequest> start) => StartCoroutine(Wait(start));
+
+        IEnumerator<object?> Wait(Func<Engine.Net.HttpRequest> start)
+        {
+            Request = start();
+            StartFrame = Time.FrameCount;
+            yield return Request;
+            ResumeFrame = Time.FrameCount;
+            ResumeThread = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    readonly LoopbackServer server;
+
+    public HttpTests(LoopbackServer server) => this.server = server;
+
+    static Engine.Net.HttpRequest Finish(EngineFixture fx, Engine.Net.HttpRequest request)
+    {
+        fx.Driver.UntilReal(() => request.IsDone, 10f, $"GET {request.Url} done");
+        return request;
+    }
+
+    /// <summary>A loopback port with nothing listening.</summary>
+    static int ClosedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    [Fact]
+    public void GetSendsHeadersAndResumesTheTaskOnTheMainThreadInALaterFrame()
+    {
+        using var fx = new EngineFixture();
+        var waiter = new GameObject("w").AddComponent<Waiter>();
+        var headers = new Dictionary<string, string> { ["Accept-Language"] = "fr-FR", ["X-Club"] = "demo" };
+
+        waiter.Run(() => Http.Get(server.Base + "/echo", headers));
+        fx.Driver.UntilReal(() => waiter.ResumeFrame > 0, 10f, "task resumed");
+
+        var r = waiter.Request!;
+        Assert.Null(r.Error);
+        Assert.Equal(200, r.StatusCode);
+        Assert.Equal("fr-FR|demo", r.Text);
+        Assert.StartsWith("text/plain", r.ResponseHeaders["content-type"]);
+        Assert.Equal(Environment.CurrentManagedThreadId, waiter.ResumeThread);
+        Assert.True(waiter.ResumeFrame > waiter.StartFrame, "a request never completes in the frame that started it");
+    }
+
+    [Fact]
+    public void TextIsUtf8WithoutTheByteOrderMark()
+    {
+        using var fx = new EngineFixture();
+        var r = Finish(fx, Http.GetBytes(server.Base + "/utf8"));
+        Assert.Equal("Åsa ✓", r.Text);
+        Assert.Equal(3 + "Åsa ✓"u8.Length, r.Bytes.Length);
+    }
+
+    public static TheoryData<string, string> Failures() => new()
+    {
+        { "/missing", "HTTP/1.1 404 Not Found" },
+        { "closed port", "Connection refused" },
+        { "ftp://127.0.0.1/file", "Unsupported protocol 'ftp'" },
+        { "file:///etc/passwd", "Unsupported protocol 'file'" },
+        { "not a url", "Malformed URL" },
+        { "", "Malformed URL" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void FailuresCompleteWithTheErrorTextAndNoException(string target, string error)
+    {
+        using var fx = new EngineFixture();
+        using var log = Log.Capture();
+        var url = target switch
+        {
+            "closed port" => $"http://127.0.0.1:{ClosedPort()}/x",
+            _ when target.StartsWith('/') => server.Base + target,
+            _ => target,
+        };
+
+        var r = Http.Get(url);
+        Assert.False(r.IsDone, "even a refused request completes on the main thread at a later frame");
+        Finish(fx, r);
+
+        Assert.Equal(error, r.Error);
+        Assert.False(r.IsAborted);
+        Assert.Contains(log.Lines, l => l.StartsWith("NET: GET", StringComparison.Ordinal) && l.Contains(error, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TruncatedBodyIsATransportError()
+    {
+        using var fx = new EngineFixture();
+        var r = Finish(fx, Http.Get(server.Base + "/truncated"));
+        // The server resets the connection mid-body; which of the two the client notices first depends on timing.
+        Assert.True(r.Error is "Connection reset by peer" || r.Error?.StartsWith("The response ended prematurely", StringComparison.Ordinal) == true, r.Error);
+        Assert.Empty(r.Bytes);
+    }
+
+    [Fact]
+    public void AbortedRequestIsDoneAtOnceCancelsTheExchangeAndNeverGetsData()
+    {
+        using var fx = new EngineFixture();
+        server.SlowArrived = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.SlowCancelled = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        var slow = Http.Get(server.Base + "/slow");
+        fx.Driver.UntilReal(() => server.SlowArrived.Task.IsCompleted, 5f, "the server got the request");
+
+        slow.Abort();
+        Assert.True(slow.IsDone && slow.IsAborted);
+        fx.Driver.UntilReal(() => server.SlowCancelled.Task.IsCompleted, 5f, "the server saw the exchange cancelled");
+
+        // An answer that already arrived but was not yet handed to the main thread is dropped too.
+        var answered = Http.Get(server.Base + "/echo");
+        Thread.Sleep(300);
+        answered.Abort();
+        fx.Driver.Frames(5);
+
+        foreach (var r in new[] { slow, answered })
+        {
+            Assert.True(r.IsAborted);
+            Assert.Equal("Request aborted", r.Error);
+            Assert.Empty(r.Bytes);
+            Assert.Equal(0, r.StatusCode);
+        }
+    }
+
+    [Fact]
+    public void GetGivesUpAfterTheRequestTimeout()
+    {
+        using var fx = new EngineFixture();
+        var saved = Http.RequestTimeout;
+        Http.RequestTimeout = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            var r = Finish(fx, Http.Get(server.Base + "/slow"));
+            Assert.Equal("Request timed out after 300 ms", r.Error);
+        }
+        finally { Http.RequestTimeout = saved; }
+    }
+
+    [Fact]
+    public void GetTextureDecodesPngAndJpeg()
+    {
+        using var fx = new EngineFixture();
+        var png = Http.GetTexture(server.Base + "/png");
+        var jpeg = Http.GetTexture(server.Base + "/jpeg");
+        Finish(fx, png);
+        Finish(fx, jpeg);
+
+        Assert.Null(png.Error);
+        Assert.Equal(TestPictures.Quad, png.Texture!.Pixels);
+        Assert.Null(jpeg.Error);
+        Assert.Equal((16, 16), (jpeg.Texture!.Width, jpeg.Texture.Height));
+        Assert.True(jpeg.Texture.GetPixel(4, 1).R > 0.9f, "top row red");
+    }
+
+    [Fact]
+    public void GetTextureOfSomethingElseIsAnErrorNotAPicture()
+    {
+        using var fx = new EngineFixture();
+        var r = Finish(fx, Http.GetTexture(server.Base + "/html"));
+        Assert.Equal("Not an image", r.Error);
+        Assert.Null(r.Texture);
+        Assert.Equal(200, r.StatusCode);
+    }
+
+    static Task<HttpPostResult> PostOnWorker(string url, string body, int timeoutMs)
+    {
+        var headers = new Dictionary<string, string> { ["X-Sign"] = "abc123" };
+        return Task.Run(() => Http.Post(url, System.Text.Encoding.UTF8.GetBytes(body), "application/json", headers, timeoutMs))
+            .WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    [Fact]
+    public async Task PostSendsBodyContentTypeAndHeaders()
+    {
+        var result = await PostOnWorker(server.Base + "/post", "{\"input\":\"7\"}", 12000);
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal(200, result.StatusCode);
+        Assert.Equal("application/json|abc123|{\"input\":\"7\"}", result.Text);
+    }
+
+    [Theory]
+    [InlineData("/post-fails", 12000, "HTTP/1.1 500 Internal Server Error")]
+    [InlineData("/post-slow", 300, "Request timed out after 300 ms")]
+    [InlineData("closed port", 12000, "Connection refused")]
+    [InlineData("mailto:fan@example.com", 12000, "Unsupported protocol 'mailto'")]
+    public async Task PostFailuresComeBackAsErrors(string target, int timeoutMs, string error)
+    {
+        var url = target switch
+        {
+            "closed port" => $"http://127.0.0.1:{ClosedPort()}/x",
+            _ when target.StartsWith('/') => server.Base + target,
+            _ => target,
+        };
+        var result = await PostOnWorker(url, "{}", timeoutMs);
+        Assert.False(result.Succeeded);
+        Assert.Equal(error, result.Error);
+    }
+}

@@ -1,0 +1,70 @@
+namespace Orlens.GameService.Tests;
+
+using System.Text.Json.Nodes;
+using Orlens.GameService.Settings;
+
+public sealed class SettingsTests
+{
+    [Fact]
+    public void The_first_run_creates_an_owner_only_settings_file_with_a_random_secret()
+    {
+        var a = TestService.NewTempDir("orlens-settings");
+        var b = TestService.NewTempDir("orlens-settings");
+
+        var first = ServiceSettings.LoadOrCreate(a);
+        var again = ServiceSettings.LoadOrCreate(a);
+        var elsewhere = ServiceSettings.LoadOrCreate(b);
+
+        var path = Path.Combine(a, "settings.json");
+        Assert.Matches("^[A-Za-z0-9]{40}$", first.SigningSecret);
+        Assert.Equal(first.SigningSecret, again.SigningSecret);
+        Assert.NotEqual(first.SigningSecret, elsewhere.SigningSecret);
+        Assert.Equal(first.SigningSecret, JsonNode.Parse(File.ReadAllText(path))!["signingSecret"]!.GetValue<string>());
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.False(first.IsRemote);
+    }
+
+    [Fact]
+    public void Secrets_use_the_whole_alphabet_without_bias_toward_a_few_characters()
+    {
+        var counts = new Dictionary<char, int>();
+        for (var i = 0; i < 500; i++)
+        {
+            foreach (var c in ServiceSettings.NewSecret()) counts[c] = counts.GetValueOrDefault(c) + 1;
+        }
+
+        // 20,000 draws over 62 symbols: about 323 each; a broken generator (digits only, one case) misses many.
+        Assert.Equal(62, counts.Count);
+        Assert.All(counts.Values, n => Assert.InRange(n, 200, 460));
+    }
+
+    [Fact]
+    public void Other_keys_are_kept_and_a_malformed_secret_is_replaced()
+    {
+        var dir = TestService.NewTempDir("orlens-settings");
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, """
+            {"signingSecret": "short", "resourceBaseUrl": "https://cdn.example.org/", "staticAssetBaseUrl": "https://static.example.org",
+             "gameApiBaseUrl": "https://api.example.org", "outlinkBaseUrl": "https://www.example.org", "theme": {"dark": true}}
+            """);
+
+        var settings = ServiceSettings.LoadOrCreate(dir);
+
+        var written = JsonNode.Parse(File.ReadAllText(path))!;
+        Assert.Matches("^[A-Za-z0-9]{40}$", settings.SigningSecret);
+        Assert.True(written["theme"]!["dark"]!.GetValue<bool>());
+        Assert.Equal("https://cdn.example.org", settings.ResourceBaseUrl);
+        Assert.True(settings.IsRemote);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_not_json_is_reported_not_overwritten()
+    {
+        var dir = TestService.NewTempDir("orlens-settings");
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, "signingSecret=abc");
+
+        Assert.Throws<InvalidDataException>(() => ServiceSettings.LoadOrCreate(dir));
+        Assert.Equal("signingSecret=abc", File.ReadAllText(path));
+    }
+}

@@ -1,0 +1,87 @@
+namespace Orlens.Module.Tests.data;
+
+public sealed class DeploymentSettingsTests : IDisposable
+{
+    const string FileSecret = "FileSecret000000000000000000000000000000";
+    const string EnvSecret = "EnvSecretAbcdefghijklmnopqrstuvwxyz01234";
+
+    readonly string folder = Path.Combine(Path.GetTempPath(), "orlens-settings-tests", Guid.NewGuid().ToString("N"));
+
+    public DeploymentSettingsTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static Func<string, string?> Env(params (string Name, string Value)[] vars) => name => vars.FirstOrDefault(v => v.Name == name).Value;
+
+    void WriteFile(string json) => File.WriteAllText(Path.Combine(folder, "settings.json"), json);
+
+    [Fact]
+    public void WithoutFileOrEnvironmentTheEmbeddedLoopbackDefaultsApply()
+    {
+        var s = DeploymentSettings.Load(folder, Env());
+        Assert.Equal(DeploymentSettings.Defaults, s);
+        foreach (var url in new[] { s.resourceBaseUrl, s.staticAssetBaseUrl, s.gameApiBaseUrl, s.outlinkBaseUrl })
+            Assert.True(new Uri(url).IsLoopback, url);
+        Assert.Equal(40, s.signingSecret.Length);
+    }
+
+    [Fact]
+    public void TheFileSetsValuesAndTheEnvironmentWins()
+    {
+        WriteFile($$"""{"resourceBaseUrl": "https://res.example/", "gameApiBaseUrl": "https://api.example/v1", "outlinkBaseUrl": "", "signingSecret": "{{FileSecret}}", "other": [1]}""");
+        var fromFile = DeploymentSettings.Load(folder, Env());
+        Assert.Equal("https://res.example", fromFile.resourceBaseUrl);
+        Assert.Equal("https://api.example/v1", fromFile.gameApiBaseUrl);
+        Assert.Equal(DeploymentSettings.Defaults.staticAssetBaseUrl, fromFile.staticAssetBaseUrl);
+        Assert.Equal(DeploymentSettings.Defaults.outlinkBaseUrl, fromFile.outlinkBaseUrl);
+        Assert.Equal(FileSecret, fromFile.signingSecret);
+
+        var both = DeploymentSettings.Load(folder, Env(("ORLENS_GAME_API_BASE_URL", "http://10.0.0.2:9000"), ("ORLENS_SIGNING_SECRET", EnvSecret),
+            ("ORLENS_STATIC_ASSET_BASE_URL", "https://static.example"), ("ORLENS_OUTLINK_BASE_URL", "https://out.example"), ("ORLENS_RESOURCE_BASE_URL", "https://r2.example")));
+        Assert.Equal(("https://r2.example", "https://static.example", "http://10.0.0.2:9000", "https://out.example", EnvSecret),
+            (both.resourceBaseUrl, both.staticAssetBaseUrl, both.gameApiBaseUrl, both.outlinkBaseUrl, both.signingSecret));
+    }
+
+    [Theory]
+    [InlineData("short")]
+    [InlineData("TooLong00000000000000000000000000000000000")]
+    [InlineData("Has-A-Dash000000000000000000000000000000")]
+    [InlineData("Ümlaut000000000000000000000000000000000Z")]
+    [InlineData("")]
+    public void ASecretOfTheWrongFormIsAClearErrorThatNeverQuotesIt(string secret)
+    {
+        var e = Assert.Throws<DeploymentSettingsException>(() => DeploymentSettings.Load(folder, Env(("ORLENS_SIGNING_SECRET", secret))));
+        Assert.Contains("signingSecret must be exactly 40 ASCII letters and digits", e.Message);
+        if (secret.Length > 0) Assert.DoesNotContain(secret, e.Message);
+        Assert.Throws<DeploymentSettingsException>(() => DeploymentSettings.Current = DeploymentSettings.Defaults with { signingSecret = secret });
+    }
+
+    [Theory]
+    [InlineData("ftp://files.example")]
+    [InlineData("127.0.0.1:5080")]
+    [InlineData("")]
+    [InlineData("https://api.example/?a=1")]
+    public void ABaseUrlThatIsNotAnHttpUrlIsAClearError(string url)
+    {
+        var e = Assert.Throws<DeploymentSettingsException>(() => DeploymentSettings.Load(folder, Env(("ORLENS_GAME_API_BASE_URL", url))));
+        Assert.StartsWith("gameApiBaseUrl must be an absolute http or https URL", e.Message);
+    }
+
+    [Fact]
+    public void AnUnreadableFileIsAnErrorThatDoesNotEchoItsText()
+    {
+        WriteFile($$"""{"signingSecret": "{{FileSecret}}", "gameApiBaseUrl": 5""");
+        var e = Assert.Throws<DeploymentSettingsException>(() => DeploymentSettings.Load(folder, Env()));
+        Assert.Contains("settings.json could not be read", e.Message);
+        Assert.DoesNotContain(FileSecret, e.Message);
+    }
+
+    [Fact]
+    public void PrintedSettingsHideTheSecret()
+    {
+        var s = DeploymentSettings.Defaults with { signingSecret = EnvSecret };
+        Assert.DoesNotContain(EnvSecret, s.ToString());
+        Assert.Contains("signingSecret = (hidden)", s.ToString());
+        Assert.Contains(s.gameApiBaseUrl, s.ToString());
+    }
+}

@@ -1,0 +1,159 @@
+namespace Orlens.Module.Tests.data;
+
+public class JsonRecordsTests
+{
+    const string FullConfig = """
+    {
+      "showMenu": true,
+      "features": [ { "name": "motm", "menuItems": [ { "name": "Player of the season", "buildIndex": 4 }, { "name": "Goal", "buildIndex": 5 } ] } ],
+      "global": { "errorMessage": "Unknown feature", "crc": "v7", "useCache": true },
+      "soccer": { "playTime": 20, "coolDownTime": 300, "preGameInstruction": "Swipe!", "bottomCoolDownCardText": "b", "topCoolDownCardText": "t",
+                  "ballSpeed": 14, "analyticsDebug": true, "weeklyPrizeOutLink": "https://prize", "goalAdjScale": 1.25 },
+      "soccerMarkerless": { "playTime": 30, "coolDownTime": 1, "preGameInstruction": "", "bottomCoolDownCardText": "", "topCoolDownCardText": "",
+                            "ballSpeed": 9, "analyticsDebug": false, "weeklyPrizeOutLink": "", "goalAdjScale": 0.5,
+                            "gyro": { "scaleVector3D": "1,1,1", "positionVector3D": "0,1.5,-2", "rotationVector3D": "0,90,0",
+                                      "calibrationInterval": 0.5, "calibrationStart": 1, "delayedStart": 2.5 } },
+      "kabuki": { "threshold": 0.3, "slope": 2, "key": "k", "instructionURL": "u", "crosshairText": "c" },
+      "motm": { "sponsorUrl": "https://sponsor.png", "sponsorOutlink": "https://sponsor", "showSponsor": true,
+                "en": { "vote": "Vote", "allResults": "All results", "winner": "Winner" },
+                "es": { "vote": "Vota" }, "ca": { "vote": "Vota-ho" }, "eu": { "vote": "Bozkatu" } },
+      "portal": { "totalNumberOfImages": 3, "portalOffset": 0.1, "hexParentScale": 2, "hexParentScaleVector": "1,2,3",
+                  "hexParentPosition": "0,0,1", "skydomeScale": "9,9,9", "hexParentAnimTime": 1.5, "mediaSavedText": "Saved",
+                  "bookATourUrl": "https://tour", "sponsor": { "url": "https://ps.png", "cta": "https://cta" },
+                  "splash": { "format": "png", "isActive": true, "parentUrl": "https://s/splash_" },
+                  "instructions": { "format": "jpg", "isActive": false, "parentUrl": "https://s/instr_" } }
+    }
+    """;
+
+    [Fact]
+    public void ConfigurationFillsEveryRecordByFieldName()
+    {
+        var c = JsonRecords.Parse<ConfigModel>(FullConfig)!;
+        Assert.True(c.showMenu);
+        var menu = Assert.Single(c.features);
+        Assert.Equal("motm", menu.name);
+        Assert.Equal([("Player of the season", 4), ("Goal", 5)], menu.menuItems.Select(m => (m.name, m.buildIndex)));
+        Assert.Equal(("Unknown feature", "v7", true), (c.global.errorMessage, c.global.crc, c.global.useCache));
+        Assert.Equal((20, 300, "Swipe!", "b", "t", 14, true, "https://prize", 1.25f),
+            (c.soccer.playTime, c.soccer.coolDownTime, c.soccer.preGameInstruction, c.soccer.bottomCoolDownCardText, c.soccer.topCoolDownCardText,
+             c.soccer.ballSpeed, c.soccer.analyticsDebug, c.soccer.weeklyPrizeOutLink, c.soccer.goalAdjScale));
+        Assert.Equal((30, 9, 0.5f), (c.soccerMarkerless.playTime, c.soccerMarkerless.ballSpeed, c.soccerMarkerless.goalAdjScale));
+        var g = c.soccerMarkerless.gyro;
+        Assert.Equal(("1,1,1", "0,1.5,-2", "0,90,0", 0.5f, 1f, 2.5f),
+            (g.scaleVector3D, g.positionVector3D, g.rotationVector3D, g.calibrationInterval, g.calibrationStart, g.delayedStart));
+        Assert.Equal((0.3f, 2f, "k", "u", "c"), (c.kabuki.threshold, c.kabuki.slope, c.kabuki.key, c.kabuki.instructionURL, c.kabuki.crosshairText));
+        Assert.Equal(("https://sponsor.png", "https://sponsor", true), (c.motm.sponsorUrl, c.motm.sponsorOutlink, c.motm.showSponsor));
+        Assert.Equal(("Vote", "All results", "Winner", ""), (c.motm.en.vote, c.motm.en.allResults, c.motm.en.winner, c.motm.en.back));
+        Assert.Equal(("Vota", "Vota-ho", "Bozkatu"), (c.motm.es.vote, c.motm.ca.vote, c.motm.eu.vote));
+        var p = c.portal;
+        Assert.Equal((3, 0.1f, 2f, "1,2,3", "0,0,1", "9,9,9", 1.5f, "Saved", "https://tour"),
+            (p.totalNumberOfImages, p.portalOffset, p.hexParentScale, p.hexParentScaleVector, p.hexParentPosition, p.skydomeScale, p.hexParentAnimTime, p.mediaSavedText, p.bookATourUrl));
+        Assert.Equal(("https://ps.png", "https://cta"), (p.sponsor.url, p.sponsor.cta));
+        Assert.Equal(("png", true, "https://s/splash_"), (p.splash.format, p.splash.isActive, p.splash.parentUrl));
+        Assert.Equal(("jpg", false, "https://s/instr_"), (p.instructions.format, p.instructions.isActive, p.instructions.parentUrl));
+    }
+
+    [Fact]
+    public void AbsentKeysKeepDefaultsAndNestedRecordsAreNeverNull()
+    {
+        var c = JsonRecords.Parse<ConfigModel>("{}")!;
+        Assert.False(c.showMenu);
+        Assert.Empty(c.features);
+        Assert.Equal(("", "", false), (c.global.errorMessage, c.global.crc, c.global.useCache));
+        Assert.Equal("", c.soccerMarkerless.gyro.positionVector3D);
+        Assert.Equal("", c.motm.eu.winner);
+        Assert.Equal(("", "", 0), (c.portal.sponsor.url, c.portal.splash.parentUrl, c.portal.totalNumberOfImages));
+    }
+
+    [Fact]
+    public void KeysMatchExactlyIncludingCaseAndUnknownKeysAreIgnored()
+    {
+        var c = JsonRecords.Parse<ConfigModel>("""{"ShowMenu": true, "Global": {"crc": "x"}, "global": {"CRC": "y", "useCache": true}, "extra": [1, {"a": 2}]}""")!;
+        Assert.False(c.showMenu);
+        Assert.Equal("", c.global.crc);
+        Assert.True(c.global.useCache);
+    }
+
+    [Fact]
+    public void JsonNullCountsAsAbsent()
+    {
+        var m = JsonRecords.Parse<TargetsDataModel>("""
+            {"targets": [ null, {"targetName": null, "metaData": null, "responses": [null, {"response": "r", "metaData": {"playerName": null}}]} ]}
+            """)!;
+        Assert.Equal(2, m.targets.Length);
+        Assert.Equal("", m.targets[0].targetName);
+        Assert.Empty(m.targets[0].responses);
+        Assert.Equal("", m.targets[1].targetName);
+        Assert.Equal("", m.targets[1].metaData.gameId);
+        Assert.Equal("", m.targets[1].responses[0].metaData.playerName);
+        Assert.Equal("r", m.targets[1].responses[1].response);
+        Assert.Equal("", m.targets[1].responses[1].metaData.playerName);
+        Assert.Empty(JsonRecords.Parse<TargetsDataModel>("""{"targets": null}""")!.targets);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("<html>502 Bad Gateway</html>")]
+    [InlineData("{\"targets\": [")]
+    [InlineData("[]")]
+    [InlineData("\"text\"")]
+    [InlineData("null")]
+    [InlineData("42")]
+    [InlineData("{\"targets\": [{\"responses\": [{\"votes\": \"12\"}]}]}")]
+    [InlineData("{\"targets\": [{\"responses\": [{\"votes\": 1.5}]}]}")]
+    [InlineData("{\"targets\": [{\"responses\": [{\"votes\": 3000000000}]}]}")]
+    [InlineData("{\"targets\": [{\"targetName\": 7}]}")]
+    [InlineData("{\"targets\": {\"targetName\": \"a\"}}")]
+    [InlineData("{\"targets\": [{\"metaData\": \"x\"}]}")]
+    [InlineData("{\"targets\": [{\"startTime\": true}]}")]
+    public void TextThatIsNotAReadableDocumentYieldsNoRecord(string text)
+        => Assert.Null(JsonRecords.Parse<TargetsDataModel>(text));
+
+    [Fact]
+    public void VoteFeedFillsEveryField()
+    {
+        var m = JsonRecords.Parse<TargetsDataModel>("""
+            {"targets": [{"targetName": "Match 3", "startTime": 1700000000000, "endTime": 1700003600000,
+              "responses": [{"response": "r9", "votes": 53, "metaData": {"playerName": "Ana", "playerId": "p9", "playerNumber": "9",
+                             "playerImage": "https://img/9.png", "playerPosition": "Forward"}}],
+              "metaData": {"homeTeam": "ORL", "awayTeam": "VAL", "gameId": "g-3"}}]}
+            """)!;
+        var t = Assert.Single(m.targets);
+        Assert.Equal(("Match 3", 1700000000000L, 1700003600000L), (t.targetName, t.startTime, t.endTime));
+        Assert.Equal(("ORL", "VAL", "g-3"), (t.metaData.homeTeam, t.metaData.awayTeam, t.metaData.gameId));
+        var r = Assert.Single(t.responses);
+        Assert.Equal(("r9", 53), (r.response, r.votes));
+        Assert.Equal(("Ana", "p9", "9", "https://img/9.png", "Forward"),
+            (r.metaData.playerName, r.metaData.playerId, r.metaData.playerNumber, r.metaData.playerImage, r.metaData.playerPosition));
+    }
+
+    [Fact]
+    public void GoalUserAndLeaderboardFeedsFillEveryField()
+    {
+        var gots = JsonRecords.Parse<GotsDataModel>("""
+            {"targets": [{"targetName": "GoTS 25", "options": [{"title": "T", "description": "D", "imageUrl": "i", "videoUrl": "v", "response": "o1"}]}]}
+            """)!;
+        var o = Assert.Single(Assert.Single(gots.targets).options);
+        Assert.Equal(("GoTS 25", "T", "D", "i", "v", "o1"), (gots.targets[0].targetName, o.title, o.description, o.imageUrl, o.videoUrl, o.response));
+
+        var user = JsonRecords.Parse<UserModel>("""
+            {"scores": [{"targetName": "Overall", "score": 5, "valid": true, "sessionStart": "a", "sessionEnd": "b",
+              "users": [{"userName": "Fan", "userEmail": "f@x", "sessionId": "s", "score": {"score": 120, "targetName": "Overall", "valid": true,
+                         "sessionId": "s", "sessionStart": "c", "sessionEnd": "d"}}]}]}
+            """)!;
+        var u = user.scores[0].users[0];
+        Assert.Equal(("Overall", 5, true, "a", "b"), (user.scores[0].targetName, user.scores[0].score, user.scores[0].valid, user.scores[0].sessionStart, user.scores[0].sessionEnd));
+        Assert.Equal(("Fan", "f@x", "s", 120, "Overall", true, "c", "d"),
+            (u.userName, u.userEmail, u.sessionId, u.score.score, u.score.targetName, u.score.valid, u.score.sessionStart, u.score.sessionEnd));
+
+        var board = JsonRecords.Parse<LeaderboardModel>("""
+            {"scores": [{"targetName": "soccerar", "score": 1, "sessionStart": "x", "sessionEnd": "y",
+              "users": [{"userName": "Top", "sessionId": "s1", "bold": false, "score": {"targetName": "soccerar", "score": 900, "sessionId": "s1", "sessionStart": "p", "sessionEnd": "q"}},
+                        {"userName": "Me", "bold": true, "score": {"score": 10}}]}]}
+            """)!;
+        var rows = board.scores[0].users;
+        Assert.Equal([("Top", false, 900), ("Me", true, 10)], rows.Select(r => (r.userName, r.bold, r.score.score)));
+        Assert.Equal(("s1", "soccerar", "p", "q"), (rows[0].sessionId, rows[0].score.targetName, rows[0].score.sessionStart, rows[0].score.sessionEnd));
+    }
+}

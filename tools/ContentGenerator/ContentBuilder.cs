@@ -1,0 +1,138 @@
+using SkiaSharp;
+
+namespace Orlens.ContentGenerator;
+
+/// <summary>Writes every file of the demo club's content and remembers the pictures for the contact sheets.</summary>
+public sealed class ContentBuilder(ContentLayout layout, string? sheets)
+{
+    private static readonly SKColor SheetBackground = new(0x12, 0x14, 0x1A);
+
+    private readonly Dictionary<string, List<string>> groups = [];
+
+    public int Count { get; private set; }
+
+    public void Pictures()
+    {
+        foreach (Club club in DemoClub.AllClubs)
+        {
+            Png("logos", layout.Logo(club), 256, 256, c => Crest.Draw(c, club, new SKRect(8, 8, 248, 248)));
+        }
+        foreach (Player player in DemoClub.Squad)
+        {
+            Png("players", layout.Headshot(player), 256, 256, c => Headshot.Draw(c, player, 256));
+        }
+        Png("placeholders", layout.Resource("soccer/shared/images/team_loading.png"), 256, 256, Placeholders.TeamLoading);
+        Png("placeholders", layout.Resource("soccer/shared/images/player_loading.png"), 256, 256, Placeholders.PlayerLoading);
+        Png("placeholders", layout.Resource("soccer/shared/images/multiple_winners.png"), 256, 256, Placeholders.MultipleWinners);
+
+        Poster("unity_splash_pitchvane.png", Posters.FootballSplash);
+        Poster("unity_instructions_pitchvane.png", Posters.FootballInstructions);
+        Poster("unity_sponsor_PoTS.png", Posters.PotsBackground);
+        Poster("unity_instructions_PoTS.png", Posters.PotsInstructions);
+        Poster("unity_background_GoTS.png", Posters.GotsBackground);
+        Poster("unity_instructions_GoTS.png", Posters.GotsInstructions);
+        Png("posters", layout.Static("fa/shared/orl/unity_weekly_prize_pitchvane.png"), 720, 1080, c => Posters.WeeklyPrize(c, 720, 1080));
+        Png("posters", layout.Static("fa/shared/orl/unity_soccer_leaderboard_blur.png"), 720, 1000, c => Posters.LeaderboardBlur(c, 720, 1000));
+
+        Banner(ContentLayout.MotmSponsor, DemoClub.Bank, "MAN OF THE MATCH PRESENTED BY");
+        Banner(ContentLayout.GotsSponsor, DemoClub.Mobile, "GOAL OF THE SEASON PRESENTED BY");
+        Banner(ContentLayout.PortalSponsor, DemoClub.Airline, "OFFICIAL AIRLINE PARTNER");
+
+        foreach (ScreenClass screen in ScreenClass.All)
+        {
+            Png("portal", layout.Static(ContentLayout.PortalSplash + screen.Prefix + "png"), screen.Width, screen.Height,
+                c => Posters.PortalSplash(c, screen.Width, screen.Height));
+            Png("portal", layout.Static(ContentLayout.PortalInstructions + screen.Prefix + "png"), screen.Width, screen.Height,
+                c => Posters.PortalInstructions(c, screen.Width, screen.Height));
+        }
+    }
+
+    public void Videos()
+    {
+        foreach (GoalShot shot in DemoClub.Goals)
+        {
+            var clip = new GoalClip(shot);
+            Png("goals", layout.Resource(ContentLayout.Videos + shot.ThumbnailFile), 480, 270, c =>
+            {
+                c.Scale(480f / GoalClip.Width);
+                clip.DrawFrame(c, clip.ThumbnailTime);
+                Thumbnails.PlayGlyph(c, GoalClip.Width, GoalClip.Height);
+            });
+            string wav = Path.Combine(Path.GetTempPath(), $"orlens-{shot.Response}.wav");
+            CrowdAudio.WriteWav(wav, clip.FrameCount / (float)GoalClip.Fps, GoalClip.StrikeTime, clip.GoalTime, shot.Response + "audio");
+            string video = layout.Resource(ContentLayout.Videos + shot.VideoFile);
+            VideoEncoder.Encode(video, GoalClip.Width, GoalClip.Height, GoalClip.Fps, clip.FrameCount,
+                (c, i) => clip.DrawFrame(c, i / (float)GoalClip.Fps), wav, 27);
+            File.Delete(wav);
+            Count++;
+            if (sheets != null)
+            {
+                Storyboard(clip, shot);
+            }
+        }
+    }
+
+    /// <summary>Six stills of a clip for the contact sheets (not part of the content).</summary>
+    private void Storyboard(GoalClip clip, GoalShot shot)
+    {
+        float[] times = [0.4f, GoalClip.StrikeTime, clip.ThumbnailTime, clip.GoalTime + 0.2f, clip.GoalTime + 1.0f, clip.Duration - 0.5f];
+        for (int i = 0; i < times.Length; i++)
+        {
+            float time = times[i];
+            string file = Path.Combine(sheets!, "storyboard", $"{shot.Response}_{i}.png");
+            Art.SavePng(file, GoalClip.Width, GoalClip.Height, c => clip.DrawFrame(c, time));
+            Remember("storyboard-" + shot.Response, file);
+            Count--;
+        }
+    }
+
+    public void Documents()
+    {
+        ConfigDocument.Write(layout.Resource("fa/shared/orl/Unity/config.json"));
+        SeedWriter.Write(Path.Combine(layout.Root, "seed", "demo-club.json"));
+        Count += 2;
+        foreach ((string path, string html) in OutlinkPages.All())
+        {
+            string file = Path.Combine(layout.Root, "outlink", path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, html);
+            Count++;
+        }
+    }
+
+    public void ContactSheets()
+    {
+        string folder = sheets ?? throw new InvalidOperationException("no sheets folder");
+        Directory.CreateDirectory(folder);
+        foreach ((string name, List<string> files) in groups)
+        {
+            bool story = name.StartsWith("storyboard", StringComparison.Ordinal);
+            int cell = story ? 320 : name is "posters" or "portal" ? 300 : name == "banners" ? 360 : 200;
+            int columns = story ? 3 : name == "banners" ? 3 : name == "portal" ? 7 : name == "posters" ? 4 : 6;
+            ContactSheet.Write(Path.Combine(folder, name + ".png"), files, cell, columns, SheetBackground);
+        }
+    }
+
+    private void Poster(string file, Action<SKCanvas, float, float> draw) =>
+        Png("posters", layout.Static("fa/shared/orl/" + file), 720, 1280, c => draw(c, 720, 1280));
+
+    private void Banner(string relative, Sponsor sponsor, string label) =>
+        Png("banners", layout.Static(relative), 720, 180, c => Posters.SponsorBanner(c, 720, 180, sponsor, label));
+
+    private void Png(string group, string path, int width, int height, Action<SKCanvas> draw)
+    {
+        Art.SavePng(path, width, height, draw);
+        Remember(group, path);
+    }
+
+    private void Remember(string group, string path)
+    {
+        if (!groups.TryGetValue(group, out List<string>? files))
+        {
+            files = [];
+            groups[group] = files;
+        }
+        files.Add(path);
+        Count++;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Orlens.ContentGenerator;
+
+public enum FacialHair
+{
+    None,
+    Stubble,
+    Beard,
+    Goatee,
+}

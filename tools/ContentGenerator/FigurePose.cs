@@ -1,0 +1,11 @@
+namespace Orlens.ContentGenerator;
+
+public enum FigurePose
+{
+    Standing,
+    Running,
+    Kicking,
+    Celebrating,
+    Diving,
+    Jumping,
+}

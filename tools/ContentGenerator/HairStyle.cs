@@ -1,0 +1,15 @@
+namespace Orlens.ContentGenerator;
+
+public enum HairStyle
+{
+    Crop,
+    Buzz,
+    Fade,
+    Quiff,
+    Curly,
+    Afro,
+    Long,
+    Bun,
+    Waves,
+    Bald,
+}

@@ -1,0 +1,9 @@
+namespace Orlens.ContentGenerator;
+
+public enum PlayerPosition
+{
+    Goalkeeper,
+    Defender,
+    Midfielder,
+    Forward,
+}

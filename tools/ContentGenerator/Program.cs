@@ -1,0 +1,45 @@
+namespace Orlens.ContentGenerator;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string? output = null, sheets = null;
+        bool videos = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--out" when i + 1 < args.Length: output = args[++i]; break;
+                case "--sheets" when i + 1 < args.Length: sheets = args[++i]; break;
+                case "--no-video": videos = false; break;
+                default:
+                    Console.Error.WriteLine($"unknown argument: {args[i]}");
+                    return Usage();
+            }
+        }
+        if (output == null)
+        {
+            return Usage();
+        }
+        var builder = new ContentBuilder(new ContentLayout(Path.GetFullPath(output)), sheets == null ? null : Path.GetFullPath(sheets));
+        builder.Pictures();
+        if (videos)
+        {
+            builder.Videos();
+        }
+        builder.Documents();
+        if (sheets != null)
+        {
+            builder.ContactSheets();
+        }
+        Console.WriteLine($"wrote {builder.Count} files below {Path.GetFullPath(output)}");
+        return 0;
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: ContentGenerator --out CONTENT_DIR [--sheets DIR] [--no-video]");
+        return 2;
+    }
+}
