@@ -3,6 +3,7 @@ namespace Orlens;
 using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.UI;
+using Orlens.Engine.XR;
 
 /// <summary>Assembles the entry scene (build index 0): the data components, the dispatcher and its warning and camera screens.</summary>
 public static class EntryScene
@@ -31,8 +32,11 @@ public static class EntryScene
 
         var session = new GameObject("AR Session");
         session.SetActive(false);
+        session.AddComponent<ARSession>();
+        dispatcher.ARInputManager = session.AddComponent<ARInputManager>();
         var origin = new GameObject("AR Session Origin");
         origin.SetActive(false);
+        origin.AddComponent<ARSessionOrigin>();
         dispatcher.ARSession = session;
         dispatcher.ARSessionOrigin = origin;
     }

@@ -6,6 +6,7 @@ using Orlens.Engine.Logging;
 using Orlens.Engine.Scenes;
 using Orlens.Engine.Storage;
 using Orlens.Engine.UI;
+using Orlens.Engine.XR;
 
 /// <summary>
 /// The entry scene's dispatcher: reads the scene number the host left in "scene_id" and loads the feature scene that
@@ -24,8 +25,7 @@ public sealed class SceneDispatcher : Behaviour
     public GameObject? ARSession;
     public GameObject? ARSessionOrigin;
 
-    /// <summary>The AR input manager; enabling it starts its input subsystem.</summary>
-    public Behaviour? ARInputManager;
+    public ARInputManager? ARInputManager;
 
     public string errorMessage = "";
 
@@ -43,7 +43,7 @@ public sealed class SceneDispatcher : Behaviour
         var sceneId = Preferences.GetInt("scene_id", -1);
         if (sceneId is 0 or 4 or 5 or 6) EnableARComponents();
         else dispatchSceneTo(sceneId);
-        if (ARInputManager != null) ARInputManager.Enabled = true;
+        ARInputManager?.Subsystem.Start();
         dispatchSceneTo(Preferences.GetInt("scene_id", -1));
     }
 

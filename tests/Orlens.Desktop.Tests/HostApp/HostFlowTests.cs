@@ -37,7 +37,7 @@ public class HostFlowTests : IDisposable
             waitlog 5 SCENES: loaded HostHome
             wait 0.2
             tap 420,670
-            tap 288,1120
+            tap 288,1140
             waitlog 5 HOST: opening the module with scene number 1
             waitlog 5 SCENES: loaded 03Motm
             wait 0.5
