@@ -12,7 +12,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The nearest collider along a ray within <paramref name="maxDistance"/> world units (triggers too, unless
     /// <paramref name="hitTriggers"/> is false). Mesh colliders are hit from their front only. Sees colliders added
-    /// or moved since the last step. False, with a default hit, when nothing is met or the direction is zero.
+    /// since the last step and static and dynamic ones moved by code since then (a kinematic body is where the last
+    /// step took it). False, with a default hit, when nothing is met or the direction is zero. Main thread only.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
     {

@@ -96,13 +96,18 @@ public sealed partial class PhysicsWorld : IEngineSystem
         ReportContacts();
     }
 
-    /// <summary>Builds pending bodies and moves bodies to their transforms: queries between steps see the scene as it is.</summary>
+    /// <summary>
+    /// Builds pending bodies and moves static and dynamic bodies to their transforms, so that queries between steps
+    /// see them as they are; kinematic bodies stay where the last step took them (their next step sweeps from there).
+    /// </summary>
     internal void SyncForQuery()
     {
         DropDestroyed();
         Rebind();
         CheckShapeFrames();
         foreach (var c in colliders) SyncStaticPose(c);
+        foreach (var r in rigidbodies)
+            if (!r.IsKinematic && r.pendingPosition == null && r.pendingRotation == null) SyncDynamic(r);
     }
 
     int ChooseSubSteps(float dt)

@@ -77,14 +77,15 @@ public static class SimulatedRoom
         var root = new GameObject("Simulated Room") { Layer = Layer };
         root.Transform.SetParent(parent, false);
         var wall = Lit(Color.FromBytes(226, 220, 206));
-        var wood = Lit(Color.FromBytes(150, 104, 66));
+        var wood = Lit(Color.FromBytes(214, 170, 130), boards ??= RoomPictures.Boards());
+        var ceiling = new Material(ShaderKind.Unlit) { Color = Color.FromBytes(214, 210, 200) };
         var fabric = Lit(Color.FromBytes(74, 98, 120));
-        var floor = Lit(Color.White, boards ??= RoomPictures.Boards());
+        var floor = Lit(Color.White, boards);
         floor.MainTextureScale = new Vector2(Width / 1.2f, Depth / 1.2f);
 
         var z0 = Near + Depth / 2f;
         Box(root, "Floor", new Vector3(0f, -0.01f, z0), new Vector3(Width, 0.02f, Depth), floor);
-        Box(root, "Ceiling", new Vector3(0f, Height + 0.01f, z0), new Vector3(Width, 0.02f, Depth), wall);
+        Box(root, "Ceiling", new Vector3(0f, Height + 0.01f, z0), new Vector3(Width, 0.02f, Depth), ceiling);
         Box(root, "Far Wall", new Vector3(0f, Height / 2f, Near + Depth + 0.01f), new Vector3(Width, Height, 0.02f), wall);
         Box(root, "Near Wall", new Vector3(0f, Height / 2f, Near - 0.01f), new Vector3(Width, Height, 0.02f), wall);
         Box(root, "Left Wall", new Vector3(-Width / 2f - 0.01f, Height / 2f, z0), new Vector3(0.02f, Height, Depth), wall);
@@ -108,13 +109,13 @@ public static class SimulatedRoom
 
         var sun = new GameObject("Room Light") { Layer = Layer };
         sun.Transform.SetParent(root.Transform, false);
-        sun.Transform.LocalRotation = Euler.ToQuaternion(50f, 30f, 0f);
-        sun.AddComponent<Light>().Intensity = 0.75f;
+        sun.Transform.LocalRotation = Euler.ToQuaternion(35f, 20f, 0f);
+        sun.AddComponent<Light>().Intensity = 0.55f;
         var ambient = new GameObject("Room Ambient") { Layer = Layer };
         ambient.Transform.SetParent(root.Transform, false);
         var fill = ambient.AddComponent<Light>();
         fill.Type = LightType.Ambient;
-        fill.Intensity = 0.45f;
+        fill.Intensity = 0.55f;
         return root;
     }
 

@@ -67,6 +67,22 @@ public class RaycastTests
     }
 
     [Fact]
+    public void RayFindsADynamicBodyWhereCodeJustMovedIt()
+    {
+        using var fx = new EngineFixture(0.02f);
+        var ball = new GameObject("ball");
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        ball.AddComponent<Rigidbody>().UseGravity = false;
+        fx.Driver.Frame();
+
+        ball.Transform.Position = new Vector3(0, 0, 7);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(6.5f, hit.Distance, 4);
+        Assert.Same(ball.GetComponent<Rigidbody>(), hit.Rigidbody);
+    }
+
+    [Fact]
     public void TriggersAreHitUnlessAskedNotTo()
     {
         using var fx = new EngineFixture(0.02f);
