@@ -38,6 +38,7 @@ public sealed class HomeScreen : Behaviour
     public void ChooseLocale(int index)
     {
         Session.Locale = HostSession.Locales[index];
+        Orlens.Engine.Logging.Log.Info($"HOST: language {Session.Locale}");
         Refresh();
     }
 

@@ -31,6 +31,7 @@ public static class DesktopHost
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataDir) });
         foreach (var pref in options.Preferences) pref.Apply(runtime.Preferences);
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
+        using var gameService = EmbeddedGameService.Start(runtime.Options.DataFolder);
 
         using IHostWindow window = options.Headless
             ? new HeadlessWindow(options.Width, options.Height, 1f / (options.Fps ?? 60))

@@ -7,7 +7,7 @@ public static class ModuleScenes
 {
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
-        new(SceneNames.Entry, () => PlaceholderScene.Assemble("Orlens")),
+        new(SceneNames.Entry, EntryScene.Assemble),
         new(SceneNames.FacePaintLoading, () => PlaceholderScene.Assemble("Face Paint")),
         new(SceneNames.FacePaintMasks, () => PlaceholderScene.Assemble("Face Paint")),
         new(SceneNames.Motm, () => PlaceholderScene.Assemble("Man of the Match")),
