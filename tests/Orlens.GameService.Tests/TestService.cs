@@ -84,13 +84,23 @@ public sealed class TestService : IAsyncDisposable
         contentDir ??= WriteContent(NewTempDir("orlens-gs-content"));
         clock ??= new TestClock(Noon);
         var log = new List<string>();
-        var host = await GameServiceHost.StartAsync(new GameServiceOptions
+        GameServiceHost host;
+        try
         {
-            DataDir = dataDir,
-            ContentDir = contentDir,
-            Clock = clock,
-            ConfigureLogging = l => l.AddProvider(new ListLoggerProvider(log)),
-        });
+            host = await GameServiceHost.StartAsync(new GameServiceOptions
+            {
+                DataDir = dataDir,
+                ContentDir = contentDir,
+                Clock = clock,
+                ConfigureLogging = l => l.AddProvider(new ListLoggerProvider(log)),
+            });
+        }
+        catch
+        {
+            if (owns) Directory.Delete(dataDir, recursive: true);
+            if (ownsContent) Directory.Delete(contentDir, recursive: true);
+            throw;
+        }
         return new TestService(host, dataDir, contentDir, clock, log, owns, ownsContent);
     }
 
