@@ -13,8 +13,8 @@ public static class ModuleScenes
         new(SceneNames.Motm, () => PlaceholderScene.Assemble("Man of the Match")),
         new(SceneNames.Pots, () => PlaceholderScene.Assemble("Player of the Season")),
         new(SceneNames.Gots, () => PlaceholderScene.Assemble("Goal of the Season")),
-        new(SceneNames.Soccer, () => PlaceholderScene.Assemble("AR Football")),
-        new(SceneNames.SoccerMarkerless, () => PlaceholderScene.Assemble("AR Football")),
+        new(SceneNames.Soccer, SoccerScene.Assemble),
+        new(SceneNames.SoccerMarkerless, SoccerMarkerlessScene.Assemble),
         new(SceneNames.Portal, () => PlaceholderScene.Assemble("Club Portal")),
         new(SceneNames.UniformReveal, () => PlaceholderScene.Assemble("Uniform Reveal")),
     ];

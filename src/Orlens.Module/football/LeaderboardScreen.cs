@@ -82,7 +82,7 @@ public sealed class LeaderboardScreen : GameScreen
 
     void FadeBlur(bool clear)
     {
-        if (blur != null) FadeCanvasGroup(blur, clear ? 0f : 1f, clear ? 0.5f : 0.25f);
+        if (blur != null) UiTweens.Fade(blur, clear ? 0f : 1f, clear ? 0.5f : 0.25f);
     }
 
     void OnUserDataReceived(LeaderboardModel model)

@@ -4,6 +4,7 @@ using System.Globalization;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Storage;
+using Orlens.Engine.UI;
 using SoccerAR;
 using static Orlens.NativeAnalytics;
 
@@ -103,6 +104,6 @@ public abstract partial class SoccerFlow
         }
         if (alpha == exitButtonAlphaTarget) return;
         exitButtonAlphaTarget = alpha;
-        GameScreen.FadeCanvasGroup(inGameExitButton, alpha, ExitFadeSeconds);
+        UiTweens.Fade(inGameExitButton, alpha, ExitFadeSeconds);
     }
 }

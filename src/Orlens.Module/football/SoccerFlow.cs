@@ -206,7 +206,7 @@ public abstract partial class SoccerFlow : Behaviour
 
     void OnBgDownloaded(Texture2D[] pictures)
     {
-        if (loading != null) GameScreen.FadeCanvasGroup(loading, 0f, LoadingFadeSeconds);
+        if (loading != null) UiTweens.Fade(loading, 0f, LoadingFadeSeconds);
         Invoke(nameof(SplashFadeOut), SplashDelaySeconds);
         if (splashScreenRawImage != null) splashScreenRawImage.Texture = pictures[0];
         if (instructions != null) instructions.Texture = pictures[1];

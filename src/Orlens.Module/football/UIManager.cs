@@ -1,5 +1,6 @@
 namespace Orlens;
 
+using Orlens.Engine.Core;
 using Orlens.Engine.XR;
 using SoccerAR;
 

@@ -1,5 +1,6 @@
 namespace Orlens;
 
+using Orlens.Engine.Core;
 using SoccerAR;
 
 /// <summary>
