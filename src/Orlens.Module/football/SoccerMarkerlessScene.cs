@@ -21,7 +21,8 @@ public static class SoccerMarkerlessScene
     /// <summary>The ball's spot in the room, low in the game camera's view.</summary>
     static readonly Vector3 KickSpot = new(0f, 0.85f, 1.3f);
 
-    const float BallMass = 2f, PieceMass = 1.5f;
+    /// <summary>Masses that make a swipe of a sixth to a quarter of the screen reach the goal (kg).</summary>
+    const float BallMass = 1.6f, PieceMass = 1.5f;
 
     public static void Assemble()
     {

@@ -17,8 +17,8 @@ public static class SoccerScene
     /// <summary>Where the goal line stands from the marker's centre, towards the table's far side, in goal units.</summary>
     const float GoalLineZ = 0.8f;
 
-    /// <summary>Masses that make a firm half-screen swipe reach the goal on the table (kg).</summary>
-    const float BallMass = 5f, PieceMass = 7f;
+    /// <summary>Masses that make a swipe of a quarter to a third of the screen reach the goal on the table (kg).</summary>
+    const float BallMass = 4f, PieceMass = 3f;
 
     public static void Assemble()
     {

@@ -23,9 +23,10 @@ public static class SoccerScreens
         var root = Ui.Stretch("Screens", canvas.Transform);
         BuildHud(root, flow);
         flow.preGameScreen = BuildPreGame(root);
-        flow.gameOverScreen = BuildGameOver(root);
+        flow.gameOverScreen = BuildGameOver(root, flow);
         flow.weeklyPrizeScreen = BuildWeeklyPrize(root);
         flow.leaderboardScreen = BuildLeaderboard(root);
+        BuildGameTypes(root, flow);
         BuildSharingPopUp(root);
         BuildSplash(root, flow);
         BuildLoading(root, flow);
@@ -55,8 +56,20 @@ public static class SoccerScreens
 
         var menu = Ui.Stretch("UIMenuPanel", hud);
         flow.UIMenuPanel = menu.GameObject;
-        Ui.Button("Modes", menu, new Vector2(1, 0), new Vector2(-130, 330), new Vector2(200, 90), "MODES", flow.PlayButton, ClubTheme.Night.WithAlpha(0.8f), ClubTheme.Gold, ClubTheme.SmallSize);
-        var types = Ui.At("GameTypes", menu, Ui.Center, Vector2.Zero, new Vector2(860, 760));
+        Ui.Button("Modes", menu, Ui.TopRight, new Vector2(-130, -300), new Vector2(200, 90), "MODES", flow.PlayButton, ClubTheme.Night.WithAlpha(0.8f), ClubTheme.Gold, ClubTheme.SmallSize);
+        flow.MainMenu = Ui.Stretch("MainMenu", menu).GameObject;
+        flow.MainMenu.SetActive(false);
+        flow.ExitMenu = Ui.Stretch("ExitMenu", menu).GameObject;
+        flow.ExitMenu.SetActive(false);
+
+        flow.PointsText = Ui.Label("PointsText", hud, Ui.Center, new Vector2(0, 200), new Vector2(400, 120), "", ClubTheme.TitleSize, bold: true, color: ClubTheme.Gold).GameObject;
+        flow.LivesPointsText = Ui.Label("LivesPointsText", hud, Ui.Center, new Vector2(0, 60), new Vector2(400, 120), "", ClubTheme.HeadingSize, bold: true).GameObject;
+    }
+
+    /// <summary>The game-type chooser, over the screens (the game-over screen opens it too).</summary>
+    static void BuildGameTypes(RectTransform root, SoccerFlow flow)
+    {
+        var types = Ui.At("GameTypes", root, Ui.Center, Vector2.Zero, new Vector2(860, 760));
         Ui.Fill(types, Card);
         Ui.Label("Title", types, Ui.Top, new Vector2(0, -90), new Vector2(760, 80), "CHOOSE YOUR GAME", ClubTheme.HeadingSize, bold: true, color: ClubTheme.Gold);
         Ui.Button("BullsEye", types, Ui.Top, new Vector2(0, -230), new Vector2(680, 130), "BULLSEYE", flow.SelectBullsEyeGameType, ClubTheme.Emerald);
@@ -69,13 +82,6 @@ public static class SoccerScreens
         Ui.Button("Close", types, Ui.Bottom, new Vector2(0, 100), new Vector2(400, 110), "CLOSE", flow.CloseGameTypeButton, ClubTheme.Pine, ClubTheme.Ivory);
         types.GameObject.SetActive(false);
         flow.GameTypes = types.GameObject;
-        flow.MainMenu = Ui.Stretch("MainMenu", menu).GameObject;
-        flow.MainMenu.SetActive(false);
-        flow.ExitMenu = Ui.Stretch("ExitMenu", menu).GameObject;
-        flow.ExitMenu.SetActive(false);
-
-        flow.PointsText = Ui.Label("PointsText", hud, Ui.Center, new Vector2(0, 200), new Vector2(400, 120), "", ClubTheme.TitleSize, bold: true, color: ClubTheme.Gold).GameObject;
-        flow.LivesPointsText = Ui.Label("LivesPointsText", hud, Ui.Center, new Vector2(0, 60), new Vector2(400, 120), "", ClubTheme.HeadingSize, bold: true).GameObject;
     }
 
     static Text Stat(RectTransform board, string name, float x, string caption, Color color)
@@ -105,7 +111,7 @@ public static class SoccerScreens
         return screen;
     }
 
-    static GameOverScreen BuildGameOver(RectTransform root)
+    static GameOverScreen BuildGameOver(RectTransform root, SoccerFlow flow)
     {
         var (panel, _) = Ui.Screen("GameOver", root, visible: false, background: Shade);
         var screen = panel.GameObject.AddComponent<GameOverScreen>();
@@ -124,14 +130,15 @@ public static class SoccerScreens
 
         var top = Ui.At("TopCoolDownCard", panel, Ui.Top, new Vector2(0, -560), new Vector2(920, 480));
         Ui.Fill(top, Card);
-        Ui.Label("Whistle", top, Ui.Top, new Vector2(0, -110), new Vector2(800, 120), "TWO GAMES PLAYED", ClubTheme.TitleSize, bold: true, color: ClubTheme.Gold);
-        screen.coolDownTopCardText = Ui.Label("Text", top, Ui.Center, new Vector2(0, -60), new Vector2(820, 200), "", ClubTheme.HeadingSize);
+        Ui.Image("Whistle", top, Ui.Top, new Vector2(0, -90), new Vector2(120, 12), ClubTheme.Gold);
+        screen.coolDownTopCardText = Ui.Label("Text", top, Ui.Center, new Vector2(0, 0), new Vector2(820, 300), "", ClubTheme.TitleSize, bold: true, color: ClubTheme.Gold);
         screen.coolDownTopCardText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         top.GameObject.SetActive(false);
         screen.topCoolDownCard = top.GameObject;
 
         var bottom = Ui.At("BottomCard", panel, Ui.Center, new Vector2(0, -230), new Vector2(920, 300));
-        screen.playAgain = Ui.Button("PlayAgain", bottom, Ui.Center, Vector2.Zero, new Vector2(700, 150), "PLAY AGAIN", screen.OnClickRestart, ClubTheme.Gold, fontSize: ClubTheme.HeadingSize);
+        screen.playAgain = Ui.Button("PlayAgain", bottom, Ui.Center, new Vector2(0, 40), new Vector2(700, 150), "PLAY AGAIN", screen.OnClickRestart, ClubTheme.Gold, fontSize: ClubTheme.HeadingSize);
+        Ui.Button("ChangeGame", bottom, Ui.Center, new Vector2(0, -100), new Vector2(500, 80), "CHANGE GAME", flow.PlayButton, Color.Clear, ClubTheme.Ivory, ClubTheme.SmallSize);
         screen.bottomCard = bottom.GameObject;
 
         var coolDown = Ui.At("BottomCoolDownCard", panel, Ui.Center, new Vector2(0, -260), new Vector2(920, 420));
@@ -155,12 +162,11 @@ public static class SoccerScreens
         var (panel, _) = Ui.Screen("WeeklyPrize", root, visible: false, background: ClubTheme.Night);
         var screen = panel.GameObject.AddComponent<WeeklyPrizeScreen>();
         // The server's picture (2:3) across the screen's width.
-        screen.weeklyPrize = Ui.RawImage("Picture", panel, Ui.Top, new Vector2(0, -810), new Vector2(1080, 1620));
-        screen.weeklyPrize.Color = ClubTheme.Surface;
+        screen.weeklyPrize = Ui.RawImage("Picture", panel, Ui.Top, new Vector2(0, -810), new Vector2(1080, 1620), Swatch(ClubTheme.Surface));
         screen.weeklyPrize.RaycastTarget = false;
-        Ui.Button("Prize", panel, Ui.Bottom, new Vector2(0, 420), new Vector2(700, 110), "SEE THE PRIZE", screen.OnClickPrize, ClubTheme.Gold, fontSize: ClubTheme.BodySize);
-        screen.playAgain = Ui.Button("Play", panel, Ui.Bottom, new Vector2(-200, 250), new Vector2(360, 120), "PLAY", screen.OnClickPlay, ClubTheme.Emerald);
-        Ui.Button("Back", panel, Ui.Bottom, new Vector2(200, 250), new Vector2(360, 120), "BACK", screen.OnClickBack, ClubTheme.Pine, ClubTheme.Ivory);
+        Ui.Button("Prize", panel, Ui.Bottom, new Vector2(0, 250), new Vector2(700, 110), "SEE THE PRIZE", screen.OnClickPrize, ClubTheme.Gold, fontSize: ClubTheme.BodySize);
+        screen.playAgain = Ui.Button("Play", panel, Ui.Bottom, new Vector2(-200, 100), new Vector2(360, 110), "PLAY", screen.OnClickPlay, ClubTheme.Emerald);
+        Ui.Button("Back", panel, Ui.Bottom, new Vector2(200, 100), new Vector2(360, 110), "BACK", screen.OnClickBack, ClubTheme.Pine, ClubTheme.Ivory);
         return screen;
     }
 
