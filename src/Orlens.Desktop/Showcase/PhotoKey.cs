@@ -10,7 +10,8 @@ using StbImageWriteSharp;
 /// <summary>
 /// Key P takes a photo the way the module does: after the frame is drawn, the whole screen into a three-channel
 /// picture, written as "showcase-photo.png" in the data folder. Key R copies <see cref="Feed"/> (made the active
-/// render target, and left so) into "showcase-feed.png". Each logs "SHOWCASE: photo saved" and the path.
+/// render target, and left so) into "showcase-feed.png". Each logs "SHOWCASE: photo saved" and the path. Key O
+/// asks for the other orientation (portrait or landscape), as the module does before a goal video.
 /// </summary>
 public sealed class PhotoKey : Behaviour
 {
@@ -22,6 +23,8 @@ public sealed class PhotoKey : Behaviour
     protected internal override void Update()
     {
         if (Input.IsKeyPressed(Key.P)) StartCoroutine(TakePhoto());
+        if (Input.IsKeyPressed(Key.O))
+            Screen.Orientation = Screen.Orientation == ScreenOrientation.Portrait ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
         if (Input.IsKeyPressed(Key.R) && Feed != null)
         {
             RenderTexture.Active = Feed;

@@ -96,7 +96,7 @@ public class TaskTests
     }
 
     [Fact]
-    public void NestedEnumeratorsRunInlineAndATaskCanWaitForAnother()
+    public void NestedEnumeratorsRunInlineAndATaskWaitingForAnotherGoesOnInTheFrameItEnds()
     {
         using var fx = Fixture();
         var runner = new GameObject("r").AddComponent<Runner>();
@@ -118,7 +118,7 @@ public class TaskTests
         var outer = runner.Run(Outer());
         fx.Driver.Frames(6);
 
-        Assert.Equal(["nested begins @0", "nested ends @2", "other begins @2", "other ends @4", "outer ends @5, other finished: True"], log);
+        Assert.Equal(["nested begins @0", "nested ends @2", "other begins @2", "other ends @4", "outer ends @4, other finished: True"], log);
         Assert.True(outer.IsFinished);
     }
 
