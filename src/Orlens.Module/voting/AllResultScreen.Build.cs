@@ -8,11 +8,11 @@ using Orlens.Engine.UI;
 // The results screen's layout, built in code: the wheel of twelve match cards, its loading trigger and the winners pop-up.
 public sealed partial class AllResultScreen
 {
-    /// <summary>Canvas units at the top left to the headline area, which is drawn over this screen.</summary>
-    public const float TopInset = 260f;
+    /// <summary>Canvas units at the top left to the headline area (its height), which is drawn over this screen.</summary>
+    public const float TopInset = 360f;
 
     /// <summary>Distance from the wheel's centre to each card's centre, canvas units.</summary>
-    public const float WheelRadius = 1130f;
+    public const float WheelRadius = 940f;
 
     /// <summary>Where card 0 sits on the wheel at angle 0 (degrees; 180 is the front, left of the centre). Card k sits 30° × k further clockwise.</summary>
     public const float FirstCardAngle = 172f;
@@ -21,7 +21,7 @@ public sealed partial class AllResultScreen
     public const float TriggerAngle = 7f;
 
     public const int CardCount = 12;
-    public static readonly Vector2 CardSize = new(880f, 330f);
+    public static readonly Vector2 CardSize = new(760f, 260f);
 
     /// <summary>
     /// Builds the whole screen under <paramref name="parent"/> (a full-screen element of the scene's canvas), shown:
@@ -39,8 +39,8 @@ public sealed partial class AllResultScreen
 
     static AllResultScreen Assemble(Transform parent)
     {
-        var (root, _) = Ui.Screen("AllResultScreen", parent, visible: true, background: ClubTheme.Night);
-        Backdrop(root);
+        // No background of its own: the scene's shows through, and screens cross-fade over it.
+        var (root, _) = Ui.Screen("AllResultScreen", parent, visible: true);
 
         var stage = Ui.Stretch("Stage", root);
         stage.OffsetMax = new Vector2(0f, -TopInset);
@@ -67,17 +67,6 @@ public sealed partial class AllResultScreen
         return screen;
     }
 
-    /// <summary>A soft emerald light behind the front card and a darker floor, so the dark screen has depth.</summary>
-    static void Backdrop(RectTransform root)
-    {
-        var glow = Ui.Image("Glow", root, new Vector2(0.3f, 0.55f), Vector2.Zero, new Vector2(1700f, 1700f), Color.White,
-            Shapes.Glow(256, ClubTheme.Emerald with { A = 0.28f }));
-        glow.RaycastTarget = false;
-        var floor = Ui.Image("Floor", root, Ui.Bottom, new Vector2(0f, 0f), new Vector2(2400f, 900f), Color.White,
-            Shapes.Glow(256, ClubTheme.Pine with { A = 0.55f }));
-        floor.RaycastTarget = false;
-    }
-
     /// <summary>Card k on the wheel: a spoke leaning with its angle, upright at the front.</summary>
     static MatchCardView Card(RectTransform wheel, int k)
     {
@@ -85,18 +74,16 @@ public sealed partial class AllResultScreen
         var a = degrees * MathF.PI / 180f;
         var card = Ui.At($"MatchCard{k}", wheel, Ui.Center, new Vector2(MathF.Cos(a), MathF.Sin(a)) * WheelRadius, CardSize);
         card.LocalEulerAngles = new Vector3(0f, 0f, degrees - 180f);
-        Ui.Fill(card, Color.White, Shapes.Panel((int)CardSize.X, (int)CardSize.Y, 38f, CardTop, ClubTheme.Surface, ClubTheme.Pine, 4f));
+        Ui.Fill(card, Color.White, Shapes.Panel((int)CardSize.X, (int)CardSize.Y, 36f, CardFill, CardFill, ClubTheme.Pine, 4f));
         card.GameObject.AddComponent<Collider2D>();
 
-        var accent = Ui.Image("Accent", card, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(8f, 200f), ClubTheme.Gold, Shapes.Pill(8, 200, Color.White));
-        accent.RaycastTarget = false;
-        var label = Ui.Label("GameNumber", card, Ui.Center, new Vector2(-150f, 118f), new Vector2(500f, 56f), "",
-            ClubTheme.SmallSize + 4f, bold: true, color: ClubTheme.Gold, alignment: TextAnchor.MiddleLeft);
-        var home = Logo("HomeTeam", card, -300f);
-        var vs = Ui.Label("Versus", card, Ui.Center, new Vector2(-165f, -28f), new Vector2(110f, 60f), "VS", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted);
+        var label = Ui.Label("GameNumber", card, Ui.Center, new Vector2(-112f, 90f), new Vector2(480f, 50f), "",
+            ClubTheme.SmallSize + 2f, bold: true, color: ClubTheme.Gold, alignment: TextAnchor.MiddleLeft);
+        var home = Logo("HomeTeam", card, -258f);
+        var vs = Ui.Label("Versus", card, Ui.Center, new Vector2(-148f, -22f), new Vector2(90f, 56f), "VS", ClubTheme.SmallSize - 2f, bold: true, color: ClubTheme.Muted);
         vs.RaycastTarget = false;
-        var away = Logo("AwayTeam", card, -30f);
-        var rule = Ui.Image("Divider", card, Ui.Center, new Vector2(122f, 0f), new Vector2(3f, 230f), ClubTheme.Pine);
+        var away = Logo("AwayTeam", card, -38f);
+        var rule = Ui.Image("Divider", card, Ui.Center, new Vector2(92f, 0f), new Vector2(3f, 190f), ClubTheme.Pine);
         rule.RaycastTarget = false;
 
         var winner = Winner(card);
@@ -112,11 +99,13 @@ public sealed partial class AllResultScreen
         return view;
     }
 
-    static readonly Color CardTop = Color.FromBytes(0x15, 0x31, 0x27);
+    static readonly Color CardFill = Color.FromBytes(0x12, 0x2C, 0x23);
+
+    static readonly Color PopUpTop = Color.FromBytes(0x15, 0x31, 0x27);
 
     static RawImage Logo(string name, RectTransform card, float x)
     {
-        var logo = Ui.RawImage(name, card, Ui.Center, new Vector2(x, -28f), new Vector2(176f, 176f));
+        var logo = Ui.RawImage(name, card, Ui.Center, new Vector2(x, -22f), new Vector2(140f, 140f));
         logo.Color = Color.Clear;
         logo.RaycastTarget = false;
         return logo;
@@ -125,27 +114,27 @@ public sealed partial class AllResultScreen
     /// <summary>The winner's head-shot in a gold hexagon, with the winner label below and the several-winners badge on its corner.</summary>
     static RawImage Winner(RectTransform card)
     {
-        var winner = Ui.RawImage("Winner", card, Ui.Center, new Vector2(286f, 14f), new Vector2(212f, 212f));
+        var winner = Ui.RawImage("Winner", card, Ui.Center, new Vector2(236f, 16f), new Vector2(166f, 166f));
         winner.Color = ClubTheme.Pine;
         var button = winner.GameObject.AddComponent<Button>();
         button.TargetGraphic = winner;
-        var frame = Ui.Fill(Ui.Stretch("HexFrame", winner.RectTransform), Color.White, Shapes.HexFrame(212, ClubTheme.Surface, ClubTheme.Gold, 7f));
+        var frame = Ui.Fill(Ui.Stretch("HexFrame", winner.RectTransform), Color.White, Shapes.HexFrame(166, CardFill, ClubTheme.Gold, 6f));
         frame.RaycastTarget = false;
-        var label = Ui.Label("WinnerLabel", winner.RectTransform, Ui.Center, new Vector2(0f, -140f), new Vector2(300f, 44f), "Winner",
+        var label = Ui.Label("WinnerLabel", winner.RectTransform, Ui.Center, new Vector2(0f, -106f), new Vector2(260f, 38f), "Winner",
             ClubTheme.SmallSize - 4f, bold: true, color: ClubTheme.Muted);
         label.GameObject.AddComponent<LanguagePicker>().currentField = Lang.winner;
-        var badge = Ui.Button("MultipleWinner", winner.RectTransform, Ui.Center, new Vector2(78f, 80f), new Vector2(70f, 70f), "+",
-            background: Color.White, labelColor: ClubTheme.Night, fontSize: 44f);
-        ((Image)badge.TargetGraphic!).Sprite = Shapes.Circle(70, ClubTheme.Gold, ClubTheme.Surface, 5f);
+        var badge = Ui.Button("MultipleWinner", winner.RectTransform, Ui.Center, new Vector2(62f, 62f), new Vector2(60f, 60f), "+",
+            background: Color.White, labelColor: ClubTheme.Night, fontSize: 40f);
+        ((Image)badge.TargetGraphic!).Sprite = Shapes.Circle(60, ClubTheme.Gold, CardFill, 5f);
         badge.GameObject.SetActive(false);
         return winner;
     }
 
     static GameObject VoteNowButton(RectTransform card)
     {
-        var button = Ui.Button("VoteNow", card, Ui.Center, new Vector2(286f, 0f), new Vector2(270f, 104f), "Vote now",
+        var button = Ui.Button("VoteNow", card, Ui.Center, new Vector2(236f, 0f), new Vector2(240f, 92f), "Vote now",
             background: Color.White, labelColor: ClubTheme.Night, fontSize: ClubTheme.SmallSize + 2f);
-        ((Image)button.TargetGraphic!).Sprite = Shapes.Pill(270, 104, ClubTheme.Gold);
+        ((Image)button.TargetGraphic!).Sprite = Shapes.Pill(240, 92, ClubTheme.Gold);
         button.GameObject.SetActive(false);
         return button.GameObject;
     }
@@ -160,7 +149,7 @@ public sealed partial class AllResultScreen
         backdrop.OnClick.AddListener(view.HideMultipleWinner);
 
         var panel = Ui.Image("Panel", overlay, Ui.Center, new Vector2(0f, 40f), new Vector2(940f, 940f), Color.White,
-            Shapes.Panel(940, 940, 52f, CardTop, ClubTheme.Night, ClubTheme.Gold, 4f)).RectTransform;
+            Shapes.Panel(940, 940, 52f, PopUpTop, ClubTheme.Night, ClubTheme.Gold, 4f)).RectTransform;
         // Taps on the panel stay on it; only the backdrop around it closes the pop-up.
         panel.GameObject.AddComponent<Button>().Transition = ButtonTransition.None;
         var title = Ui.Label("Title", panel, Ui.Top, new Vector2(0f, -96f), new Vector2(700f, 80f), "Winner", ClubTheme.HeadingSize + 4f, bold: true, color: ClubTheme.Gold);
@@ -193,12 +182,12 @@ public sealed partial class AllResultScreen
         var headshot = Ui.RawImage("Headshot", rt, new Vector2(0f, 0.5f), new Vector2(112f, 0f), new Vector2(168f, 168f));
         headshot.RaycastTarget = false;
         Ui.Fill(Ui.Stretch("HexFrame", headshot.RectTransform), Color.White, Shapes.HexFrame(168, rowTop, ClubTheme.Gold, 6f)).RaycastTarget = false;
-        var name = Ui.Label("NumberAndName", rt, new Vector2(0f, 0.5f), new Vector2(440f, 30f), new Vector2(440f, 60f), "",
-            ClubTheme.BodySize + 2f, bold: true, alignment: TextAnchor.MiddleLeft);
-        var position = Ui.Label("Position", rt, new Vector2(0f, 0.5f), new Vector2(440f, -34f), new Vector2(440f, 48f), "",
+        var name = Ui.Label("NumberAndName", rt, new Vector2(0f, 0.5f), new Vector2(420f, 30f), new Vector2(400f, 60f), "",
+            ClubTheme.BodySize - 2f, bold: true, alignment: TextAnchor.MiddleLeft);
+        var position = Ui.Label("Position", rt, new Vector2(0f, 0.5f), new Vector2(420f, -32f), new Vector2(400f, 48f), "",
             ClubTheme.SmallSize, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
-        var percent = Ui.Label("VotingPercent", rt, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(180f, 90f), "",
-            ClubTheme.TitleSize - 4f, bold: true, color: ClubTheme.Gold, alignment: TextAnchor.MiddleRight);
+        var percent = Ui.Label("VotingPercent", rt, new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(180f, 90f), "",
+            ClubTheme.HeadingSize + 4f, bold: true, color: ClubTheme.Gold, alignment: TextAnchor.MiddleRight);
         var row = rt.GameObject.AddComponent<WinnerRow>();
         row.playerHeadshot = headshot;
         row.playerNumberAndName = name;

@@ -37,7 +37,7 @@ public sealed class MultipleWinnerView : Behaviour
             if (winner.Name.Length > 0) AddRow(winner);
             if (i == 2) break;
         }
-        GameScreen.FadeCanvasGroup(cg, 1f, FadeSeconds);
+        UiTweens.Fade(cg, 1f, FadeSeconds);
         cg.Interactable = true;
         cg.BlocksRaycasts = true;
     }
@@ -49,7 +49,7 @@ public sealed class MultipleWinnerView : Behaviour
         if (cg == null) return;
         cg.Interactable = false;
         cg.BlocksRaycasts = false;
-        GameScreen.FadeCanvasGroup(cg, 0f, FadeSeconds);
+        UiTweens.Fade(cg, 0f, FadeSeconds);
     }
 
     void AddRow(Winners winner)
