@@ -12,7 +12,7 @@ public static class ModuleScenes
         new(SceneNames.FacePaintMasks, () => PlaceholderScene.Assemble("Face Paint")),
         new(SceneNames.Motm, () => PlaceholderScene.Assemble("Man of the Match")),
         new(SceneNames.Pots, () => PlaceholderScene.Assemble("Player of the Season")),
-        new(SceneNames.Gots, () => PlaceholderScene.Assemble("Goal of the Season")),
+        new(SceneNames.Gots, GotsScene.Assemble),
         new(SceneNames.Soccer, () => PlaceholderScene.Assemble("AR Football")),
         new(SceneNames.SoccerMarkerless, () => PlaceholderScene.Assemble("AR Football")),
         new(SceneNames.Portal, () => PlaceholderScene.Assemble("Club Portal")),

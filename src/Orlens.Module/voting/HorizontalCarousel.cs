@@ -1,7 +1,7 @@
 namespace Orlens;
 
 using System.Globalization;
-using System.Numerics;
+using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Storage;
