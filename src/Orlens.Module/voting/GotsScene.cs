@@ -73,13 +73,14 @@ public static class GotsScene
         Arrow(root, "Left", -1f, carousel.OnClickLeft);
         Arrow(root, "Right", 1f, carousel.OnClickRight);
 
-        carousel.selected = VotingArt.Panel(44, 18, 9);
-        carousel.unselected = VotingArt.Panel(18, 18, 9);
+        // The dot in view is a gold bar, the others faint rounds of the same height.
+        carousel.selected = Shapes.Pill(44, 18, ClubTheme.Gold);
+        carousel.unselected = Shapes.Circle(18, ClubTheme.Ivory.WithAlpha(0.4f));
         var dots = new Image[cards.Length];
         var y = RowY - CardsGots.Height / 2f - 50f;
         for (var i = 0; i < dots.Length; i++)
         {
-            dots[i] = Ui.Image("Dot " + i, root, Ui.Center, new Vector2((i - (dots.Length - 1) / 2f) * 46f, y), new Vector2(30f, 18f), ClubTheme.Gold, carousel.unselected);
+            dots[i] = Ui.Image("Dot " + i, root, Ui.Center, new Vector2((i - (dots.Length - 1) / 2f) * 50f, y), new Vector2(44f, 18f), Color.White, carousel.unselected);
             dots[i].PreserveAspect = true;
             dots[i].RaycastTarget = false;
         }
