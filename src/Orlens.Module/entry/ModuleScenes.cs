@@ -11,7 +11,7 @@ public static class ModuleScenes
         new(SceneNames.FacePaintLoading, () => PlaceholderScene.Assemble("Face Paint", ("Club Portal", SceneNames.Portal), ("Uniform Reveal", SceneNames.UniformReveal))),
         new(SceneNames.FacePaintMasks, () => PlaceholderScene.Assemble("Face Paint")),
         new(SceneNames.Motm, () => PlaceholderScene.Assemble("Man of the Match")),
-        new(SceneNames.Pots, () => PlaceholderScene.Assemble("Player of the Season")),
+        new(SceneNames.Pots, PotsScene.Assemble),
         new(SceneNames.Gots, GotsScene.Assemble),
         new(SceneNames.Soccer, () => PlaceholderScene.Assemble("AR Football")),
         new(SceneNames.SoccerMarkerless, () => PlaceholderScene.Assemble("AR Football")),

@@ -25,15 +25,15 @@ public static class GotsScene
     {
         DataComponents.Create();
         var canvas = Ui.Canvas("Canvas").Transform;
-        var bg = Background(canvas);
+        var bg = SeasonSceneParts.Background(canvas);
 
         var blackbg = Backdrop(canvas);
         var message = Message(canvas);
         var carousel = Cards(canvas, blackbg, message);
         var voting = new GameObject("Voting").AddComponent<VotingGots>();
-        var (instructionScreen, instructions) = Instructions(canvas);
+        var (instructionScreen, instructions) = SeasonSceneParts.Instructions(canvas);
         VideoPlayer(canvas);
-        var (loading, warning) = LoadingOverlay(canvas);
+        var (loading, warning) = SeasonSceneParts.LoadingOverlay(canvas);
         var headline = HeadlineAreaGots.Build(canvas);
         blackbg.Transform.SetAsLastSibling();
         message.Transform.SetAsLastSibling();
@@ -47,15 +47,6 @@ public static class GotsScene
         controller.instructions = instructions;
         controller.headlineAreaGots = headline;
         controller.internetWarning = warning;
-    }
-
-    static RawImage Background(Transform canvas)
-    {
-        var rt = Ui.Stretch("Background", canvas);
-        Ui.Fill(rt, Color.White, VotingArt.Gradient(ClubTheme.Night, ClubTheme.Pine)).RaycastTarget = false;
-        var picture = Ui.Stretch("Picture", rt).GameObject.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
-        return picture;
     }
 
     static HorizontalCarousel Cards(Transform canvas, GameObject blackbg, CanvasGroup message)
@@ -97,17 +88,6 @@ public static class GotsScene
         Ui.Image("Icon", button.Transform, Ui.Center, new Vector2(side * 4f, 0f), new Vector2(60f, 60f), ClubTheme.Gold, side < 0 ? VotingArt.Back : VotingArt.Forward).RaycastTarget = false;
     }
 
-    static (InstructionScreen Screen, RawImage Picture) Instructions(Transform canvas)
-    {
-        var (rt, _) = Ui.Screen("Instruction screen", canvas, visible: true, ClubTheme.Night);
-        var screen = rt.GameObject.AddComponent<InstructionScreen>();
-        var picture = Ui.Stretch("Picture", rt).GameObject.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
-        var exit = Ui.Button("Exit", rt, Ui.Bottom, new Vector2(0f, 230f), new Vector2(560f, 136f), "LET'S GO", screen.OnClickExitInstruction, ClubTheme.Gold, ClubTheme.Night, ClubTheme.HeadingSize);
-        exit.Image!.Sprite = VotingArt.Panel(560, 136, 68);
-        return (screen, picture);
-    }
-
     // The in-scene player: the video across the screen's width, the sponsor's banner under it in portrait and
     // beside it in landscape, and buttons to close it and to turn the screen.
     static void VideoPlayer(Transform canvas)
@@ -129,21 +109,6 @@ public static class GotsScene
         var place = Ui.At(name, parent, anchor, position, new Vector2(640f, 160f));
         Ui.Stretch("Picture", place).GameObject.AddComponent<RawImage>().RaycastTarget = false;
         return place.GameObject;
-    }
-
-    static (CanvasGroup Loading, Text Warning) LoadingOverlay(Transform canvas)
-    {
-        var (rt, group) = Ui.Screen("Loading", canvas, visible: true, ClubTheme.Night);
-        var crest = Ui.Image("Crest", rt, Ui.Center, new Vector2(0f, 120f), new Vector2(208f, 240f), ClubTheme.Emerald, VotingArt.Hexagon(240));
-        crest.RaycastTarget = false;
-        Ui.Image("Star", crest.Transform, Ui.Center, Vector2.Zero, new Vector2(110f, 110f), ClubTheme.Gold, VotingArt.Star).RaycastTarget = false;
-        var spinner = Ui.Image("Spinner", rt, Ui.Center, new Vector2(0f, -180f), new Vector2(120f, 120f), ClubTheme.Gold, VotingArt.Spinner);
-        spinner.RaycastTarget = false;
-        spinner.GameObject.AddComponent<LoadingSpinner>();
-        var warning = Ui.Label("Internet warning", rt, Ui.Center, new Vector2(0f, -400f), new Vector2(880f, 200f),
-            "Slow or no internet connection. Please, check your internet settings.", ClubTheme.BodySize);
-        warning.Color = warning.Color.WithAlpha(0f);
-        return (group, warning);
     }
 
     // Over everything while a video shows or the screen turns; it takes the touches meant for what lies under it.
