@@ -123,4 +123,21 @@ public sealed class SeasonHarness : IDisposable
         }
         return $"{{\"targets\": [{{\"targetName\": \"{targetName}\", \"options\": [{options}]}}]}}";
     }
+
+    /// <summary>
+    /// A player-of-the-season feed: one vote with <paramref name="gameId"/> ending <paramref name="endOffset"/> s
+    /// from <see cref="Now"/>, candidate i named <paramref name="names"/>[i] with response "r{i}" and 2 × i votes.
+    /// </summary>
+    public static string PotsDocument(string gameId, long endOffset, params string[] names)
+    {
+        var responses = new StringBuilder();
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (i > 0) responses.Append(',');
+            responses.Append(CultureInfo.InvariantCulture,
+                $"{{\"response\": \"r{i}\", \"votes\": {2 * i}, \"metaData\": {{\"playerName\": \"{names[i]}\", \"playerId\": \"p{i}\", \"playerNumber\": \"{i + 1}\", \"playerImage\": \"\", \"playerPosition\": \"Forward\"}}}}");
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"targets\": [{{\"targetName\": \"Season 2026\", \"startTime\": {(Now - 86400) * 1000}, \"endTime\": {(Now + endOffset) * 1000}, \"responses\": [{responses}], \"metaData\": {{\"homeTeam\": \"\", \"awayTeam\": \"\", \"gameId\": \"{gameId}\"}}}}]}}");
+    }
 }
