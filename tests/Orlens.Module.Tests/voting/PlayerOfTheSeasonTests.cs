@@ -27,7 +27,7 @@ public class PlayerOfTheSeasonTests
 
         public SeasonHarness H { get; } = new();
 
-        public CanvasControllerPots Controller { get; private set; } = null!;
+        public CanvasControllerPots Controller { get; set; } = null!;
 
         public VotingScreenPots Voting => Controller.votingScreen!;
 
