@@ -39,11 +39,20 @@ public sealed partial class VotingScreenPots : VotingScreen
         ShowSnackBarMessage();
     }
 
-    /// <summary>Stores the vote on the device first (so it counts even when nothing can be sent), then sends it.</summary>
+    /// <summary>
+    /// Stores the vote on the device first (so it counts even when nothing can be sent), then sends it. From here
+    /// on the device has voted: the fan's mark stays on the voted player in the frame (it does not wait for the
+    /// next refresh), and the vote button does not fade back in.
+    /// </summary>
     public override bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
     {
         Preferences.SetString(PotsKey, votedResponse);
-        PlayerHighlightCard.Instance?.SetUserVoteForPlayerOfSeason(votedResponse);
+        alreadyVoted = true;
+        if (PlayerHighlightCard.Instance is { } highlight)
+        {
+            highlight.SetUserVoteForPlayerOfSeason(votedResponse);
+            highlight.alreadyVoted = true;
+        }
         return base.PostDataToServer(votedResponse, targetName, onFinished);
     }
 

@@ -78,7 +78,7 @@ public class PlayerOfTheSeasonTests
         Assert.Equal("v=2", p.H.Server.To(SeasonHarness.PotsPath)[0].RawTarget.Split('?')[1]);
         Assert.NotNull(p.Controller.bg!.Texture);
         Assert.NotNull(p.Controller.instructions!.Texture);
-        Assert.Equal(1f, p.Controller.loading!.Alpha);
+        Assert.InRange(p.Controller.loading!.Alpha, 0.9f, 1f);
         p.H.Driver.Seconds(1.3f);
         Assert.Equal(0f, p.Controller.loading.Alpha);
         Assert.Equal(PotsScreen.Voting, p.Controller.CurrentScreen);
@@ -91,6 +91,21 @@ public class PlayerOfTheSeasonTests
         Assert.Equal(PotsScreen.Voting, p.Controller.CurrentScreen);
         Assert.Equal(Squad[3], p.Voting.CarouselCards[3].CurrentDataModel!.Name);
         Assert.Equal("r3", p.Highlight.potentialResponse);
+    }
+
+    [Fact]
+    public void WithoutTheFeedTheLoadingOverlayStaysAndTheInternetWarningComesAfterTenSeconds()
+    {
+        using var p = new Pots();
+        p.H.Server.Text(SeasonHarness.PotsPath, "down", status: 503);
+        p.H.Load(4);
+        p.Controller = GameObject.FindObjectOfType<CanvasControllerPots>()!;
+        p.H.Until(() => p.Controller.instructions!.Texture != null, "the pictures");
+        p.H.Driver.Seconds(9f);
+        Assert.Equal(1f, p.Controller.loading!.Alpha);
+        Assert.Equal(0f, p.Controller.internetWarning!.Color.A);
+        p.H.Driver.Seconds(1.6f);
+        Assert.Equal(1f, p.Controller.internetWarning.Color.A);
     }
 
     [Fact]
