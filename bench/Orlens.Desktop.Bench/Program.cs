@@ -54,7 +54,7 @@ public static class Program
         for (var i = 0; i < 120; i++) Frame(runtime, window);
         var gcBefore = GC.CollectionCount(0);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var phases = new double[6];
+        var phases = new double[5];
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) TimedFrame(runtime, window, phases);
         watch.Stop();
@@ -62,7 +62,7 @@ public static class Program
         Console.WriteLine($"showcase 540x960, vsync off: {frames / watch.Elapsed.TotalSeconds:0.0} fps ({watch.Elapsed.TotalMilliseconds / frames:0.000} ms/frame over {frames} frames), " +
                           $"{allocated / (double)frames:0} bytes allocated per frame, {GC.CollectionCount(0) - gcBefore} gen-0 collections; " +
                           $"texture uploads {window.Renderer.TextureUploads}, mesh uploads {window.Renderer.MeshUploads}");
-        Console.WriteLine($"  per frame: input+update {phases[0] / frames:0.000} ms, draw calls {phases[1] / frames:0.000} ms, end of frame {phases[2] / frames:0.000} ms, present (GPU finish + swap) {phases[3] / frames:0.000} ms; drawing allocated {phases[4] / frames:0} bytes per frame, of which the UI's draw-list build {phases[5] / frames:0}");
+        Console.WriteLine($"  per frame: input+update {phases[0] / frames:0.000} ms, draw calls {phases[1] / frames:0.000} ms, end of frame {phases[2] / frames:0.000} ms, present (GPU finish + swap) {phases[3] / frames:0.000} ms; drawing allocated {phases[4] / frames:0} bytes per frame");
         return 0;
     }
 
@@ -75,9 +75,6 @@ public static class Program
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         window.Draw();
         phases[4] += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        bytes = GC.GetAllocatedBytesForCurrentThread();
-        Orlens.Engine.UI.UiSystem.Current.BuildDrawList();
-        phases[5] += GC.GetAllocatedBytesForCurrentThread() - bytes;
         var t2 = Stopwatch.GetTimestamp();
         runtime.EndFrame();
         var t3 = Stopwatch.GetTimestamp();

@@ -50,6 +50,7 @@ public sealed class GameServiceHost : IAsyncDisposable
         var clock = options.Clock;
         var catalog = new ClubCatalog(seed, new DateTimeOffset(clock.GetUtcNow().UtcDateTime.Date, TimeSpan.Zero));
         var store = SqliteGameStore.Open(options.DataDir, clock);
+        WebApplication? app = null;
         try
         {
             await store.AddFansAsync(seed.Fans.Select(f => f with { Email = f.Email.Trim().ToLowerInvariant() }).ToList());
@@ -66,7 +67,7 @@ public sealed class GameServiceHost : IAsyncDisposable
             // The framework's own request lines would carry full query strings, signatures included.
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
             options.ConfigureLogging?.Invoke(builder.Logging);
-            var app = builder.Build();
+            app = builder.Build();
             app.UseMiddleware<RequestLog>();
             // The public URLs are known only once Kestrel has bound its port; no request is served before that.
             ServiceUrls? urls = null;
@@ -81,6 +82,7 @@ public sealed class GameServiceHost : IAsyncDisposable
         }
         catch
         {
+            if (app is not null) await app.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }

@@ -129,7 +129,8 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     [Fact]
     public async Task Symbolic_links_are_not_followed()
     {
-        var outside = Path.Combine(TestService.NewTempDir("orlens-outside"), "secret.txt");
+        using var elsewhere = new TempFolder();
+        var outside = Path.Combine(elsewhere.Path, "secret.txt");
         File.WriteAllText(outside, "outside the content folder");
         var resource = Path.Combine(Service.ContentDir, "resource");
         File.CreateSymbolicLink(Path.Combine(resource, "link.txt"), outside);

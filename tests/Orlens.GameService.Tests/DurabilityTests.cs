@@ -78,6 +78,24 @@ public sealed class DurabilityTests
         Directory.Delete(content, recursive: true);
     }
 
+    [Fact]
+    public async Task A_database_from_a_newer_service_is_refused_rather_than_written_to()
+    {
+        using var data = new TempFolder();
+        await (await TestService.StartAsync(data.Path)).DisposeAsync();
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(data.Path, "gameservice.db")};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA user_version = 99";
+            command.ExecuteNonQuery();
+        }
+
+        var error = await Assert.ThrowsAsync<InvalidDataException>(() => TestService.StartAsync(data.Path));
+
+        Assert.Contains("99", error.Message);
+    }
+
     private static async Task<string> ReadBaseUrl(Process process)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));

@@ -8,8 +8,9 @@ public sealed class SettingsTests
     [Fact]
     public void The_first_run_creates_an_owner_only_settings_file_with_a_random_secret()
     {
-        var a = TestService.NewTempDir("orlens-settings");
-        var b = TestService.NewTempDir("orlens-settings");
+        using var folderA = new TempFolder();
+        using var folderB = new TempFolder();
+        var (a, b) = (folderA.Path, folderB.Path);
 
         var first = ServiceSettings.LoadOrCreate(a);
         var again = ServiceSettings.LoadOrCreate(a);
@@ -41,7 +42,8 @@ public sealed class SettingsTests
     [Fact]
     public void Other_keys_are_kept_and_a_malformed_secret_is_replaced()
     {
-        var dir = TestService.NewTempDir("orlens-settings");
+        using var folder = new TempFolder();
+        var dir = folder.Path;
         var path = Path.Combine(dir, "settings.json");
         File.WriteAllText(path, """
             {"signingSecret": "short", "resourceBaseUrl": "https://cdn.example.org/", "staticAssetBaseUrl": "https://static.example.org",
@@ -55,12 +57,28 @@ public sealed class SettingsTests
         Assert.True(written["theme"]!["dark"]!.GetValue<bool>());
         Assert.Equal("https://cdn.example.org", settings.ResourceBaseUrl);
         Assert.True(settings.IsRemote);
+        Assert.True(ServiceSettings.NamesRemoteService(dir));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("""{"signingSecret": "abc"}""")]
+    [InlineData("""{"resourceBaseUrl": "https://a.example.org", "staticAssetBaseUrl": "https://a.example.org", "gameApiBaseUrl": "https://a.example.org", "outlinkBaseUrl": ""}""")]
+    public void Without_all_four_base_urls_the_program_runs_its_own_service(string? file)
+    {
+        using var folder = new TempFolder();
+        var dir = folder.Path;
+        if (file is not null) File.WriteAllText(Path.Combine(dir, "settings.json"), file);
+
+        Assert.False(ServiceSettings.NamesRemoteService(dir));
+        Assert.Equal(file is null, !File.Exists(Path.Combine(dir, "settings.json")));
     }
 
     [Fact]
     public void A_settings_file_that_is_not_json_is_reported_not_overwritten()
     {
-        var dir = TestService.NewTempDir("orlens-settings");
+        using var folder = new TempFolder();
+        var dir = folder.Path;
         var path = Path.Combine(dir, "settings.json");
         File.WriteAllText(path, "signingSecret=abc");
 

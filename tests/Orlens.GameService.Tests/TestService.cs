@@ -49,7 +49,7 @@ public sealed class TestService : IAsyncDisposable
         }
         """;
 
-    private TestService(GameServiceHost host, string dataDir, string contentDir, TestClock clock, List<string> log, bool ownsDataDir)
+    private TestService(GameServiceHost host, string dataDir, string contentDir, TestClock clock, List<string> log, bool ownsDataDir, bool ownsContentDir)
     {
         Host = host;
         DataDir = dataDir;
@@ -57,10 +57,12 @@ public sealed class TestService : IAsyncDisposable
         Clock = clock;
         Log = log;
         this.ownsDataDir = ownsDataDir;
+        this.ownsContentDir = ownsContentDir;
         Client = new HttpClient { BaseAddress = new Uri(host.Urls.GameApiBaseUrl), Timeout = TimeSpan.FromSeconds(10) };
     }
 
     private readonly bool ownsDataDir;
+    private readonly bool ownsContentDir;
 
     public GameServiceHost Host { get; }
     public string DataDir { get; }
@@ -77,18 +79,29 @@ public sealed class TestService : IAsyncDisposable
     public static async Task<TestService> StartAsync(string? dataDir = null, TestClock? clock = null, string? contentDir = null)
     {
         var owns = dataDir is null;
+        var ownsContent = contentDir is null;
         dataDir ??= NewTempDir("orlens-gs-data");
         contentDir ??= WriteContent(NewTempDir("orlens-gs-content"));
         clock ??= new TestClock(Noon);
         var log = new List<string>();
-        var host = await GameServiceHost.StartAsync(new GameServiceOptions
+        GameServiceHost host;
+        try
         {
-            DataDir = dataDir,
-            ContentDir = contentDir,
-            Clock = clock,
-            ConfigureLogging = l => l.AddProvider(new ListLoggerProvider(log)),
-        });
-        return new TestService(host, dataDir, contentDir, clock, log, owns);
+            host = await GameServiceHost.StartAsync(new GameServiceOptions
+            {
+                DataDir = dataDir,
+                ContentDir = contentDir,
+                Clock = clock,
+                ConfigureLogging = l => l.AddProvider(new ListLoggerProvider(log)),
+            });
+        }
+        catch
+        {
+            if (owns) Directory.Delete(dataDir, recursive: true);
+            if (ownsContent) Directory.Delete(contentDir, recursive: true);
+            throw;
+        }
+        return new TestService(host, dataDir, contentDir, clock, log, owns, ownsContent);
     }
 
     public static string NewTempDir(string prefix)
@@ -192,6 +205,7 @@ public sealed class TestService : IAsyncDisposable
         Client.Dispose();
         await Host.StopAsync();
         if (ownsDataDir) Directory.Delete(DataDir, recursive: true);
+        if (ownsContentDir) Directory.Delete(ContentDir, recursive: true);
     }
 
     private sealed class ListLoggerProvider(List<string> lines) : ILoggerProvider

@@ -52,6 +52,8 @@ public sealed class ScriptRunner : IDisposable
             if (!Run(step, now - stepStart, canScreenshot)) return;
             index++;
             stepStart = -1f;
+            // The release of a tap or drag must reach the engine where it happened, before another step moves the pointer.
+            if (step.Kind is StepKind.Tap or StepKind.Drag) return;
         }
     }
 

@@ -39,9 +39,9 @@ public static class HomeScene
         Ui.Label("Subtitle", header, new Vector2(0f, 0.5f), new Vector2(600, -45), new Vector2(640, 60), "Official fan app", ClubTheme.BodySize, color: ClubTheme.Gold, alignment: TextAnchor.MiddleLeft);
 
         var fanCard = Card(root, "Fan", -450, 190);
-        Ui.Label("Caption", fanCard, Ui.TopLeft, new Vector2(330, -36), new Vector2(560, 44), "SIGNED IN AS", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
-        home.fanName = Ui.Label("Name", fanCard, Ui.Center, new Vector2(0, 0), new Vector2(700, 60), "", ClubTheme.HeadingSize, bold: true);
-        home.fanEmail = Ui.Label("Email", fanCard, Ui.Center, new Vector2(0, -55), new Vector2(700, 44), "", ClubTheme.SmallSize, color: ClubTheme.Muted);
+        Ui.Label("Caption", fanCard, Ui.Top, new Vector2(0, -34), new Vector2(700, 40), "SIGNED IN AS", 26f, bold: true, color: ClubTheme.Muted);
+        home.fanName = Ui.Label("Name", fanCard, Ui.Center, new Vector2(0, -4), new Vector2(700, 60), "", ClubTheme.HeadingSize, bold: true);
+        home.fanEmail = Ui.Label("Email", fanCard, Ui.Center, new Vector2(0, -58), new Vector2(700, 44), "", ClubTheme.SmallSize, color: ClubTheme.Muted);
         Arrows(fanCard, () => home.NextFan(-1), () => home.NextFan(1));
 
         Ui.Label("LanguageCaption", root, Ui.Top, new Vector2(0, -600), new Vector2(960, 44), "LANGUAGE", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
@@ -53,26 +53,27 @@ public static class HomeScene
             home.localeChips[i] = Ui.Button(languages[i], root, Ui.Top, new Vector2(-360 + i * 240, -670), new Vector2(220, 80), languages[i], () => home.ChooseLocale(index), fontSize: ClubTheme.SmallSize);
         }
 
-        var matchCard = Card(root, "Match", -830, 150);
-        Ui.Label("Caption", matchCard, Ui.TopLeft, new Vector2(330, -30), new Vector2(560, 40), "MATCH DAY", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
-        home.matchTitle = Ui.Label("Title", matchCard, Ui.Center, new Vector2(0, -18), new Vector2(720, 60), "", ClubTheme.BodySize, bold: true);
+        var matchCard = Card(root, "Match", -830, 190);
+        Ui.Label("Caption", matchCard, Ui.Top, new Vector2(0, -34), new Vector2(700, 40), "MATCH DAY", 26f, bold: true, color: ClubTheme.Muted);
+        home.matchTitle = Ui.Label("Title", matchCard, Ui.Center, new Vector2(0, -4), new Vector2(720, 56), "", 36f, bold: true);
+        home.matchRound = Ui.Label("Round", matchCard, Ui.Center, new Vector2(0, -56), new Vector2(720, 44), "", ClubTheme.SmallSize, color: ClubTheme.Gold);
         Arrows(matchCard, () => home.NextMatch(-1), () => home.NextMatch(1));
         string[] phases = ["Before kick-off", "Live", "Full time"];
         home.phaseChips = new Button[phases.Length];
         for (var i = 0; i < phases.Length; i++)
         {
             var mode = i;
-            home.phaseChips[i] = Ui.Button(phases[i], root, Ui.Top, new Vector2(-320 + i * 320, -955), new Vector2(300, 76), phases[i], () => home.ChoosePhase(mode), fontSize: ClubTheme.SmallSize);
+            home.phaseChips[i] = Ui.Button(phases[i], root, Ui.Top, new Vector2(-320 + i * 320, -985), new Vector2(300, 76), phases[i], () => home.ChoosePhase(mode), fontSize: ClubTheme.SmallSize);
         }
 
         for (var i = 0; i < Tiles.Length; i++)
         {
             var (title, subtitle, sceneId, accent) = Tiles[i];
             var x = i % 2 == 0 ? -252f : 252f;
-            var y = -1120f - i / 2 * 230f;
-            var tile = Ui.Button(title, root, Ui.Top, new Vector2(x, y), new Vector2(480, 210), "", () => home.Open(sceneId), ClubTheme.Surface);
-            Ui.Image("Accent", tile.Transform, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(24, 210), accent);
-            Ui.Label("Title", tile.Transform, Ui.Center, new Vector2(16, 26), new Vector2(420, 60), title, ClubTheme.BodySize, bold: true, alignment: TextAnchor.MiddleLeft);
+            var y = -1140f - i / 2 * 226f;
+            var tile = Ui.Button(title, root, Ui.Top, new Vector2(x, y), new Vector2(480, 200), "", () => home.Open(sceneId), ClubTheme.Surface);
+            Ui.Image("Accent", tile.Transform, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(24, 200), accent);
+            Ui.Label("Title", tile.Transform, Ui.Center, new Vector2(16, 26), new Vector2(420, 60), title, 34f, bold: true, alignment: TextAnchor.MiddleLeft);
             Ui.Label("Subtitle", tile.Transform, Ui.Center, new Vector2(16, -36), new Vector2(420, 44), subtitle, ClubTheme.SmallSize, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
         }
 

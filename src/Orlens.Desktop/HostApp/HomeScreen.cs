@@ -13,6 +13,7 @@ public sealed class HomeScreen : Behaviour
     public Text fanName = null!;
     public Text fanEmail = null!;
     public Text matchTitle = null!;
+    public Text matchRound = null!;
     public Text cameraLabel = null!;
     public Button[] localeChips = [];
     public Button[] phaseChips = [];
@@ -38,6 +39,7 @@ public sealed class HomeScreen : Behaviour
     public void ChooseLocale(int index)
     {
         Session.Locale = HostSession.Locales[index];
+        Orlens.Engine.Logging.Log.Info($"HOST: language {Session.Locale}");
         Refresh();
     }
 
@@ -60,7 +62,8 @@ public sealed class HomeScreen : Behaviour
         var fan = Session.Fan;
         fanName.Content = fan?.Username ?? "No account";
         fanEmail.Content = fan?.Email ?? "Browse without signing in";
-        matchTitle.Content = Session.Match?.Title ?? "No matches scheduled";
+        matchTitle.Content = Session.Match?.Teams ?? "No matches scheduled";
+        matchRound.Content = Session.Match?.Round ?? "";
         cameraLabel.Content = Session.CameraAllowed ? "Camera access: allowed" : "Camera access: denied";
         for (var i = 0; i < localeChips.Length; i++) HomeScene.Highlight(localeChips[i], HostSession.Locales[i] == Session.Locale);
         for (var i = 0; i < phaseChips.Length; i++) HomeScene.Highlight(phaseChips[i], i == Session.GameMode);

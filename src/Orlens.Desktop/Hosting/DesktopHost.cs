@@ -28,9 +28,19 @@ public static class DesktopHost
             }
         }
 
+        // Opening a window without a display kills the process in the native library; say what to do instead.
+        if (!options.Headless && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Orlens: no display found. Run it inside a virtual screen (xvfb-run -a dotnet run --project src/Orlens.Desktop) or with --headless.");
+            return 1;
+        }
+
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataDir) });
         foreach (var pref in options.Preferences) pref.Apply(runtime.Preferences);
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
+        using var gameService = EmbeddedGameService.Start(runtime.Options.DataFolder);
 
         using IHostWindow window = options.Headless
             ? new HeadlessWindow(options.Width, options.Height, 1f / (options.Fps ?? 60))
@@ -62,6 +72,8 @@ public static class DesktopHost
         runtime.AddSystem(session);
         var analytics = new AnalyticsService(runtime.Options.DataFolder);
         HostClasses.Register(session, analytics, Window.RaylibWindow.Minimise);
+        // This host runs for a fan: analytics reach its service instead of only the log.
+        NativeAnalytics.HostDebug = false;
         var scenes = ModuleScenes.BuildList().ToList();
         session.HomeSceneIndex = scenes.Count;
         scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest()));

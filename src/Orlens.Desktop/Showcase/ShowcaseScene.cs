@@ -27,7 +27,7 @@ public static class ShowcaseScene
         cameraObject.Transform.Position = new Vector3(0, 1.6f, -3.5f);
         cameraObject.Transform.EulerAngles = new Vector3(8, 0, 0);
         var camera = cameraObject.AddComponent<Camera>();
-        cameraObject.AddComponent<PhotoKey>();
+        var photos = cameraObject.AddComponent<PhotoKey>();
         camera.FieldOfView = 60f;
         camera.BackgroundColor = new Color(0.08f, 0.11f, 0.2f);
 
@@ -57,13 +57,13 @@ public static class ShowcaseScene
         wave.AddComponent<MeshFilter>().Mesh = WaveMesh(45, 3.2f);
         wave.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit) { Color = new Color(0.25f, 0.65f, 0.95f), Name = "wave" };
 
-        BuildMonitor();
+        photos.Feed = BuildMonitor();
         BuildPortal();
         ShowcaseUi.Build();
     }
 
     /// <summary>A second camera films a spinning cylinder into a render texture shown on a screen-like quad.</summary>
-    static void BuildMonitor()
+    static RenderTexture BuildMonitor()
     {
         var feed = new RenderTexture(256, 256) { Name = "monitor-feed" };
         var studio = new GameObject("Studio");
@@ -91,6 +91,7 @@ public static class ShowcaseScene
         monitor.Transform.Position = new Vector3(-0.7f, 2.35f, 1.2f);
         monitor.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         monitor.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(ShaderKind.Unlit) { MainTexture = feed, Name = "monitor" };
+        return feed;
     }
 
     /// <summary>A stone frame around a doorway quad that marks the stencil; the dome shows only where it is marked.</summary>

@@ -26,7 +26,7 @@ public sealed partial class Runtime
 
         Devices.Input.BeginFrame();
         MainThread.Drain(this);
-        foreach (var s in systems) s.BeginFrame();
+        for (var i = 0; i < systems.Count; i++) systems[i].BeginFrame();
         RunPendingStarts();
 
         fixedAccumulator += scaled;
@@ -43,7 +43,7 @@ public sealed partial class Runtime
                     var b = fixedList[i];
                     if (b.started && b.enabledCalled && !b.IsDestroyed) Call(b, static x => x.FixedUpdate());
                 }
-                foreach (var s in systems) s.FixedStep(Time.FixedDeltaTime);
+                for (var i = 0; i < systems.Count; i++) systems[i].FixedStep(Time.FixedDeltaTime);
             }
             finally { Time.inFixedStep = false; }
         }
@@ -58,14 +58,14 @@ public sealed partial class Runtime
         Tasks.ResumeFrame();
         Scheduler.Run();
         Tweens.Step(scaled, unscaled);
-        foreach (var s in systems) s.BeforeLateUpdate();
+        for (var i = 0; i < systems.Count; i++) systems[i].BeforeLateUpdate();
         count = lateList.Count;
         for (var i = 0; i < count; i++)
         {
             var b = lateList[i];
             if (b.started && b.enabledCalled && !b.IsDestroyed) Call(b, static x => x.LateUpdate());
         }
-        foreach (var s in systems) s.AfterLateUpdate();
+        for (var i = 0; i < systems.Count; i++) systems[i].AfterLateUpdate();
     }
 
     /// <summary>
@@ -74,7 +74,7 @@ public sealed partial class Runtime
     public void EndFrame()
     {
         Tasks.ResumeEndOfFrame();
-        foreach (var s in systems) s.EndFrame();
+        for (var i = 0; i < systems.Count; i++) systems[i].EndFrame();
         RunDelayedDestroys();
         FlushDestroyed();
         if (pendingLoad is int index)

@@ -86,7 +86,7 @@ public sealed partial class Runtime
         foreach (var root in scene.roots.ToArray()) Destroy(root);
         FlushDestroyed();
         scene.IsLoaded = false;
-        foreach (var s in systems) s.SceneUnloaded(scene);
+        for (var i = 0; i < systems.Count; i++) systems[i].SceneUnloaded(scene);
         Tweens.KillForUnloadedScene(scene);
     }
 

@@ -28,12 +28,7 @@ public sealed class VideoSystem : IEngineSystem
     /// <summary>Where downloaded videos are kept: "video-cache" in the data folder.</summary>
     public string CacheFolder => Path.Combine(runtime.Options.DataFolder, "video-cache");
 
-    void IEngineSystem.Attach(Runtime owner)
-    {
-        runtime = owner;
-        // Videos start sound from inside this system's hooks, where no system may be created.
-        owner.System<AudioSystem>();
-    }
+    void IEngineSystem.Attach(Runtime owner) => runtime = owner;
 
     internal VideoSettings Settings() => new(new Ffmpeg(FfmpegPath, FfprobePath), Hosting.AppPaths.StreamingAssets, CacheFolder);
 

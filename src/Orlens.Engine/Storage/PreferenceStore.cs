@@ -1,5 +1,6 @@
 namespace Orlens.Engine.Storage;
 
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orlens.Engine.Logging;
@@ -68,7 +69,8 @@ public sealed class PreferenceStore
             root[key] = value switch
             {
                 int i => new JsonObject { ["int"] = i },
-                float f => new JsonObject { ["float"] = f },
+                // JSON numbers cannot hold NaN or the infinities; those go as their invariant text.
+                float f => new JsonObject { ["float"] = float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(CultureInfo.InvariantCulture)) },
                 string s => new JsonObject { ["string"] = s },
                 _ => null,
             };
@@ -90,6 +92,13 @@ public sealed class PreferenceStore
         if (dirty && (DateTime.UtcNow - lastSave).TotalSeconds >= 0.5) Save();
     }
 
+    static float ReadFloat(string key, JsonNode value)
+    {
+        if (value is JsonValue v && v.TryGetValue<string>(out var text))
+            return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : throw new JsonException($"entry '{key}' is not a float");
+        return value.GetValue<float>();
+    }
+
     void Load()
     {
         if (!File.Exists(path)) return;
@@ -103,7 +112,7 @@ public sealed class PreferenceStore
                 values[key] = type switch
                 {
                     "int" => value!.GetValue<int>(),
-                    "float" => value!.GetValue<float>(),
+                    "float" => ReadFloat(key, value!),
                     "string" => value!.GetValue<string>(),
                     _ => throw new JsonException($"entry '{key}' has unknown type '{type}'"),
                 };

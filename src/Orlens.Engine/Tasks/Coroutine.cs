@@ -8,9 +8,9 @@ public sealed class Coroutine : IWait
     internal readonly Stack<IEnumerator<object?>> stack = new();
     internal object? waitingOn;
     internal float resumeAt;
-    internal bool realtime;
     internal bool endOfFrame;
     internal int lastStepFrame;
+    internal Coroutine? waiter;
 
     internal Coroutine(Behaviour? owner) => Owner = owner;
 

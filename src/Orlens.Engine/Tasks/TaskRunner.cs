@@ -132,14 +132,19 @@ internal sealed class TaskRunner(Runtime runtime)
                 case WaitForEndOfFrame:
                     co.endOfFrame = true;
                     break;
+                case Coroutine child when !child.IsFinished:
+                    child.waiter = co;
+                    break;
             }
             co.waitingOn = yielded;
             return;
         }
-        if (!co.IsFinished)
-        {
-            co.IsFinished = true;
-            dirty = true;
-        }
+        if (co.IsFinished) return;
+        co.IsFinished = true;
+        dirty = true;
+        // A task waiting for this one goes on at once, whatever their order in the list.
+        var waiter = co.waiter;
+        co.waiter = null;
+        if (waiter != null && !waiter.IsFinished && waiter.waitingOn == co) Step(waiter);
     }
 }

@@ -15,10 +15,6 @@ internal sealed class TweenRunner(Runtime runtime)
     public Tween Add(Tween tween)
     {
         tweens.Add(tween);
-        if (tween.Target == null || tween.Property == null) return tween;
-        // The earlier tween never writes again, even after the later one has ended.
-        if (latest.TryGetValue((tween.Target, tween.Property), out var earlier)) earlier.superseded = true;
-        latest[(tween.Target, tween.Property)] = tween;
         return tween;
     }
 
@@ -42,15 +38,26 @@ internal sealed class TweenRunner(Runtime runtime)
 
     void Advance(Tween t)
     {
-        if (!t.begun)
-        {
-            t.begun = true;
-            Invoke(t.capture, t);
-        }
+        if (!t.begun) Begin(t);
         var p = t.Duration <= 0f ? 1f : Math.Clamp((t.elapsed - t.Delay) / t.Duration, 0f, 1f);
         Apply(t, p);
         Invoke(t.onUpdate, t);
         if (p >= 1f) Finish(t, complete: true);
+    }
+
+    /// <summary>
+    /// A tween starts when its delay is over: it takes over its property from any tween that started earlier (which
+    /// never writes again, even after this one ends) and reads its start value.
+    /// </summary>
+    void Begin(Tween t)
+    {
+        t.begun = true;
+        if (t.Target != null && t.Property != null)
+        {
+            if (latest.TryGetValue((t.Target, t.Property), out var earlier)) earlier.superseded = true;
+            latest[(t.Target, t.Property)] = t;
+        }
+        Invoke(t.capture, t);
     }
 
     void Apply(Tween t, float progress)
@@ -66,7 +73,7 @@ internal sealed class TweenRunner(Runtime runtime)
         if (t.IsFinished) return;
         if (complete)
         {
-            if (!t.begun) { t.begun = true; Invoke(t.capture, t); }
+            if (!t.begun) Begin(t);
             Apply(t, 1f);
         }
         Finish(t, complete);

@@ -14,8 +14,6 @@ public sealed class ContentFolder
         this.root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
     }
 
-    public string Root => root;
-
     /// <summary>The full path of an existing regular file for <paramref name="relative"/> ("a/b.png"), or null.</summary>
     public string? Resolve(string? relative)
     {

@@ -58,6 +58,18 @@ public sealed class ServiceSettings
         return new ServiceSettings(secret, Text(root, "resourceBaseUrl"), Text(root, "staticAssetBaseUrl"), Text(root, "gameApiBaseUrl"), Text(root, "outlinkBaseUrl"));
     }
 
+    /// <summary>
+    /// Whether the settings file of <paramref name="dataDir"/> names all four base URLs, that is, a remote service
+    /// the program should use instead of starting its own. Reads only; a missing file names none.
+    /// </summary>
+    public static bool NamesRemoteService(string dataDir)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path)) return false;
+        var root = ReadObject(path);
+        return new[] { "resourceBaseUrl", "staticAssetBaseUrl", "gameApiBaseUrl", "outlinkBaseUrl" }.All(key => Text(root, key) is not null);
+    }
+
     /// <summary>40 letters and digits drawn uniformly with the system's cryptographic generator.</summary>
     public static string NewSecret() => RandomNumberGenerator.GetString(Alphabet, SecretLength);
 

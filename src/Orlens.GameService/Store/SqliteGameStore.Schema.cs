@@ -31,9 +31,6 @@ public sealed partial class SqliteGameStore
         """,
     ];
 
-    /// <summary>The schema version this build writes.</summary>
-    public static int SchemaVersion => Migrations.Length;
-
     private static void Migrate(SqliteConnection connection)
     {
         var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);

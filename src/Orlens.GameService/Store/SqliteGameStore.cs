@@ -33,14 +33,22 @@ public sealed partial class SqliteGameStore : IGameStore
         Directory.CreateDirectory(dataDir);
         var store = new SqliteGameStore(Path.Combine(dataDir, FileName), clock);
         var connection = store.writeConnection;
-        connection.Open();
-        Scalar(connection, "PRAGMA journal_mode = WAL");
-        Scalar(connection, "PRAGMA synchronous = FULL");
-        Scalar(connection, "PRAGMA busy_timeout = 5000");
-        Scalar(connection, "PRAGMA cache_size = -65536");
-        // The checkpointer copies the log into the database in the background; this bound only applies if it lags.
-        Scalar(connection, "PRAGMA wal_autocheckpoint = 16384");
-        Migrate(connection);
+        try
+        {
+            connection.Open();
+            Scalar(connection, "PRAGMA journal_mode = WAL");
+            Scalar(connection, "PRAGMA synchronous = FULL");
+            Scalar(connection, "PRAGMA busy_timeout = 5000");
+            Scalar(connection, "PRAGMA cache_size = -65536");
+            // The checkpointer copies the log into the database in the background; this bound only applies if it lags.
+            Scalar(connection, "PRAGMA wal_autocheckpoint = 16384");
+            Migrate(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
         store.StartWriter(store.writeConnectionString);
         return store;
     }

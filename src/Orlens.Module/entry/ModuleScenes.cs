@@ -7,8 +7,8 @@ public static class ModuleScenes
 {
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
-        new(SceneNames.Entry, () => PlaceholderScene.Assemble("Orlens")),
-        new(SceneNames.FacePaintLoading, () => PlaceholderScene.Assemble("Face Paint")),
+        new(SceneNames.Entry, EntryScene.Assemble),
+        new(SceneNames.FacePaintLoading, () => PlaceholderScene.Assemble("Face Paint", ("Club Portal", SceneNames.Portal), ("Uniform Reveal", SceneNames.UniformReveal))),
         new(SceneNames.FacePaintMasks, () => PlaceholderScene.Assemble("Face Paint")),
         new(SceneNames.Motm, MotmScene.Assemble),
         new(SceneNames.Pots, () => PlaceholderScene.Assemble("Player of the Season")),

@@ -15,8 +15,11 @@ public sealed class NativeAnalytics : Behaviour
 
     public string AndroidNativeAnalyticsPackageName = "com.zorvane.orlensar.analytics.ARNativeAnalyticsService";
 
-    /// <summary>True mutes the host calls (log lines only); hosts running for a fan set it false.</summary>
+    /// <summary>True mutes the host calls (log lines only).</summary>
     public bool debug = true;
+
+    /// <summary>Set by a host app running for a fan (false: events reach the host); null keeps each scene's value.</summary>
+    public static bool? HostDebug { get; set; }
 
     public static class ResourceMajor
     {
@@ -59,6 +62,7 @@ public sealed class NativeAnalytics : Behaviour
     protected override void Awake()
     {
         if (!Instance.Exists()) Instance = this;
+        if (HostDebug is bool hostDebug) debug = hostDebug;
     }
 
     protected override void Start()

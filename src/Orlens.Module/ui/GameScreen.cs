@@ -2,7 +2,6 @@ namespace Orlens;
 
 using Orlens.Engine.Core;
 using Orlens.Engine.Logging;
-using Orlens.Engine.Tweening;
 using Orlens.Engine.UI;
 
 /// <summary>
@@ -33,7 +32,7 @@ public class GameScreen : Behaviour
     {
         TakeCanvasGroup();
         if (screenCG == null) return;
-        FadeCanvasGroup(screenCG, 1f, FadeSeconds).OnComplete(() => ShowScreenComplete?.Invoke());
+        UiTweens.Fade(screenCG, 1f, FadeSeconds).OnComplete(() => ShowScreenComplete?.Invoke());
         screenCG.Interactable = true;
         screenCG.BlocksRaycasts = true;
     }
@@ -41,14 +40,10 @@ public class GameScreen : Behaviour
     public virtual void OnHideScreen()
     {
         if (screenCG == null) return;
-        FadeCanvasGroup(screenCG, 0f, FadeSeconds).OnComplete(() => HideScreenComplete?.Invoke());
+        UiTweens.Fade(screenCG, 0f, FadeSeconds).OnComplete(() => HideScreenComplete?.Invoke());
         screenCG.Interactable = false;
         screenCG.BlocksRaycasts = false;
     }
-
-    /// <summary>Tweens a canvas group's alpha; a later fade of the same group overrides an earlier one.</summary>
-    public static Tween FadeCanvasGroup(CanvasGroup group, float to, float seconds)
-        => Tweens.To(() => group.Alpha, a => group.Alpha = a, to, seconds, group, "alpha");
 
     void TakeCanvasGroup()
     {

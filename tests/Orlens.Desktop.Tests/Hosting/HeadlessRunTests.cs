@@ -63,7 +63,7 @@ public class HeadlessRunTests : IDisposable
     [Fact]
     public void ScriptEndsTheRunAfterItsLastStepAndFindsLogLines()
     {
-        var script = Write("s.txt", "# the showcase logs its scene load\nwaitlog 1 SCENES: loaded Showcase\npref done=int:1\nwait 0.25\n");
+        var script = Write("s.txt", "# the first scene logs its load\nwaitlog 1 SCENES: loaded\npref done=int:1\nwait 0.25\n");
         var data = Path.Combine(dir, "data");
         Assert.Equal(0, Program.Main(["--headless", "--script", script, "--data-dir", data]));
         Assert.InRange(Time.UnscaledTime, 0.24f, 0.3f);

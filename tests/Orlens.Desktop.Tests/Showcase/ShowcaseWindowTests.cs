@@ -61,11 +61,14 @@ public class ShowcaseWindowTests : IDisposable
     {
         Directory.CreateDirectory(dir);
         var shotPath = Path.Combine(dir, "showcase.png");
+        var landscapePath = Path.Combine(dir, "landscape.png");
         var script = Path.Combine(dir, "shot.txt");
         File.WriteAllLines(script,
         [
             "waitlog 10 SCENES: loaded Showcase", "wait 1.2", $"screenshot {shotPath}",
-            "key press P", $"waitlog 5 {PhotoKey.SavedLog}", "tap 840,1180", $"waitlog 5 {ShowcaseUi.VoteLog}",
+            "key press P", $"waitlog 5 {PhotoKey.SavedLog}", "key press R", $"waitlog 5 {PhotoKey.SavedLog}",
+            "tap 840,1180", $"waitlog 5 {ShowcaseUi.VoteLog}",
+            "key press O", "wait 0.3", $"screenshot {landscapePath}",
         ]);
         var data = Path.Combine(dir, "data");
         var (code, output) = WindowRun.Run(["--showcase", "--no-vsync", "--data-dir", data, "--script", script]);
@@ -104,5 +107,17 @@ public class ShowcaseWindowTests : IDisposable
             var (a, b) = (shot.At(x, y), photo.At(x, y));
             Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 30, $"photo differs from the screenshot at ({x}, {y}): {b} vs {a}");
         }
+
+        // The render texture read back upright: the studio's orange with its marker in the top-left corner.
+        var feedImage = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(data, "showcase-feed.png")), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((256, 256), (feedImage.Width, feedImage.Height));
+        var feed = new Shot(feedImage);
+        Assert.True(feed.Share(0, 0, 256, 256, IsFeedBackground) > 0.5f, "the feed is mostly the studio's background");
+        Assert.True(feed.Share(0, 160, 96, 256, IsMarker) > 0.05f, "marker in the feed's top-left");
+        Assert.True(feed.Share(0, 0, 96, 96, IsMarker) < 0.005f, "no marker in the feed's bottom-left");
+
+        // Asking for landscape turns the window: the phone screen becomes 960 × 540.
+        var landscape = ImageResult.FromMemory(File.ReadAllBytes(landscapePath), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((960, 540), (landscape.Width, landscape.Height));
     }
 }

@@ -165,4 +165,31 @@ public class AudioSourceTests
         Assert.Equal(0.5f, backend.Events[^1].Volume, 5);
         Assert.True(backend.Events.Count(e => e.Kind == AudioEventKind.Change) > 10, "the device hears the fade step by step");
     }
+
+    /// <summary>Stands for a click handler or a trigger callback: module code that runs inside another system's hook.</summary>
+    sealed class Clicks : IEngineSystem
+    {
+        public AudioSource? Pending;
+
+        void IEngineSystem.BeginFrame()
+        {
+            Pending?.Play();
+            Pending = null;
+        }
+    }
+
+    [Fact]
+    public void FirstSoundPlayedFromInsideASystemHookStartsTheMixerThere()
+    {
+        using var fx = new EngineFixture();
+        var clicks = fx.Runtime.System<Clicks>();
+        var source = new GameObject("button").AddComponent<AudioSource>();
+        Assert.Null(fx.Runtime.TryGetSystem<AudioSystem>());
+        source.Clip = Clip("click", 0.1f);
+        clicks.Pending = source;
+        fx.Driver.Frame();
+        Assert.True(source.IsPlaying);
+        fx.Driver.Seconds(0.2f);
+        Assert.False(source.IsPlaying, "the mixer created mid-frame runs its hooks from then on");
+    }
 }

@@ -70,6 +70,25 @@ public class NativeAnalyticsTests
     }
 
     [Fact]
+    public void AHostRunningForAFanUnmutesTheBridge()
+    {
+        using var fx = new ModuleFixture();
+        var started = RegisterRecordingHost();
+        NativeAnalytics.HostDebug = false;
+        try
+        {
+            var a = Bridge(fx, debug: true);
+            a.TrackCustomWithResource("V", "", "AR_LANDING", "");
+            Assert.False(a.debug);
+            Assert.Single(started);
+        }
+        finally
+        {
+            NativeAnalytics.HostDebug = null;
+        }
+    }
+
+    [Fact]
     public void AnalyticsClassComesFromThePreferenceAndAnUnknownClassIsALoggedError()
     {
         using var fx = new ModuleFixture();

@@ -1,0 +1,24 @@
+namespace Orlens.Engine.Physics;
+
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+/// <summary>A box; <see cref="Size"/> is its full size in local units, (1, 1, 1) by default.</summary>
+public sealed class BoxCollider : Collider
+{
+    Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set { if (size != value) { size = Vector3.Abs(value); MarkShapesChanged(); } }
+    }
+
+    internal override void CreateShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
+    {
+        var s = Vector3.Max(size * frame.Scale, new Vector3(1e-4f));
+        shapes.Add(frame.Place(new BoxShape(s.X, s.Y, s.Z), Center));
+    }
+
+    internal override float SweepRadius(Vector3 scale) => Median(size * scale * 0.5f);
+}

@@ -1,0 +1,32 @@
+namespace Orlens.Engine.Physics;
+
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+/// <summary>
+/// Where a collider sits on the body that carries its shapes: the collider's origin and rotation in the body's frame
+/// and the collider's world scale (absolute values). Shapes are built in world units.
+/// </summary>
+internal readonly struct ShapeFrame(Vector3 scale, Quaternion rotation, Vector3 translation)
+{
+    public Vector3 Scale { get; } = scale;
+
+    public Quaternion Rotation { get; } = rotation;
+
+    public Vector3 Translation { get; } = translation;
+
+    bool IsRotated => MathF.Abs(MathF.Abs(Rotation.W) - 1f) > 1e-6f;
+
+    /// <summary>A point of the collider's local space (before scale) in the body's frame.</summary>
+    public Vector3 BodyPoint(Vector3 local) => Translation + Vector3.Transform(local * Scale, Rotation);
+
+    /// <summary>Places a shape built around the collider's origin so that its centre lands at <paramref name="localCenter"/>.</summary>
+    public RigidBodyShape Place(RigidBodyShape shape, Vector3 localCenter)
+    {
+        var t = BodyPoint(localCenter);
+        if (!IsRotated) return t.LengthSquared() < 1e-12f ? shape : new TransformedShape(shape, t.ToJ());
+        var m = JMatrix.CreateFromQuaternion(Rotation.ToJ());
+        return new TransformedShape(shape, t.ToJ(), m);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Orlens.Engine.XR;
+
+using Orlens.Engine.Core;
+
+/// <summary>
+/// Moves its object with the simulated phone: at the start of every frame its local position and rotation become
+/// the phone's pose in session space (so it belongs under the <see cref="ARSessionOrigin"/>). Works without an AR
+/// session too, for scenes that only read the gyroscope but show the room.
+/// </summary>
+public sealed class TrackedPoseDriver : Behaviour
+{
+    protected internal override void OnEnable() => Runtime.Current.System<XRSimulation>().Add(this);
+
+    protected internal override void OnDisable() => Runtime.Current.TryGetSystem<XRSimulation>()?.Remove(this);
+}

@@ -1,0 +1,146 @@
+namespace Orlens.Engine.XR;
+
+using System.Numerics;
+using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Timing;
+
+/// <summary>
+/// The simulated phone of the AR scenes: its pose in the simulated room, moved by the fan's keys and mouse, the
+/// gyroscope read from that movement, and the AR framework on top of it: session state, plane detection, raycasts
+/// against detected planes and image tracking. Session space is the room's: metres, floor at y = 0, the phone
+/// starting 1.4 m above the floor looking along +Z. At the start of every frame (after input), on the main thread:
+/// session state, phone controls, gyroscope, <see cref="TrackedPoseDriver"/> poses, then, while the session tracks,
+/// plane detection and image tracking (their events are raised then).
+/// </summary>
+public sealed partial class XRSimulation : IEngineSystem
+{
+    readonly List<ARSession> sessions = new();
+    readonly List<ARInputManager> inputs = new();
+    readonly List<ARSessionOrigin> origins = new();
+    readonly List<TrackedPoseDriver> poseDrivers = new();
+    readonly List<ARPlaneManager> planeManagers = new();
+    readonly List<ImageTargetController> imageTargets = new();
+    readonly List<ImageTargetController> trackingPass = new();
+    float sessionSeconds;
+    bool warnedNoInput;
+    int nextTrackableId = 1;
+
+    /// <summary>Where the phone is when a session starts: 1.4 m above the floor, level, looking along +Z.</summary>
+    public static readonly Pose StartPose = new(new Vector3(0f, 1.4f, 0f), Quaternion.Identity);
+
+    public static XRSimulation Current => Runtime.Current.System<XRSimulation>();
+
+    public Gyroscope Gyro { get; } = new();
+
+    /// <summary>Whether the phone has a gyroscope (true by default; false simulates a phone without one).</summary>
+    public bool HasGyroscope { get; set; } = true;
+
+    /// <summary>Surfaces plane detection can find, in session space; the furnished room's floor and table by default.</summary>
+    public List<SimulatedPlane> Planes { get; } = new(SimulatedRoom.Planes);
+
+    /// <summary>Printed pictures image tracking can find, in session space; the furnished room's by default.</summary>
+    public List<ReferenceImage> Images { get; } = new(SimulatedRoom.Images);
+
+    /// <summary>Seconds a plane must be in view before it is detected; 0.5 by default.</summary>
+    public float PlaneDetectionSeconds { get; set; } = 0.5f;
+
+    /// <summary>Real seconds from an enabled session (with device input) to tracking; 0.25 by default.</summary>
+    public float WarmUpSeconds { get; set; } = 0.25f;
+
+    public ARSessionState SessionState { get; private set; }
+
+    void IEngineSystem.BeginFrame()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        UpdateSession(dt);
+        if (IsPhoneInUse) ApplyControls(dt);
+        Gyro.Update(HasGyroscope, gyroPrevious, phoneRotation, dt);
+        gyroPrevious = phoneRotation;
+        DrivePoses();
+        var tracking = SessionState == ARSessionState.SessionTracking;
+        if (tracking) DetectPlanes(dt);
+        TrackImages(tracking);
+    }
+
+    /// <summary>The phone is in someone's hand: an AR session, a pose-driven camera or the gyroscope is in use.</summary>
+    bool IsPhoneInUse => sessions.Count > 0 || poseDrivers.Count > 0 || Gyro.Enabled;
+
+    void UpdateSession(float dt)
+    {
+        if (sessions.Count == 0)
+        {
+            SessionState = ARSessionState.None;
+            return;
+        }
+        var hasInput = false;
+        foreach (var m in inputs) hasInput |= m.Subsystem.IsRunning;
+        if (!hasInput)
+        {
+            if (!warnedNoInput) Log.Warning("XR: the AR session waits for device input; no ARInputManager is running");
+            warnedNoInput = true;
+            SessionState = ARSessionState.SessionInitializing;
+            return;
+        }
+        sessionSeconds += dt;
+        SessionState = sessionSeconds >= WarmUpSeconds ? ARSessionState.SessionTracking : ARSessionState.SessionInitializing;
+    }
+
+    /// <summary>The camera tracking looks through: that of the first enabled session origin.</summary>
+    internal Camera? ViewCamera(out Transform? space)
+    {
+        foreach (var o in origins)
+        {
+            var camera = o.ViewCamera;
+            if (camera == null) continue;
+            space = o.Transform;
+            return camera;
+        }
+        space = null;
+        return null;
+    }
+
+    internal int NextTrackableId() => nextTrackableId++;
+
+    internal void Add(ARSession s)
+    {
+        if (sessions.Contains(s)) return;
+        if (sessions.Count == 0)
+        {
+            ResetPhone();
+            sessionSeconds = 0f;
+            warnedNoInput = false;
+            SessionState = ARSessionState.SessionInitializing;
+        }
+        sessions.Add(s);
+    }
+
+    internal void Remove(ARSession s)
+    {
+        sessions.Remove(s);
+        if (sessions.Count == 0) SessionState = ARSessionState.None;
+    }
+
+    internal void Add(ARInputManager m) { if (!inputs.Contains(m)) inputs.Add(m); }
+
+    internal void Remove(ARInputManager m) => inputs.Remove(m);
+
+    internal void Add(ARSessionOrigin o) { if (!origins.Contains(o)) origins.Add(o); }
+
+    internal void Remove(ARSessionOrigin o) => origins.Remove(o);
+
+    internal void Add(TrackedPoseDriver d) { if (!poseDrivers.Contains(d)) poseDrivers.Add(d); }
+
+    internal void Remove(TrackedPoseDriver d) => poseDrivers.Remove(d);
+
+    internal void Add(ARPlaneManager m) { if (!planeManagers.Contains(m)) planeManagers.Add(m); }
+
+    internal void Remove(ARPlaneManager m) => planeManagers.Remove(m);
+
+    internal IReadOnlyList<ARPlaneManager> PlaneManagers => planeManagers;
+
+    internal void Add(ImageTargetController c) { if (!imageTargets.Contains(c)) imageTargets.Add(c); }
+
+    internal void Remove(ImageTargetController c) => imageTargets.Remove(c);
+}

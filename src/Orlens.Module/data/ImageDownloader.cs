@@ -1,0 +1,86 @@
+namespace Orlens;
+
+using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Net;
+
+/// <summary>
+/// Downloads the portal scene's pictures into a per-scene map and counts them, raising
+/// <see cref="AllImagesDownloaded"/> once when <see cref="TotalImages"/> new pictures have arrived.
+/// </summary>
+public sealed class ImageDownloader : Behaviour
+{
+    static ImageDownloader? instance;
+
+    public static ImageDownloader? Instance => instance.Exists() ? instance : null;
+
+    /// <summary>The current scene's pictures by URL; a new map each time a downloader starts.</summary>
+    public static Dictionary<string, Texture2D> SeverAssets { get; private set; } = new();
+
+    // URLs being downloaded now: a second view asking for one waits for that download instead of starting another.
+    readonly HashSet<string> downloading = new();
+
+    public int TotalImages = 6;
+    public int ImageDownloaded;
+    public bool isDownloadImageTiggred;
+
+    public event Action<string>? ImageDownloadingDone;
+    public event Action? AllImagesDownloaded;
+
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = this;
+    }
+
+    protected override void Start()
+    {
+        SeverAssets = new Dictionary<string, Texture2D>();
+        if (Config.Instance is { } config) config.ConfigReady += () => TotalImages = config.ConfigModel.portal.totalNumberOfImages;
+    }
+
+    public IEnumerator<object?> GetTexture2DFromURL(string url)
+    {
+        yield return null;
+        if (string.IsNullOrEmpty(url)) yield return null;
+        while (downloading.Contains(url)) yield return null;
+        if (!string.IsNullOrEmpty(url) && !SeverAssets.ContainsKey(url))
+        {
+            downloading.Add(url);
+            Log.Info("Downloading: " + url);
+            var request = Http.GetTexture(url);
+            yield return request;
+            downloading.Remove(url);
+            if (request.Error != null || request.Texture == null)
+            {
+                Log.Info(request.Error ?? "Not an image");
+            }
+            else
+            {
+                var texture = request.Texture;
+                texture.WrapMode = TextureWrap.Clamp;
+                if (!SeverAssets.ContainsKey(url))
+                {
+                    SeverAssets[url] = texture;
+                    Log.Info("Adding " + url + " to dict");
+                    ImageDownloadingDone?.Invoke(url);
+                    ImageDownloaded++;
+                }
+                else
+                {
+                    ImageDownloadingDone?.Invoke(url);
+                }
+            }
+        }
+        else
+        {
+            ImageDownloadingDone?.Invoke(url);
+        }
+        if (ImageDownloaded >= TotalImages && !isDownloadImageTiggred)
+        {
+            isDownloadImageTiggred = true;
+            AllImagesDownloaded?.Invoke();
+            Log.Info("Downloaded All Images");
+        }
+    }
+}

@@ -1,0 +1,53 @@
+namespace Orlens.Desktop.Tests.Hosting;
+
+using System.Text.Json;
+using Orlens.Desktop.Hosting;
+
+public sealed class EmbeddedGameServiceTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "orlens-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        DeploymentSettings.Current = DeploymentSettings.Defaults;
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task WithoutRemoteSettingsTheProgramServesTheDemoClubOnLoopbackAndPointsTheModuleAtIt()
+    {
+        string api;
+        using (var service = EmbeddedGameService.Start(dir))
+        {
+            Assert.NotNull(service);
+            var settings = DeploymentSettings.Current;
+            api = settings.gameApiBaseUrl;
+            Assert.True(new Uri(api).IsLoopback);
+            using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")));
+            Assert.Equal(file.RootElement.GetProperty("signingSecret").GetString(), settings.signingSecret);
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            Assert.Equal("hello", await http.GetStringAsync(api + "/hello"));
+            var config = await http.GetStringAsync(settings.resourceBaseUrl + "/fa/shared/orl/Unity/config.json");
+            Assert.Contains(settings.staticAssetBaseUrl + "/fa/shared/orl/", config);
+        }
+
+        using var after = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        await Assert.ThrowsAsync<HttpRequestException>(() => after.GetStringAsync(api + "/hello"));
+    }
+
+    [Fact]
+    public void WithRemoteBaseUrlsNoLocalServiceStarts()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """
+            {"resourceBaseUrl": "https://cdn.example.org", "staticAssetBaseUrl": "https://static.example.org",
+             "gameApiBaseUrl": "https://api.example.org", "outlinkBaseUrl": "https://www.example.org",
+             "signingSecret": "RemoteSecret0123456789abcdefghijklmnopqr"}
+            """);
+
+        using var service = EmbeddedGameService.Start(dir);
+
+        Assert.Null(service);
+        Assert.False(File.Exists(Path.Combine(dir, "gameservice.db")), "no store is opened");
+    }
+}

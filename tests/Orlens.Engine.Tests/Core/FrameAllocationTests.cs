@@ -1,0 +1,58 @@
+namespace Orlens.Engine.Tests.Core;
+
+using Orlens.Engine.Core;
+using Orlens.Engine.Tweening;
+
+public class FrameAllocationTests
+{
+    sealed class Busy : Behaviour
+    {
+        public int Updates, Ticks, Resumes;
+
+        protected internal override void Update() => Updates++;
+
+        protected internal override void FixedUpdate() => Updates++;
+
+        protected internal override void LateUpdate() => Updates++;
+
+        void Tick() => Ticks++;
+
+        public IEnumerator<object?> EveryFrame()
+        {
+            while (true)
+            {
+                Resumes++;
+                yield return null;
+            }
+        }
+    }
+
+    sealed class Level
+    {
+        public float Value;
+    }
+
+    [Fact]
+    public void ASteadyStateFrameAllocatesNothing()
+    {
+        using var fx = new EngineFixture();
+        var parts = new List<Busy>();
+        for (var i = 0; i < 50; i++)
+        {
+            var b = new GameObject($"b{i}").AddComponent<Busy>();
+            b.StartCoroutine(b.EveryFrame());
+            b.InvokeRepeating("Tick", 0f, 0.05f);
+            var level = new Level();
+            Tweens.To(() => level.Value, v => level.Value = v, 1f, 1e6f, level, "value");
+            parts.Add(b);
+        }
+        fx.Driver.Frames(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Driver.Frames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(parts, b => Assert.True(b.Resumes > 150 && b.Ticks > 50, "every part kept working"));
+    }
+}

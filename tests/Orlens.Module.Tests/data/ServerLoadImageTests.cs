@@ -1,0 +1,75 @@
+namespace Orlens.Module.Tests.data;
+
+public class ServerLoadImageTests
+{
+    [Theory]
+    [InlineData(1080, 1920, "iphone67.")]
+    [InlineData(540, 960, "iphone67.")]
+    [InlineData(1080, 2340, "iphonex.")]
+    [InlineData(1440, 3200, "iphonex.")]
+    [InlineData(1536, 2048, "ipad.")]
+    [InlineData(640, 1136, "iphone5.")]
+    [InlineData(1000, 1800, "iphone6p7p.")]
+    [InlineData(640, 960, "iphone4.")]
+    [InlineData(720, 1200, "iphone5.")]
+    [InlineData(1920, 1080, "ipad.")]
+    public void ScreenShapesPickTheirClass(int width, int height, string prefix)
+        => Assert.Equal(prefix, ServerLoadImage.ScreenClass(width, height));
+
+    [Fact]
+    public void NineBySixteenSnapsToExactlyNineSixteenths()
+        => Assert.Equal(9f / 16f, ServerLoadImage.AspectValue(1080, 1920));
+}
+
+public class ImageDownloaderTests
+{
+    static byte[] Png(byte shade)
+    {
+        var t = new Orlens.Engine.Graphics.Texture2D(4, 4);
+        t.Fill(new Orlens.Engine.Graphics.Color(shade / 255f, 0, 0));
+        return Orlens.Engine.Graphics.ImageCodec.EncodePng(t);
+    }
+
+    [Fact]
+    public void TwoViewsOfOneUrlShareOneDownloadAndTheThirdNewPictureCompletesTheSet()
+    {
+        using var fx = new ModuleFixture();
+        using var server = new RecordingServer();
+        foreach (var name in new[] { "a", "b", "c" }) server.Bytes($"/p/iphone67.{name}", Png(200));
+        server.Text("/p/iphone67.missing", "gone", status: 404);
+        Orlens.Engine.Devices.Screen.SetSize(1080, 1920);
+        ImageDownloader downloader = null!;
+        var views = new List<ServerLoadImage>();
+        fx.Runtime.Assemble(() =>
+        {
+            downloader = new Orlens.Engine.Core.GameObject("downloader").AddComponent(new ImageDownloader { TotalImages = 3 });
+            for (var i = 0; i < 2; i++)
+            {
+                var rt = Orlens.Engine.UI.RectTransform.Create($"view{i}");
+                rt.GameObject.AddComponent<Orlens.Engine.UI.RawImage>();
+                views.Add(rt.GameObject.AddComponent(new ServerLoadImage { offlineMode = false, format = "a" }));
+            }
+        });
+        fx.Driver.Frame();
+        var all = 0;
+        downloader.AllImagesDownloaded += () => all++;
+        var section = new MultipleScreenAssets { parentUrl = server.Url + "/p/" };
+        views[0].SetAssetUrl(section);
+        views[1].SetAssetUrl(section);
+        fx.Driver.UntilReal(() => views.All(v => v.rawImage!.Texture != null), 5f, "both views show the picture");
+        Assert.Single(server.To("/p/iphone67.a"));
+        Assert.Equal(1, downloader.ImageDownloaded);
+
+        downloader.StartCoroutine(downloader.GetTexture2DFromURL(server.Url + "/p/iphone67.missing"));
+        downloader.StartCoroutine(downloader.GetTexture2DFromURL(server.Url + "/p/iphone67.b"));
+        fx.Driver.UntilReal(() => downloader.ImageDownloaded == 2 && server.To("/p/iphone67.missing").Count == 1, 5f, "second picture");
+        fx.Driver.Frames(3);
+        Assert.Equal(0, all);
+        downloader.StartCoroutine(downloader.GetTexture2DFromURL(server.Url + "/p/iphone67.c"));
+        downloader.StartCoroutine(downloader.GetTexture2DFromURL(server.Url + "/p/iphone67.a"));
+        fx.Driver.UntilReal(() => all > 0, 5f, "all pictures");
+        fx.Driver.Frames(3);
+        Assert.Equal(1, all);
+        Assert.Equal(3, downloader.ImageDownloaded);
+    }
+}

@@ -1,0 +1,137 @@
+namespace Orlens.Module.Tests.entry;
+
+using Orlens.Engine.Core;
+using Orlens.Engine.Devices;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Scenes;
+using Orlens.Engine.Storage;
+using Orlens.Engine.UI;
+
+public class SceneDispatcherTests
+{
+    /// <summary>The real entry scene at index 0; every other index is an empty scene that only records its name.</summary>
+    static void UseBuildList()
+    {
+        var list = new List<SceneDefinition> { new(SceneNames.Entry, EntryScene.Assemble) };
+        foreach (var name in SceneNames.ByIndex.Skip(1)) list.Add(new SceneDefinition(name, () => new GameObject(name)));
+        SceneManager.SetBuildList(list);
+    }
+
+    static SceneDispatcher StartEntry(ModuleFixture fx, int? sceneId)
+    {
+        if (sceneId is int id) Preferences.SetInt("scene_id", id);
+        UseBuildList();
+        SceneManager.LoadSceneImmediately(0);
+        return GameObject.FindObjectOfType<SceneDispatcher>()!;
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 3)]
+    [InlineData(4, 4)]
+    [InlineData(6, 5)]
+    [InlineData(7, 6)]
+    [InlineData(8, 7)]
+    public void ListedSceneNumbersLoadTheirBuildIndexAfterTheFirstFrame(int sceneId, int buildIndex)
+    {
+        using var fx = new ModuleFixture();
+        StartEntry(fx, sceneId);
+        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+        fx.Driver.Frame();
+        Assert.Equal(buildIndex, SceneManager.ActiveScene.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(-7)]
+    public void UnlistedNumbersStayAndShowTheConfiguredMessage(int? sceneId)
+    {
+        using var fx = new ModuleFixture();
+        var dispatcher = StartEntry(fx, sceneId);
+        fx.Driver.Frames(3);
+        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(1f, dispatcher.WarningPanel!.Alpha);
+        Assert.Equal("", dispatcher.errorText!.Content);
+
+        Config.Instance!.OnConfigReceived("""{"global":{"errorMessage":"Esta función no está disponible"}}""");
+        fx.Driver.Frame();
+        Assert.Equal("Esta función no está disponible", dispatcher.errorText.Content);
+        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void SceneFiveActivatesTheArObjectsAtStart()
+    {
+        using var fx = new ModuleFixture();
+        var dispatcher = StartEntry(fx, 5);
+        Assert.False(dispatcher.ARSession!.ActiveSelf);
+        fx.Driver.Frame();
+        Assert.True(dispatcher.ARSession.ActiveSelf && dispatcher.ARSessionOrigin!.ActiveSelf);
+        Assert.Equal(1f, dispatcher.WarningPanel!.Alpha);
+    }
+
+    [Fact]
+    public void LoadSceneWritesTheNumberAndTheNextFrameDispatchesIt()
+    {
+        using var fx = new ModuleFixture();
+        var dispatcher = StartEntry(fx, 3);
+        fx.Driver.Frame();
+        dispatcher.LoadScene(7);
+        Assert.Equal(7, Preferences.GetInt("scene_id"));
+        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+        fx.Driver.Frame();
+        Assert.Equal(SceneNames.Soccer, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void HandBackWritesMinusTwoReloadsTheEntryAndShowsLoading()
+    {
+        using var fx = new ModuleFixture();
+        StartEntry(fx, 1);
+        fx.Driver.Frame();
+        Assert.Equal(SceneNames.Motm, SceneManager.ActiveScene.Name);
+        AppControllerBinding.quitUnityToAndroid();
+        fx.Driver.Frame();
+        Assert.Equal(-2, Preferences.GetInt("scene_id", 0));
+        var dispatcher = GameObject.FindObjectOfType<SceneDispatcher>()!;
+        fx.Driver.Frames(2);
+        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal("LOADING...", dispatcher.errorText!.Content);
+        Assert.Equal(1f, dispatcher.WarningPanel!.Alpha);
+    }
+
+    [Fact]
+    public void FromUnityFlagIsClearedAndLogged()
+    {
+        using var fx = new ModuleFixture();
+        Preferences.SetInt("from_unity", 1);
+        using var log = Log.Capture();
+        StartEntry(fx, -2);
+        Assert.Contains("Calling Loading screen from Unity", log.Lines);
+        Assert.Equal(-1, Preferences.GetInt("from_unity"));
+    }
+
+    [Fact]
+    public void WithoutCameraPermissionAnArSceneShowsThePermissionScreenAndStays()
+    {
+        using var fx = new ModuleFixture();
+        Permissions.CameraAllowed = false;
+        try
+        {
+            var dispatcher = StartEntry(fx, 7);
+            fx.Driver.Frames(3);
+            Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+            Assert.True(dispatcher.errorScreen!.ActiveSelf);
+            Assert.Equal(SceneDispatcher.PermissionErrorText, dispatcher.errorText!.Content);
+            Assert.Contains("don\u2019t have permission", dispatcher.errorTextCameraScreen!.Content);
+        }
+        finally
+        {
+            Permissions.CameraAllowed = true;
+        }
+    }
+}

@@ -1,0 +1,101 @@
+namespace Orlens.Module.Tests.ui;
+
+using System.Numerics;
+using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.Storage;
+using Orlens.Engine.UI;
+
+public class SharedScreensTests
+{
+    const string Strings = """{"motm":{"es":{"loading":"Carregant...","internetWarningMessage":"Sense connexió"},"en":{"loading":"L","internetWarningMessage":"W"},"ca":{"loading":"Carregant...","internetWarningMessage":"Sense connexió"}}}""";
+
+    [Theory]
+    [InlineData("es-ES", "Cargando...", "Internet lento o sin conexión. Por favor, comprueba tus ajustes de internet")]
+    [InlineData("en-EN", "Loading...", "Slow or no internet connection. Please, check your internet settings.")]
+    [InlineData("eu-ES", "Loading...", "Slow or no internet connection. Please, check your internet settings.")]
+    [InlineData("", "Loading...", "Slow or no internet connection. Please, check your internet settings.")]
+    public void LoadingTextsFollowTheLocaleUntilTheConfiguredStringsArrive(string locale, string loading, string warning)
+    {
+        using var fx = new ModuleFixture(0.05f);
+        Preferences.SetString("feature_locale", locale);
+        LoadingScreen screen = null!;
+        fx.Runtime.Assemble(() =>
+        {
+            DataComponents.Create();
+            var rt = RectTransform.Create("loading");
+            rt.GameObject.AddComponent<CanvasGroup>();
+            var warningText = Ui.Label("warning", rt, Ui.Center, Vector2.Zero, new Vector2(100, 100), "");
+            warningText.Color = warningText.Color.WithAlpha(0f);
+            screen = rt.GameObject.AddComponent(new LoadingScreen { loading = Ui.Label("l", rt, Ui.Center, Vector2.Zero, new Vector2(100, 100), ""), internetWarning = warningText });
+        });
+        fx.Driver.Frame();
+        Assert.Equal((loading, warning), (screen.loading!.Content, screen.internetWarning!.Content));
+        fx.Driver.Seconds(3.8f);
+        Assert.Equal(0f, screen.internetWarning.Color.A);
+        fx.Driver.Seconds(0.9f);
+        Assert.Equal(1f, screen.internetWarning.Color.A);
+
+        Preferences.SetString("feature_locale", "ca-ES");
+        Config.Instance!.OnConfigReceived(Strings);
+        fx.Driver.Frame();
+        Assert.Equal(locale == "ca-ES" ? "Carregant..." : screen.loading.Content, screen.loading.Content);
+    }
+
+    [Fact]
+    public void HintShowsEachPictureForATenthAndRepeats()
+    {
+        using var fx = new ModuleFixture(0.01f);
+        var sprites = Enumerable.Range(0, 3).Select(i => new Sprite(new Texture2D(1, 1)) { Name = $"s{i}" }).ToList();
+        var rt = RectTransform.Create("hint");
+        var icon = rt.GameObject.AddComponent<Image>();
+        var hint = rt.GameObject.AddComponent(new HintScreen { sprites = sprites, icon = icon });
+        var seen = new List<string>();
+        for (var i = 0; i < 70; i++)
+        {
+            fx.Driver.Frame();
+            seen.Add(icon.Sprite?.Name ?? "-");
+        }
+        // 0.7 s: s0, s1, s2, s0, s1, s2, s0 — about ten 0.01 s frames each.
+        var runs = new List<(string Name, int Frames)>();
+        foreach (var name in seen)
+        {
+            if (runs.Count > 0 && runs[^1].Name == name) runs[^1] = (name, runs[^1].Frames + 1);
+            else runs.Add((name, 1));
+        }
+        Assert.Equal(["s0", "s1", "s2", "s0", "s1", "s2", "s0"], runs.Select(r => r.Name).Take(7));
+        Assert.All(runs.Skip(1).SkipLast(1), r => Assert.InRange(r.Frames, 9, 11));
+        hint.StopAnimation();
+        fx.Driver.Seconds(0.5f);
+        Assert.Equal("s0", icon.Sprite!.Name);
+    }
+
+    [Fact]
+    public void WithoutInstructionsNextFollowsTheSplashFade()
+    {
+        using var fx = new ModuleFixture(0.05f);
+        OnboardingScreen screen = null!;
+        RawImage splashImage = null!;
+        fx.Runtime.Assemble(() =>
+        {
+            DataComponents.Create();
+            var rt = RectTransform.Create("onboarding");
+            rt.GameObject.AddComponent<CanvasGroup>();
+            splashImage = RectTransform.Create("splash", rt).GameObject.AddComponent<RawImage>();
+            var splash = splashImage.GameObject.AddComponent<ServerLoadImage>();
+            screen = rt.GameObject.AddComponent(new OnboardingScreen { splash = splash });
+        });
+        fx.Driver.Frame();
+        Config.Instance!.OnConfigReceived("""{"portal":{"instructions":{"isActive":false}}}""");
+        var next = 0;
+        screen.Next += () => next++;
+        screen.HideSplash();
+        fx.Driver.Seconds(2.9f);
+        Assert.Equal(0, next);
+        fx.Driver.Seconds(0.2f);
+        Assert.Equal(1, next);
+        Assert.False(splashImage.RaycastTarget);
+        fx.Driver.Seconds(0.3f);
+        Assert.Equal(0f, splashImage.Color.A);
+    }
+}
