@@ -28,7 +28,7 @@ public sealed class CanvasController : Behaviour
     public const string TutorialCompleteKey = "tutorial_complete";
 
     public HeadlineArea? headlineArea;
-    public GameScreen? allresultScreen;
+    public AllResultScreen? allresultScreen;
     public VotingScreen? votingScreen;
     public GameScreen? leaderboardScreen;
     public InstructionScreen? instructionScreen;
@@ -81,6 +81,7 @@ public sealed class CanvasController : Behaviour
             headlineArea.MenuItemClick += OnMenuItemClick;
         }
         if (instructionScreen != null) instructionScreen.ExitInstruction += OnShowVotingScreen;
+        if (allresultScreen != null) allresultScreen.CardClick += OnShowVotingScreen;
         currentScreen = MotmScreen.AllResult;
         var config = Config.Instance;
         if (config != null) config.ConfigReady += SetUpSponsors;
@@ -138,6 +139,7 @@ public sealed class CanvasController : Behaviour
     {
         HideAllScreensExcept(MotmScreen.AllResult);
         Show(allresultScreen);
+        if (currentTargetsDataModel != null) allresultScreen?.TargetDataModelReceived?.Invoke(currentTargetsDataModel);
     }
 
     /// <summary>Shows the voting screen with the model it last received.</summary>
@@ -194,6 +196,7 @@ public sealed class CanvasController : Behaviour
     {
         currentTargetsDataModel = model;
         if (CurrentScreen is MotmScreen.Instruction or MotmScreen.Voting) RefreshVotingScreenData();
+        if (CurrentScreen == MotmScreen.AllResult) allresultScreen?.TargetDataModelReceived?.Invoke(model);
         Log.Info("Target Model received: " + CurrentScreen);
     }
 
@@ -250,7 +253,7 @@ public sealed class CanvasController : Behaviour
     {
         if (loading != null)
         {
-            GameScreen.FadeCanvasGroup(loading, 0f, LoadingFadeSeconds).OnComplete(() =>
+            UiTweens.Fade(loading, 0f, LoadingFadeSeconds).OnComplete(() =>
             {
                 if (PrefrencesPopUpScreen.Instance is { } popUp)
                 {

@@ -110,7 +110,7 @@ public sealed partial class HeadlineArea : GameScreen
         isMenuOpen = value;
         if (menuView != null)
         {
-            FadeCanvasGroup(menuView, value ? 1f : 0f, 0.25f);
+            UiTweens.Fade(menuView, value ? 1f : 0f, 0.25f);
             menuView.Interactable = value;
             menuView.BlocksRaycasts = value;
         }

@@ -25,7 +25,7 @@ public static class MotmScene
 
         var canvas = Ui.Canvas("Canvas").Transform;
         Background(canvas);
-        var results = PlaceholderPanel(canvas, "All results screen", visible: true);
+        var results = AllResultScreen.Build(canvas);
         var voting = VotingScreen.Build(canvas);
         var leaderboard = PlaceholderPanel(canvas, "Leaderboard screen", visible: false);
         var instructions = InstructionScreen.Build(canvas);
