@@ -21,7 +21,7 @@ public sealed partial class HeadlineArea
         var rt = Ui.At("Headline area", parent, Ui.Top, new Vector2(0f, -Height / 2f), new Vector2(1080f, Height));
         rt.GameObject.AddComponent<CanvasGroup>();
         var headline = rt.GameObject.AddComponent<HeadlineArea>();
-        Ui.Fill(rt, Color.White, VotingArt.Gradient(ClubTheme.Night, ClubTheme.Pine.WithAlpha(0.97f)));
+        Ui.Fill(rt, Color.White, VotingArt.Gradient(ClubTheme.Pine, ClubTheme.Night));
         Ui.Image("Rule", rt, Ui.Bottom, new Vector2(0f, 1f), new Vector2(1080f, 2f), ClubTheme.Gold.WithAlpha(0.35f)).RaycastTarget = false;
 
         var back = Ui.Button("Back", rt, Ui.TopLeft, new Vector2(84f, -92f), new Vector2(120f, 120f), "", headline.OnClickMainBack, Color.Clear);
@@ -50,12 +50,19 @@ public sealed partial class HeadlineArea
         menu.AnchoredPosition = new Vector2(-40f, -150f);
         Ui.Fill(menu, ClubTheme.Surface).RaycastTarget = false;
         headline.menuView = menuGroup;
-        headline.MenuEntries = menu;
+
+        // The configuration's entries of this feature, one button each; the template stays outside the menu.
+        var entries = menu.GameObject.AddComponent<Menu>();
+        entries.currentFeature = Feature.motm;
+        entries.menuButton = menuButton.GameObject;
+        var template = Ui.Button("Menu item", rt, Ui.TopRight, Vector2.Zero, new Vector2(520f, Menu.ItemHeight), "", null, Color.Clear);
+        Ui.Label("Label", template.Transform, new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(440f, 80f), "", 36f, bold: true, alignment: TextAnchor.MiddleLeft);
+        Ui.Image("Rule", template.Transform, Ui.Bottom, new Vector2(0f, 1f), new Vector2(460f, 2f), ClubTheme.Muted.WithAlpha(0.3f)).RaycastTarget = false;
+        template.GameObject.AddComponent<MenuItem>();
+        template.GameObject.SetActive(false);
+        entries.menuItemPrefab = template.GameObject;
         return headline;
     }
-
-    /// <summary>The menu panel under the menu button, where the menu's entries go (empty until built).</summary>
-    public RectTransform? MenuEntries { get; private set; }
 
     static GameObject Tab(string name, RectTransform bar, float x, Action onClick)
     {

@@ -19,16 +19,16 @@ public sealed partial class InstructionScreen
         var screen = rt.GameObject.AddComponent<InstructionScreen>();
         Ui.Fill(rt, ClubTheme.Night.WithAlpha(0.93f));
 
-        var card = Ui.Image("Card", rt, Ui.Center, new Vector2(0f, 60f), new Vector2(940f, 1180f), ClubTheme.Surface, VotingArt.Panel(940, 1180, 56));
-        Ui.Image("Rim", card.Transform, Ui.Center, Vector2.Zero, new Vector2(940f, 1180f), ClubTheme.Gold.WithAlpha(0.5f), VotingArt.Outline(940, 1180, 56, 3)).RaycastTarget = false;
+        var card = Ui.Image("Card", rt, Ui.Center, new Vector2(0f, 90f), new Vector2(940f, 1040f), ClubTheme.Surface, VotingArt.Panel(940, 1040, 56));
+        Ui.Image("Rim", card.Transform, Ui.Center, Vector2.Zero, new Vector2(940f, 1040f), ClubTheme.Gold.WithAlpha(0.5f), VotingArt.Outline(940, 1040, 56, 3)).RaycastTarget = false;
         var title = Ui.Label("Title", card.Transform, Ui.Top, new Vector2(0f, -110f), new Vector2(820f, 90f), "", ClubTheme.TitleSize, bold: true, ClubTheme.Gold);
         title.GameObject.AddComponent<LanguagePicker>().currentField = Lang.featureTitle;
 
-        Step(card.RectTransform, -330f, "1", VotingArt.Hexagon(150), Lang.instructionsPastWinners);
-        Step(card.RectTransform, -590f, "2", VotingArt.ThumbsUp, Lang.instructionsVotes);
-        Step(card.RectTransform, -850f, "3", VotingArt.Star, Lang.instructionsThumbsUp);
+        Step(card.RectTransform, -310f, "1", VotingArt.Trophy, Lang.instructionsPastWinners);
+        Step(card.RectTransform, -560f, "2", VotingArt.ThumbsUp, Lang.instructionsVotes);
+        Step(card.RectTransform, -810f, "3", VotingArt.Star, Lang.instructionsThumbsUp);
 
-        var exit = Ui.Button("Exit", rt, Ui.Bottom, new Vector2(0f, 150f), new Vector2(190f, 190f), "", screen.OnClickExitInstruction, ClubTheme.Gold);
+        var exit = Ui.Button("Exit", rt, Ui.Bottom, new Vector2(0f, 170f), new Vector2(190f, 190f), "", screen.OnClickExitInstruction, ClubTheme.Gold);
         exit.Image!.Sprite = VotingArt.Hexagon(220);
         Ui.Image("Tick", exit.Transform, Ui.Center, Vector2.Zero, new Vector2(104f, 104f), ClubTheme.Night, VotingArt.Check).RaycastTarget = false;
         return screen;

@@ -49,7 +49,7 @@ public static class MotmScene
     {
         var rt = Ui.Stretch("Background", canvas);
         Ui.Fill(rt, Color.White, VotingArt.Gradient(ClubTheme.Night, ClubTheme.Pine)).RaycastTarget = false;
-        Ui.Image("Glow", rt, Vector2.Zero, PlayerWheel.Front + new Vector2(60f, 0f), new Vector2(1300f, 1100f), ClubTheme.Emerald.WithAlpha(0.18f), VotingArt.Glow).RaycastTarget = false;
+        Ui.Image("Glow", rt, Vector2.Zero, PlayerWheel.Front + new Vector2(80f, 0f), new Vector2(1700f, 1700f), Color.White, Shapes.Glow(256, ClubTheme.Emerald.WithAlpha(0.2f))).RaycastTarget = false;
     }
 
     // A screen another part of the scene fills in; until then an empty fading panel.

@@ -23,6 +23,12 @@ public sealed record PlayerWheel(Carousel Carousel, PlayerHighlightCard Highligh
 
     public static readonly Vector2 CardSize = new(560f, 200f);
 
+    /// <summary>The highlight frame: wider than a card, with room for the vote button on its right.</summary>
+    public static readonly Vector2 FrameSize = new(980f, 330f);
+
+    /// <summary>How far the frame's centre lies right of the front.</summary>
+    public const float FrameOffset = 40f;
+
     /// <summary>The collider of a card: a square at its centre, so one card at a time sits in the highlight region.</summary>
     public static readonly Vector2 CardColliderSize = new(120f, 120f);
 
@@ -82,10 +88,10 @@ public sealed record PlayerWheel(Carousel Carousel, PlayerHighlightCard Highligh
     // The frame behind the card in focus; it turns over about its horizontal axis as the wheel moves.
     static Transform BuildFrame(RectTransform highlight)
     {
-        var frame = Ui.At("Frame", highlight, Ui.Center, new Vector2(20f, 0f), new Vector2(940f, 330f));
-        Decor(Ui.Image("Glow", frame, Ui.Center, Vector2.Zero, new Vector2(1040f, 470f), ClubTheme.Emerald.WithAlpha(0.4f), VotingArt.Glow));
-        Decor(Ui.Image("Panel", frame, Ui.Center, Vector2.Zero, new Vector2(940f, 330f), ClubTheme.Pine, VotingArt.Panel(940, 330, 48)));
-        Decor(Ui.Image("Outline", frame, Ui.Center, Vector2.Zero, new Vector2(940f, 330f), ClubTheme.Gold, VotingArt.Outline(940, 330, 48, 5)));
+        var frame = Ui.At("Frame", highlight, Ui.Center, new Vector2(FrameOffset, 0f), FrameSize);
+        Decor(Ui.Image("Glow", frame, Ui.Center, Vector2.Zero, new Vector2(1200f, 700f), Color.White, Shapes.Glow(256, ClubTheme.Emerald.WithAlpha(0.45f))));
+        Decor(Ui.Image("Panel", frame, Ui.Center, Vector2.Zero, FrameSize, ClubTheme.Pine, VotingArt.Panel((int)FrameSize.X, (int)FrameSize.Y, 48)));
+        Decor(Ui.Image("Outline", frame, Ui.Center, Vector2.Zero, FrameSize, ClubTheme.Gold, VotingArt.Outline((int)FrameSize.X, (int)FrameSize.Y, 48, 5)));
         return frame;
     }
 
@@ -112,24 +118,25 @@ public sealed record PlayerWheel(Carousel Carousel, PlayerHighlightCard Highligh
         var hexSize = new Vector2(MathF.Ceiling(184f * MathF.Sqrt(3f) * 0.5f), 184f);
         card.headshot = Ui.RawImage("Headshot", rt, Ui.Center, hexAt, hexSize, placeholder);
         card.headshot.RaycastTarget = false;
-        card.hex = Ui.Image("Hex", rt, Ui.Center, hexAt, hexSize, ClubTheme.Gold, VotingArt.HexagonFrame(184, 7));
-        card.hex.RaycastTarget = false;
+        card.hex = Decor(Ui.Image("Hex", rt, Ui.Center, hexAt, hexSize, ClubTheme.Gold, VotingArt.HexagonFrame(184, 7)));
         card.placeholderHeadshotTexture = Placeholder;
 
-        card.number = Ui.Label("Number", rt, Ui.Center, new Vector2(70f, 40f), new Vector2(300f, 56f), "", 40f, bold: true, ClubTheme.Gold, TextAnchor.MiddleLeft);
-        card.name = Ui.Label("Name", rt, Ui.Center, new Vector2(70f, -18f), new Vector2(300f, 60f), "", 38f, bold: true, alignment: TextAnchor.MiddleLeft);
+        card.number = Ui.Label("Number", rt, Ui.Center, new Vector2(80f, 54f), new Vector2(330f, 50f), "", 36f, bold: true, ClubTheme.Gold, TextAnchor.MiddleLeft);
+        card.name = Ui.Label("Name", rt, Ui.Center, new Vector2(80f, -20f), new Vector2(330f, 96f), "", 34f, bold: true, alignment: TextAnchor.UpperLeft);
+        card.name.LineSpacing = 0.95f;
 
         var detail = Ui.At("Highlight detail", rt, Ui.Center, Vector2.Zero, CardSize);
         card.playerHighlightDetail = detail.GameObject;
-        card.highlightNumber = Ui.Label("Highlight number", detail, Ui.Center, new Vector2(110f, 62f), new Vector2(300f, 60f), "", 46f, bold: true, ClubTheme.Gold, TextAnchor.MiddleLeft);
-        card.highlightName = Ui.Label("Highlight name", detail, Ui.Center, new Vector2(110f, 8f), new Vector2(300f, 60f), "", 42f, bold: true, alignment: TextAnchor.MiddleLeft);
-        card.seperator = Ui.Image("Separator", detail, Ui.Center, new Vector2(110f, -32f), new Vector2(300f, 5f), ClubTheme.Gold);
+        card.highlightNumber = Ui.Label("Highlight number", detail, Ui.Center, new Vector2(120f, 64f), new Vector2(320f, 60f), "", 46f, bold: true, ClubTheme.Gold, TextAnchor.MiddleLeft);
+        card.highlightName = Ui.Label("Highlight name", detail, Ui.Center, new Vector2(120f, 12f), new Vector2(320f, 56f), "", 34f, bold: true, alignment: TextAnchor.MiddleLeft);
+        card.highlightName.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        card.seperator = Ui.Image("Separator", detail, Ui.Center, new Vector2(120f, -30f), new Vector2(320f, 5f), ClubTheme.Gold);
         card.seperator.Type = ImageType.Filled;
         card.seperator.FillMethod = FillMethod.Horizontal;
         card.seperator.FillOrigin = FillOrigin.Left;
         card.seperator.FillAmount = 0f;
-        card.seperator.RaycastTarget = false;
-        card.playerPosition = Ui.Label("Position", detail, Ui.Center, new Vector2(110f, -66f), new Vector2(300f, 44f), "", 32f, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
+        Decor(card.seperator);
+        card.playerPosition = Ui.Label("Position", detail, Ui.Center, new Vector2(120f, -64f), new Vector2(320f, 44f), "", 30f, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
         detail.GameObject.SetActive(false);
 
         if (!showShares) return;
@@ -139,26 +146,23 @@ public sealed record PlayerWheel(Carousel Carousel, PlayerHighlightCard Highligh
         card.voteScore.GameObject.SetActive(false);
     }
 
-    // The round vote button right of the card in focus, ringed by the fill that drains while the wheel spins.
+    // The vote button right of the card in focus, ringed by the fill that drains while the wheel spins; the ring
+    // goes with the button when the fan can no longer vote.
     static void BuildVoteButton(RectTransform area, PlayerHighlightCard highlight)
     {
-        var at = Front + new Vector2(392f, 0f);
-        var ring = Ui.Image("Voting ring", area, Vector2.Zero, at, new Vector2(196f, 196f), ClubTheme.Gold, VotingArt.HexagonFrame(196, 8));
-        ring.RaycastTarget = false;
+        var at = Front + new Vector2(FrameOffset + FrameSize.X / 2f - 130f, 0f);
+        var button = Ui.Button("Vote", area, Vector2.Zero, at, new Vector2(148f, 148f), "", highlight.OnVoteClick, ClubTheme.Gold);
+        button.Image!.Sprite = VotingArt.Hexagon(170);
+        Decor(Ui.Image("Icon", button.Transform, Ui.Center, new Vector2(0f, 4f), new Vector2(88f, 88f), ClubTheme.Night, VotingArt.ThumbsUp));
+        var ring = Decor(Ui.Image("Voting ring", button.Transform, Ui.Center, Vector2.Zero, new Vector2(196f, 196f), ClubTheme.Gold, VotingArt.HexagonFrame(196, 8)));
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.RadialTop;
         ring.FillAmount = 1f;
         highlight.votingBg = ring;
-
-        var button = Ui.Button("Vote", area, Vector2.Zero, at, new Vector2(148f, 148f), "", highlight.OnVoteClick, ClubTheme.Gold);
-        button.Image!.Sprite = VotingArt.Hexagon(170);
-        var icon = Ui.Image("Icon", button.Transform, Ui.Center, new Vector2(0f, 4f), new Vector2(88f, 88f), ClubTheme.Night, VotingArt.ThumbsUp);
-        icon.RaycastTarget = false;
         highlight.voteButton = button.GameObject;
 
-        var mark = Ui.Image("Your vote", area, Vector2.Zero, at + new Vector2(0f, 118f), new Vector2(64f, 64f), ClubTheme.Gold, VotingArt.Check);
-        mark.RaycastTarget = false;
+        var mark = Decor(Ui.Image("Your vote", area, Vector2.Zero, at + new Vector2(0f, 118f), new Vector2(64f, 64f), ClubTheme.Gold, VotingArt.Check));
         mark.GameObject.SetActive(false);
         highlight.yourVote = mark.GameObject;
     }

@@ -101,6 +101,22 @@ public static class VotingArt
             .Fill(Painter.RoundBox(new Vector2(26, 90), new Vector2(12, 28), 4), Color.White);
     });
 
+    /// <summary>A cup on a stand (past winners).</summary>
+    public static Sprite Trophy => Cached("trophy", () =>
+    {
+        var cup = Painter.Subtract(
+            Painter.RoundBox(new Vector2(48, 30), new Vector2(26, 22), 4),
+            Painter.RoundBox(new Vector2(48, 66), new Vector2(40, 14), 0));
+        var bowl = Painter.Union(cup, Painter.Circle(new Vector2(48, 48), 26));
+        var bowlOnly = Painter.Subtract(bowl, Painter.RoundBox(new Vector2(48, 90), new Vector2(48, 16), 0));
+        return new Painter(96, 96)
+            .Fill(Painter.Ring(Painter.Circle(new Vector2(22, 34), 13), 6), Color.White)
+            .Fill(Painter.Ring(Painter.Circle(new Vector2(74, 34), 13), 6), Color.White)
+            .Fill(bowlOnly, Color.White)
+            .Fill(Painter.RoundBox(new Vector2(48, 78), new Vector2(6, 8), 2), Color.White)
+            .Fill(Painter.RoundBox(new Vector2(48, 88), new Vector2(20, 5), 2), Color.White);
+    });
+
     /// <summary>A tick (done, confirmed).</summary>
     public static Sprite Check => Cached("check", () =>
         new Painter(96, 96).Fill(Painter.Union(
@@ -132,14 +148,6 @@ public static class VotingArt
         }
         return painter;
     });
-
-    /// <summary>A soft vertical glow: opaque in the middle row, fading to transparent at the top and the bottom.</summary>
-    public static Sprite Glow => Cached("glow", () =>
-        new Painter(16, 256).Shade(Painter.Everywhere, p =>
-        {
-            var t = 1f - MathF.Abs(p.Y / 128f - 1f);
-            return Color.White.WithAlpha(t * t * (3f - 2f * t));
-        }));
 
     /// <summary>A two-colour sweep from the top to the bottom, for backgrounds.</summary>
     public static Sprite Gradient(Color top, Color bottom) => Cached($"gradient{top}{bottom}", () =>

@@ -15,7 +15,10 @@ public sealed partial class VotingScreen
     {
         var (rt, _) = Ui.Screen("Voting screen", parent, visible: false);
         var wheel = PlayerWheel.Build(rt, showShares: true);
-        var weekNumber = Ui.Label("Week number", rt, Ui.Top, new Vector2(0f, -430f), new Vector2(960f, 80f), "", ClubTheme.HeadingSize + 4f, bold: true, ClubTheme.Gold);
+        var weekNumber = Ui.Label("Week number", rt, Ui.Top, new Vector2(0f, -436f), new Vector2(600f, 80f), "", ClubTheme.HeadingSize + 4f, bold: true, ClubTheme.Gold);
+        var home = Ui.RawImage("Home team", rt, Ui.Top, new Vector2(-350f, -436f), new Vector2(110f, 110f));
+        var away = Ui.RawImage("Away team", rt, Ui.Top, new Vector2(350f, -436f), new Vector2(110f, 110f));
+        home.RaycastTarget = away.RaycastTarget = false;
 
         var area = Ui.At("Snackbar area", rt, Ui.Bottom, new Vector2(0f, 262f), new Vector2(940f, 96f));
         var areaGroup = area.GameObject.AddComponent<CanvasGroup>();
@@ -40,6 +43,8 @@ public sealed partial class VotingScreen
         screen.wheel = wheel.Wheel;
         screen.loadPlayerCarouselCardDataTrigger = wheel.Trigger;
         screen.weekNumber = weekNumber;
+        screen.homeTeamLogo = home;
+        screen.awayTeamLogo = away;
         screen.snackBarText = snackText;
         screen.snackbarCG = barGroup;
         screen.snackbarArea = areaGroup;

@@ -44,6 +44,10 @@ public sealed partial class VotingScreen : GameScreen
     /// <summary>The group around the snackbar, hidden once the fan can no longer vote. Optional.</summary>
     public CanvasGroup? snackbarArea;
 
+    /// <summary>The current match's club logos beside its label, once they are in the picture cache. Optional.</summary>
+    public RawImage? homeTeamLogo;
+    public RawImage? awayTeamLogo;
+
     /// <summary>Hands the feed over (raised by the controller); handled by <see cref="OnTargetDataModelReceived"/>.</summary>
     public Action<TargetsDataModel>? TargetDataModelReceived;
 
@@ -75,6 +79,8 @@ public sealed partial class VotingScreen : GameScreen
     AlphaFade? bannerFade;
     Action? showVotingInProgress, showVotingInProgressWhileOpen, showThanks;
     bool inProgressArranged, openArranged, thanksArranged;
+    targets? logosFor;
+    string homeLogoUrl = "", awayLogoUrl = "";
     Coroutine? recount;
     TargetsDataModel? recountModel;
     bool voteInFlight;
@@ -166,6 +172,7 @@ public sealed partial class VotingScreen : GameScreen
         StartRecount(model);
         badFields = 0;
         if (weekNumber != null) weekNumber.Content = target?.targetName ?? "";
+        ShowLogos(target);
         targetDataModel = model;
         BuildCardModels(target);
         LayOutCards(target);
@@ -254,6 +261,25 @@ public sealed partial class VotingScreen : GameScreen
         if (votedBannerText != null && Strings is { } strings)
             votedBannerText.Content = over ? strings.votingIsOver : strings.thankyouForVoting;
         bannerFade?.To(alreadyVoted ? 1f : 0f, 0.25f);
+    }
+
+    void ShowLogos(targets? target)
+    {
+        if (target != logosFor)
+        {
+            logosFor = target;
+            homeLogoUrl = target == null ? "" : DataDispatcher.TeamLogoUrl(target.metaData.homeTeam);
+            awayLogoUrl = target == null ? "" : DataDispatcher.TeamLogoUrl(target.metaData.awayTeam);
+        }
+        ShowPicture(homeTeamLogo, homeLogoUrl);
+        ShowPicture(awayTeamLogo, awayLogoUrl);
+    }
+
+    static void ShowPicture(RawImage? image, string url)
+    {
+        if (image == null) return;
+        image.Texture = DataDispatcher.UltimateHeadshotLookup.GetValueOrDefault(url);
+        image.Enabled = image.Texture != null;
     }
 
     void BuildCardModels(targets? target)

@@ -15,10 +15,10 @@ public sealed class WheelPerspective : Behaviour
     public float frontAngle = 180f;
 
     /// <summary>Degrees from the front within which a card is fully opaque.</summary>
-    public float clearDegrees = 8f;
+    public float clearDegrees = 6f;
 
     /// <summary>Degrees from the front at which a card has faded out.</summary>
-    public float goneDegrees = 80f;
+    public float goneDegrees = 66f;
 
     readonly List<(Transform Card, CanvasGroup? Group)> cards = new();
 
