@@ -69,8 +69,6 @@ public sealed class CanvasController : Behaviour
         if (DataDispatcher.Instance is { } dispatcher)
         {
             dispatcher.TargetDataModelReceived += OnTargetDataModelReceived;
-            dispatcher.LeaderBoardModelReceived += OnLeaderboardModelReceived;
-            dispatcher.LeaderBoardPlayersReceived += OnLeaderboardPlayerReceived;
             dispatcher.UserModelReceived += OnUserModelReceived;
         }
         if (headlineArea != null)
@@ -204,14 +202,6 @@ public sealed class CanvasController : Behaviour
     {
         Log.Info("Refresing Voting Screen Data");
         if (currentTargetsDataModel != null) votingScreen?.TargetDataModelReceived?.Invoke(currentTargetsDataModel);
-    }
-
-    public void OnLeaderboardModelReceived(LeaderboardModel model)
-    {
-    }
-
-    public void OnLeaderboardPlayerReceived(List<LeaderboardPlayerDetails> players)
-    {
     }
 
     public void OnUserModelReceived(UserModel model) => headlineArea?.SetUserModel?.Invoke(model);

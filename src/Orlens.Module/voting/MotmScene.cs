@@ -16,12 +16,7 @@ public static class MotmScene
 {
     public static void Assemble()
     {
-        var data = new GameObject("Data");
-        data.AddComponent<Config>();
-        data.AddComponent<DataFetcher>();
-        data.AddComponent<DataDispatcher>();
-        data.AddComponent<LanguageManager>();
-        data.AddComponent<LeaderboardPermission>();
+        DataComponents.Create();
 
         var canvas = Ui.Canvas("Canvas").Transform;
         Background(canvas);
