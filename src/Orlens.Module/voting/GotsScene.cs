@@ -33,7 +33,7 @@ public static class GotsScene
         var voting = new GameObject("Voting").AddComponent<VotingGots>();
         var (instructionScreen, instructions) = SeasonSceneParts.Instructions(canvas);
         VideoPlayer(canvas);
-        var (loading, warning) = SeasonSceneParts.LoadingOverlay(canvas);
+        var (loading, warning) = MotmScene.LoadingOverlay(canvas);
         var headline = HeadlineAreaGots.Build(canvas);
         blackbg.Transform.SetAsLastSibling();
         message.Transform.SetAsLastSibling();

@@ -17,7 +17,7 @@ public static class PotsScene
         var bg = SeasonSceneParts.Background(canvas);
         var voting = VotingScreenPots.Build(canvas);
         var (instructionScreen, instructions) = SeasonSceneParts.Instructions(canvas);
-        var (loading, warning) = SeasonSceneParts.LoadingOverlay(canvas);
+        var (loading, warning) = MotmScene.LoadingOverlay(canvas);
         var headline = HeadlineAreaPots.Build<HeadlineAreaPots>(canvas, Feature.pots, out _);
 
         var controller = new GameObject("Canvas controller").AddComponent<CanvasControllerPots>();

@@ -23,7 +23,7 @@ public class GoalOfTheSeasonTests
         {
             if (fan) H.Fan();
             H.Server.Text(SeasonHarness.GotsPath, SeasonHarness.GotsDocument(H.BaseUrl, goals));
-            for (var i = 0; i < goals; i++) H.Server.Bytes($"/res/thumbs/g{i}.png", SeasonHarness.Png(16, 9));
+            for (var i = 0; i < goals; i++) H.Server.Bytes($"/res/thumbs/g{i}.png", MotmHarness.Png(16, 9));
         }
 
         public SeasonHarness H { get; } = new();
@@ -43,15 +43,7 @@ public class GoalOfTheSeasonTests
             return this;
         }
 
-        /// <summary>Taps the middle of an element through the pointer, as a finger would.</summary>
-        public void Tap(GameObject element)
-        {
-            var at = ((RectTransform)element.Transform).ScreenRect.Center;
-            Input.SetPointer(at, true);
-            H.Driver.Frame();
-            Input.SetPointer(at, false);
-            H.Driver.Frame();
-        }
+        public void Tap(GameObject element) => H.Tap(element);
 
         public void LeaveInstructions() => Tap(Controller.instructionScreen!.Transform.Find("Exit")!.GameObject);
 

@@ -45,14 +45,7 @@ public class PlayerOfTheSeasonTests
             return this;
         }
 
-        public void Tap(GameObject element)
-        {
-            var at = ((RectTransform)element.Transform).ScreenRect.Center;
-            Input.SetPointer(at, true);
-            H.Driver.Frame();
-            Input.SetPointer(at, false);
-            H.Driver.Frame();
-        }
+        public void Tap(GameObject element) => H.Tap(element);
 
         /// <summary>Leaves the instructions and lets the wheel settle with card 3 in the frame.</summary>
         public void LeaveInstructions()

@@ -5,7 +5,7 @@ using System.Numerics;
 using System.Text;
 using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
-using Orlens.Engine.Graphics;
+using Orlens.Engine.UI;
 using Orlens.Engine.Scenes;
 using Orlens.Engine.Storage;
 using Orlens.Engine.Timing;
@@ -19,10 +19,10 @@ using Orlens.Module.Tests.data;
 public sealed class SeasonHarness : IDisposable
 {
     public const long Now = 1_800_000_000;
-    public const string ConfigPath = "/res/fa/shared/orl/Unity/config.json";
+    public const string ConfigPath = MotmHarness.ConfigPath;
     public const string GotsPath = "/res/fa/shared/orl/videos/gots.json";
-    public const string PotsPath = "/api/argame2/orlens/questions";
-    public const string ScorePath = "/api/argame2/score";
+    public const string PotsPath = MotmHarness.QuestionsPath;
+    public const string ScorePath = MotmHarness.ScorePath;
     public const string GotsBackgroundPath = "/static/fa/shared/orl/unity_background_GoTS.png";
     public const string GotsInstructionsPath = "/static/fa/shared/orl/unity_instructions_GoTS.png";
     public const string GotsSponsorPath = "/static/fa/shared/orl/unity_sponsor_GoTS.png";
@@ -39,7 +39,7 @@ public sealed class SeasonHarness : IDisposable
         Input.SetPointer(new Vector2(-100f, -100f), false);
         Server.Text(ConfigPath, ConfigDocument());
         foreach (var path in new[] { GotsBackgroundPath, GotsInstructionsPath, GotsSponsorPath, PotsBackgroundPath, PotsInstructionsPath })
-            Server.Bytes(path, Png(8, 8));
+            Server.Bytes(path, MotmHarness.Png(8, 8));
     }
 
     public RecordingServer Server => data.Server;
@@ -66,6 +66,16 @@ public sealed class SeasonHarness : IDisposable
         return this;
     }
 
+    /// <summary>Taps the middle of an element through the pointer, as a finger would (two frames).</summary>
+    public void Tap(GameObject element)
+    {
+        var at = ((RectTransform)element.Transform).ScreenRect.Center;
+        Input.SetPointer(at, true);
+        Driver.Frame();
+        Input.SetPointer(at, false);
+        Driver.Frame();
+    }
+
     /// <summary>Steps frames (real time passes too) until the condition holds.</summary>
     public void Until(Func<bool> condition, string what) => Driver.UntilReal(condition, 5f, what);
 
@@ -85,14 +95,6 @@ public sealed class SeasonHarness : IDisposable
         Input.SetPointer(new Vector2(-100f, -100f), false);
         Input.SetKey(Key.Escape, false);
         data.Dispose();
-    }
-
-    /// <summary>A real PNG of one colour.</summary>
-    public static byte[] Png(int width, int height, Color? color = null)
-    {
-        var picture = new Texture2D(width, height);
-        picture.Fill(color ?? Color.Red);
-        return ImageCodec.EncodePng(picture);
     }
 
     /// <summary>A configuration whose menus name the other voting scenes, with English strings.</summary>
