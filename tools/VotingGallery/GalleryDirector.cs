@@ -12,10 +12,12 @@ public sealed class GalleryDirector : Behaviour
     public const string ReadyLog = "GALLERY: ready ";
 
     /// <summary>The shots, in the order they are taken.</summary>
-    public static readonly string[] Shots = ["results-wheel", "results-winners", "results-wheel-turned", "results-fixed-1", "results-fixed-2", "results-fixed-3"];
+    public static readonly string[] Shots = ["results-wheel", "results-winners", "results-wheel-turned", "results-fixed-1", "results-fixed-2", "results-fixed-3",
+        "leaderboard-standings", "leaderboard-fans-blurred", "leaderboard-fans-clear"];
 
     public Orlens.Engine.UI.RectTransform? screens;
     public AllResultScreen? results;
+    public LeaderboardScreen? leaderboard;
 
     TargetsDataModel? feed;
 
@@ -26,6 +28,8 @@ public sealed class GalleryDirector : Behaviour
             feed = model;
             results?.TargetDataModelReceived?.Invoke(model);
         };
+        DataDispatcher.Instance.LeaderBoardModelReceived += model => leaderboard?.UserDataReceived?.Invoke(model);
+        DataDispatcher.Instance.LeaderBoardPlayersReceived += players => leaderboard?.PlayerDataReceived?.Invoke(players);
         DataFetcher.Instance!.GetCongif?.Invoke();
         DataFetcher.Instance.StartMoTM?.Invoke();
         StartCoroutine(Run());
@@ -45,6 +49,21 @@ public sealed class GalleryDirector : Behaviour
             yield return new Engine.Tasks.WaitForSeconds(1.5f);
             yield return Ready($"results-fixed-{count}");
         }
+        foreach (var step in Leaderboard()) yield return step;
+    }
+
+    IEnumerable<object?> Leaderboard()
+    {
+        results!.HideScreen!();
+        leaderboard!.ShowScreen!();
+        yield return new Engine.Tasks.WaitForSeconds(2f);
+        yield return Ready("leaderboard-standings");
+        leaderboard.OnClickUserScore();
+        yield return new Engine.Tasks.WaitForSeconds(0.8f);
+        yield return Ready("leaderboard-fans-blurred");
+        PrefrencesPopUpScreen.Instance!.OnClickYes();
+        yield return new Engine.Tasks.WaitForSeconds(1.4f);
+        yield return Ready("leaderboard-fans-clear");
     }
 
     IEnumerable<object?> Wheel()

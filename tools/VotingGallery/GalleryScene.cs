@@ -23,10 +23,14 @@ public static class GalleryScene
             Shapes.Glow(256, ClubTheme.Emerald with { A = 0.22f })).RaycastTarget = false;
         var screens = Ui.Stretch("Screens", canvas.Transform);
         var results = AllResultScreen.Build(screens);
+        var leaderboard = LeaderboardScreen.Build(screens);
         Headline(canvas.Transform);
+        var popUp = Ui.Screen("PrefrencesPopUpScreen", canvas.Transform, visible: false).Rect.GameObject.AddComponent<PrefrencesPopUpScreen>();
+        popUp.playerPrefsToSet = ScoreSubmission.ShareDataKey;
         var director = data.AddComponent<GalleryDirector>();
         director.screens = screens;
         director.results = results;
+        director.leaderboard = leaderboard;
     }
 
     /// <summary>A plain bar where the scene's headline goes (the headline's height): the feature's title over two tab labels.</summary>

@@ -29,6 +29,16 @@ public static class Shapes
     /// <summary>A pill: a rounded rectangle with half-round ends.</summary>
     public static Sprite Pill(int width, int height, Color color) => Rounded(width, height, height * 0.5f, color);
 
+    /// <summary>A pill split down the middle: <paramref name="left"/> and <paramref name="right"/> halves inside a <paramref name="border"/> (two tabs, one chosen).</summary>
+    public static Sprite TabBar(int width, int height, Color left, Color right, Color border, float borderWidth)
+        => Cached($"tabs {width} {height} {left} {right} {border} {borderWidth}", width, height, (x, y) =>
+        {
+            var d = RoundedBox(x - width * 0.5f, y - height * 0.5f, width * 0.5f, height * 0.5f, height * 0.5f);
+            var fill = Color.Lerp(left, right, Math.Clamp(x - width * 0.5f + 0.5f, 0f, 1f));
+            var c = Over(Color.Clear, fill, Coverage(d));
+            return Over(c, border, Coverage(d) * Coverage(-(d + borderWidth)));
+        });
+
     /// <summary>A filled circle with an optional ring.</summary>
     public static Sprite Circle(int size, Color fill, Color ring = default, float ringWidth = 0f)
         => Cached($"circle {size} {fill} {ring} {ringWidth}", size, size, (x, y) =>
