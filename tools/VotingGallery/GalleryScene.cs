@@ -10,12 +10,7 @@ public static class GalleryScene
     public static void Assemble()
     {
         var canvas = Ui.Canvas("Canvas");
-        var data = new GameObject("Data");
-        data.AddComponent<Config>();
-        data.AddComponent<DataFetcher>();
-        data.AddComponent<DataDispatcher>();
-        data.AddComponent<LanguageManager>();
-        data.AddComponent<LeaderboardPermission>();
+        var data = DataComponents.Create();
         // The scene's backdrop: the screens are transparent over it.
         var background = Ui.Stretch("Background", canvas.Transform);
         Ui.Fill(background, Color.White, Shapes.Panel(16, 256, 0f, ClubTheme.Night, ClubTheme.Pine)).RaycastTarget = false;

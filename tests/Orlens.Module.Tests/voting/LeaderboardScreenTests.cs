@@ -33,11 +33,7 @@ public class LeaderboardScreenTests
 
         void Assemble()
         {
-            var data = new GameObject("Data");
-            data.AddComponent<Config>();
-            data.AddComponent<DataFetcher>();
-            Dispatcher = data.AddComponent<DataDispatcher>();
-            data.AddComponent<LeaderboardPermission>();
+            Dispatcher = DataComponents.Create().GetComponent<DataDispatcher>()!;
             var canvas = Ui.Canvas("Canvas");
             Leaderboard = LeaderboardScreen.Build(canvas.Transform);
             PopUp = Ui.Screen("PrefrencesPopUpScreen", canvas.Transform, visible: false).Rect.GameObject.AddComponent<PrefrencesPopUpScreen>();
