@@ -10,7 +10,7 @@ public static class ModuleScenes
         new(SceneNames.Entry, EntryScene.Assemble),
         new(SceneNames.FacePaintLoading, () => PlaceholderScene.Assemble("Face Paint", ("Club Portal", SceneNames.Portal), ("Uniform Reveal", SceneNames.UniformReveal))),
         new(SceneNames.FacePaintMasks, () => PlaceholderScene.Assemble("Face Paint")),
-        new(SceneNames.Motm, () => PlaceholderScene.Assemble("Man of the Match")),
+        new(SceneNames.Motm, MotmScene.Assemble),
         new(SceneNames.Pots, () => PlaceholderScene.Assemble("Player of the Season")),
         new(SceneNames.Gots, () => PlaceholderScene.Assemble("Goal of the Season")),
         new(SceneNames.Soccer, () => PlaceholderScene.Assemble("AR Football")),
