@@ -128,11 +128,11 @@ public sealed partial class LeaderboardScreen
         var headshot = Ui.RawImage("HeadShot", rt, left, new Vector2(238f, 0f), new Vector2(180f, 180f), placeholder);
         headshot.RaycastTarget = false;
         Ui.Fill(Ui.Stretch("HexFrame", headshot.RectTransform), Color.White, Shapes.HexFrame(180, RowFill, ClubTheme.Gold, 6f)).RaycastTarget = false;
-        var name = Ui.Label("PlayerName", rt, left, new Vector2(560f, 0f), new Vector2(400f, 120f), "", ClubTheme.BodySize + 2f, bold: true,
+        var name = Ui.Label("PlayerName", rt, left, new Vector2(550f, 0f), new Vector2(380f, 120f), "", ClubTheme.BodySize + 2f, bold: true,
             alignment: TextAnchor.MiddleLeft);
         var right = new Vector2(1f, 0.5f);
-        Ui.Label("Star", rt, right, new Vector2(-176f, 4f), new Vector2(60f, 80f), "★", ClubTheme.HeadingSize, color: ClubTheme.Gold);
-        var score = Ui.Label("Score", rt, right, new Vector2(-78f, 0f), new Vector2(120f, 100f), "", ClubTheme.TitleSize, bold: true,
+        Ui.Label("Star", rt, right, new Vector2(-150f, 4f), new Vector2(50f, 80f), "★", ClubTheme.HeadingSize - 6f, color: ClubTheme.Gold);
+        var score = Ui.Label("Score", rt, right, new Vector2(-66f, 0f), new Vector2(100f, 100f), "", ClubTheme.TitleSize, bold: true,
             color: ClubTheme.Gold, alignment: TextAnchor.MiddleRight);
         var row = rt.GameObject.AddComponent<PlayerScoreTableRow>();
         row.playerName = name;
