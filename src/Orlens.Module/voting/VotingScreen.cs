@@ -233,10 +233,10 @@ public partial class VotingScreen : GameScreen
     public void ShowSnackBarMessage(string message)
     {
         if (snackBarText != null) snackBarText.Content = message;
-        snackbarFade?.Restart(1f, 0.25f);
+        snackbarFade?.To(1f, 0.25f);
     }
 
-    public void HideSnackBarMessage() => snackbarFade?.Restart(0f, 0.25f);
+    public void HideSnackBarMessage() => snackbarFade?.To(0f, 0.25f);
 
     /// <summary>The card that shows model k at the first layout: card i shows i mod n, except card 11 of 11 players, which shows player 4.</summary>
     public static int FirstLayoutIndex(int card, int n) => n == 11 && card == 11 ? 4 : card % n;

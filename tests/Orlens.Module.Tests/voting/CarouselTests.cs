@@ -245,4 +245,30 @@ public class CarouselTests
         var settled = front.Skip(up ? 12 : 0).ToArray();
         for (var i = 1; i < settled.Length; i++) Assert.Equal(((settled[i - 1] + (up ? -1 : 1)) % n + n) % n, settled[i]);
     }
+
+    [Fact]
+    public void ShowingTheScreenAgainAfterTurningStartsTheRunOfPlayersAfresh()
+    {
+        using var scene = Wheel(14);
+        for (var i = 0; i < 5; i++)
+        {
+            Drag(scene, from: new Vector2(200f, 320f), step: new Vector2(0f, 20f), steps: 6);
+            scene.Seconds(0.55f);
+        }
+        scene.Controller.OnShowLeaderboardScreen();
+        scene.Seconds(0.6f);
+        scene.Controller.OnShowVotingScreen();
+        scene.Seconds(1f);
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => "Player " + i), scene.CardNames());
+        // The reset put card 6 into the loading region without turning the wheel: not a card passing it.
+        Assert.Equal(VotingScreen.ShownIndex, scene.Voting.currentIndex);
+        var front = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            Drag(scene, from: new Vector2(200f, 320f), step: new Vector2(0f, -20f), steps: 6);
+            scene.Seconds(0.55f);
+            front.Add(scene.Voting.CarouselCards.Single(c => c.playerHighlightDetail!.ActiveSelf).CurrentDataModel!.Name);
+        }
+        Assert.Equal(Enumerable.Range(4, 6).Select(i => "Player " + i), front);
+    }
 }

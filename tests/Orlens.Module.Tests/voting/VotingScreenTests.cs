@@ -214,4 +214,19 @@ public class VotingScreenTests
         Assert.Equal(1f, scene.Voting.snackbarArea!.Alpha);
         Assert.Equal(0f, scene.Voting.votedBanner!.Alpha);
     }
+
+    [Fact]
+    public void ASecondTapWhileTheVoteIsOnItsWaySendsNothingMore()
+    {
+        using var scene = OnVotingScreen(OpenMatch(Players(3, 1)));
+        scene.Server.Text(ScorePath, "{\"status\":\"accepted\"}", delayMs: 300);
+        scene.Highlight.OnVoteClick();
+        scene.Frames(2);
+        Assert.True(scene.Highlight.voteButton!.ActiveSelf, "offered again until the answer comes");
+        scene.Highlight.OnVoteClick();
+        scene.Until(() => scene.Voting.alreadyVoted, "voted state");
+        Thread.Sleep(100);
+        scene.Frames(2);
+        Assert.Single(scene.Server.To(ScorePath));
+    }
 }
