@@ -27,7 +27,7 @@ public static class SoccerScreens
         flow.weeklyPrizeScreen = BuildWeeklyPrize(root);
         flow.leaderboardScreen = BuildLeaderboard(root);
         BuildGameTypes(root, flow);
-        BuildSharingPopUp(root);
+        PrefrencesPopUpScreen.Build(root);
         BuildSplash(root, flow);
         BuildLoading(root, flow);
     }
@@ -170,10 +170,10 @@ public static class SoccerScreens
         return screen;
     }
 
-    static LeaderboardScreen BuildLeaderboard(RectTransform root)
+    static SoccerAR.LeaderboardScreen BuildLeaderboard(RectTransform root)
     {
         var (panel, _) = Ui.Screen("Leaderboard", root, visible: false, background: ClubTheme.Night);
-        var screen = panel.GameObject.AddComponent<LeaderboardScreen>();
+        var screen = panel.GameObject.AddComponent<SoccerAR.LeaderboardScreen>();
         Ui.Label("Kicker", panel, Ui.Top, new Vector2(0, -110), new Vector2(1000, 60), "STRIKE ZONE", ClubTheme.BodySize, bold: true, color: ClubTheme.Gold);
         Ui.Label("Title", panel, Ui.Top, new Vector2(0, -200), new Vector2(1000, 110), "LEADERBOARD", 88f, bold: true);
         Ui.Image("Accent", panel, Ui.Top, new Vector2(0, -270), new Vector2(160, 10), ClubTheme.Gold);
@@ -219,28 +219,6 @@ public static class SoccerScreens
         return screen;
     }
 
-    static void BuildSharingPopUp(RectTransform root)
-    {
-        var (panel, _) = Ui.Screen("SharingPopUp", root, visible: false, background: ClubTheme.Night.WithAlpha(0.75f));
-        var popUp = panel.GameObject.AddComponent<PrefrencesPopUpScreen>();
-        var card = Ui.At("Card", panel, Ui.Center, Vector2.Zero, new Vector2(920, 700));
-        Ui.Fill(card, ClubTheme.Pine);
-        Ui.Image("Accent", card, Ui.Top, new Vector2(0, -8), new Vector2(920, 16), ClubTheme.Gold);
-        Localised(Ui.Label("Title", card, Ui.Top, new Vector2(0, -120), new Vector2(820, 120), "Show your name on the leaderboard?", ClubTheme.HeadingSize, bold: true), Lang.prefrenceTitle);
-        var subtitle = Ui.Label("SubTitle", card, Ui.Top, new Vector2(0, -290), new Vector2(820, 200), "Fans who share their name can win the weekly prize.", ClubTheme.BodySize, color: ClubTheme.Muted);
-        subtitle.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        Localised(subtitle, Lang.prefrenceSubTitle);
-        popUp.selected = new Sprite(Swatch(ClubTheme.Gold));
-        popUp.unselected = new Sprite(Swatch(ClubTheme.Surface));
-        var yes = Ui.Button("Yes", card, Ui.Bottom, new Vector2(-210, 130), new Vector2(360, 130), "YES", popUp.OnClickYes, Color.White, Color.White);
-        var no = Ui.Button("No", card, Ui.Bottom, new Vector2(210, 130), new Vector2(360, 130), "NO", popUp.OnClickNo, Color.White, Color.White);
-        popUp.yes = yes.Image;
-        popUp.no = no.Image;
-        popUp.yes!.Sprite = popUp.no!.Sprite = popUp.unselected;
-        popUp.yesText = Localised(yes.GetComponentInChildren<Text>()!, Lang.prefrenceYes);
-        popUp.noText = Localised(no.GetComponentInChildren<Text>()!, Lang.prefrenceNo);
-    }
-
     static void BuildSplash(RectTransform root, SoccerFlow flow)
     {
         var (panel, _) = Ui.Screen("Splash", root, visible: true, background: ClubTheme.Night);
@@ -270,12 +248,6 @@ public static class SoccerScreens
         Ui.Label("Title", panel, Ui.Center, new Vector2(0, 20), new Vector2(900, 120), "STRIKE ZONE", 96f, bold: true);
         Ui.Label("Loading", panel, Ui.Center, new Vector2(0, -120), new Vector2(900, 80), "Loading...", ClubTheme.BodySize, color: ClubTheme.Muted);
         flow.loading = group;
-    }
-
-    static Text Localised(Text text, Lang field)
-    {
-        text.GameObject.AddComponent<LanguagePicker>().currentField = field;
-        return text;
     }
 
     static Texture2D Swatch(Color color)

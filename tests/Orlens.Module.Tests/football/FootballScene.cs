@@ -65,6 +65,13 @@ public sealed class FootballScene : IDisposable
         return this;
     }
 
+    /// <summary>Serves this football leaderboard from now on.</summary>
+    public FootballScene Leaderboard(string body)
+    {
+        Server.Text(LeaderboardPath, body);
+        return this;
+    }
+
     /// <summary>Loads a football scene and waits until its configuration has arrived.</summary>
     public void Load(int buildIndex)
     {

@@ -26,29 +26,27 @@ public class GameScreensTests
     [InlineData("{\"scores\":[{\"targetName\":\"SoccerAR\",\"users\":[]}]}")]
     public void AnEmptyLeaderboardShowsNoRowsKeepsTheBestAndSaysSo(string board)
     {
-        using var s = new FootballScene().Fan();
+        using var s = new FootballScene().Fan().Leaderboard(board);
         s.Load(FootballScene.MarkerBuildIndex);
         var screen = UIManager.instance!.leaderboardScreen!;
         FootballScene.Game.CurrentLeaderboardHighScore = 17;
-        DataDispatcher.Instance!.OnSoccerLeaderboardMessageReceived(board);
-        s.Fx.Driver.Frame();
-        Assert.True(screen.isDataLoaded);
+        s.Fx.Driver.UntilReal(() => screen.isDataLoaded, 5f, "leaderboard arrived");
         Assert.Equal(0, screen.scroll!.RowCount);
         Assert.Equal(17, FootballScene.Game.CurrentLeaderboardHighScore);
-        Assert.Equal(LeaderboardScreen.EmptyBoardText, screen.loading!.Content);
+        Assert.Equal(SoccerAR.LeaderboardScreen.EmptyBoardText, screen.loading!.Content);
     }
 
     [Fact]
     public void ALeaderboardFillsTheRowsBestFirstAndItsTopScoreBecomesTheGamesBest()
     {
-        using var s = new FootballScene().Fan();
-        s.Load(FootballScene.MarkerBuildIndex);
-        var screen = UIManager.instance!.leaderboardScreen!;
-        DataDispatcher.Instance!.OnSoccerLeaderboardMessageReceived("""
+        using var s = new FootballScene().Fan().Leaderboard("""
             {"scores":[{"targetName":"SoccerAR","users":[
               {"userName":"Ada","bold":false,"score":{"score":41}},
               {"userName":"Fan One","bold":true,"score":{"score":12}}]}]}
             """);
+        s.Load(FootballScene.MarkerBuildIndex);
+        var screen = UIManager.instance!.leaderboardScreen!;
+        s.Fx.Driver.UntilReal(() => screen.isDataLoaded, 5f, "leaderboard arrived");
         screen.ShowScreen!();
         s.Fx.Driver.Frames(2);
         Assert.Equal(41, FootballScene.Game.CurrentLeaderboardHighScore);
@@ -112,7 +110,7 @@ public class GameScreensTests
             screen.prizeOutLink = link;
             using var log = Log.Capture();
             screen.OnClickPrize();
-            Assert.Equal("[NativeAnalytics] Calling zvAnalyticsTrackCustomWithResource: BUTTON_CLICK, , WEEKLY_PRIZES, " + link, log.Lines[0]);
+            Assert.Equal("[NativeAnalytics] Calling zvAnalyticsTrackCustomWithResource: BUTTON_CLICK, , WEEKLY_PRIZES, " + link, log.ModuleLines()[0]);
             Assert.Equal(link.Length > 0 ? [link] : [], opened);
         }
         finally

@@ -1,0 +1,191 @@
+namespace Orlens;
+
+using System.Numerics;
+using Orlens.Engine.Graphics;
+
+/// <summary>
+/// Coloured pictures painted in code with <see cref="Painter"/>: rounded panels with gradients and borders, split
+/// tab bars, circles, hexagon frames that hide a square picture's corners, icons, glows and a frosted stand-in for
+/// a blurred list. Each is made once per process on first use (main thread) and shared; sizes are pixels of the
+/// 1080 × 1920 reference screen, so they stay sharp on a phone-sized window.
+/// </summary>
+public static class Shapes
+{
+    static readonly Dictionary<string, Sprite> made = new(StringComparer.Ordinal);
+
+    /// <summary>A rounded rectangle with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> and an optional border inside its edge.</summary>
+    public static Sprite Panel(int width, int height, float radius, Color top, Color bottom, Color border = default, float borderWidth = 0f)
+        => Cached($"panel {width} {height} {radius} {top} {bottom} {border} {borderWidth}", () =>
+        {
+            var box = Box(width, height, radius);
+            var painter = new Painter(width, height).Shade(box, p => Color.Lerp(top, bottom, p.Y / height));
+            return borderWidth > 0f ? painter.Fill(Painter.Ring(box, borderWidth), border) : painter;
+        });
+
+    /// <summary>A rounded rectangle of one colour.</summary>
+    public static Sprite Rounded(int width, int height, float radius, Color color) => Panel(width, height, radius, color, color);
+
+    /// <summary>A pill: a rounded rectangle with half-round ends.</summary>
+    public static Sprite Pill(int width, int height, Color color) => Rounded(width, height, height * 0.5f, color);
+
+    /// <summary>A pill split down the middle: <paramref name="left"/> and <paramref name="right"/> halves inside a <paramref name="border"/> (two tabs, one chosen).</summary>
+    public static Sprite TabBar(int width, int height, Color left, Color right, Color border, float borderWidth)
+        => Cached($"tabs {width} {height} {left} {right} {border} {borderWidth}", () =>
+        {
+            var pill = Box(width, height, height * 0.5f);
+            return new Painter(width, height)
+                .Shade(pill, p => Color.Lerp(left, right, Math.Clamp(p.X - width * 0.5f + 0.5f, 0f, 1f)))
+                .Fill(Painter.Ring(pill, borderWidth), border);
+        });
+
+    /// <summary>A filled circle with an optional ring inside its edge.</summary>
+    public static Sprite Circle(int size, Color fill, Color ring = default, float ringWidth = 0f)
+        => Cached($"circle {size} {fill} {ring} {ringWidth}", () =>
+        {
+            var painter = new Painter(size, size);
+            var disc = Painter.Circle(painter.Center, size * 0.5f - 1f);
+            painter.Fill(disc, fill);
+            return ringWidth > 0f ? painter.Fill(Painter.Ring(disc, ringWidth), ring) : painter;
+        });
+
+    /// <summary>
+    /// A pointy-top hexagon frame to lay over a square picture: <paramref name="outside"/> outside the hexagon (the
+    /// colour of what lies behind, hiding the picture's corners), a <paramref name="ring"/> along its edge, and clear
+    /// inside.
+    /// </summary>
+    public static Sprite HexFrame(int size, Color outside, Color ring, float ringWidth)
+        => Cached($"hexframe {size} {outside} {ring} {ringWidth}", () =>
+        {
+            var painter = new Painter(size, size);
+            var hex = Painter.Hexagon(painter.Center, size - 2f);
+            return painter.Fill(p => -hex(p), outside).Fill(Painter.Ring(hex, ringWidth), ring);
+        });
+
+    /// <summary>A round button face with an eight-toothed gear in the middle.</summary>
+    public static Sprite GearButton(int size, Color face, Color gear)
+        => Cached($"gear {size} {face} {gear}", () =>
+        {
+            var painter = new Painter(size, size);
+            var c = painter.Center;
+            // The outline's radius steps between the tooth tips and the rim, softened at the flanks; a hole in the middle.
+            Func<Vector2, float> wheel = p =>
+            {
+                var d = p - c;
+                var tooth = Math.Clamp(MathF.Cos(MathF.Atan2(d.Y, d.X) * 8f) * 2.2f + 0.6f, 0f, 1f);
+                return d.Length() - size * (0.25f + 0.07f * tooth);
+            };
+            return painter
+                .Fill(Painter.Circle(c, size * 0.5f - 1f), face)
+                .Fill(Painter.Subtract(wheel, Painter.Circle(c, size * 0.1f)), gear);
+        });
+
+    /// <summary>A padlock (body with a keyhole, and shackle) on a clear background.</summary>
+    public static Sprite Padlock(int size, Color color)
+        => Cached($"padlock {size} {color}", () =>
+        {
+            var painter = new Painter(size, size);
+            var c = painter.Center;
+            var body = Painter.RoundBox(c + new Vector2(0f, size * 0.16f), new Vector2(size * 0.34f, size * 0.26f), size * 0.07f);
+            var keyhole = Painter.Circle(c + new Vector2(0f, size * 0.14f), size * 0.055f);
+            // The upper half of a ring (y runs down the picture), with two legs down into the body.
+            var top = c.Y - size * 0.12f;
+            Func<Vector2, float> shackle = p => p.Y < top
+                ? MathF.Abs(Vector2.Distance(p, new Vector2(c.X, top)) - size * 0.2f) - size * 0.055f
+                : MathF.Abs(MathF.Abs(p.X - c.X) - size * 0.2f) - size * 0.055f;
+            return painter.Fill(Painter.Union(Painter.Subtract(body, keyhole), shackle), color);
+        });
+
+    /// <summary>A soft round glow of <paramref name="color"/> fading to clear at the edge.</summary>
+    public static Sprite Glow(int size, Color color)
+        => Cached($"glow {size} {color}", () =>
+        {
+            var painter = new Painter(size, size);
+            return painter.Shade(Painter.Everywhere, p =>
+            {
+                var t = Math.Clamp(Vector2.Distance(p, painter.Center) / (size * 0.5f), 0f, 1f);
+                var a = (1f - t) * (1f - t);
+                return color with { A = color.A * a * (3f - 2f * a) };
+            });
+        });
+
+    /// <summary>A player's silhouette (head and shoulders) on a square of <paramref name="background"/>: the picture before a head-shot arrives.</summary>
+    public static Texture2D Silhouette(int size, Color background, Color figure)
+        => Cached($"silhouette {size} {background} {figure}", () =>
+        {
+            var painter = new Painter(size, size);
+            var c = painter.Center;
+            return painter
+                .Fill(Painter.Everywhere, background)
+                .Fill(Painter.Union(
+                    Painter.Circle(c - new Vector2(0f, size * 0.1f), size * 0.17f),
+                    Painter.RoundBox(c + new Vector2(0f, size * 0.42f), new Vector2(size * 0.33f, size * 0.22f), size * 0.2f)), figure);
+        }).Texture;
+
+    /// <summary>
+    /// A frosted stand-in for a list of <paramref name="rows"/> rows: rank dots, name bars and score bars in
+    /// <paramref name="ink"/> on <paramref name="paper"/>, blurred beyond reading.
+    /// </summary>
+    public static Sprite FrostedRows(int width, int height, int rows, Color paper, Color ink)
+    {
+        var key = $"frosted {width} {height} {rows} {paper} {ink}";
+        if (made.TryGetValue(key, out var sprite)) return sprite;
+        var rowHeight = (float)height / rows;
+        var marks = new List<Func<Vector2, float>>();
+        for (var row = 0; row < rows; row++)
+        {
+            var y = (row + 0.5f) * rowHeight;
+            var nameLength = width * (0.3f + 0.25f * (row * 7919 % 11 / 10f));
+            marks.Add(Painter.Circle(new Vector2(width * 0.08f, y), rowHeight * 0.2f));
+            marks.Add(Painter.RoundBox(new Vector2(width * 0.18f + nameLength * 0.5f, y), new Vector2(nameLength * 0.5f, rowHeight * 0.14f), rowHeight * 0.1f));
+            marks.Add(Painter.RoundBox(new Vector2(width * 0.88f, y), new Vector2(width * 0.06f, rowHeight * 0.14f), rowHeight * 0.1f));
+        }
+        var shape = Painter.Union([.. marks]);
+        var ink01 = new float[width * height];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                ink01[y * width + x] = Math.Clamp(0.5f - shape(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+        var radius = (int)(rowHeight * 0.22f);
+        var soft = BoxBlur(BoxBlur(ink01, width, height, radius), width, height, radius);
+        var painter = new Painter(width, height).Shade(Painter.Everywhere,
+            p => Color.Lerp(paper, ink, soft[(int)p.Y * width + (int)p.X] * 0.8f));
+        sprite = painter.ToSprite(key);
+        made[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>A rounded box filling a picture of this size, one pixel in from its edges for the anti-aliasing.</summary>
+    static Func<Vector2, float> Box(int width, int height, float radius)
+    {
+        var half = new Vector2(width, height) * 0.5f;
+        return Painter.RoundBox(half, half - Vector2.One, radius);
+    }
+
+    static Sprite Cached(string key, Func<Painter> paint)
+    {
+        if (!made.TryGetValue(key, out var sprite)) made[key] = sprite = paint().ToSprite(key);
+        return sprite;
+    }
+
+    /// <summary>A box blur of <paramref name="radius"/> pixels along x, then along y.</summary>
+    static float[] BoxBlur(float[] source, int width, int height, int radius)
+    {
+        var across = new float[source.Length];
+        var result = new float[source.Length];
+        var span = 2 * radius + 1;
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var sum = 0f;
+                for (var k = -radius; k <= radius; k++) sum += source[y * width + Math.Clamp(x + k, 0, width - 1)];
+                across[y * width + x] = sum / span;
+            }
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var sum = 0f;
+                for (var k = -radius; k <= radius; k++) sum += across[Math.Clamp(y + k, 0, height - 1) * width + x];
+                result[y * width + x] = sum / span;
+            }
+        return result;
+    }
+}

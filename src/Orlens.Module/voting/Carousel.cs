@@ -1,0 +1,156 @@
+namespace Orlens;
+
+using System.Numerics;
+using Orlens.Engine.Core;
+using Orlens.Engine.Timing;
+using Orlens.Engine.Tweening;
+using Orlens.Engine.UI;
+
+/// <summary>
+/// The player wheel's drag and turn. A drag turns <see cref="wheel"/> about its facing axis under the finger (at
+/// most 6° per drag event: finger up turns it clockwise, its angle decreasing); the release flings it on with a
+/// decelerating turn, then it snaps to the nearest 30° slot so a card rests in front of the highlight frame. The
+/// highlight frame's vote button fades out while the wheel moves and back in as it snaps.
+/// </summary>
+public sealed class Carousel : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>Degrees of one card slot.</summary>
+    public const float SlotDegrees = 30f;
+
+    /// <summary>The first carousel to wake; one of an unloaded scene counts as absent.</summary>
+    public static Carousel? Instance => instance.Exists() ? instance : null;
+
+    static Carousel? instance;
+
+    /// <summary>The rotating object; each child is one card view.</summary>
+    public Transform? wheel;
+
+    /// <summary>The direction of the last movement: true when the wheel's angle decreases.</summary>
+    public bool SpinningClockwise;
+
+    public float startPointerY;
+    public float endPointerY;
+    public float startDragTime;
+    public float endDragTime;
+    public int pointerID;
+    public float dragVelocity;
+    public bool isDraggingUp;
+
+    /// <summary>The running fling turn, if any.</summary>
+    public Tween? rotationTween;
+
+    /// <summary>The running snap turn, if any.</summary>
+    public Tween? autoRotateAdjustTween;
+
+    /// <summary>The wheel's angle about its facing axis (z), in degrees in [0, 360).</summary>
+    public float CurrentRotation => wheel == null ? 0f : wheel.LocalEulerAngles.Z;
+
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = this;
+    }
+
+    /// <summary>How many times <see cref="Reset"/> made the wheel jump; the loading trigger ignores the contacts of a jump.</summary>
+    public int ResetCount { get; private set; }
+
+    /// <summary>Sets the wheel's angle to 0 at once (its x and y angles kept).</summary>
+    public void Reset()
+    {
+        ResetCount++;
+        SetAngle(0f);
+    }
+
+    /// <summary>Turns the wheel half a degree on over 0.5 s (no snap follows); the voting screens call it on every show.</summary>
+    public void AutoRotate()
+    {
+        autoRotateAdjustTween = Turn(0.5f, 0.5f);
+        SpinningClockwise = false;
+    }
+
+    /// <summary>
+    /// The fling: a turn by <paramref name="velocity"/> × 2 over 0.25 s (× 4 over 0.75 s when |velocity| &gt; 27,
+    /// none for |velocity| &lt; 1), easing out, then the snap.
+    /// </summary>
+    public void FinishDrag(float velocity)
+    {
+        if (MathF.Abs(velocity) < 1f) velocity = 0f;
+        var fast = MathF.Abs(velocity) > 27f;
+        rotationTween = Turn(velocity * (fast ? 4f : 2f), fast ? 0.75f : 0.25f).SetEase(Ease.OutCubic).OnComplete(Snap);
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => autoRotateAdjustTween?.Kill();
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        var highlight = PlayerHighlightCard.Instance;
+        highlight?.VoteButtonSetActive(false);
+        highlight?.SpinningStart();
+        autoRotateAdjustTween?.Kill();
+        rotationTween?.Kill();
+        pointerID = eventData.PointerId;
+        startPointerY = eventData.Position.Y;
+        startDragTime = Time.TimeSinceStart;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        var d = eventData.Delta;
+        var m = MathF.Min(d.Length(), 60f);
+        if (d.Y > 0f)
+        {
+            SetAngle(CurrentRotation - m / 10f);
+            isDraggingUp = SpinningClockwise = true;
+        }
+        else if (d.Y < 0f)
+        {
+            SetAngle(CurrentRotation + m / 10f);
+            isDraggingUp = SpinningClockwise = false;
+        }
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        endPointerY = eventData.Position.Y;
+        endDragTime = Time.TimeSinceStart;
+        dragVelocity = Math.Clamp(ReleaseVelocity(startPointerY, endPointerY, endDragTime - startDragTime), -30f, 30f);
+        FinishDrag(-dragVelocity);
+    }
+
+    /// <summary>The release velocity before clamping: pixels moved up per 1/300 s of the drag.</summary>
+    public static float ReleaseVelocity(float startY, float endY, float seconds) => (endY - startY) / (seconds * 300f);
+
+    /// <summary>The snap after a fling: to the nearer 30° slot over 0.25 s; the vote button returns at once.</summary>
+    void Snap()
+    {
+        var r = CurrentRotation % SlotDegrees;
+        // Exactly half-way has no nearer slot; it goes on to the next one so every fling ends on a slot.
+        if (r >= SlotDegrees / 2f)
+        {
+            SpinningClockwise = false;
+            autoRotateAdjustTween = Turn(SlotDegrees - r, 0.25f);
+        }
+        else
+        {
+            SpinningClockwise = true;
+            autoRotateAdjustTween = Turn(-r, 0.25f);
+        }
+        var highlight = PlayerHighlightCard.Instance;
+        highlight?.SpinningStop();
+        highlight?.VoteButtonSetActive(true);
+    }
+
+    // A turn by a signed number of degrees from the angle of the moment (less than half a turn, so the shortest path).
+    Tween Turn(float degrees, float seconds)
+    {
+        var from = CurrentRotation;
+        var to = from + degrees;
+        return Tweens.To(() => from, SetAngle, to, seconds, wheel, "localRotation");
+    }
+
+    void SetAngle(float z)
+    {
+        if (wheel == null) return;
+        var angles = wheel.LocalEulerAngles;
+        wheel.LocalEulerAngles = new Vector3(angles.X, angles.Y, z);
+    }
+}
