@@ -12,10 +12,13 @@ public sealed class GalleryDirector : Behaviour
     public const string ReadyLog = "GALLERY: ready ";
 
     /// <summary>The shots, in the order they are taken.</summary>
-    public static readonly string[] Shots = ["results-wheel", "results-winners", "results-wheel-turned", "results-fixed-1", "results-fixed-2", "results-fixed-3"];
+    public static readonly string[] Shots = ["results-wheel", "results-winners", "results-wheel-turned", "results-fixed-1", "results-fixed-2", "results-fixed-3",
+        "leaderboard-standings", "leaderboard-fans-blurred", "leaderboard-settings", "leaderboard-fans-clear"];
 
     public Orlens.Engine.UI.RectTransform? screens;
     public AllResultScreen? results;
+    public LeaderboardScreen? leaderboard;
+    public HeadlineArea? headline;
 
     TargetsDataModel? feed;
 
@@ -25,7 +28,11 @@ public sealed class GalleryDirector : Behaviour
         {
             feed = model;
             results?.TargetDataModelReceived?.Invoke(model);
+            headline?.SetCurrentScreen?.Invoke(MotmScreen.AllResult);
         };
+        DataDispatcher.Instance.UserModelReceived += model => headline?.SetUserModel?.Invoke(model);
+        DataDispatcher.Instance.LeaderBoardModelReceived += model => leaderboard?.UserDataReceived?.Invoke(model);
+        DataDispatcher.Instance.LeaderBoardPlayersReceived += players => leaderboard?.PlayerDataReceived?.Invoke(players);
         DataFetcher.Instance!.GetCongif?.Invoke();
         DataFetcher.Instance.StartMoTM?.Invoke();
         StartCoroutine(Run());
@@ -45,6 +52,25 @@ public sealed class GalleryDirector : Behaviour
             yield return new Engine.Tasks.WaitForSeconds(1.5f);
             yield return Ready($"results-fixed-{count}");
         }
+        foreach (var step in Leaderboard()) yield return step;
+    }
+
+    IEnumerable<object?> Leaderboard()
+    {
+        results!.HideScreen!();
+        leaderboard!.ShowScreen!();
+        headline?.SetCurrentScreen?.Invoke(MotmScreen.Leaderboard);
+        yield return new Engine.Tasks.WaitForSeconds(2f);
+        yield return Ready("leaderboard-standings");
+        leaderboard.OnClickUserScore();
+        yield return new Engine.Tasks.WaitForSeconds(0.8f);
+        yield return Ready("leaderboard-fans-blurred");
+        leaderboard.OnClickSettings();
+        yield return new Engine.Tasks.WaitForSeconds(0.8f);
+        yield return Ready("leaderboard-settings");
+        PrefrencesPopUpScreen.Instance!.OnClickYes();
+        yield return new Engine.Tasks.WaitForSeconds(1.4f);
+        yield return Ready("leaderboard-fans-clear");
     }
 
     IEnumerable<object?> Wheel()

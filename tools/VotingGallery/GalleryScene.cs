@@ -4,42 +4,29 @@ using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 
-/// <summary>The gallery's scene: the data components, the results and leaderboard screens, and a stand-in for the headline bar.</summary>
+/// <summary>
+/// The gallery's scene: the man-of-the-match scene's backdrop, the results and leaderboard screens, the headline and
+/// the sharing pop-up, without the scene's controller (the director plays its part).
+/// </summary>
 public static class GalleryScene
 {
     public static void Assemble()
     {
-        var canvas = Ui.Canvas("Canvas");
-        var data = new GameObject("Data");
-        data.AddComponent<Config>();
-        data.AddComponent<DataFetcher>();
-        data.AddComponent<DataDispatcher>();
-        data.AddComponent<LanguageManager>();
-        data.AddComponent<LeaderboardPermission>();
-        // The scene's backdrop: the screens are transparent over it.
-        var background = Ui.Stretch("Background", canvas.Transform);
-        Ui.Fill(background, Color.White, Shapes.Panel(16, 256, 0f, ClubTheme.Night, ClubTheme.Pine)).RaycastTarget = false;
-        Ui.Image("Glow", background, new Vector2(0.3f, 0.45f), Vector2.Zero, new Vector2(1500f, 1500f), Color.White,
-            Shapes.Glow(256, ClubTheme.Emerald with { A = 0.22f })).RaycastTarget = false;
-        var screens = Ui.Stretch("Screens", canvas.Transform);
+        var data = DataComponents.Create();
+        var canvas = Ui.Canvas("Canvas").Transform;
+        var background = Ui.Stretch("Background", canvas);
+        Ui.Fill(background, Color.White, VotingArt.Gradient(ClubTheme.Night, ClubTheme.Pine)).RaycastTarget = false;
+        Ui.Image("Glow", background, new Vector2(0.3f, 0.45f), Vector2.Zero, new Vector2(1700f, 1700f), Color.White,
+            Shapes.Glow(256, ClubTheme.Emerald.WithAlpha(0.2f))).RaycastTarget = false;
+        var screens = Ui.Stretch("Screens", canvas);
         var results = AllResultScreen.Build(screens);
-        Headline(canvas.Transform);
+        var leaderboard = LeaderboardScreen.Build(screens);
+        var headline = HeadlineArea.Build(canvas);
+        PrefrencesPopUpScreen.Build(canvas).Init(ScoreSubmission.ShareDataKey);
         var director = data.AddComponent<GalleryDirector>();
         director.screens = screens;
         director.results = results;
-    }
-
-    /// <summary>A plain bar where the scene's headline goes (the headline's height): the feature's title over two tab labels.</summary>
-    static void Headline(Orlens.Engine.Core.Transform parent)
-    {
-        var bar = Ui.At("Headline", parent, Ui.Top, new Vector2(0f, -AllResultScreen.TopInset / 2f), new Vector2(1080f, AllResultScreen.TopInset));
-        Ui.Fill(bar, Color.White, Shapes.Panel(16, 256, 0f, ClubTheme.Pine, ClubTheme.Night));
-        Ui.Label("Title", bar, Ui.Top, new Vector2(0f, -130f), new Vector2(900f, 80f), "Man of the Match", ClubTheme.HeadingSize, bold: true)
-            .GameObject.AddComponent<LanguagePicker>().currentField = Lang.featureTitle;
-        Ui.Label("Left", bar, Ui.Bottom, new Vector2(-270f, 60f), new Vector2(480f, 70f), "Back", ClubTheme.BodySize, bold: true, color: ClubTheme.Gold)
-            .GameObject.AddComponent<LanguagePicker>().currentField = Lang.back;
-        Ui.Label("Right", bar, Ui.Bottom, new Vector2(270f, 60f), new Vector2(480f, 70f), "Leaderboard", ClubTheme.BodySize, bold: true, color: ClubTheme.Muted)
-            .GameObject.AddComponent<LanguagePicker>().currentField = Lang.leaderboard;
-        Ui.Image("Underline", bar, Ui.Bottom, new Vector2(-270f, 14f), new Vector2(300f, 8f), ClubTheme.Gold);
+        director.leaderboard = leaderboard;
+        director.headline = headline;
     }
 }

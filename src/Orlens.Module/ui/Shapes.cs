@@ -4,39 +4,48 @@ using System.Numerics;
 using Orlens.Engine.Graphics;
 
 /// <summary>
-/// Pictures drawn in code for the club's look: rounded panels, pills, circles, hexagon frames, icons and soft
-/// backdrops, anti-aliased from signed distances. Each is made once per process on first use (main thread) and
-/// shared; sizes are pixels of the 1080 × 1920 reference screen, so they stay sharp on a phone-sized window.
+/// Coloured pictures painted in code with <see cref="Painter"/>: rounded panels with gradients and borders, split
+/// tab bars, circles, hexagon frames that hide a square picture's corners, icons, glows and a frosted stand-in for
+/// a blurred list. Each is made once per process on first use (main thread) and shared; sizes are pixels of the
+/// 1080 × 1920 reference screen, so they stay sharp on a phone-sized window.
 /// </summary>
 public static class Shapes
 {
     static readonly Dictionary<string, Sprite> made = new(StringComparer.Ordinal);
 
-    /// <summary>A rounded rectangle with an optional border and a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    /// <summary>A rounded rectangle with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> and an optional border inside its edge.</summary>
     public static Sprite Panel(int width, int height, float radius, Color top, Color bottom, Color border = default, float borderWidth = 0f)
-        => Cached($"panel {width} {height} {radius} {top} {bottom} {border} {borderWidth}", width, height, (x, y) =>
+        => Cached($"panel {width} {height} {radius} {top} {bottom} {border} {borderWidth}", () =>
         {
-            var d = RoundedBox(x - width * 0.5f, y - height * 0.5f, width * 0.5f, height * 0.5f, radius);
-            var fill = Color.Lerp(top, bottom, y / height);
-            var c = Over(Color.Clear, fill, Coverage(d));
-            if (borderWidth > 0f) c = Over(c, border, Coverage(d) * Coverage(-(d + borderWidth)));
-            return c;
+            var box = Box(width, height, radius);
+            var painter = new Painter(width, height).Shade(box, p => Color.Lerp(top, bottom, p.Y / height));
+            return borderWidth > 0f ? painter.Fill(Painter.Ring(box, borderWidth), border) : painter;
         });
 
-    /// <summary>A plain rounded rectangle of one colour (white tints with the image's colour).</summary>
+    /// <summary>A rounded rectangle of one colour.</summary>
     public static Sprite Rounded(int width, int height, float radius, Color color) => Panel(width, height, radius, color, color);
 
     /// <summary>A pill: a rounded rectangle with half-round ends.</summary>
     public static Sprite Pill(int width, int height, Color color) => Rounded(width, height, height * 0.5f, color);
 
-    /// <summary>A filled circle with an optional ring.</summary>
-    public static Sprite Circle(int size, Color fill, Color ring = default, float ringWidth = 0f)
-        => Cached($"circle {size} {fill} {ring} {ringWidth}", size, size, (x, y) =>
+    /// <summary>A pill split down the middle: <paramref name="left"/> and <paramref name="right"/> halves inside a <paramref name="border"/> (two tabs, one chosen).</summary>
+    public static Sprite TabBar(int width, int height, Color left, Color right, Color border, float borderWidth)
+        => Cached($"tabs {width} {height} {left} {right} {border} {borderWidth}", () =>
         {
-            var d = Length(x - size * 0.5f, y - size * 0.5f) - size * 0.5f + 1f;
-            var c = Over(Color.Clear, fill, Coverage(d));
-            if (ringWidth > 0f) c = Over(c, ring, Coverage(d) * Coverage(-(d + ringWidth)));
-            return c;
+            var pill = Box(width, height, height * 0.5f);
+            return new Painter(width, height)
+                .Shade(pill, p => Color.Lerp(left, right, Math.Clamp(p.X - width * 0.5f + 0.5f, 0f, 1f)))
+                .Fill(Painter.Ring(pill, borderWidth), border);
+        });
+
+    /// <summary>A filled circle with an optional ring inside its edge.</summary>
+    public static Sprite Circle(int size, Color fill, Color ring = default, float ringWidth = 0f)
+        => Cached($"circle {size} {fill} {ring} {ringWidth}", () =>
+        {
+            var painter = new Painter(size, size);
+            var disc = Painter.Circle(painter.Center, size * 0.5f - 1f);
+            painter.Fill(disc, fill);
+            return ringWidth > 0f ? painter.Fill(Painter.Ring(disc, ringWidth), ring) : painter;
         });
 
     /// <summary>
@@ -45,66 +54,72 @@ public static class Shapes
     /// inside.
     /// </summary>
     public static Sprite HexFrame(int size, Color outside, Color ring, float ringWidth)
-        => Cached($"hexframe {size} {outside} {ring} {ringWidth}", size, size, (x, y) =>
+        => Cached($"hexframe {size} {outside} {ring} {ringWidth}", () =>
         {
-            var d = Hexagon(x - size * 0.5f, y - size * 0.5f, size * 0.5f - 1f);
-            var c = Over(Color.Clear, outside, 1f - Coverage(d));
-            return Over(c, ring, Coverage(d - ringWidth * 0.5f) * Coverage(-(d + ringWidth * 0.5f)));
+            var painter = new Painter(size, size);
+            var hex = Painter.Hexagon(painter.Center, size - 2f);
+            return painter.Fill(p => -hex(p), outside).Fill(Painter.Ring(hex, ringWidth), ring);
         });
 
-    /// <summary>A filled pointy-top hexagon.</summary>
-    public static Sprite Hex(int size, Color fill)
-        => Cached($"hex {size} {fill}", size, size, (x, y) => Over(Color.Clear, fill, Coverage(Hexagon(x - size * 0.5f, y - size * 0.5f, size * 0.5f - 1f))));
-
-    /// <summary>A round button face with a gear in the middle.</summary>
+    /// <summary>A round button face with an eight-toothed gear in the middle.</summary>
     public static Sprite GearButton(int size, Color face, Color gear)
-        => Cached($"gear {size} {face} {gear}", size, size, (x, y) =>
+        => Cached($"gear {size} {face} {gear}", () =>
         {
-            float cx = x - size * 0.5f, cy = y - size * 0.5f;
-            var c = Over(Color.Clear, face, Coverage(Length(cx, cy) - size * 0.5f + 1f));
-            var r = Length(cx, cy);
-            var angle = MathF.Atan2(cy, cx);
-            // Eight teeth: the outline's radius steps between the tooth tips and the rim, softened at the flanks.
-            var tooth = Math.Clamp(MathF.Cos(angle * 8f) * 2.2f + 0.6f, 0f, 1f);
-            var outer = size * (0.25f + 0.07f * tooth);
-            var d = MathF.Max(r - outer, size * 0.1f - r);
-            return Over(c, gear, Coverage(d));
+            var painter = new Painter(size, size);
+            var c = painter.Center;
+            // The outline's radius steps between the tooth tips and the rim, softened at the flanks; a hole in the middle.
+            Func<Vector2, float> wheel = p =>
+            {
+                var d = p - c;
+                var tooth = Math.Clamp(MathF.Cos(MathF.Atan2(d.Y, d.X) * 8f) * 2.2f + 0.6f, 0f, 1f);
+                return d.Length() - size * (0.25f + 0.07f * tooth);
+            };
+            return painter
+                .Fill(Painter.Circle(c, size * 0.5f - 1f), face)
+                .Fill(Painter.Subtract(wheel, Painter.Circle(c, size * 0.1f)), gear);
         });
 
-    /// <summary>A padlock (body and shackle) on a clear background.</summary>
+    /// <summary>A padlock (body with a keyhole, and shackle) on a clear background.</summary>
     public static Sprite Padlock(int size, Color color)
-        => Cached($"padlock {size} {color}", size, size, (x, y) =>
+        => Cached($"padlock {size} {color}", () =>
         {
-            float cx = x - size * 0.5f, cy = y - size * 0.5f;
-            var body = RoundedBox(cx, cy - size * 0.16f, size * 0.34f, size * 0.26f, size * 0.07f);
-            // The shackle: the upper half of a ring (y runs down the picture), then two legs down into the body.
-            var top = -size * 0.12f;
-            var shackle = cy < top
-                ? MathF.Abs(Length(cx, cy - top) - size * 0.2f) - size * 0.055f
-                : MathF.Abs(MathF.Abs(cx) - size * 0.2f) - size * 0.055f;
-            var hole = Length(cx, cy - size * 0.14f) - size * 0.055f;
-            var d = MathF.Min(MathF.Max(body, -hole), shackle);
-            return Over(Color.Clear, color, Coverage(d));
+            var painter = new Painter(size, size);
+            var c = painter.Center;
+            var body = Painter.RoundBox(c + new Vector2(0f, size * 0.16f), new Vector2(size * 0.34f, size * 0.26f), size * 0.07f);
+            var keyhole = Painter.Circle(c + new Vector2(0f, size * 0.14f), size * 0.055f);
+            // The upper half of a ring (y runs down the picture), with two legs down into the body.
+            var top = c.Y - size * 0.12f;
+            Func<Vector2, float> shackle = p => p.Y < top
+                ? MathF.Abs(Vector2.Distance(p, new Vector2(c.X, top)) - size * 0.2f) - size * 0.055f
+                : MathF.Abs(MathF.Abs(p.X - c.X) - size * 0.2f) - size * 0.055f;
+            return painter.Fill(Painter.Union(Painter.Subtract(body, keyhole), shackle), color);
+        });
+
+    /// <summary>A soft round glow of <paramref name="color"/> fading to clear at the edge.</summary>
+    public static Sprite Glow(int size, Color color)
+        => Cached($"glow {size} {color}", () =>
+        {
+            var painter = new Painter(size, size);
+            return painter.Shade(Painter.Everywhere, p =>
+            {
+                var t = Math.Clamp(Vector2.Distance(p, painter.Center) / (size * 0.5f), 0f, 1f);
+                var a = (1f - t) * (1f - t);
+                return color with { A = color.A * a * (3f - 2f * a) };
+            });
         });
 
     /// <summary>A player's silhouette (head and shoulders) on a square of <paramref name="background"/>: the picture before a head-shot arrives.</summary>
     public static Texture2D Silhouette(int size, Color background, Color figure)
-        => Cached($"silhouette {size} {background} {figure}", size, size, (x, y) =>
+        => Cached($"silhouette {size} {background} {figure}", () =>
         {
-            float cx = x - size * 0.5f, cy = y - size * 0.5f;
-            var head = Length(cx, cy + size * 0.1f) - size * 0.17f;
-            var shoulders = RoundedBox(cx, cy - size * 0.42f, size * 0.33f, size * 0.22f, size * 0.2f);
-            return Over(background, figure, Coverage(MathF.Min(head, shoulders)));
+            var painter = new Painter(size, size);
+            var c = painter.Center;
+            return painter
+                .Fill(Painter.Everywhere, background)
+                .Fill(Painter.Union(
+                    Painter.Circle(c - new Vector2(0f, size * 0.1f), size * 0.17f),
+                    Painter.RoundBox(c + new Vector2(0f, size * 0.42f), new Vector2(size * 0.33f, size * 0.22f), size * 0.2f)), figure);
         }).Texture;
-
-    /// <summary>A soft round glow of <paramref name="color"/> fading to clear at the edge.</summary>
-    public static Sprite Glow(int size, Color color)
-        => Cached($"glow {size} {color}", size, size, (x, y) =>
-        {
-            var t = Math.Clamp(Length(x - size * 0.5f, y - size * 0.5f) / (size * 0.5f), 0f, 1f);
-            var a = (1f - t) * (1f - t);
-            return color with { A = color.A * a * (3f - 2f * a) };
-        });
 
     /// <summary>
     /// A frosted stand-in for a list of <paramref name="rows"/> rows: rank dots, name bars and score bars in
@@ -115,95 +130,46 @@ public static class Shapes
         var key = $"frosted {width} {height} {rows} {paper} {ink}";
         if (made.TryGetValue(key, out var sprite)) return sprite;
         var rowHeight = (float)height / rows;
-        var sharp = new float[width * height];
-        for (var y = 0; y < height; y++)
+        var marks = new List<Func<Vector2, float>>();
+        for (var row = 0; row < rows; row++)
         {
-            var row = (int)(y / rowHeight);
-            var inRow = y - row * rowHeight;
-            for (var x = 0; x < width; x++)
-            {
-                var ry = inRow - rowHeight * 0.5f;
-                var nameLength = 0.3f + 0.25f * ((row * 7919 % 11) / 10f);
-                var dot = Length(x - width * 0.08f, ry) - rowHeight * 0.2f;
-                var name = RoundedBox(x - width * (0.18f + nameLength * 0.5f), ry, width * nameLength * 0.5f, rowHeight * 0.14f, rowHeight * 0.1f);
-                var score = RoundedBox(x - width * 0.88f, ry, width * 0.06f, rowHeight * 0.14f, rowHeight * 0.1f);
-                sharp[y * width + x] = Coverage(MathF.Min(dot, MathF.Min(name, score)));
-            }
+            var y = (row + 0.5f) * rowHeight;
+            var nameLength = width * (0.3f + 0.25f * (row * 7919 % 11 / 10f));
+            marks.Add(Painter.Circle(new Vector2(width * 0.08f, y), rowHeight * 0.2f));
+            marks.Add(Painter.RoundBox(new Vector2(width * 0.18f + nameLength * 0.5f, y), new Vector2(nameLength * 0.5f, rowHeight * 0.14f), rowHeight * 0.1f));
+            marks.Add(Painter.RoundBox(new Vector2(width * 0.88f, y), new Vector2(width * 0.06f, rowHeight * 0.14f), rowHeight * 0.1f));
         }
-        var radius = (int)(rowHeight * 0.22f);
-        var soft = BoxBlur(BoxBlur(sharp, width, height, radius), width, height, radius);
-        var rgba = new byte[width * height * 4];
-        for (var i = 0; i < soft.Length; i++) Write(rgba, i, Color.Lerp(paper, ink, soft[i] * 0.8f));
-        sprite = new Sprite(new Texture2D(width, height, rgba) { Name = key, WrapMode = TextureWrap.Clamp });
-        made[key] = sprite;
-        return sprite;
-    }
-
-    static Sprite Cached(string key, int width, int height, Func<float, float, Color> paint)
-    {
-        if (made.TryGetValue(key, out var sprite)) return sprite;
-        var rgba = new byte[width * height * 4];
-        // Sample at pixel centres; rows run from the top.
+        var shape = Painter.Union([.. marks]);
+        var ink01 = new float[width * height];
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
-                Write(rgba, y * width + x, paint(x + 0.5f, y + 0.5f));
-        sprite = new Sprite(new Texture2D(width, height, rgba) { Name = key, WrapMode = TextureWrap.Clamp });
+                ink01[y * width + x] = Math.Clamp(0.5f - shape(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+        var radius = (int)(rowHeight * 0.22f);
+        var soft = BoxBlur(BoxBlur(ink01, width, height, radius), width, height, radius);
+        var painter = new Painter(width, height).Shade(Painter.Everywhere,
+            p => Color.Lerp(paper, ink, soft[(int)p.Y * width + (int)p.X] * 0.8f));
+        sprite = painter.ToSprite(key);
         made[key] = sprite;
         return sprite;
     }
 
-    static void Write(byte[] rgba, int pixel, Color c)
+    /// <summary>A rounded box filling a picture of this size, one pixel in from its edges for the anti-aliasing.</summary>
+    static Func<Vector2, float> Box(int width, int height, float radius)
     {
-        rgba[pixel * 4] = ToByte(c.R);
-        rgba[pixel * 4 + 1] = ToByte(c.G);
-        rgba[pixel * 4 + 2] = ToByte(c.B);
-        rgba[pixel * 4 + 3] = ToByte(c.A);
+        var half = new Vector2(width, height) * 0.5f;
+        return Painter.RoundBox(half, half - Vector2.One, radius);
     }
 
-    static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
-
-    /// <summary>Share of a pixel inside a shape whose signed distance (pixels, negative inside) is <paramref name="d"/>.</summary>
-    static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
-
-    /// <summary>Straight-alpha "over": <paramref name="src"/> with <paramref name="amount"/> of its alpha on top of <paramref name="dst"/>.</summary>
-    static Color Over(Color dst, Color src, float amount)
+    static Sprite Cached(string key, Func<Painter> paint)
     {
-        var a = src.A * amount;
-        var outA = a + dst.A * (1f - a);
-        if (outA <= 0f) return Color.Clear;
-        return new Color(
-            (src.R * a + dst.R * dst.A * (1f - a)) / outA,
-            (src.G * a + dst.G * dst.A * (1f - a)) / outA,
-            (src.B * a + dst.B * dst.A * (1f - a)) / outA,
-            outA);
+        if (!made.TryGetValue(key, out var sprite)) made[key] = sprite = paint().ToSprite(key);
+        return sprite;
     }
 
-    static float Length(float x, float y) => MathF.Sqrt(x * x + y * y);
-
-    static float RoundedBox(float x, float y, float halfWidth, float halfHeight, float radius)
-    {
-        var q = new Vector2(MathF.Abs(x) - halfWidth + radius, MathF.Abs(y) - halfHeight + radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    /// <summary>Signed distance to a pointy-top regular hexagon of circumradius <paramref name="r"/>.</summary>
-    static float Hexagon(float x, float y, float r)
-    {
-        // Flat-top hexagon distance with the axes swapped gives the pointy-top one.
-        const float kx = -0.866025404f, ky = 0.5f, kz = 0.577350269f;
-        float px = MathF.Abs(y), py = MathF.Abs(x);
-        var inradius = r * 0.866025404f;
-        var dot = MathF.Min(kx * px + ky * py, 0f) * 2f;
-        px -= dot * kx;
-        py -= dot * ky;
-        px -= Math.Clamp(px, -kz * inradius, kz * inradius);
-        py -= inradius;
-        return Length(px, py) * MathF.Sign(py);
-    }
-
+    /// <summary>A box blur of <paramref name="radius"/> pixels along x, then along y.</summary>
     static float[] BoxBlur(float[] source, int width, int height, int radius)
     {
-        var tmp = new float[source.Length];
+        var across = new float[source.Length];
         var result = new float[source.Length];
         var span = 2 * radius + 1;
         for (var y = 0; y < height; y++)
@@ -211,13 +177,13 @@ public static class Shapes
             {
                 var sum = 0f;
                 for (var k = -radius; k <= radius; k++) sum += source[y * width + Math.Clamp(x + k, 0, width - 1)];
-                tmp[y * width + x] = sum / span;
+                across[y * width + x] = sum / span;
             }
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
             {
                 var sum = 0f;
-                for (var k = -radius; k <= radius; k++) sum += tmp[Math.Clamp(y + k, 0, height - 1) * width + x];
+                for (var k = -radius; k <= radius; k++) sum += across[Math.Clamp(y + k, 0, height - 1) * width + x];
                 result[y * width + x] = sum / span;
             }
         return result;

@@ -8,8 +8,8 @@ using Orlens.Engine.UI;
 // The results screen's layout, built in code: the wheel of twelve match cards, its loading trigger and the winners pop-up.
 public sealed partial class AllResultScreen
 {
-    /// <summary>Canvas units at the top left to the headline area (its height), which is drawn over this screen.</summary>
-    public const float TopInset = 360f;
+    /// <summary>Canvas units at the top left to the headline area, which is drawn over this screen.</summary>
+    public const float TopInset = HeadlineArea.Height;
 
     /// <summary>Distance from the wheel's centre to each card's centre, canvas units.</summary>
     public const float WheelRadius = 940f;
