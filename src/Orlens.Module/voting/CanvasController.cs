@@ -30,7 +30,7 @@ public sealed class CanvasController : Behaviour
     public HeadlineArea? headlineArea;
     public AllResultScreen? allresultScreen;
     public VotingScreen? votingScreen;
-    public GameScreen? leaderboardScreen;
+    public LeaderboardScreen? leaderboardScreen;
     public InstructionScreen? instructionScreen;
 
     /// <summary>The loading overlay, visible when the scene opens.</summary>
@@ -69,6 +69,8 @@ public sealed class CanvasController : Behaviour
         if (DataDispatcher.Instance is { } dispatcher)
         {
             dispatcher.TargetDataModelReceived += OnTargetDataModelReceived;
+            dispatcher.LeaderBoardModelReceived += OnLeaderboardModelReceived;
+            dispatcher.LeaderBoardPlayersReceived += OnLeaderboardPlayerReceived;
             dispatcher.UserModelReceived += OnUserModelReceived;
         }
         if (headlineArea != null)
@@ -203,6 +205,10 @@ public sealed class CanvasController : Behaviour
         Log.Info("Refresing Voting Screen Data");
         if (currentTargetsDataModel != null) votingScreen?.TargetDataModelReceived?.Invoke(currentTargetsDataModel);
     }
+
+    public void OnLeaderboardModelReceived(LeaderboardModel model) => leaderboardScreen?.UserDataReceived?.Invoke(model);
+
+    public void OnLeaderboardPlayerReceived(List<LeaderboardPlayerDetails> players) => leaderboardScreen?.PlayerDataReceived?.Invoke(players);
 
     public void OnUserModelReceived(UserModel model) => headlineArea?.SetUserModel?.Invoke(model);
 

@@ -224,4 +224,22 @@ public class CanvasControllerTests
         Assert.Contains("Refresing Voting Screen Data", log.ModuleLines());
         Assert.Contains("Target Model received: Voting", log.ModuleLines());
     }
+
+    [Fact]
+    public void TheLeaderboardShownAsksForItsDataAndTheControllerHandsItOver()
+    {
+        using var scene = new MotmHarness().Fan().Feed(TwoMatches).Load();
+        scene.Server.Text("/api/argame2/scores/leaderboard/Overall",
+            """{"scores": [{"users": [{"userName": "Ada", "bold": false, "score": {"score": 90}}, {"userName": "Fan One", "bold": true, "score": {"score": 40}}]}]}""");
+        var leaderboard = scene.Controller.leaderboardScreen!;
+        var players = new List<List<LeaderboardPlayerDetails>>();
+        leaderboard.PlayerDataReceived += players.Add;
+        scene.Controller.OnShowLeaderboardScreen();
+        scene.Until(() => leaderboard.isDataLoaded && players.Count == 1, "the leaderboard's data");
+        Assert.Equal(["Ada", "Fan One"], leaderboard.leaderboardModel!.scores[0].users.Select(u => u.userName));
+        // The standings come from the feed: m0's winner (4 votes) and m1's three-way tie, one point each.
+        Assert.Equal(["Player 0", "Player 1", "Player 2"], players[0].Select(p => p.Name));
+        Assert.Equal(["p0", "p1", "p2"], players[0].Select(p => p.PlayerID));
+        Assert.Equal([2, 1, 1], players[0].Select(p => p.Score));
+    }
 }
