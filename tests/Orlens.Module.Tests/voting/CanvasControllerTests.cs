@@ -219,6 +219,7 @@ public class CanvasControllerTests
         Assert.Equal(0, handed);
         Assert.Contains("Target Model received: AllResult", log.ModuleLines());
         scene.Controller.OnShowVotingScreen();
+        handed = 0;
         scene.Controller.OnTargetDataModelReceived(model);
         Assert.Equal(1, handed);
         Assert.Contains("Refresing Voting Screen Data", log.ModuleLines());
@@ -241,5 +242,50 @@ public class CanvasControllerTests
         Assert.Equal(["Player 0", "Player 1", "Player 2"], players[0].Select(p => p.Name));
         Assert.Equal(["p0", "p1", "p2"], players[0].Select(p => p.PlayerID));
         Assert.Equal([2, 1, 1], players[0].Select(p => p.Score));
+    }
+
+    [Fact]
+    public void FromTheResultsTheVotingScreenOpensOnTheMatchOpenNow()
+    {
+        using var scene = new MotmHarness().Fan().Feed(TwoMatches).Prefs(() => Preferences.SetInt("tutorial_complete", 0)).Load();
+        scene.Seconds(1f);
+        Assert.Equal(MotmScreen.AllResult, scene.Controller.CurrentScreen);
+        scene.Controller.OnClickLeftTab();
+        Assert.Equal(MotmScreen.Voting, scene.Controller.CurrentScreen);
+        Assert.Equal("m1", scene.Voting.gameID);
+        Assert.Equal("Matchday 1", scene.Voting.weekNumber!.Content);
+        Assert.Equal(["Player 0", "Player 1", "Player 2"], scene.CardNames().Take(3));
+    }
+
+    [Theory]
+    [InlineData("a", -7200, 7200, -100, 100)]
+    [InlineData("b", -9000, -5000, -100, 100)]
+    [InlineData("a", -7200, -3600, -9000, -5000)]
+    [InlineData("b", -9000, -5000, -7200, -3600)]
+    [InlineData(null, 100, 7200, 200, 300)]
+    public void TheMatchToVoteOnIsTheOneOpenNowElseTheLastStarted(string? expected, long aStart, long aEnd, long bStart, long bEnd)
+    {
+        var feed = JsonRecords.Parse<TargetsDataModel>(FeedOf(Target("a", "A", aStart, aEnd, Players(1)), Target("b", "B", bStart, bEnd, Players(1))))!;
+        Assert.Equal(expected, CanvasController.MatchToVoteOn(feed, Now));
+    }
+
+    [Fact]
+    public void WithoutAFeedThereIsNoVoteButtonAndNothingToVoteFor()
+    {
+        using var scene = new MotmHarness().Fan().Prefs(() =>
+        {
+            Preferences.SetInt("game_mode", 0);
+            Preferences.SetString("current_game", "m1");
+            Preferences.SetInt("tutorial_complete", 0);
+        });
+        scene.Server.Text(ScorePath, "{}");
+        scene.Load(waitForFeed: false);
+        scene.Seconds(1f);
+        Assert.Equal(MotmScreen.Voting, scene.Controller.CurrentScreen);
+        Assert.False(scene.Highlight.voteButton!.ActiveSelf);
+        scene.Highlight.OnVoteClick();
+        Thread.Sleep(150);
+        scene.Frames(2);
+        Assert.Empty(scene.Server.To(ScorePath));
     }
 }
