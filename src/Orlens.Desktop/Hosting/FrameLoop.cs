@@ -42,7 +42,7 @@ public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOption
                 return 3;
             }
             if (script is { IsFinished: true }) break;
-            if (session is { ExitRequested: true }) break;
+            if (session is { ExitRequested: true } || runtime.IsQuitRequested) break;
             if (options.Frames is int n && frames >= n) break;
             if (options.Seconds is float s && Time.UnscaledTime >= s) break;
             if (shotTaken && script == null && options.Frames == null && options.Seconds == null) break;

@@ -134,6 +134,16 @@ public sealed partial class Runtime
         Log.SetFile(null);
     }
 
+    /// <summary>Set by <see cref="Application.Quit"/>: the host ends the program after the frame in which it was set.</summary>
+    public bool IsQuitRequested { get; private set; }
+
+    internal void RequestQuit()
+    {
+        if (IsQuitRequested) return;
+        IsQuitRequested = true;
+        Log.Info("APP: quit requested");
+    }
+
     /// <summary>Calls the quit hook of every live component (the host is closing).</summary>
     public void Quit()
     {

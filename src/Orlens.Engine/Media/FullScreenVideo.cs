@@ -28,6 +28,12 @@ public sealed class FullScreenVideo : IEngineSystem
     /// <summary>The address of the video showing or shown last.</summary>
     public string Url => playback?.Url ?? "";
 
+    /// <summary>
+    /// Why the video shown last closed without playing: the failure's reason (no ffmpeg, a file that cannot be
+    /// read or decoded), or null while it shows, after it played, and after the fan closed it.
+    /// </summary>
+    public string? Error { get; private set; }
+
     /// <summary>The frame to draw, or null while the video is still preparing.</summary>
     public Texture2D? Texture => playback is { IsPrepared: true } p ? p.Texture : null;
 
@@ -35,11 +41,12 @@ public sealed class FullScreenVideo : IEngineSystem
     public IWait Show(string url)
     {
         Close();
-        playback ??= new VideoPlayback(null, static () => { }, Close, _ => Close());
+        playback ??= new VideoPlayback(null, static () => { }, Close, Fail);
         playback.Url = url;
         playback.IsLooping = false;
         playback.Play();
         IsShowing = true;
+        Error = null;
         Input.IsCaptured = capturing = true;
         return new Session(this, ++session);
     }
@@ -53,6 +60,12 @@ public sealed class FullScreenVideo : IEngineSystem
         if (!IsShowing) return;
         IsShowing = false;
         playback?.Stop();
+    }
+
+    void Fail(string reason)
+    {
+        Error = reason;
+        Close();
     }
 
     /// <summary>

@@ -29,6 +29,9 @@ public sealed class Menu : Behaviour
 
     public GameObject? menuButton;
 
+    /// <summary>Raised for each button as it is built, with its position in the menu (scenes bind more to it).</summary>
+    public Action<int, GameObject>? ItemCreated;
+
     protected override void Start()
     {
         if (Config.Instance is { } config) config.ConfigReady += OnSetConfig;
@@ -62,6 +65,7 @@ public sealed class Menu : Behaviour
             if (copy.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.Content = item.name;
             if (copy.GetComponent<MenuItem>() is { } menuItem) menuItem.BuildIndex = item.buildIndex;
             copy.SetActive(true);
+            ItemCreated?.Invoke(i, copy);
         }
     }
 

@@ -3,19 +3,15 @@ namespace Orlens;
 using System.Globalization;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
-using Orlens.Engine.Logging;
 using Orlens.Engine.UI;
 
 /// <summary>
 /// The bar at the top of the man-of-the-match scene: the back button, two tabs whose labels follow the current
 /// screen (the controller decides what they open), the fan's own score, and a menu that closes by itself 3 s after
-/// it opens.
+/// it opens (<see cref="MenuHeadline"/>).
 /// </summary>
-public sealed partial class HeadlineArea : GameScreen
+public sealed partial class HeadlineArea : MenuHeadline
 {
-    /// <summary>Seconds an opened menu stays open.</summary>
-    public const float MenuAutoCloseSeconds = 3f;
-
     /// <summary>The bar's image, showing <see cref="noneSeclected"/> or <see cref="leftSelected"/>.</summary>
     public Image? background;
 
@@ -29,15 +25,10 @@ public sealed partial class HeadlineArea : GameScreen
     /// <summary>The fan's points.</summary>
     public Text? score;
 
-    public CanvasGroup? menuView;
-
     public MotmScreen currentScreen;
-    public bool isMenuOpen;
 
     public Action? LeftTab;
     public Action? RightTab;
-    public Action? MainBack;
-    public Action<int>? MenuItemClick;
 
     /// <summary>Raised by the controller whenever its current screen changes; handled by <see cref="OnSetCurrentScreen"/>.</summary>
     public Action<MotmScreen>? SetCurrentScreen;
@@ -93,36 +84,6 @@ public sealed partial class HeadlineArea : GameScreen
     public void OnClickLeftTab() => LeftTab?.Invoke();
 
     public void OnClickRightTab() => RightTab?.Invoke();
-
-    public void OnClickMainBack()
-    {
-        Log.Info("Main Back Click");
-        MainBack?.Invoke();
-    }
-
-    public void OnClickMenu() => SetActiveMenu(!isMenuOpen);
-
-    public void OnClickMenuItem(int index) => MenuItemClick?.Invoke(index);
-
-    /// <summary>Opens (fades in over 0.25 s, takes touches, closes itself after 3 s) or closes the menu.</summary>
-    public void SetActiveMenu(bool value)
-    {
-        isMenuOpen = value;
-        if (menuView != null)
-        {
-            UiTweens.Fade(menuView, value ? 1f : 0f, 0.25f);
-            menuView.Interactable = value;
-            menuView.BlocksRaycasts = value;
-        }
-        if (value) Invoke(nameof(HideMenu), MenuAutoCloseSeconds);
-    }
-
-    /// <summary>Cancels a pending auto-close and closes the menu.</summary>
-    public void HideMenu()
-    {
-        CancelInvoke(nameof(HideMenu));
-        SetActiveMenu(false);
-    }
 
     static void SetTab(GameObject? tab, string label)
     {

@@ -58,7 +58,8 @@ public static class MotmScene
         return picture.GameObject;
     }
 
-    static (CanvasGroup Loading, Text Warning) LoadingOverlay(Transform canvas)
+    /// <summary>The voting scenes' loading overlay, visible when a scene opens, with a transparent internet warning.</summary>
+    public static (CanvasGroup Loading, Text Warning) LoadingOverlay(Transform canvas)
     {
         var (rt, group) = Ui.Screen("Loading", canvas, visible: true, ClubTheme.Night);
         var crest = Ui.Image("Crest", rt, Ui.Center, new Vector2(0f, 120f), new Vector2(208f, 240f), ClubTheme.Emerald, VotingArt.Hexagon(240));

@@ -79,6 +79,19 @@ public static class VotingArt
             Painter.Segment(new Vector2(60, 20), new Vector2(30, 48), 11),
             Painter.Segment(new Vector2(30, 48), new Vector2(60, 76), 11)), Color.White));
 
+    /// <summary>A chevron pointing right (next, forward).</summary>
+    public static Sprite Forward => Cached("forward", () =>
+        new Painter(96, 96).Fill(Painter.Union(
+            Painter.Segment(new Vector2(36, 20), new Vector2(66, 48), 11),
+            Painter.Segment(new Vector2(66, 48), new Vector2(36, 76), 11)), Color.White));
+
+    /// <summary>A play triangle with rounded corners (a video to watch).</summary>
+    public static Sprite Play => Cached("play", () =>
+    {
+        var triangle = Polygon([new Vector2(34, 22), new Vector2(76, 48), new Vector2(34, 74)]);
+        return new Painter(96, 96).Fill(p => triangle(p) - 6f, Color.White);
+    });
+
     /// <summary>Three bars (the menu button).</summary>
     public static Sprite Menu => Cached("menu", () =>
         new Painter(96, 96).Fill(Painter.Union(

@@ -5,7 +5,7 @@ using Orlens.Engine.Core;
 using Orlens.Engine.UI;
 
 // The voting screen's panel as the man-of-the-match scene lays it out.
-public sealed partial class VotingScreen
+public partial class VotingScreen
 {
     /// <summary>
     /// Builds a hidden voting screen under <paramref name="parent"/> (the scene's canvas): the match label under the

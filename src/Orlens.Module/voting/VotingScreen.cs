@@ -15,7 +15,7 @@ using Orlens.Engine.UI;
 /// (a recount of the votes followed by a redraw), so an accepted vote, the end of voting and fresh shares reach
 /// the cards without a new feed. Redrawing allocates nothing once the cards hold their players.
 /// </summary>
-public sealed partial class VotingScreen : GameScreen
+public partial class VotingScreen : GameScreen
 {
     /// <summary>The <c>currentIndex</c> every show starts from: the card at the loading trigger when the wheel is at 0°.</summary>
     public const int ShownIndex = 6;
@@ -133,7 +133,7 @@ public sealed partial class VotingScreen : GameScreen
     }
 
     /// <summary>The redraw: current match, vote state, card models, the cards' players and fresh numbers.</summary>
-    public void OnTargetDataModelReceived(TargetsDataModel model)
+    public virtual void OnTargetDataModelReceived(TargetsDataModel model)
     {
         currentModel = model;
         for (var i = 0; i < model.targets.Length; i++)
@@ -149,20 +149,7 @@ public sealed partial class VotingScreen : GameScreen
             currentTargetIndex = 0;
         }
         var target = TargetAt(model, currentTargetIndex);
-        var now = Clock.UnixSeconds;
-        var over = target != null && IsOver(target, now);
-        if (Preferences.GetInt(gameID, -1) == 0 || over)
-        {
-            alreadyVoted = true;
-            snackbarFade?.To(0f, 0.25f);
-        }
-        else
-        {
-            alreadyVoted = false;
-            Arrange(ref inProgressArranged, showVotingInProgress);
-        }
-        if (target != null && IsOpenUntilLater(target, now)) Arrange(ref openArranged, showVotingInProgressWhileOpen);
-        ShowVoteState(over);
+        DecideVoteState(target);
         if (PlayerHighlightCard.Instance is { } highlight)
         {
             highlight.SetAlreadyVoted(alreadyVoted);
@@ -180,6 +167,31 @@ public sealed partial class VotingScreen : GameScreen
         previousTargetIndex = currentTargetIndex;
     }
 
+    /// <summary>
+    /// Whether the fan may still vote on <paramref name="target"/>: not once a vote is accepted (the marker 0 under
+    /// the game id) or voting is over; and the message bar to go with it.
+    /// </summary>
+    protected virtual void DecideVoteState(targets? target)
+    {
+        var now = Clock.UnixSeconds;
+        var over = target != null && IsOver(target, now);
+        if (Preferences.GetInt(gameID, -1) == 0 || over)
+        {
+            alreadyVoted = true;
+            snackbarFade?.To(0f, 0.25f);
+        }
+        else
+        {
+            alreadyVoted = false;
+            Arrange(ref inProgressArranged, showVotingInProgress);
+        }
+        if (target != null && IsOpenUntilLater(target, now)) Arrange(ref openArranged, showVotingInProgressWhileOpen);
+        ShowVoteState(over);
+    }
+
+    /// <summary>Whether each recount redraws the screen (so that it redraws every frame while active).</summary>
+    protected virtual bool RedrawsAfterRecount => true;
+
     /// <summary>Hands the card that entered the loading trigger the previous (clockwise) or next player.</summary>
     public void OnLoadPlayerCarouselCardDataTrigger(PlayerCarouselCardView card)
     {
@@ -193,7 +205,7 @@ public sealed partial class VotingScreen : GameScreen
     }
 
     /// <summary>The fan tapped vote: the vote goes out, and the snackbar thanks the fan at each strings announcement.</summary>
-    public void OnVoted(string responseID)
+    public virtual void OnVoted(string responseID)
     {
         // No card in the frame holds a player (no feed yet): there is nothing to vote for.
         if (responseID.Length == 0) return;
@@ -208,7 +220,7 @@ public sealed partial class VotingScreen : GameScreen
     /// main thread. Without a user name or e-mail nothing is sent and nothing comes back.
     /// </summary>
     /// <returns>Whether a request went out.</returns>
-    public bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
+    public virtual bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
         => ScoreSubmission.Vote.PostDataToServer(votedResponse, targetName, onFinished);
 
     /// <summary>An accepted vote is stored as 0 under the game id; the next redraw shows the voted state.</summary>
@@ -371,7 +383,7 @@ public sealed partial class VotingScreen : GameScreen
                 foreach (var response in target.responses) sum += response.votes;
             totalVotes = sum;
             totalVotesReady = true;
-            if (currentModel != null) OnTargetDataModelReceived(currentModel);
+            if (RedrawsAfterRecount && currentModel != null) OnTargetDataModelReceived(currentModel);
         }
     }
 }

@@ -58,9 +58,21 @@ public class HostFlowTests : IDisposable
     public void SceneOptionStartsTheModuleAtOnceAndTheRunEndsWhenItHandsBack()
     {
         var data = Path.Combine(dir, "data");
-        var script = Write("back.txt", "waitlog 5 SCENES: loaded 04Pots\nwait 0.2\nkey press Escape\nwait 5\n");
-        Assert.Equal(0, Program.Main(["--headless", "--scene", "4", "--script", script, "--data-dir", data, "--seconds", "4"]));
+        var script = Write("back.txt", "waitlog 5 SCENES: loaded 03Motm\nwait 0.2\nkey press Escape\nwait 5\n");
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "1", "--script", script, "--data-dir", data, "--seconds", "4"]));
         Assert.Equal(-2, Preferences(data)["scene_id"].GetInt32());
+        Assert.InRange(Orlens.Engine.Timing.Time.UnscaledTime, 0.2f, 3f);
+    }
+
+    [Theory]
+    [InlineData("4", "04Pots")]
+    [InlineData("6", "05Gots")]
+    public void TheBackKeyOfASeasonSceneEndsTheWholeProgramWithoutHandingBack(string sceneNumber, string scene)
+    {
+        var data = Path.Combine(dir, "data");
+        var script = Write("quit.txt", $"waitlog 5 SCENES: loaded {scene}\nwait 0.2\nkey press Escape\nwait 5\n");
+        Assert.Equal(0, Program.Main(["--headless", "--scene", sceneNumber, "--script", script, "--data-dir", data, "--seconds", "4"]));
+        Assert.Equal(int.Parse(sceneNumber, System.Globalization.CultureInfo.InvariantCulture), Preferences(data)["scene_id"].GetInt32());
         Assert.InRange(Orlens.Engine.Timing.Time.UnscaledTime, 0.2f, 3f);
     }
 

@@ -49,6 +49,7 @@ public class FullScreenVideoTests
         Assert.Equal((64, 48), (screen.Texture!.Width, screen.Texture.Height));
         Assert.Single(fx.Runtime.System<AudioSystem>().Voices);
         fx.Driver.Until(() => !screen.IsShowing, 2f, "video ends");
+        Assert.Null(screen.Error);
         Assert.Equal(["play"], goal.Steps);
         fx.Driver.Frame();
         Assert.Equal(["play", "back"], goal.Steps);
@@ -86,6 +87,7 @@ public class FullScreenVideoTests
         var goal = Start(fx, "no-such-goal.mp4");
         fx.Driver.UntilReal(() => goal.Steps.Count == 2, 10f, "the task continues");
         Assert.False(screen.IsShowing);
+        Assert.NotNull(screen.Error);
         Input.SetPointer(Vector2.Zero, true);
         fx.Driver.Frame();
         Input.SetPointer(Vector2.Zero, false);

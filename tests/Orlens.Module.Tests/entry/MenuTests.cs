@@ -38,9 +38,12 @@ public class MenuTests
     {
         using var fx = new ModuleFixture();
         var (menu, button) = Build(fx, Feature.motm);
+        var built = new List<(int Index, GameObject Item)>();
+        menu.ItemCreated += (i, item) => built.Add((i, item));
         Config.Instance!.OnConfigReceived(ThreeItems);
         fx.Driver.Frame();
         var rt = (RectTransform)menu.Transform;
+        Assert.Equal(rt.Children.Select((c, i) => (i, c.GameObject)), built);
         Assert.Equal(300f, rt.Size.Y);
         Assert.Equal(400f, rt.Size.X);
         var items = rt.Children.Select(c => c.GameObject).ToList();

@@ -1,0 +1,175 @@
+namespace Orlens;
+
+using Orlens.Engine.Core;
+using Orlens.Engine.Devices;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Scenes;
+using Orlens.Engine.Storage;
+using Orlens.Engine.UI;
+
+/// <summary>
+/// The goal-of-the-season scene's controller: downloads the scene's background and instruction pictures, then
+/// asks for the goal feed; hands the feed to the row of cards (again every 2 s, so the cards follow the stored vote
+/// and late thumbnails), pages the row with the arrows, passes a vote on to the sender and relays every card to the
+/// voted state at once, and leaves the scene (back to the host, the menu, or the back key, which quits the app).
+/// </summary>
+public sealed class CanvasControllerGoTS : Behaviour
+{
+    /// <summary>Seconds of the loading overlay's fade-out once the pictures are there.</summary>
+    public const float LoadingFadeSeconds = 1.25f;
+
+    /// <summary>Seconds after start at which the internet warning fades in if loading has not finished.</summary>
+    public const float CheckLoadingSeconds = 10f;
+
+    /// <summary>The cards are handed the stored feed again 1 s after it arrives, then every 2 s.</summary>
+    public const float RefreshDelaySeconds = 1f;
+    public const float RefreshIntervalSeconds = 2f;
+
+    public const string GameModeKey = "game_mode";
+
+    /// <summary>The first controller of the scene to wake; one of an unloaded scene counts as absent.</summary>
+    public static CanvasControllerGoTS? Instance => instance.Exists() ? instance : null;
+
+    static CanvasControllerGoTS? instance;
+
+    public HorizontalCarousel? horizontalCarousel;
+    public VotingGots? voting;
+    public InstructionScreen? instructionScreen;
+
+    /// <summary>The loading overlay, visible when the scene opens; only ever faded.</summary>
+    public CanvasGroup? loading;
+
+    public RawImage? bg;
+    public RawImage? instructions;
+    public HeadlineAreaGots? headlineAreaGots;
+
+    /// <summary>Transparent when the scene opens.</summary>
+    public Text? internetWarning;
+
+    /// <summary>Raised by a card with the response of the goal the fan votes for; handled by <see cref="OnVoted"/>.</summary>
+    public Action<string>? Voted;
+
+    /// <summary>The card in view, 0 to 9.</summary>
+    public int CurrentGoalID;
+
+    /// <summary>The last goal feed.</summary>
+    public GotsDataModel? model;
+
+    public string bgTextureURL = DeploymentSettings.Current.staticAssetBaseUrl + "/fa/shared/orl/unity_background_GoTS.png";
+    public string instructionTextureURL = DeploymentSettings.Current.staticAssetBaseUrl + "/fa/shared/orl/unity_instructions_GoTS.png";
+
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = this;
+    }
+
+    protected override void Start()
+    {
+        if (Config.Instance is { } config) config.ConfigReady += OnSetCongif;
+        DataFetcher.Instance?.GetCongif?.Invoke();
+        if (DataDispatcher.Instance is { } dispatcher)
+        {
+            dispatcher.BgDownloaded += OnBgDownloaded;
+            dispatcher.StartCoroutine(dispatcher.GetBgAndInstructionsTexture2DFromURL(bgTextureURL, instructionTextureURL));
+        }
+        Invoke(nameof(CheckLoading), CheckLoadingSeconds);
+        if (DataDispatcher.Instance is { } feeds) feeds.GotsDataModelReceived += OnFeedArrived;
+        Voted += OnVoted;
+        if (headlineAreaGots != null)
+        {
+            headlineAreaGots.MainBack += OnClickBack;
+            headlineAreaGots.MenuItemClick += OnClickMenuItem;
+        }
+        if (horizontalCarousel != null)
+        {
+            horizontalCarousel.NavigationLeftClick += OnNavigationLeftClick;
+            horizontalCarousel.NavigationRightClick += OnNavigationRightClick;
+        }
+        if (instructionScreen != null) instructionScreen.ExitInstruction += () => instructionScreen.HideScreen?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (Input.IsKeyReleased(Key.Escape)) Application.Quit();
+    }
+
+    public void OnNavigationLeftClick()
+    {
+        if (CurrentGoalID > 0) horizontalCarousel?.SetCarousel(--CurrentGoalID);
+        else CurrentGoalID = 0;
+    }
+
+    public void OnNavigationRightClick()
+    {
+        if (CurrentGoalID < HorizontalCarousel.LastGoal) horizontalCarousel?.SetCarousel(++CurrentGoalID);
+        else CurrentGoalID = HorizontalCarousel.LastGoal;
+    }
+
+    public void OnGotsDataModelReceived(GotsDataModel model)
+    {
+        horizontalCarousel?.SetDataModel?.Invoke(model);
+        this.model = model;
+    }
+
+    /// <summary>The vote goes to the sender, then every card is laid out again from the stored vote.</summary>
+    public void OnVoted(string vote)
+    {
+        if (model == null) return;
+        voting?.Voted?.Invoke(model, vote);
+        horizontalCarousel?.SetDataModel?.Invoke(model);
+    }
+
+    public void RefreshData()
+    {
+        if (model != null) horizontalCarousel?.SetDataModel?.Invoke(model);
+        Log.Info("Refresing Data");
+    }
+
+    /// <summary>Fades the internet warning in while the loading overlay is still up.</summary>
+    public void CheckLoading()
+    {
+        if (loading != null && loading.Alpha != 0f && internetWarning != null) UiTweens.Fade(internetWarning, 1f, 0.5f);
+    }
+
+    /// <summary>Item 0 opens the man of the match (on its results screen), item 1 the player of the season.</summary>
+    public void OnClickMenuItem(int item)
+    {
+        switch (item)
+        {
+            case 0:
+                Preferences.SetInt(GameModeKey, 1);
+                SceneManager.LoadScene(3);
+                break;
+            case 1:
+                SceneManager.LoadScene(4);
+                break;
+        }
+    }
+
+    public void OnSetCongif() => headlineAreaGots?.SetActiveMenuButton(Config.Instance?.ConfigModel.showMenu ?? false);
+
+    public void OnClickBack() => AppControllerBinding.quitUnityToAndroid();
+
+    public void QuitUnity() => AppControllerBinding.quitUnityToAndroid();
+
+    void OnBgDownloaded(Texture2D[] pictures)
+    {
+        if (loading != null)
+        {
+            UiTweens.Fade(loading, 0f, LoadingFadeSeconds);
+            // The overlay stays in the scene; faded out it must not take the fan's touches.
+            loading.BlocksRaycasts = loading.Interactable = false;
+        }
+        if (bg != null) bg.Texture = pictures[0];
+        if (instructions != null) instructions.Texture = pictures[1];
+        DataFetcher.Instance?.StartGots?.Invoke();
+    }
+
+    void OnFeedArrived(GotsDataModel model)
+    {
+        OnGotsDataModelReceived(model);
+        // One refresh beat however often the feed comes.
+        if (!IsInvoking(nameof(RefreshData))) InvokeRepeating(nameof(RefreshData), RefreshDelaySeconds, RefreshIntervalSeconds);
+    }
+}

@@ -1,0 +1,100 @@
+namespace Orlens;
+
+using System.Globalization;
+using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Storage;
+using Orlens.Engine.Tweening;
+using Orlens.Engine.UI;
+
+/// <summary>
+/// The row of goal cards, paged sideways with the arrows: card i sits at x = 800 × i in <see cref="content"/>,
+/// which slides so that the card in view is at x = 0; one page dot per card shows which. Builds each card's model
+/// from the feed and the vote this device stored.
+/// </summary>
+public sealed partial class HorizontalCarousel : Behaviour
+{
+    /// <summary>Canvas units from one card to the next.</summary>
+    public const float CardSpacing = 800f;
+
+    /// <summary>The last page the arrows reach.</summary>
+    public const int LastGoal = 9;
+
+    /// <summary>Seconds of the slide to another card.</summary>
+    public const float SlideSeconds = 0.25f;
+
+    public const string AlreadyVotedKey = "gots_already_voted";
+    public const string ResponseKey = "gots_response";
+
+    /// <summary>The cards in page order.</summary>
+    public CardsGots[] cards = [];
+
+    /// <summary>The row that slides; its children are the cards.</summary>
+    public RectTransform? content;
+
+    /// <summary>One page dot per card.</summary>
+    public Image[] status = [];
+
+    public Sprite? selected;
+    public Sprite? unselected;
+
+    /// <summary>Hands the row the feed; handled by <see cref="OnSetDataModel"/>.</summary>
+    public Action<GotsDataModel>? SetDataModel;
+
+    public Action? NavigationLeftClick;
+    public Action? NavigationRightClick;
+
+    protected override void Awake() => SetDataModel += OnSetDataModel;
+
+    /// <summary>Card i gets option i of the first target, marked voted (and as the fan's choice) from the stored vote.</summary>
+    public void OnSetDataModel(GotsDataModel model)
+    {
+        var stored = Preferences.GetInt(AlreadyVotedKey, 0);
+        var alreadyVoted = stored == 1;
+        var votedFor = alreadyVoted ? Preferences.GetString(ResponseKey, "") : null;
+        var options = model.targets.Length > 0 ? model.targets[0].options : [];
+        var lookup = DataDispatcher.UltimateHeadshotLookup;
+        lookup.TryGetValue(DataDispatcher.Instance?.GotsSponsorUrl ?? "", out var sponsorPicture);
+        for (var i = 0; i < cards.Length && i < options.Length; i++)
+        {
+            var option = options[i];
+            lookup.TryGetValue(option.imageUrl, out var thumbnail);
+            cards[i].SetDataModel?.Invoke(new CardsGotsDataModel
+            {
+                Title = option.title,
+                Description = option.description,
+                VideoThumbnail = thumbnail,
+                VideoUrl = option.videoUrl,
+                Response = option.response,
+                IsYourVoted = alreadyVoted && option.response == votedFor,
+                AlreadyVoted = alreadyVoted,
+                Sponsor = sponsorPicture,
+            });
+        }
+    }
+
+    /// <summary>Slides to card <paramref name="goalID"/> (clamped to 0..9) and selects its dot.</summary>
+    public void SetCarousel(int goalID)
+    {
+        goalID = Math.Clamp(goalID, 0, LastGoal);
+        var x = 0f - CardSpacing * goalID;
+        Log.Info(x.ToString(CultureInfo.InvariantCulture));
+        if (content != null)
+        {
+            var row = content;
+            Tweens.To(() => row.AnchoredPosition.X, v => row.AnchoredPosition = row.AnchoredPosition with { X = v }, x, SlideSeconds, row, "anchoredPosition");
+        }
+        SetStatusBar(goalID);
+    }
+
+    public void SetStatusBar(int goalID)
+    {
+        foreach (var dot in status) dot.Sprite = unselected;
+        if (goalID >= 0 && goalID < status.Length) status[goalID].Sprite = selected;
+    }
+
+    public void OnClickLeft() => NavigationLeftClick?.Invoke();
+
+    public void OnClickRight() => NavigationRightClick?.Invoke();
+}

@@ -1,0 +1,34 @@
+namespace Orlens;
+
+using System.Numerics;
+using Orlens.Engine.Core;
+using Orlens.Engine.UI;
+
+// The season's voting screen as the player-of-the-season scene lays it out: the player wheel without vote shares
+// and the thank-you bar at the bottom, above the sponsor's line of the background.
+public sealed partial class VotingScreenPots
+{
+    /// <summary>The message shown once the fan has voted.</summary>
+    public const string ThanksMessage = "Thanks for voting! Your player of the season is in.";
+
+    /// <summary>Builds the visible voting screen under <paramref name="parent"/> (the scene's canvas).</summary>
+    public static new VotingScreenPots Build(Transform parent)
+    {
+        var (rt, _) = Ui.Screen("Voting screen", parent, visible: true);
+        var wheel = PlayerWheel.Build(rt, showShares: false);
+
+        var bar = Ui.At("Snackbar", rt, Ui.Bottom, new Vector2(0f, 330f), new Vector2(940f, 96f));
+        var barGroup = bar.GameObject.AddComponent<CanvasGroup>();
+        barGroup.Alpha = 0f;
+        barGroup.BlocksRaycasts = false;
+        Ui.Fill(bar, ClubTheme.Emerald, VotingArt.Panel(940, 96, 48)).RaycastTarget = false;
+        Ui.Image("Tick", bar, new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(56f, 56f), ClubTheme.Night, VotingArt.Check).RaycastTarget = false;
+        Ui.Label("Message", bar, Ui.Center, new Vector2(30f, 0f), new Vector2(800f, 80f), ThanksMessage, ClubTheme.SmallSize, bold: true, ClubTheme.Night);
+
+        var screen = rt.GameObject.AddComponent<VotingScreenPots>();
+        screen.wheel = wheel.Wheel;
+        screen.loadPlayerCarouselCardDataTrigger = wheel.Trigger;
+        screen.snackbarCG = barGroup;
+        return screen;
+    }
+}

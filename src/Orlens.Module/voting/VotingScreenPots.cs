@@ -1,0 +1,72 @@
+namespace Orlens;
+
+using System.Globalization;
+using Orlens.Engine.Hosting;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Storage;
+using Orlens.Engine.UI;
+
+/// <summary>
+/// The player-of-the-season voting screen: the man-of-the-match screen's wheel and card handling for the season's
+/// one vote ("Player of the Season"), one vote per device. The vote counts as cast as soon as it is tapped ("pots"),
+/// whatever the service answers; the vote never closes by time; the redraw leaves the message bar alone and runs
+/// only when the controller hands the feed over (every 2 s), not every frame.
+/// </summary>
+public sealed partial class VotingScreenPots : VotingScreen
+{
+    /// <summary>The preference holding the response id this device voted for ("" until it votes).</summary>
+    public const string PotsKey = "pots";
+
+    protected override void Start()
+    {
+        base.Start();
+        PlayerHighlightCard.Instance?.SetUserVoteForPlayerOfSeason(Preferences.GetString(PotsKey, ""));
+    }
+
+    /// <summary>The redraw: once this device has voted it stays voted; the season's target is always the one shown.</summary>
+    public override void OnTargetDataModelReceived(TargetsDataModel model)
+    {
+        if (Preferences.GetString(PotsKey, "").Length > 0) alreadyVoted = true;
+        Log.Info(alreadyVoted.ToString(CultureInfo.InvariantCulture));
+        gameID = CanvasControllerPots.SeasonGameId;
+        base.OnTargetDataModelReceived(model);
+    }
+
+    /// <summary>Sends the vote and shows the message bar at once.</summary>
+    public override void OnVoted(string responseID)
+    {
+        PostDataToServer(responseID, targetName, ok => VotingRequestComplete?.Invoke(ok));
+        ShowSnackBarMessage();
+    }
+
+    /// <summary>
+    /// Stores the vote on the device first (so it counts even when nothing can be sent), then sends it. From here
+    /// on the device has voted: the fan's mark stays on the voted player in the frame (it does not wait for the
+    /// next refresh), and the vote button does not fade back in.
+    /// </summary>
+    public override bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
+    {
+        Preferences.SetString(PotsKey, votedResponse);
+        alreadyVoted = true;
+        if (PlayerHighlightCard.Instance is { } highlight)
+        {
+            highlight.SetUserVoteForPlayerOfSeason(votedResponse);
+            highlight.alreadyVoted = true;
+        }
+        return base.PostDataToServer(votedResponse, targetName, onFinished);
+    }
+
+    /// <summary>Fades the message bar in; its text is the scene's.</summary>
+    public void ShowSnackBarMessage()
+    {
+        if (snackbarCG != null) UiTweens.Fade(snackbarCG, 1f, 0.25f);
+    }
+
+    public void OnClickSponsor(string url) => Browser.Open(url);
+
+    // The season's vote has no voting window, and the redraw does not touch the message bar.
+    protected override void DecideVoteState(targets? target) { }
+
+    // The recount only makes the total known; the shares reach the cards with the next refresh.
+    protected override bool RedrawsAfterRecount => false;
+}
