@@ -9,13 +9,14 @@ using Orlens.Engine.UI;
 public sealed partial class VotingScreenPots
 {
     /// <summary>The message shown once the fan has voted.</summary>
-    public const string ThanksMessage = "Thanks for voting! Your player of the season is in.";
+    public const string ThanksMessage = "Thanks for voting! Your vote is in.";
 
     /// <summary>Builds the visible voting screen under <paramref name="parent"/> (the scene's canvas).</summary>
     public static new VotingScreenPots Build(Transform parent)
     {
         var (rt, _) = Ui.Screen("Voting screen", parent, visible: true);
         var wheel = PlayerWheel.Build(rt, showShares: false);
+        YourVoteBadge(wheel);
 
         var bar = Ui.At("Snackbar", rt, Ui.Bottom, new Vector2(0f, 330f), new Vector2(940f, 96f));
         var barGroup = bar.GameObject.AddComponent<CanvasGroup>();
@@ -30,5 +31,19 @@ public sealed partial class VotingScreenPots
         screen.loadPlayerCarouselCardDataTrigger = wheel.Trigger;
         screen.snackbarCG = barGroup;
         return screen;
+    }
+
+    // The fan's own choice is marked where the vote button stood (the button is withdrawn once the device has
+    // voted): a gold hexagon with a tick, named as the fan's vote.
+    static void YourVoteBadge(PlayerWheel wheel)
+    {
+        var button = (RectTransform)wheel.Highlight.voteButton!.Transform;
+        var badge = Ui.Image("Your vote", button.Parent!, button.AnchorMin, button.AnchoredPosition + new Vector2(0f, 14f), button.SizeDelta, ClubTheme.Gold, VotingArt.Hexagon(170));
+        badge.RaycastTarget = false;
+        Ui.Image("Tick", badge.Transform, Ui.Center, Vector2.Zero, new Vector2(80f, 80f), ClubTheme.Night, VotingArt.Check).RaycastTarget = false;
+        Ui.Label("Label", badge.Transform, Ui.Center, new Vector2(0f, -106f), new Vector2(240f, 44f), "YOUR VOTE", 28f, bold: true, ClubTheme.Gold);
+        badge.GameObject.SetActive(false);
+        if (wheel.Highlight.yourVote != null) EngineObject.Destroy(wheel.Highlight.yourVote);
+        wheel.Highlight.yourVote = badge.GameObject;
     }
 }

@@ -89,14 +89,13 @@ public sealed class DemoClubVotingTests : IAsyncLifetime
         Assert.Equal(0, Preferences.GetInt(gameId, -1));
         Assert.False(highlight.voteButton!.ActiveSelf);
 
-        // The feed read again counts the vote; the cards' shares follow it.
-        var feeds = 0;
-        DataDispatcher.Instance!.TargetDataModelReceived += _ => feeds++;
+        // The feed read again counts the vote; the cards' shares follow it. The stored copy of the feed may arrive
+        // first (it is handed over on every configuration), so wait for the network's.
         controller.RefreshData();
-        fx.Driver.UntilReal(() => feeds > 0, 10f, "the feed again");
+        targets Fresh() => controller.currentTargetsDataModel!.targets.Single(t => t.metaData.gameId == gameId);
+        fx.Driver.UntilReal(() => Fresh().responses.Single(r => r.response == pick).votes == before + 1, 10f, "the feed again, counting the vote");
         fx.Driver.Frames(3);
-        var fresh = controller.currentTargetsDataModel!.targets.Single(t => t.metaData.gameId == gameId);
-        Assert.Equal(before + 1, fresh.responses.Single(r => r.response == pick).votes);
+        var fresh = Fresh();
         var total = fresh.responses.Sum(r => r.votes);
         var model = voting.PlayerCardData.Single(m => m.ResponseID == pick);
         Assert.Equal(((int)MathF.Floor((float)(before + 1) / total * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture), model.VoteScore);
