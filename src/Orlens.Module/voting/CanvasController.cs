@@ -7,6 +7,7 @@ using Orlens.Engine.Hosting;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Scenes;
 using Orlens.Engine.Storage;
+using Orlens.Engine.Timing;
 using Orlens.Engine.UI;
 
 /// <summary>
@@ -30,7 +31,7 @@ public sealed class CanvasController : Behaviour
     public HeadlineArea? headlineArea;
     public AllResultScreen? allresultScreen;
     public VotingScreen? votingScreen;
-    public GameScreen? leaderboardScreen;
+    public LeaderboardScreen? leaderboardScreen;
     public InstructionScreen? instructionScreen;
 
     /// <summary>The loading overlay, visible when the scene opens.</summary>
@@ -69,6 +70,8 @@ public sealed class CanvasController : Behaviour
         if (DataDispatcher.Instance is { } dispatcher)
         {
             dispatcher.TargetDataModelReceived += OnTargetDataModelReceived;
+            dispatcher.LeaderBoardModelReceived += OnLeaderboardModelReceived;
+            dispatcher.LeaderBoardPlayersReceived += OnLeaderboardPlayerReceived;
             dispatcher.UserModelReceived += OnUserModelReceived;
         }
         if (headlineArea != null)
@@ -140,11 +143,32 @@ public sealed class CanvasController : Behaviour
         if (currentTargetsDataModel != null) allresultScreen?.TargetDataModelReceived?.Invoke(currentTargetsDataModel);
     }
 
-    /// <summary>Shows the voting screen with the model it last received.</summary>
+    /// <summary>
+    /// Shows the voting screen with the model it last received. A voting screen never given a match (the scene
+    /// opened on the results) would show an empty wheel: it opens on the match the fan can vote on now instead.
+    /// </summary>
     public void OnShowVotingScreen()
     {
+        if (votingScreen is { gameID.Length: 0 } && currentTargetsDataModel != null && MatchToVoteOn(currentTargetsDataModel, Clock.UnixSeconds) is { } gameId)
+        {
+            OnShowVotingScreen(gameId);
+            return;
+        }
         HideAllScreensExcept(MotmScreen.Voting);
         Show(votingScreen);
+    }
+
+    /// <summary>The game id of the first match open now (start &lt; now &lt; end), else of the last one started; null if none has.</summary>
+    public static string? MatchToVoteOn(TargetsDataModel model, long now)
+    {
+        targets? latest = null;
+        foreach (var target in model.targets)
+        {
+            if (target.startTime / 1000.0 >= now) continue;
+            if (target.endTime / 1000.0 > now) return target.metaData.gameId;
+            if (latest == null || target.startTime > latest.startTime) latest = target;
+        }
+        return latest?.metaData.gameId;
     }
 
     /// <summary>Shows the voting screen for one match (a game id); the instructions come over it when that match's marker is not 0.</summary>
@@ -203,6 +227,10 @@ public sealed class CanvasController : Behaviour
         Log.Info("Refresing Voting Screen Data");
         if (currentTargetsDataModel != null) votingScreen?.TargetDataModelReceived?.Invoke(currentTargetsDataModel);
     }
+
+    public void OnLeaderboardModelReceived(LeaderboardModel model) => leaderboardScreen?.UserDataReceived?.Invoke(model);
+
+    public void OnLeaderboardPlayerReceived(List<LeaderboardPlayerDetails> players) => leaderboardScreen?.PlayerDataReceived?.Invoke(players);
 
     public void OnUserModelReceived(UserModel model) => headlineArea?.SetUserModel?.Invoke(model);
 

@@ -22,7 +22,7 @@ public static class MotmScene
         Background(canvas);
         var results = AllResultScreen.Build(canvas);
         var voting = VotingScreen.Build(canvas);
-        var leaderboard = PlaceholderPanel(canvas, "Leaderboard screen", visible: false);
+        var leaderboard = LeaderboardScreen.Build(canvas);
         var instructions = InstructionScreen.Build(canvas);
         var headline = HeadlineArea.Build(canvas);
         PrefrencesPopUpScreen.Build(canvas);
@@ -45,13 +45,6 @@ public static class MotmScene
         var rt = Ui.Stretch("Background", canvas);
         Ui.Fill(rt, Color.White, VotingArt.Gradient(ClubTheme.Night, ClubTheme.Pine)).RaycastTarget = false;
         Ui.Image("Glow", rt, Vector2.Zero, PlayerWheel.Front + new Vector2(80f, 0f), new Vector2(1700f, 1700f), Color.White, Shapes.Glow(256, ClubTheme.Emerald.WithAlpha(0.2f))).RaycastTarget = false;
-    }
-
-    // A screen another part of the scene fills in; until then an empty fading panel.
-    static GameScreen PlaceholderPanel(Transform canvas, string name, bool visible)
-    {
-        var (rt, _) = Ui.Screen(name, canvas, visible);
-        return rt.GameObject.AddComponent<GameScreen>();
     }
 
     // The sponsor's picture at the bottom of a screen; tapping it opens the sponsor's link. Hidden until the

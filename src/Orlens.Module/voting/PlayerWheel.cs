@@ -161,6 +161,8 @@ public sealed record PlayerWheel(Carousel Carousel, PlayerHighlightCard Highligh
         ring.FillAmount = 1f;
         highlight.votingBg = ring;
         highlight.voteButton = button.GameObject;
+        // Offered once the voting screen knows the match and the fan may vote on it.
+        button.GameObject.SetActive(false);
 
         var mark = Decor(Ui.Image("Your vote", area, Vector2.Zero, at + new Vector2(0f, 118f), new Vector2(64f, 64f), ClubTheme.Gold, VotingArt.Check));
         mark.GameObject.SetActive(false);

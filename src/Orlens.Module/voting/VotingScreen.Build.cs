@@ -19,6 +19,8 @@ public partial class VotingScreen
         var home = Ui.RawImage("Home team", rt, Ui.Top, new Vector2(-350f, -436f), new Vector2(110f, 110f));
         var away = Ui.RawImage("Away team", rt, Ui.Top, new Vector2(350f, -436f), new Vector2(110f, 110f));
         home.RaycastTarget = away.RaycastTarget = false;
+        // Shown once the logos are in the picture cache.
+        home.Enabled = away.Enabled = false;
 
         var area = Ui.At("Snackbar area", rt, Ui.Bottom, new Vector2(0f, 262f), new Vector2(940f, 96f));
         var areaGroup = area.GameObject.AddComponent<CanvasGroup>();

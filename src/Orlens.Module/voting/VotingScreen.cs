@@ -207,6 +207,8 @@ public partial class VotingScreen : GameScreen
     /// <summary>The fan tapped vote: the vote goes out, and the snackbar thanks the fan at each strings announcement.</summary>
     public virtual void OnVoted(string responseID)
     {
+        // No card in the frame holds a player (no feed yet): there is nothing to vote for.
+        if (responseID.Length == 0) return;
         // Until the answer comes the vote button is offered again (the stored marker decides); a second tap then
         // would only repeat the same vote.
         if (!voteInFlight) voteInFlight = PostDataToServer(responseID, targetName, ok => VotingRequestComplete?.Invoke(ok));

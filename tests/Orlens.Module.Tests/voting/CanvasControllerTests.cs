@@ -219,9 +219,73 @@ public class CanvasControllerTests
         Assert.Equal(0, handed);
         Assert.Contains("Target Model received: AllResult", log.ModuleLines());
         scene.Controller.OnShowVotingScreen();
+        handed = 0;
         scene.Controller.OnTargetDataModelReceived(model);
         Assert.Equal(1, handed);
         Assert.Contains("Refresing Voting Screen Data", log.ModuleLines());
         Assert.Contains("Target Model received: Voting", log.ModuleLines());
+    }
+
+    [Fact]
+    public void TheLeaderboardShownAsksForItsDataAndTheControllerHandsItOver()
+    {
+        using var scene = new MotmHarness().Fan().Feed(TwoMatches).Load();
+        scene.Server.Text("/api/argame2/scores/leaderboard/Overall",
+            """{"scores": [{"users": [{"userName": "Ada", "bold": false, "score": {"score": 90}}, {"userName": "Fan One", "bold": true, "score": {"score": 40}}]}]}""");
+        var leaderboard = scene.Controller.leaderboardScreen!;
+        var players = new List<List<LeaderboardPlayerDetails>>();
+        leaderboard.PlayerDataReceived += players.Add;
+        scene.Controller.OnShowLeaderboardScreen();
+        scene.Until(() => leaderboard.isDataLoaded && players.Count == 1, "the leaderboard's data");
+        Assert.Equal(["Ada", "Fan One"], leaderboard.leaderboardModel!.scores[0].users.Select(u => u.userName));
+        // The standings come from the feed: m0's winner (4 votes) and m1's three-way tie, one point each.
+        Assert.Equal(["Player 0", "Player 1", "Player 2"], players[0].Select(p => p.Name));
+        Assert.Equal(["p0", "p1", "p2"], players[0].Select(p => p.PlayerID));
+        Assert.Equal([2, 1, 1], players[0].Select(p => p.Score));
+    }
+
+    [Fact]
+    public void FromTheResultsTheVotingScreenOpensOnTheMatchOpenNow()
+    {
+        using var scene = new MotmHarness().Fan().Feed(TwoMatches).Prefs(() => Preferences.SetInt("tutorial_complete", 0)).Load();
+        scene.Seconds(1f);
+        Assert.Equal(MotmScreen.AllResult, scene.Controller.CurrentScreen);
+        scene.Controller.OnClickLeftTab();
+        Assert.Equal(MotmScreen.Voting, scene.Controller.CurrentScreen);
+        Assert.Equal("m1", scene.Voting.gameID);
+        Assert.Equal("Matchday 1", scene.Voting.weekNumber!.Content);
+        Assert.Equal(["Player 0", "Player 1", "Player 2"], scene.CardNames().Take(3));
+    }
+
+    [Theory]
+    [InlineData("a", -7200, 7200, -100, 100)]
+    [InlineData("b", -9000, -5000, -100, 100)]
+    [InlineData("a", -7200, -3600, -9000, -5000)]
+    [InlineData("b", -9000, -5000, -7200, -3600)]
+    [InlineData(null, 100, 7200, 200, 300)]
+    public void TheMatchToVoteOnIsTheOneOpenNowElseTheLastStarted(string? expected, long aStart, long aEnd, long bStart, long bEnd)
+    {
+        var feed = JsonRecords.Parse<TargetsDataModel>(FeedOf(Target("a", "A", aStart, aEnd, Players(1)), Target("b", "B", bStart, bEnd, Players(1))))!;
+        Assert.Equal(expected, CanvasController.MatchToVoteOn(feed, Now));
+    }
+
+    [Fact]
+    public void WithoutAFeedThereIsNoVoteButtonAndNothingToVoteFor()
+    {
+        using var scene = new MotmHarness().Fan().Prefs(() =>
+        {
+            Preferences.SetInt("game_mode", 0);
+            Preferences.SetString("current_game", "m1");
+            Preferences.SetInt("tutorial_complete", 0);
+        });
+        scene.Server.Text(ScorePath, "{}");
+        scene.Load(waitForFeed: false);
+        scene.Seconds(1f);
+        Assert.Equal(MotmScreen.Voting, scene.Controller.CurrentScreen);
+        Assert.False(scene.Highlight.voteButton!.ActiveSelf);
+        scene.Highlight.OnVoteClick();
+        Thread.Sleep(150);
+        scene.Frames(2);
+        Assert.Empty(scene.Server.To(ScorePath));
     }
 }
