@@ -16,26 +16,14 @@ public sealed class DemoClubResultsTests : IAsyncLifetime
 {
     const string FanEmail = "marina.lozano@example.org";
 
-    readonly string serviceData = Path.Combine(Path.GetTempPath(), "orlens-module-tests", Guid.NewGuid().ToString("N"));
-    GameServiceHost service = null!;
+    DemoService service = null!;
     ModuleFixture fx = null!;
     AllResultScreen results = null!;
     LeaderboardScreen leaderboard = null!;
 
     public async Task InitializeAsync()
     {
-        service = await GameServiceHost.StartAsync(serviceData);
-        var urls = service.Urls;
-        DeploymentSettings.Current = new DeploymentSettings
-        {
-            resourceBaseUrl = urls.ResourceBaseUrl,
-            staticAssetBaseUrl = urls.StaticAssetBaseUrl,
-            gameApiBaseUrl = urls.GameApiBaseUrl,
-            outlinkBaseUrl = urls.OutlinkBaseUrl,
-            signingSecret = service.Settings.SigningSecret,
-        };
-        DataDispatcher.UltimateHeadshotLookup.Clear();
-        DataDispatcher.CurrentlyDownloading.Clear();
+        service = await DemoService.StartAsync();
         fx = new ModuleFixture(0.02f);
         Screen.SetSize(1080, 1920);
         Preferences.SetString("username", "MarinaGold");
@@ -61,11 +49,7 @@ public sealed class DemoClubResultsTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         fx.Dispose();
-        DataDispatcher.UltimateHeadshotLookup.Clear();
-        DataDispatcher.CurrentlyDownloading.Clear();
-        DeploymentSettings.Current = DeploymentSettings.Defaults;
         await service.DisposeAsync();
-        try { Directory.Delete(serviceData, recursive: true); } catch (IOException) { }
     }
 
     sealed record SeedMatch(string TargetName, string Home, string Away, DateTimeOffset Start, DateTimeOffset End, int[] Votes);

@@ -13,24 +13,12 @@ using Orlens.GameService;
 /// </summary>
 public sealed class DemoClubVotingTests : IAsyncLifetime
 {
-    readonly string serviceData = Path.Combine(Path.GetTempPath(), "orlens-module-tests", Guid.NewGuid().ToString("N"));
-    GameServiceHost service = null!;
+    DemoService service = null!;
     ModuleFixture fx = null!;
 
     public async Task InitializeAsync()
     {
-        service = await GameServiceHost.StartAsync(serviceData);
-        var urls = service.Urls;
-        DeploymentSettings.Current = new DeploymentSettings
-        {
-            resourceBaseUrl = urls.ResourceBaseUrl,
-            staticAssetBaseUrl = urls.StaticAssetBaseUrl,
-            gameApiBaseUrl = urls.GameApiBaseUrl,
-            outlinkBaseUrl = urls.OutlinkBaseUrl,
-            signingSecret = service.Settings.SigningSecret,
-        };
-        DataDispatcher.UltimateHeadshotLookup.Clear();
-        DataDispatcher.CurrentlyDownloading.Clear();
+        service = await DemoService.StartAsync();
         fx = new ModuleFixture(0.02f);
         Screen.SetSize(540, 960);
     }
@@ -38,11 +26,7 @@ public sealed class DemoClubVotingTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         fx.Dispose();
-        DataDispatcher.UltimateHeadshotLookup.Clear();
-        DataDispatcher.CurrentlyDownloading.Clear();
-        DeploymentSettings.Current = DeploymentSettings.Defaults;
         await service.DisposeAsync();
-        try { Directory.Delete(serviceData, recursive: true); } catch (IOException) { }
     }
 
     /// <summary>The seed's match whose vote is open now (the seed places matches from 00:00 UTC of today).</summary>

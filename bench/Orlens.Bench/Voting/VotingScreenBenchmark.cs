@@ -1,4 +1,4 @@
-namespace Orlens.Bench.voting;
+namespace Orlens.Bench.Voting;
 
 using System.Reflection;
 using System.Text;
