@@ -130,3 +130,64 @@ public sealed partial class FootballFlowTests
         Assert.Equal([("GAME_IMP", 20f), ("GAME_25", 15f), ("GAME_50", 10f), ("GAME_75", 5f), ("GAME_100", 3f)], seen);
     }
 }
+
+public sealed class FootballLeaveTests
+{
+    /// <summary>Registers a host activity that counts "quitUnityActivity".</summary>
+    static Func<int> RegisterHost()
+    {
+        var quits = 0;
+        var dispatcher = new Engine.Hosting.HostClass { Constructor = _ => new object() };
+        dispatcher.Methods["quitUnityActivity"] = (_, _) => { quits++; return null; };
+        dispatcher.Methods["startIntent"] = (_, _) => null;
+        Engine.Hosting.HostBridge.Register(AppControllerBinding.DispatcherActivityClass, dispatcher);
+        return () => quits;
+    }
+
+    [Fact]
+    public void TheLeaveButtonsReportTheTapCloseThePageViewAndAskTheHostToClose()
+    {
+        using var s = new FootballScene().Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        var quits = RegisterHost();
+        Preferences.SetInt("scene_id", 7);
+        using var log = Log.Capture();
+        UIManager.instance!.preGameScreen!.OnClickLeave();
+        Assert.Equal([
+            "[NativeAnalytics] Calling zvAnalyticsTrackCustomWithResource: BUTTON_CLICK, EXIT, UNITY_AR_CAMERA, ",
+            "[NativeAnalytics] Calling zvAnalyticaEndPageView: ",
+            "Calling Exit Unity",
+        ], log.ModuleLines());
+        Assert.Equal(1, quits());
+        Assert.Equal(7, Preferences.GetInt("scene_id", 0));
+    }
+
+    [Fact]
+    public void TheBackKeyHandsBackThroughTheEntryScene()
+    {
+        using var s = new FootballScene().Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        var quits = RegisterHost();
+        Engine.Devices.Input.SetKey(Engine.Devices.Key.Escape, true);
+        s.Fx.Driver.Frame();
+        Engine.Devices.Input.SetKey(Engine.Devices.Key.Escape, false);
+        s.Fx.Driver.Frame();
+        Assert.Equal(-2, Preferences.GetInt("scene_id", 0));
+        Assert.Equal(1, quits());
+        Assert.Equal(0, Engine.Scenes.SceneManager.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void ThePrizesButtonReportsTheTapThenShowsTheWeeklyPrize()
+    {
+        using var s = new FootballScene().Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        using var log = Log.Capture();
+        UIManager.instance!.preGameScreen!.OnClickPrizes();
+        Assert.Equal([
+            "[NativeAnalytics] Calling zvAnalyticsTrackCustomWithResource: BUTTON_CLICK, WEEKLY_PRIZE, UNITY_AR_CAMERA, ",
+            "[NativeAnalytics] Calling zvAnalyticsTrackCustomWithResource: V, , WEEKLY_PRIZES, ",
+        ], log.ModuleLines());
+        Assert.True(UIManager.instance.weeklyPrizeScreen!.screenCG!.Interactable);
+    }
+}
