@@ -13,8 +13,8 @@ public static class ModuleScenes
         new(SceneNames.Motm, MotmScene.Assemble),
         new(SceneNames.Pots, PotsScene.Assemble),
         new(SceneNames.Gots, GotsScene.Assemble),
-        new(SceneNames.Soccer, () => PlaceholderScene.Assemble("AR Football")),
-        new(SceneNames.SoccerMarkerless, () => PlaceholderScene.Assemble("AR Football")),
+        new(SceneNames.Soccer, SoccerScene.Assemble),
+        new(SceneNames.SoccerMarkerless, SoccerMarkerlessScene.Assemble),
         new(SceneNames.Portal, () => PlaceholderScene.Assemble("Club Portal")),
         new(SceneNames.UniformReveal, () => PlaceholderScene.Assemble("Uniform Reveal")),
     ];

@@ -1,0 +1,132 @@
+namespace Orlens.Module.Tests.football;
+
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.RegularExpressions;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Storage;
+using Orlens.Engine.Timing;
+using Orlens.Module.Tests.data;
+using SoccerAR;
+
+public sealed partial class FootballFlowTests
+{
+    [GeneratedRegex("\"sessionId\":\"([0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12})\"")]
+    private static partial Regex SessionId();
+
+    /// <summary>Finds the marker and waits until the game runs.</summary>
+    static void StartMarkerGame(FootballScene s)
+    {
+        FootballScene.LookAtMarker();
+        s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.OnGoing, 3f, "marker game started");
+    }
+
+    [Fact]
+    public void TwoMarkerGamesBringTheCoolDownToBothScenesUntilItRunsOut()
+    {
+        using var s = new FootballScene(playTime: 2, coolDownTime: 600).Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        Assert.Equal(GameState.PreGame, FootballScene.Game.CurrentGameState);
+        StartMarkerGame(s);
+        Assert.Equal(1, Preferences.GetInt("NumberOfTimesPlayed", 0));
+        s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 3f, "game 1 over");
+        UIManager.instance!.gameOverScreen!.OnClickRestart();
+        Assert.Equal(GameState.OnGoing, FootballScene.Game.CurrentGameState);
+        Assert.Equal(2, Preferences.GetInt("NumberOfTimesPlayed", 0));
+        s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 3f, "game 2 over");
+        Assert.Equal(FootballScene.Now.ToString(), Preferences.GetString("LastPlayed", ""));
+
+        // A visit to the markerless scene 100 s later: its game starts, then the countdown is shown over it; no play is counted.
+        Clock.SetUnixSeconds(FootballScene.Now + 100);
+        s.Load(FootballScene.MarkerlessBuildIndex);
+        Assert.Equal(GameState.OnGoing, FootballScene.Game.CurrentGameState);
+        var markerless = UIManagerMarkerless.instance!;
+        s.Fx.Driver.Seconds(0.6f);
+        Assert.Equal(1f, markerless.gameOverScreen!.screenCG!.Alpha);
+        Assert.True(markerless.gameOverScreen.isCoolDown, "the game-over screen shows the countdown");
+        Assert.Equal("8:20", markerless.gameOverScreen.coolDownTimer!.Content);
+        Assert.Equal(2, Preferences.GetInt("NumberOfTimesPlayed", 0));
+
+        // Back in the marker scene within the cool-down: the countdown again, and the marker starts nothing.
+        Clock.SetUnixSeconds(FootballScene.Now + 200);
+        s.Load(FootballScene.MarkerBuildIndex);
+        FootballScene.LookAtMarker();
+        s.Fx.Driver.Seconds(1f);
+        Assert.Equal(GameState.PreGame, FootballScene.Game.CurrentGameState);
+        Assert.True(UIManager.instance!.gameOverScreen!.isCoolDown);
+        Assert.Equal(2, Preferences.GetInt("NumberOfTimesPlayed", 0));
+
+        // After the cool-down the markerless scene resets the count, and the next marker visit plays again.
+        Clock.SetUnixSeconds(FootballScene.Now + 601);
+        s.Load(FootballScene.MarkerlessBuildIndex);
+        Assert.Equal(0, Preferences.GetInt("NumberOfTimesPlayed", 0));
+        s.Load(FootballScene.MarkerBuildIndex);
+        StartMarkerGame(s);
+        Assert.Equal(1, Preferences.GetInt("NumberOfTimesPlayed", 0));
+    }
+
+    [Fact]
+    public void AFinishedGamePostsItsScoreSignedWithANewSessionAndReportsTheOutcome()
+    {
+        using var s = new FootballScene(playTime: 3).Fan("Fan \"One\"", "fan+1@example.com");
+        s.Load(FootballScene.MarkerBuildIndex);
+        StartMarkerGame(s);
+        using var log = Log.Capture();
+        FootballScene.Scores.AddScore(1);
+        FootballScene.Scores.AddScore(1);
+        UIManager.instance!.OnClickInGameExit();
+        s.Fx.Driver.UntilReal(() => log.Contains("OnFinish: True"), 5f, "post answered");
+
+        var post = Assert.Single(s.Server.To(FootballScene.ScorePath));
+        var session = SessionId().Match(post.BodyText).Groups[1].Value;
+        Assert.Equal(Encoding.UTF8.GetBytes(
+            "{\"user\": {\"userName\":\"Fan \\\"One\\\"\",\"userEmail\":\"fan+1@example.com\",\"sessionId\":\"" + session
+            + "\",\"score\":{\"score\":\"2\",\"targetName\":\"SoccerAR\",\"valid\":false}}}"), post.Body);
+        var ts = FootballScene.Now.ToString();
+        var signed = "Fan \"One\"fan+1@example.com" + session + "2SoccerAR" + DataScene.Secret + ts;
+        var sign = Convert.ToHexStringLower(SHA512.HashData(Encoding.UTF8.GetBytes(signed)));
+        Assert.Equal(FootballScene.ScorePath + "?ts=" + ts + "&sign=" + sign, post.RawTarget);
+        Assert.Equal("application/json", post.Headers["Content-Type"]);
+        var lines = log.ModuleLines();
+        Assert.True(lines.ToList().IndexOf("PostDataToServer") < lines.ToList().IndexOf("Calling on finished"), "posted, then answered");
+
+        // The next game's post carries a session of its own.
+        UIManager.instance.gameOverScreen!.OnClickRestart();
+        UIManager.instance.OnClickInGameExit();
+        s.Fx.Driver.UntilReal(() => s.Server.To(FootballScene.ScorePath).Count == 2, 5f, "second post");
+        Assert.NotEqual(session, SessionId().Match(s.Server.To(FootballScene.ScorePath)[1].BodyText).Groups[1].Value);
+        Assert.Contains("\"score\":\"0\"", s.Server.To(FootballScene.ScorePath)[1].BodyText);
+    }
+
+    [Fact]
+    public void AFanWithoutAnEmailPlaysButPostsNothing()
+    {
+        using var s = new FootballScene(playTime: 2).Fan("Fan One", "");
+        s.Load(FootballScene.MarkerBuildIndex);
+        using var log = Log.Capture();
+        StartMarkerGame(s);
+        s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 3f, "game over");
+        s.Settle(s.Fx, 200);
+        Assert.Empty(s.Server.To(FootballScene.ScorePath));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("OnFinish", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ProgressEventsGoOutAtTwentyFifteenTenFiveAndThreeSecondsLeft()
+    {
+        using var s = new FootballScene(playTime: 20).Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        using var log = Log.Capture();
+        StartMarkerGame(s);
+        s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 25f, "game over");
+        // Each event follows the progress check's line with the ratio of time left to play time.
+        var lines = log.ModuleLines();
+        var seen = new List<(string Event, float TimeLeft)>();
+        for (var i = 1; i < lines.Count; i++)
+        {
+            var match = Regex.Match(lines[i], "TrackCustomWithResource: (GAME_[A-Z0-9]+), , UNITY_AR_GAME, $");
+            if (match.Success) seen.Add((match.Groups[1].Value, MathF.Round(float.Parse(lines[i - 1], System.Globalization.CultureInfo.InvariantCulture) * 20f, 3)));
+        }
+        Assert.Equal([("GAME_IMP", 20f), ("GAME_25", 15f), ("GAME_50", 10f), ("GAME_75", 5f), ("GAME_100", 3f)], seen);
+    }
+}
