@@ -26,8 +26,6 @@ public sealed class CanvasControllerGoTS : Behaviour
     public const float RefreshDelaySeconds = 1f;
     public const float RefreshIntervalSeconds = 2f;
 
-    public const string GameModeKey = "game_mode";
-
     /// <summary>The first controller of the scene to wake; one of an unloaded scene counts as absent.</summary>
     public static CanvasControllerGoTS? Instance => instance.Exists() ? instance : null;
 
@@ -138,7 +136,7 @@ public sealed class CanvasControllerGoTS : Behaviour
         switch (item)
         {
             case 0:
-                Preferences.SetInt(GameModeKey, 1);
+                Preferences.SetInt(CanvasController.GameModeKey, 1);
                 SceneManager.LoadScene(3);
                 break;
             case 1:

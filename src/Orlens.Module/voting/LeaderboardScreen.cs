@@ -10,8 +10,8 @@ using Orlens.Engine.UI;
 /// The voting leaderboard: two tabs in the leaderboard's yellow and black over the man-of-the-match standings (at
 /// most ten rows) and the fans' scores (a recycling list of any length). The fans' table stays blurred until the
 /// fan agrees to share ("share_data" 1, or a yes in the sharing pop-up); the settings button, shown on the fans'
-/// tab, opens that pop-up, and when the pop-up has hidden a snackbar shows for 3 s. Each show requests the
-/// leaderboard again; the controller hands the answers over through <see cref="UserDataReceived"/> and
+/// tab, opens that pop-up, and when the pop-up has hidden after the fan chose, a snackbar shows for 3 s. Each show
+/// requests the leaderboard again; the controller hands the answers over through <see cref="UserDataReceived"/> and
 /// <see cref="PlayerDataReceived"/>. The layout is built by <see cref="Build"/> (LeaderboardScreen.Build.cs).
 /// </summary>
 public sealed partial class LeaderboardScreen : GameScreen
@@ -56,6 +56,9 @@ public sealed partial class LeaderboardScreen : GameScreen
     public bool isDataLoaded;
     public LeaderboardModel? leaderboardModel;
 
+    // A choice in the pop-up since it last hid; its hide when the scene opens (nothing chosen) brings no snackbar.
+    bool choiceMade;
+
     protected override void Start()
     {
         UserDataReceived += OnUserDataReceived;
@@ -63,7 +66,7 @@ public sealed partial class LeaderboardScreen : GameScreen
         if (PrefrencesPopUpScreen.Instance is { } popUp)
         {
             popUp.SharePermission += OnPermissionShared;
-            popUp.HideScreenComplete += ShowSnackBar;
+            popUp.HideScreenComplete += OnPopUpHidden;
         }
         ShowScreen += RequestLeaderboard;
         scroll?.SetFiller(FillUserRow);
@@ -99,7 +102,11 @@ public sealed partial class LeaderboardScreen : GameScreen
     /// <summary>The fans' table is clear when the fan agreed to share ("share_data" 1), blurred otherwise.</summary>
     public void CheckUserSharePrefrence() => FadeBlur(visible: Preferences.GetInt(ScoreSubmission.ShareDataKey, -1) != 1);
 
-    public void OnPermissionShared(bool value) => FadeBlur(visible: !value);
+    public void OnPermissionShared(bool value)
+    {
+        FadeBlur(visible: !value);
+        choiceMade = true;
+    }
 
     public void SetActiveBlur(bool value) => FadeBlur(visible: value);
 
@@ -137,6 +144,13 @@ public sealed partial class LeaderboardScreen : GameScreen
         scroll?.Initialize(n);
         isDataLoaded = true;
         EnableScrolling(userscoreRowsParent, n);
+    }
+
+    void OnPopUpHidden()
+    {
+        if (!choiceMade) return;
+        choiceMade = false;
+        ShowSnackBar();
     }
 
     void RequestLeaderboard() => DataFetcher.Instance?.LeaderBoardData?.Invoke();

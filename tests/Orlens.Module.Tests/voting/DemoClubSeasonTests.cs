@@ -7,7 +7,6 @@ using Orlens.Engine.Media;
 using Orlens.Engine.Scenes;
 using Orlens.Engine.Storage;
 using Orlens.Engine.Timing;
-using Orlens.GameService;
 
 /// <summary>
 /// The season scenes against the reference service with the demo club: a fan votes for the player and the goal of
@@ -15,24 +14,12 @@ using Orlens.GameService;
 /// </summary>
 public sealed class DemoClubSeasonTests : IAsyncLifetime
 {
-    readonly string serviceData = Path.Combine(Path.GetTempPath(), "orlens-module-tests", Guid.NewGuid().ToString("N"));
-    GameServiceHost service = null!;
+    DemoService service = null!;
     ModuleFixture fx = null!;
 
     public async Task InitializeAsync()
     {
-        service = await GameServiceHost.StartAsync(serviceData);
-        var urls = service.Urls;
-        DeploymentSettings.Current = new DeploymentSettings
-        {
-            resourceBaseUrl = urls.ResourceBaseUrl,
-            staticAssetBaseUrl = urls.StaticAssetBaseUrl,
-            gameApiBaseUrl = urls.GameApiBaseUrl,
-            outlinkBaseUrl = urls.OutlinkBaseUrl,
-            signingSecret = service.Settings.SigningSecret,
-        };
-        DataDispatcher.UltimateHeadshotLookup.Clear();
-        DataDispatcher.CurrentlyDownloading.Clear();
+        service = await DemoService.StartAsync();
         fx = new ModuleFixture(0.02f);
         Screen.SetSize(540, 960);
         Preferences.SetString("username", "MarinaGold");
@@ -44,11 +31,7 @@ public sealed class DemoClubSeasonTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         fx.Dispose();
-        DataDispatcher.UltimateHeadshotLookup.Clear();
-        DataDispatcher.CurrentlyDownloading.Clear();
-        DeploymentSettings.Current = DeploymentSettings.Defaults;
         await service.DisposeAsync();
-        try { Directory.Delete(serviceData, recursive: true); } catch (IOException) { }
     }
 
     [Fact]

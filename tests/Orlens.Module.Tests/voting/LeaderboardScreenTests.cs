@@ -117,6 +117,16 @@ public class LeaderboardScreenTests
     }
 
     [Fact]
+    public void ThePopUpHidingWithoutAChoiceBringsNoSnackbar()
+    {
+        using var b = new Board(0);
+        // The scene hides the pop-up when it opens for a fan who answered before.
+        b.PopUp.HideScreen!();
+        b.Step(1.5f);
+        Assert.Equal(0f, b.Leaderboard.snackbar!.Alpha);
+    }
+
+    [Fact]
     public void TheTabsSwapTheTablesTheirColoursAndTheSettingsButton()
     {
         using var b = new Board(0);
