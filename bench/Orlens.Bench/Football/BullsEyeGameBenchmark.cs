@@ -5,7 +5,6 @@ using BenchmarkDotNet.Attributes;
 using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Logging;
-using Orlens.Engine.Physics;
 using Orlens.Engine.Scenes;
 using Orlens.Engine.XR;
 using SoccerAR;
@@ -61,7 +60,4 @@ public class BullsEyeGameBenchmark
         else if (phase == 9) Input.SetPointer(new Vector2(270f + (frame / 90 % 5 - 2) * 8f, 440f + frame / 90 % 3 * 25f), false);
         runtime.Step(FrameSeconds);
     }
-
-    /// <summary>Physics sub-steps of the last step (the kicked ball makes the world sub-step).</summary>
-    public int LastSubSteps => runtime.System<PhysicsWorld>().LastSubSteps;
 }

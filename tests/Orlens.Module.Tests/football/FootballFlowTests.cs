@@ -191,3 +191,24 @@ public sealed class FootballLeaveTests
         Assert.True(UIManager.instance.weeklyPrizeScreen!.screenCG!.Interactable);
     }
 }
+
+public sealed class FootballFrameTests
+{
+    [Fact]
+    public void ARunningGamesFramesAllocateNothingBetweenItsOnceASecondSteps()
+    {
+        using var s = new FootballScene(playTime: 60, frameSeconds: 1f / 120f).Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        FootballScene.LookAtMarker();
+        s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.OnGoing, 3f, "marker game started");
+        // Let the start's answers (leaderboard, pictures) arrive, then measure just after a countdown tick.
+        s.Settle(s.Fx, 300);
+        var timer = FootballScene.Game.timer;
+        s.Fx.Driver.Until(() => FootballScene.Game.timer != timer, 2f, "a tick");
+        s.Fx.Driver.Frames(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.Fx.Driver.Frames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes in 60 frames");
+    }
+}
