@@ -4,7 +4,6 @@ using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Storage;
-using Orlens.Engine.Tweening;
 using Orlens.Engine.UI;
 using SoccerAR;
 using static Orlens.NativeAnalytics;

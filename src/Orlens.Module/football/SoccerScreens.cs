@@ -1,10 +1,8 @@
 namespace Orlens;
 
 using System.Numerics;
-using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.UI;
-using SoccerAR;
 
 /// <summary>
 /// The football scenes' 2D layer, the same in both scenes: the in-game scoreboard, exit button and game menu, the

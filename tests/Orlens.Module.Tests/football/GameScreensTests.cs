@@ -5,7 +5,6 @@ using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Hosting;
 using Orlens.Engine.Logging;
-using Orlens.Engine.Media;
 using Orlens.Engine.Storage;
 using Orlens.Engine.UI;
 using Orlens.Module.Tests.data;
