@@ -79,6 +79,7 @@ public static class DesktopHost
         scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest()));
         SceneManager.SetBuildList(scenes);
         AnalyticsOverlay.Create(analytics);
+        ArControlsHelp.Create();
         if (options.SceneNumber is int sceneId)
         {
             runtime.Preferences.SetInt("scene_id", sceneId);

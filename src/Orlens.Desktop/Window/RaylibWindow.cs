@@ -4,6 +4,8 @@ using System.Numerics;
 using Orlens.Desktop.Hosting;
 using Orlens.Desktop.Rendering;
 using Orlens.Engine.Devices;
+using Orlens.Engine.XR;
+using Orlens.Engine.Core;
 using Raylib_cs;
 using StbImageWriteSharp;
 
@@ -53,6 +55,12 @@ public sealed class RaylibWindow : IHostWindow
             var mouse = Raylib.GetMousePosition();
             Input.SetPointer(box.ToScreen(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
             foreach (var (key, raylibKey) in KeyMap.Pairs) Input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+            // The right button turns the simulated phone; the left one stays the finger.
+            if (Raylib.IsMouseButtonDown(MouseButton.Right) && Runtime.Current.TryGetSystem<XRSimulation>() is { } xr)
+            {
+                var d = Raylib.GetMouseDelta();
+                xr.Look(new System.Numerics.Vector2(d.X, -d.Y));
+            }
         }
         return Raylib.GetFrameTime();
     }
