@@ -26,7 +26,19 @@ public sealed class EmbeddedGameService : IDisposable
     /// </summary>
     public static EmbeddedGameService? Start(string dataDir)
     {
-        if (ServiceSettings.NamesRemoteService(dataDir) || RemoteVariables.All(v => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(v))))
+        bool remote;
+        try
+        {
+            remote = ServiceSettings.NamesRemoteService(dataDir) || RemoteVariables.All(v => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(v)));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // The file holds the signing secret: leave it for the operator to mend rather than replace it, and keep
+            // the parser's words (which may quote the file) out of the log.
+            Log.Error($"HOST: the game service did not start: {Path.Combine(dataDir, "settings.json")} cannot be read ({e.GetType().Name}); mend or remove it");
+            return null;
+        }
+        if (remote)
         {
             Log.Info("HOST: remote game service configured; not starting the local one");
             return null;

@@ -3,6 +3,7 @@ namespace Orlens;
 using System.Text;
 using System.Text.Json;
 using Orlens.Engine.Core;
+using Orlens.Engine.Logging;
 
 /// <summary>
 /// Where the module's servers are and the secret its signed requests share with the game service. Read from
@@ -48,13 +49,31 @@ public sealed record DeploymentSettings
 
     /// <summary>
     /// The settings in force. On first use without a value set, loaded with <see cref="Load(string)"/> from the
-    /// running engine's data folder. Hosts and tests may set it in code; the value is checked first.
+    /// running engine's data folder; settings that cannot be used are an error in the log and the embedded defaults
+    /// apply (components read this while they are made, where an exception would end the program). Hosts and
+    /// tests may set it in code; the value is checked first.
     /// </summary>
-    /// <exception cref="DeploymentSettingsException">The settings set or loaded are not valid.</exception>
+    /// <exception cref="DeploymentSettingsException">The settings set in code are not valid.</exception>
     public static DeploymentSettings Current
     {
-        get => current ??= Load(Runtime.Current.Options.DataFolder);
+        get => current ??= LoadOrDefaults(Runtime.Current.Options.DataFolder);
         set => current = value.Validated();
+    }
+
+    /// <summary>Forgets the settings in force, so the next read of <see cref="Current"/> loads them again.</summary>
+    internal static void Reload() => current = null;
+
+    static DeploymentSettings LoadOrDefaults(string dataFolder)
+    {
+        try
+        {
+            return Load(dataFolder);
+        }
+        catch (DeploymentSettingsException e)
+        {
+            Log.Error($"SETTINGS: {e.Message} Using the embedded defaults.");
+            return Defaults;
+        }
     }
 
     /// <summary>Reads the settings file of <paramref name="dataFolder"/> (if any) and the process environment.</summary>

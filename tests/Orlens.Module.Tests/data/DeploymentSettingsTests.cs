@@ -77,6 +77,27 @@ public sealed class DeploymentSettingsTests : IDisposable
     }
 
     [Fact]
+    public void UnusableSettingsInTheDataFolderFallBackToTheDefaultsWithAnErrorInTheLog()
+    {
+        using var fx = new ModuleFixture();
+        File.WriteAllText(Path.Combine(fx.DataFolder, "settings.json"), "{\"signingSecret\": \"" + FileSecret + "\", \"gameApiBaseUrl\": ");
+        using var log = Orlens.Engine.Logging.Log.Capture();
+        DeploymentSettings.Reload();
+        try
+        {
+            Assert.Same(DeploymentSettings.Defaults, DeploymentSettings.Current);
+            var error = Assert.Single(log.Entries, e => e.Level == Orlens.Engine.Logging.LogLevel.Error);
+            Assert.Contains("settings.json", error.Text);
+            Assert.DoesNotContain(FileSecret, error.Text);
+        }
+        finally
+        {
+            DeploymentSettings.Current = DeploymentSettings.Defaults;
+        }
+    }
+
+
+    [Fact]
     public void PrintedSettingsHideTheSecret()
     {
         var s = DeploymentSettings.Defaults with { signingSecret = EnvSecret };
