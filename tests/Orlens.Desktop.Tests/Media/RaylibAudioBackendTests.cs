@@ -65,7 +65,8 @@ public partial class RaylibAudioBackendTests
         var loopVoice = audio.Voices[1];
         Assert.True(device.IsSounding(onceVoice) && device.IsSounding(loopVoice), "two voices of one clip play at once");
 
-        Assert.True(Eventually(() => !device.IsSounding(loopVoice)), "the device runs through the clip");
+        // Both voices end near the same moment; wait for both so a busy machine cannot leave one a little behind.
+        Assert.True(Eventually(() => !device.IsSounding(loopVoice) && !device.IsSounding(onceVoice)), "the device runs through the clip");
         fx.Driver.Frame();
         Assert.True(device.IsSounding(loopVoice), "a looping voice starts over on the next frame");
         Assert.False(device.IsSounding(onceVoice), "a voice that is not looping is not restarted");
