@@ -20,7 +20,7 @@ public sealed partial class Text
     Vector2 builtSize;
 
     /// <summary>Breaks the content into lines no wider than <paramref name="maxWidth"/>; returns the widest line's width.</summary>
-    float BreakLines(float maxWidth, List<TextLine> lines)
+    float BreakLines(float maxWidth, List<TextLine> lines, float size)
     {
         lines.Clear();
         var font = Font;
@@ -43,7 +43,7 @@ public sealed partial class Text
                 continue;
             }
             var glyph = font.GlyphIndex(rune.Value);
-            var advance = (font.Advance(glyph) + font.Kerning(previous, glyph)) * fontSize;
+            var advance = (font.Advance(glyph) + font.Kerning(previous, glyph)) * size;
             if (wrap && rune.Value != ' ' && i > lineStart && width + advance > maxWidth + 1e-3f)
             {
                 if (lastSpace >= lineStart)
@@ -51,7 +51,7 @@ public sealed partial class Text
                     lines.Add(new TextLine(lineStart, lastSpace, widthAtSpace));
                     widest = Math.Max(widest, widthAtSpace);
                     lineStart = lastSpace + 1;
-                    width = Measure(lineStart, i);
+                    width = Measure(lineStart, i, size);
                 }
                 else
                 {
@@ -62,8 +62,8 @@ public sealed partial class Text
                 }
                 lastSpace = -1;
                 previous = 0;
-                advance = font.Advance(glyph) * fontSize;
-                if (width > 0f) advance += font.Kerning(LastGlyph(lineStart, i), glyph) * fontSize;
+                advance = font.Advance(glyph) * size;
+                if (width > 0f) advance += font.Kerning(LastGlyph(lineStart, i), glyph) * size;
             }
             if (rune.Value == ' ')
             {
@@ -79,7 +79,7 @@ public sealed partial class Text
     }
 
     /// <summary>Width of the characters [start, end) as one line.</summary>
-    float Measure(int start, int end)
+    float Measure(int start, int end, float size)
     {
         var font = Font;
         float width = 0f;
@@ -88,7 +88,7 @@ public sealed partial class Text
         {
             Rune.DecodeFromUtf16(content.AsSpan(i), out var rune, out var length);
             var glyph = font.GlyphIndex(rune.Value);
-            width += (font.Advance(glyph) + font.Kerning(previous, glyph)) * fontSize;
+            width += (font.Advance(glyph) + font.Kerning(previous, glyph)) * size;
             previous = glyph;
             i += length;
         }
@@ -107,21 +107,45 @@ public sealed partial class Text
         return glyph;
     }
 
-    int VisibleLineCount(int lines, float height)
+    int VisibleLineCount(int lines, float height, float size)
     {
         if (verticalOverflow == VerticalWrapMode.Overflow || lines <= 1) return lines;
-        var fit = (int)MathF.Floor((height + 0.5f) / LineHeight);
+        var fit = (int)MathF.Floor((height + 0.5f) / LineHeightAt(size));
         return Math.Clamp(fit, 1, lines);
     }
 
-    void BuildQuads(Rect r, int pixelSize)
+    /// <summary>
+    /// The size the text is drawn at: <see cref="FontSize"/>, or with <see cref="MinFontSize"/> set the largest size
+    /// down to it at which the content fits the rectangle (every wrapped line, or the one line when not wrapping).
+    /// </summary>
+    float FitSize(Rect r)
+    {
+        if (minFontSize <= 0f || minFontSize >= fontSize) return fontSize;
+        if (fitVersion == version && fitRectSize == r.Size) return fitSize;
+        var size = fontSize;
+        while (size > minFontSize && !Fits(r, size)) size = Math.Max(size - Math.Max(fontSize * 0.04f, 0.5f), minFontSize);
+        fitVersion = version;
+        fitRectSize = r.Size;
+        fitSize = size;
+        return size;
+    }
+
+    bool Fits(Rect r, float size)
+    {
+        var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
+        var widest = BreakLines(wrap ? r.Width : float.PositiveInfinity, measureLines, size);
+        if (!wrap && widest > r.Width + 0.5f) return false;
+        return verticalOverflow == VerticalWrapMode.Overflow || measureLines.Count * LineHeightAt(size) <= r.Height + 0.5f;
+    }
+
+    void BuildQuads(Rect r, int pixelSize, float size)
     {
         // Growing the atlas while building moves the glyphs placed before: build again on the new texture.
         int generation;
         do
         {
             generation = GlyphAtlas.Shared.Generation;
-            BuildQuadsOnce(r, pixelSize);
+            BuildQuadsOnce(r, pixelSize, size);
         }
         while (generation != GlyphAtlas.Shared.Generation);
         builtVersion = version;
@@ -130,24 +154,24 @@ public sealed partial class Text
         builtSize = r.Size;
     }
 
-    void BuildQuadsOnce(Rect r, int pixelSize)
+    void BuildQuadsOnce(Rect r, int pixelSize, float size)
     {
         var atlas = GlyphAtlas.Shared;
         quads.Clear();
-        BreakLines(WrapWidth, drawLines);
+        BreakLines(WrapWidth, drawLines, size);
         var font = Font;
-        var lineHeight = LineHeight;
-        var count = VisibleLineCount(drawLines.Count, r.Height);
+        var lineHeight = LineHeightAt(size);
+        var count = VisibleLineCount(drawLines.Count, r.Height, size);
         var block = count * lineHeight;
         var column = (int)alignment % 3;
         var row = (int)alignment / 3;
         var top = row switch { 0 => r.YMax, 1 => r.Center.Y + block * 0.5f, _ => r.YMin + block };
         // Pixels per canvas unit at which the glyphs were rasterised.
-        var density = pixelSize / fontSize;
+        var density = pixelSize / size;
         for (var k = 0; k < count; k++)
         {
             var line = drawLines[k];
-            var baseline = top - (k * lineHeight) - font.Ascent * fontSize - (lineHeight - font.LineHeight * fontSize) * 0.5f;
+            var baseline = top - (k * lineHeight) - font.Ascent * size - (lineHeight - font.LineHeight * size) * 0.5f;
             var x = column switch { 0 => r.XMin, 1 => r.Center.X - line.Width * 0.5f, _ => r.XMax - line.Width };
             var previous = 0;
             for (var i = line.Start; i < line.End;)
@@ -155,7 +179,7 @@ public sealed partial class Text
                 Rune.DecodeFromUtf16(content.AsSpan(i), out var rune, out var length);
                 i += length;
                 var glyph = font.GlyphIndex(rune.Value);
-                x += font.Kerning(previous, glyph) * fontSize;
+                x += font.Kerning(previous, glyph) * size;
                 previous = glyph;
                 var g = atlas.Get(font, pixelSize, glyph);
                 if (g.Width > 0)
@@ -164,7 +188,7 @@ public sealed partial class Text
                     var y1 = baseline - g.OffsetY / density;
                     quads.Add(new TextQuad(x0, y1 - g.Height / density, x0 + g.Width / density, y1, g.X, g.Y, g.Width, g.Height));
                 }
-                x += font.Advance(glyph) * fontSize;
+                x += font.Advance(glyph) * size;
             }
         }
     }

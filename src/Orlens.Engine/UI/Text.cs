@@ -26,7 +26,11 @@ public sealed partial class Text : Graphic
     HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     float lineSpacing = 1f;
+    float minFontSize;
     int version;
+    int fitVersion = -1;
+    Vector2 fitRectSize;
+    float fitSize;
 
     /// <summary>The text shown; "" by default (null is taken as "").</summary>
     public string Content
@@ -40,6 +44,16 @@ public sealed partial class Text : Graphic
     {
         get => fontSize;
         set { value = Math.Max(value, 1f); if (fontSize == value) return; fontSize = value; version++; }
+    }
+
+    /// <summary>
+    /// With a value above 0, text that does not fit its rectangle at <see cref="FontSize"/> is drawn smaller, down to
+    /// this size (long translations of a title, for example); 0 (the default) never shrinks.
+    /// </summary>
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set { value = Math.Max(value, 0f); if (minFontSize == value) return; minFontSize = value; version++; }
     }
 
     /// <summary>Bold face; false by default.</summary>
@@ -79,7 +93,12 @@ public sealed partial class Text : Graphic
     public Font Font => bold ? Font.Bold : Font.Regular;
 
     /// <summary>Distance between baselines in canvas units.</summary>
-    public float LineHeight => Font.LineHeight * fontSize * lineSpacing;
+    public float LineHeight => LineHeightAt(fontSize);
+
+    float LineHeightAt(float size) => Font.LineHeight * size * lineSpacing;
+
+    /// <summary>The size the text is drawn at in its current rectangle (see <see cref="MinFontSize"/>).</summary>
+    public float DrawnFontSize => FitSize(RectTransform.Rect);
 
     /// <summary>Width of the widest line without wrapping, in canvas units.</summary>
     public float PreferredWidth
@@ -88,7 +107,7 @@ public sealed partial class Text : Graphic
         {
             if (preferredWidthVersion != version)
             {
-                preferredWidth = BreakLines(float.PositiveInfinity, measureLines);
+                preferredWidth = BreakLines(float.PositiveInfinity, measureLines, fontSize);
                 preferredWidthVersion = version;
             }
             return preferredWidth;
@@ -103,7 +122,7 @@ public sealed partial class Text : Graphic
             var width = WrapWidth;
             if (preferredHeightVersion != version || preferredHeightWidth != width)
             {
-                BreakLines(width, measureLines);
+                BreakLines(width, measureLines, fontSize);
                 preferredHeight = measureLines.Count * LineHeight;
                 preferredHeightVersion = version;
                 preferredHeightWidth = width;
@@ -117,8 +136,9 @@ public sealed partial class Text : Graphic
     {
         get
         {
-            BreakLines(WrapWidth, measureLines);
-            return VisibleLineCount(measureLines.Count, RectTransform.Rect.Height);
+            var size = DrawnFontSize;
+            BreakLines(WrapWidth, measureLines, size);
+            return VisibleLineCount(measureLines.Count, RectTransform.Rect.Height, size);
         }
     }
 
@@ -128,11 +148,12 @@ public sealed partial class Text : Graphic
 
     internal override void Populate(UiDrawList list, in UiMeshContext ctx)
     {
-        var pixelSize = Math.Clamp((int)MathF.Round(fontSize * ctx.PixelScale), 1, 512);
-        var atlas = GlyphAtlas.Shared;
         var r = RectTransform.Rect;
+        var size = FitSize(r);
+        var pixelSize = Math.Clamp((int)MathF.Round(size * ctx.PixelScale), 1, 512);
+        var atlas = GlyphAtlas.Shared;
         if (builtVersion != version || builtPixelSize != pixelSize || builtGeneration != atlas.Generation || builtSize != r.Size)
-            BuildQuads(r, pixelSize);
+            BuildQuads(r, pixelSize, size);
         if (quads.Count == 0) return;
         list.Use(atlas.Texture, ctx.HasScissor, ctx.Scissor);
         var color = VertexColor(ctx);

@@ -11,6 +11,9 @@ using Orlens.Engine.UI;
 /// </summary>
 public static class Ui
 {
+    /// <summary>How far labels may shrink below their font size to fit their rectangle.</summary>
+    public const float MinimumScale = 0.6f;
+
     /// <summary>A screen-space canvas scaled from the portrait reference resolution.</summary>
     public static Canvas Canvas(string name, int sortOrder = 0)
     {
@@ -78,6 +81,8 @@ public static class Ui
         var text = At(name, parent, anchor, position, size).GameObject.AddComponent<Text>();
         text.Content = content;
         text.FontSize = fontSize;
+        // Translations run longer than English: shrink a little rather than cut the text off.
+        text.MinFontSize = fontSize * MinimumScale;
         text.Bold = bold;
         text.Color = color ?? ClubTheme.Ivory;
         text.Alignment = alignment;
@@ -99,6 +104,7 @@ public static class Ui
             var text = Stretch("Label", rt).GameObject.AddComponent<Text>();
             text.Content = label;
             text.FontSize = fontSize;
+            text.MinFontSize = fontSize * MinimumScale;
             text.Bold = true;
             text.Color = labelColor ?? ClubTheme.Night;
             text.Alignment = TextAnchor.MiddleCenter;

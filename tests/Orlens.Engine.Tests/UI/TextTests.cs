@@ -114,6 +114,31 @@ public unsafe class TextTests
     }
 
     [Fact]
+    public void TextWithAMinimumSizeShrinksToFitItsRectangleAndNoFurther()
+    {
+        using var fx = new EngineFixture();
+        const string title = "Partidako jokalaririk onena";
+        var text = NewText(title, 48f, width: 420f, height: 90f);
+        text.Bold = true;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var path = text.Font.Path;
+        Assert.True(ReferenceWidth(path, title, 48f) > 420f, "the fixture's title is too wide at full size");
+        Assert.Equal(48f, text.DrawnFontSize);
+
+        text.MinFontSize = 24f;
+        var fitted = text.DrawnFontSize;
+        Assert.InRange(fitted, 24f, 47.9f);
+        Assert.True(ReferenceWidth(path, title, fitted) <= 420.5f, "the shrunk title fits");
+        Assert.True(ReferenceWidth(path, title, fitted + 48f * 0.04f) > 420f, "it shrinks no more than one step too far");
+        Assert.Equal(48f, text.FontSize);
+
+        text.Content = "Gol";
+        Assert.Equal(48f, text.DrawnFontSize);
+        text.Content = title + " " + title + " " + title;
+        Assert.Equal(24f, text.DrawnFontSize);
+    }
+
+    [Fact]
     public void WrappingBreaksAtSpacesAndTruncationKeepsWholeLines()
     {
         using var fx = new EngineFixture();
