@@ -38,8 +38,11 @@ public sealed partial class HeadlineArea
         headline.leftTab = Tab("Left tab", rt, -225f, headline.OnClickLeftTab);
         headline.rightTab = Tab("Right tab", rt, 225f, headline.OnClickRightTab);
 
-        Ui.Image("Star", rt, Ui.Top, new Vector2(-150f, -318f), new Vector2(44f, 44f), ClubTheme.Gold, VotingArt.Star).RaycastTarget = false;
-        var label = Ui.Label("Your score", rt, Ui.Top, new Vector2(-10f, -318f), new Vector2(220f, 50f), "", ClubTheme.SmallSize, color: ClubTheme.Muted);
+        // The label ends where the score starts, so longer translations grow to the left.
+        var star = Ui.Image("Star", rt, Ui.Top, new Vector2(-255f, -318f), new Vector2(44f, 44f), ClubTheme.Gold, VotingArt.Star);
+        star.RaycastTarget = false;
+        var label = Ui.Label("Your score", rt, Ui.Top, new Vector2(-82f, -318f), new Vector2(300f, 50f), "", ClubTheme.SmallSize, color: ClubTheme.Muted, alignment: TextAnchor.MiddleRight);
+        star.GameObject.AddComponent(new IconBeforeText { text = label });
         label.GameObject.AddComponent<LanguagePicker>().currentField = Lang.yourScore;
         headline.score = Ui.Label("Score", rt, Ui.Top, new Vector2(150f, -318f), new Vector2(140f, 54f), "0", 40f, bold: true, ClubTheme.Gold, TextAnchor.MiddleLeft);
 
