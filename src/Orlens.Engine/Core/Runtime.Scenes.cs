@@ -20,9 +20,6 @@ public sealed partial class Runtime
 
     internal Scene SceneForNewObjects => assembling ?? activeScene;
 
-    /// <summary>True while a scene's assembly code runs (wake calls wait until it is done).</summary>
-    public bool IsAssembling => assembling != null;
-
     internal void SetBuildList(IReadOnlyList<SceneDefinition> scenes) => buildList = scenes.ToArray();
 
     internal int IndexOfScene(string name)

@@ -14,8 +14,6 @@ public static class SceneManager
 
     public static IReadOnlyList<SceneDefinition> BuildList => Runtime.Current.BuildList;
 
-    public static int SceneCountInBuildSettings => Runtime.Current.BuildList.Count;
-
     /// <summary>Queues a load of the scene at this index for the end of the frame. An unknown index logs an error.</summary>
     public static void LoadScene(int buildIndex) => Runtime.Current.RequestLoad(buildIndex);
 

@@ -18,4 +18,12 @@ public static class AppControllerBinding
         SceneManager.LoadScene(0);
         HostBridge.New(DispatcherActivityClass)?.Call("quitUnityActivity");
     }
+
+    /// <summary>The back buttons' way out: frees what nothing references any more, then hands control back.</summary>
+    internal static void ReleaseAndQuit()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        quitUnityToAndroid();
+    }
 }

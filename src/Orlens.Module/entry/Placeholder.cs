@@ -12,10 +12,5 @@ public sealed class Placeholder : Behaviour
     }
 
     /// <summary>Frees what nothing references any more, then hands control back to the host.</summary>
-    public void Back()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        AppControllerBinding.quitUnityToAndroid();
-    }
+    public void Back() => AppControllerBinding.ReleaseAndQuit();
 }

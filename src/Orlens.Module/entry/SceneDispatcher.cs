@@ -101,12 +101,7 @@ public sealed class SceneDispatcher : Behaviour
     }
 
     /// <summary>Frees what nothing references any more, then hands control back to the host.</summary>
-    public void Back()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        AppControllerBinding.quitUnityToAndroid();
-    }
+    public void Back() => AppControllerBinding.ReleaseAndQuit();
 
     /// <summary>Writes the scene number; the dispatch happens on the next frame.</summary>
     public void LoadScene(int sceneID) => Preferences.SetInt("scene_id", sceneID);
