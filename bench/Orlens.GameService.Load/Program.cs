@@ -10,7 +10,8 @@ using Microsoft.Extensions.Logging;
 /// <summary>
 /// Load generator: starts the game service in this process on loopback over a fresh data folder, then drives it
 /// with N concurrent clients for a fixed time, first against GET /hello (the upper bound), then with signed
-/// man-of-the-match votes (each a new fan, so each one is a committed write). Prints requests per second and
+/// man-of-the-match votes (each a new fan with a random account id, so each one is a committed write with keys
+/// spread as real fans' are). Prints requests per second and
 /// p50 / p99 latency per phase. Bounded: loopback only, at most 120 s and 10 million requests per phase.
 /// <c>dotnet run -c Release --project bench/Orlens.GameService.Load -- [--clients 64] [--seconds 20]</c>
 /// </summary>
@@ -98,7 +99,7 @@ public static class Program
 
     private static async Task<HttpStatusCode> SendVote(HttpClient http, string secret, long n)
     {
-        var account = "load-" + n.ToString(CultureInfo.InvariantCulture);
+        var account = Guid.NewGuid().ToString("N");
         var email = account + "@example.org";
         var ts = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
         var input = (n % 3) switch { 0 => "p1", 1 => "p2", _ => "p3" };

@@ -96,6 +96,83 @@ public sealed class DurabilityTests
         Assert.Contains("99", error.Message);
     }
 
+    [Fact]
+    public async Task A_database_of_the_first_release_is_migrated_with_its_fans_votes_and_used_signatures()
+    {
+        using var data = new TempFolder();
+        var clock = new TestClock(TestService.Noon);
+        var secret = new string('S', 40);
+        File.WriteAllText(Path.Combine(data.Path, "settings.json"), $$"""{ "signingSecret": "{{secret}}" }""");
+        var usedTs = (clock.Seconds - 60).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var signedText = "Old" + "old@example.org" + "acc-old" + "p2" + "Matchday 2" + secret;
+        var usedSign = TestService.Sign(signedText + usedTs);
+        Execute(Path.Combine(data.Path, "gameservice.db"), FirstReleaseSchema +
+            $"""
+            INSERT INTO fans VALUES('old@example.org', 'Old', 'acc-old', 1, 500, 64);
+            INSERT INTO votes VALUES('Matchday 2', 'acc-old', 'old@example.org', 'p2', 1, {usedTs});
+            INSERT INTO used_signatures VALUES({usedTs}, x'{usedSign[..32]}');
+            PRAGMA user_version = 1;
+            """);
+
+        await using var service = await TestService.StartAsync(data.Path, clock);
+
+        Assert.Equal(new Dictionary<string, int> { ["p1"] = 2, ["p2"] = 1, ["p3"] = 0 }, await service.VotesInFeed("Matchday 2"));
+        Assert.Equal(HttpStatusCode.Conflict, (await service.Vote("acc-old", "Matchday 2", "p3")).Status);
+        using (var overall = await service.GetJson("/argame2/scores/leaderboard/Overall"))
+        {
+            var old = overall.RootElement.GetProperty("scores")[0].GetProperty("users").EnumerateArray().Single(u => u.GetProperty("userName").GetString() == "Old");
+            Assert.Equal(500, old.GetProperty("score").GetProperty("score").GetInt32());
+        }
+        var body = TestService.Body("Old", "old@example.org", "acc-old", "input", "p2", "Matchday 2", true);
+        var replayed = await service.Post($"/argame2/score?ts={usedTs}&sign={usedSign}", body);
+        Assert.Equal(HttpStatusCode.Conflict, replayed.Status);
+        Assert.Contains("used before", replayed.Text);
+        var ts = service.Ts();
+        Assert.Equal(HttpStatusCode.OK, (await service.Post($"/argame2/score?ts={ts}&sign={TestService.Sign(signedText + ts)}", body)).Status);
+    }
+
+    [Fact]
+    public async Task Signatures_too_old_to_pass_the_timestamp_check_are_deleted()
+    {
+        using var data = new TempFolder();
+        var clock = new TestClock(TestService.Noon);
+        await using var service = await TestService.StartAsync(data.Path, clock);
+        await service.Vote("acc-1", "Season Award", "p1");
+
+        clock.Now += TimeSpan.FromMinutes(11);
+        await service.Vote("acc-2", "Season Award", "p1");
+        await service.Vote("acc-3", "Season Award", "p1");
+
+        Assert.Equal(2, Count(Path.Combine(data.Path, "gameservice.db"), "SELECT count(*) FROM signatures"));
+    }
+
+    private const string FirstReleaseSchema = """
+        CREATE TABLE fans(email TEXT NOT NULL PRIMARY KEY, username TEXT NOT NULL, account_id TEXT NOT NULL, consent INTEGER NOT NULL,
+            base_points INTEGER NOT NULL, soccer_best INTEGER NULL);
+        CREATE TABLE votes(target TEXT NOT NULL, account_id TEXT NOT NULL, email TEXT NOT NULL, input TEXT NOT NULL, valid INTEGER NOT NULL,
+            cast_at INTEGER NOT NULL, PRIMARY KEY(target, account_id));
+        CREATE INDEX votes_by_pick ON votes(target, input);
+        CREATE TABLE used_signatures(ts INTEGER NOT NULL, sign BLOB NOT NULL, PRIMARY KEY(ts, sign)) WITHOUT ROWID;
+        """;
+
+    private static void Execute(string path, string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static long Count(string path, string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return (long)command.ExecuteScalar()!;
+    }
+
     private static async Task<string> ReadBaseUrl(Process process)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));

@@ -59,7 +59,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         var (ts, sign) = (request.Query["ts"].ToString(), request.Query["sign"].ToString());
         var refusal = signed.Check(ts, sign, email);
         if (refusal is not null) return refusal.ToResult();
-        if (await store.ClaimSignatureAsync(Claim(ts, sign)) == WriteOutcome.Replayed) return Replayed.ToResult();
+        if (await store.ClaimSignatureAsync(new SignatureClaim(sign)) == WriteOutcome.Replayed) return Replayed.ToResult();
         var tally = new VoteTally(catalog, await store.CountVotesAsync());
         var fan = await store.ReadFanAsync(NormalEmail(email), tally.WinningPicks(Now), VoteTally.PointsPerWin);
         // An unknown fan gets an empty object, which the app treats as "no score yet" and asks again later.
@@ -76,7 +76,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         var (ts, sign) = (request.Query["ts"].ToString(), request.Query["sign"].ToString());
         var refusal = signed.Check(ts, sign, email + state);
         if (refusal is not null) return refusal.ToResult();
-        var outcome = await store.SetConsentAsync(NormalEmail(email), state == "true", Claim(ts, sign));
+        var outcome = await store.SetConsentAsync(NormalEmail(email), state == "true", new SignatureClaim(sign));
         return outcome == WriteOutcome.Replayed ? Replayed.ToResult() : Accepted(outcome);
     }
 
@@ -89,7 +89,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         var (ts, sign) = (request.Query["ts"].ToString(), request.Query["sign"].ToString());
         var refusal = signed.Check(ts, sign, submission.SignedValues);
         if (refusal is not null) return refusal.ToResult();
-        var claim = Claim(ts, sign);
+        var claim = new SignatureClaim(sign);
         var email = NormalEmail(submission.UserEmail);
         if (submission.TargetName == ClubCatalog.SoccerTarget)
         {
@@ -123,8 +123,6 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
     }
 
     private static Refusal Replayed => Refusal.Conflict("signature was used before");
-
-    private static SignatureClaim Claim(string ts, string sign) => new(sign, SignedRequest.TimestampOf(ts));
 
     private static readonly byte[] AcceptedBody = """{"status":"accepted"}"""u8.ToArray();
     private static readonly byte[] UnchangedBody = """{"status":"unchanged"}"""u8.ToArray();

@@ -24,6 +24,4 @@ public sealed class SignedRequest(string secret, TimeProvider clock)
             return Refusal.Unauthorized("ts is too far from the server's clock");
         return RequestSignature.Matches(string.Concat(values, secret, ts), sign) ? null : Refusal.Unauthorized("signature does not match");
     }
-
-    public static long TimestampOf(string ts) => long.Parse(ts, System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -29,6 +29,41 @@ public sealed partial class SqliteGameStore
             sign BLOB NOT NULL,
             PRIMARY KEY(ts, sign)) WITHOUT ROWID;
         """,
+        // Rows only ever go at the end of a table: the rules live in the writer's memory, and a commit then writes a
+        // few pages instead of one per random key. Signatures are aged by when they were seen; rows from the first
+        // version take their ts, which is never later.
+        """
+        CREATE TABLE fans2(
+            id INTEGER PRIMARY KEY,
+            email TEXT NOT NULL,
+            username TEXT NOT NULL,
+            account_id TEXT NOT NULL,
+            consent INTEGER NOT NULL,
+            base_points INTEGER NOT NULL,
+            soccer_best INTEGER NULL);
+        INSERT INTO fans2(email, username, account_id, consent, base_points, soccer_best)
+            SELECT email, username, account_id, consent, base_points, soccer_best FROM fans ORDER BY rowid;
+        DROP TABLE fans;
+        ALTER TABLE fans2 RENAME TO fans;
+        CREATE TABLE votes2(
+            id INTEGER PRIMARY KEY,
+            target TEXT NOT NULL,
+            account_id TEXT NOT NULL,
+            email TEXT NOT NULL,
+            input TEXT NOT NULL,
+            valid INTEGER NOT NULL,
+            cast_at INTEGER NOT NULL);
+        INSERT INTO votes2(target, account_id, email, input, valid, cast_at)
+            SELECT target, account_id, email, input, valid, cast_at FROM votes ORDER BY rowid;
+        DROP TABLE votes;
+        ALTER TABLE votes2 RENAME TO votes;
+        CREATE TABLE signatures(
+            id INTEGER PRIMARY KEY,
+            seen_at INTEGER NOT NULL,
+            sign BLOB NOT NULL);
+        INSERT INTO signatures(seen_at, sign) SELECT ts, sign FROM used_signatures ORDER BY ts;
+        DROP TABLE used_signatures;
+        """,
     ];
 
     private static void Migrate(SqliteConnection connection)

@@ -2,20 +2,27 @@ namespace Orlens.GameService.Store;
 
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 public sealed partial class SqliteGameStore
 {
     // Group commit: one transaction per batch of queued writes, one sync per transaction.
     private const int MaxBatch = 512;
+
+    // A signature can pass the timestamp check only while its ts is within the skew of the clock, so one seen longer
+    // ago than twice the skew can never come back.
+    private const long SignatureMemorySeconds = 2 * Security.SignedRequest.MaxSkewSeconds;
     private static readonly TimeSpan PruneInterval = TimeSpan.FromMinutes(1);
     private static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
 
-    private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    // Synchronous continuations: a write wakes the waiting writer thread directly instead of through the thread pool.
+    private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
     private readonly TimeProvider clock;
     private Thread? writer;
     private Timer? checkpointer;
     private SqliteConnection? checkpointConnection;
     private long lastPrune;
+    private long? forgottenSignatureId;
 
     private void StartWriter(string writeConnectionString)
     {
@@ -97,32 +104,39 @@ public sealed partial class SqliteGameStore
         }
     }
 
+    // Readers wait while a batch runs, so they never see a change before it is committed.
     private bool TryCommit(WriteSession session, List<PendingWrite> batch, out Exception? error)
     {
-        try
+        lock (state)
         {
-            session.Begin();
-            foreach (var pending in batch) pending.Run(session);
-            PruneSignatures(session);
-            session.Commit();
+            try
+            {
+                session.Begin();
+                foreach (var pending in batch) pending.Run(session);
+                PruneSignatures(session);
+                session.Commit();
+                state.Keep();
+            }
+            catch (Exception e)
+            {
+                session.Abandon();
+                state.Undo();
+                error = e;
+                return false;
+            }
+            forgottenSignatureId = state.ForgetSignaturesBefore(clock.GetUtcNow().ToUnixTimeSeconds() - SignatureMemorySeconds) ?? forgottenSignatureId;
             error = null;
             return true;
         }
-        catch (Exception e)
-        {
-            session.Abandon();
-            error = e;
-            return false;
-        }
     }
 
-    // Signatures older than twice the allowed clock skew can no longer pass the timestamp check.
+    // Rows of forgotten signatures are deleted now and then; they are the oldest, so it is one range at the start.
     private void PruneSignatures(WriteSession session)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
-        if (now - lastPrune < PruneInterval.TotalSeconds) return;
+        if (forgottenSignatureId is not { } last || now - lastPrune < PruneInterval.TotalSeconds) return;
         lastPrune = now;
-        session.Execute("DELETE FROM used_signatures WHERE ts < $cutoff", ("$cutoff", now - 2 * Security.SignedRequest.MaxSkewSeconds));
+        session.Execute("DELETE FROM signatures WHERE id <= $last", ("$last", last));
     }
 
     private abstract class PendingWrite
@@ -148,66 +162,83 @@ public sealed partial class SqliteGameStore
         public override void Fail(Exception error) => done.SetException(error);
     }
 
-    /// <summary>The writer thread's connection, its open transaction and its prepared statements.</summary>
+    /// <summary>
+    /// The writer thread's connection and its prepared statements. Statements run straight on SQLite's own calls:
+    /// the writer runs a few per request, and the provider's command and reader objects cost several times the
+    /// statement itself.
+    /// </summary>
     private sealed class WriteSession(SqliteConnection connection) : IDisposable
     {
-        private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
-        private SqliteTransaction? transaction;
+        private readonly Dictionary<string, sqlite3_stmt> statements = new(StringComparer.Ordinal);
 
-        public void Begin() => transaction = connection.BeginTransaction();
+        private sqlite3 Db => connection.Handle!;
 
-        public void Commit()
-        {
-            transaction!.Commit();
-            transaction.Dispose();
-            transaction = null;
-        }
+        public void Begin() => Exec("BEGIN IMMEDIATE");
+
+        public void Commit() => Exec("COMMIT");
 
         public void Abandon()
         {
-            try
-            {
-                transaction?.Rollback();
-            }
-            catch (SqliteException)
-            {
-                // A failed commit may already have ended the transaction.
-            }
-            transaction?.Dispose();
-            transaction = null;
+            // A failed commit may already have ended the transaction.
+            if (raw.sqlite3_get_autocommit(Db) == 0) raw.sqlite3_exec(Db, "ROLLBACK");
         }
 
-        /// <summary>
-        /// Records the signature (its first 128 bits) under its timestamp; false if it was recorded before. A replay
-        /// repeats the ts it was signed with, and keying by ts first keeps inserts at the end of the table.
-        /// </summary>
-        public bool Claim(SignatureClaim claim) =>
-            Execute("INSERT INTO used_signatures(ts, sign) VALUES($ts, $sign) ON CONFLICT(ts, sign) DO NOTHING",
-                ("$ts", claim.Timestamp), ("$sign", Convert.FromHexString(claim.Sign.AsSpan(0, 32)))) == 1;
-
-        public int Execute(string sql, params (string Name, object? Value)[] parameters) => Prepare(sql, parameters).ExecuteNonQuery();
-
-        public object? Scalar(string sql, params (string Name, object? Value)[] parameters) => Prepare(sql, parameters).ExecuteScalar();
+        /// <summary>Runs one statement; returns the number of rows it changed.</summary>
+        public int Execute(string sql, params (string Name, object? Value)[] parameters)
+        {
+            var statement = Prepare(sql, parameters);
+            try
+            {
+                for (var i = 0; i < parameters.Length; i++) Check(Bind(statement, i + 1, parameters[i].Value));
+                var rc = raw.sqlite3_step(statement);
+                if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, Db);
+                return raw.sqlite3_changes(Db);
+            }
+            finally
+            {
+                raw.sqlite3_reset(statement);
+                raw.sqlite3_clear_bindings(statement);
+            }
+        }
 
         public void Dispose()
         {
-            foreach (var command in commands.Values) command.Dispose();
-            transaction?.Dispose();
+            foreach (var statement in statements.Values) statement.Dispose();
         }
 
-        // A statement's text always comes with the same parameters in the same order, so they are bound by position.
-        private SqliteCommand Prepare(string sql, (string Name, object? Value)[] parameters)
+        private static int Bind(sqlite3_stmt statement, int index, object? value) => value switch
         {
-            if (!commands.TryGetValue(sql, out var command))
+            null => raw.sqlite3_bind_null(statement, index),
+            string text => raw.sqlite3_bind_text(statement, index, text),
+            bool flag => raw.sqlite3_bind_int(statement, index, flag ? 1 : 0),
+            int number => raw.sqlite3_bind_int64(statement, index, number),
+            long number => raw.sqlite3_bind_int64(statement, index, number),
+            byte[] bytes => raw.sqlite3_bind_blob(statement, index, bytes),
+            _ => throw new ArgumentException($"no SQLite type for {value.GetType().Name}", nameof(value)),
+        };
+
+        // Parameters are bound by position; the names are checked against the text once, when it is prepared.
+        private sqlite3_stmt Prepare(string sql, (string Name, object? Value)[] parameters)
+        {
+            if (statements.TryGetValue(sql, out var statement)) return statement;
+            Check(raw.sqlite3_prepare_v2(Db, sql, out statement));
+            for (var i = 0; i < parameters.Length; i++)
             {
-                command = connection.CreateCommand();
-                command.CommandText = sql;
-                foreach (var (name, _) in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
-                commands[sql] = command;
+                if (raw.sqlite3_bind_parameter_name(statement, i + 1).utf8_to_string() != parameters[i].Name)
+                {
+                    statement.Dispose();
+                    throw new ArgumentException($"parameter {i + 1} of \"{sql}\" is not {parameters[i].Name}", nameof(parameters));
+                }
             }
-            command.Transaction = transaction;
-            for (var i = 0; i < parameters.Length; i++) command.Parameters[i].Value = parameters[i].Value ?? DBNull.Value;
-            return command;
+            statements[sql] = statement;
+            return statement;
+        }
+
+        private void Exec(string sql) => Check(raw.sqlite3_exec(Db, sql));
+
+        private void Check(int rc)
+        {
+            if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, Db);
         }
     }
 }

@@ -1,33 +1,32 @@
 namespace Orlens.GameService.Store;
 
-using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Orlens.GameService.Seed;
 
 /// <summary>
-/// <see cref="IGameStore"/> on one SQLite file in WAL mode. Writes go through one writer thread that commits
-/// whatever has queued up as one transaction with a full sync, and completes each write's task only after that
-/// commit, so an acknowledged write survives a crash. Reads use their own pooled read-only connections and see the
+/// <see cref="IGameStore"/> on one SQLite file in WAL mode, with everything it holds also kept in memory. Writes go
+/// through one writer thread that checks the rules against the memory, appends the rows, and commits whatever has
+/// queued up as one transaction with a full sync; a write's task completes only after that commit, so an
+/// acknowledged write survives a crash. The tables take new rows only at their end (rules are the writer's, not
+/// unique indexes'), so a commit writes a few pages whatever the keys are. Reads are answered from memory and see the
 /// last committed state.
 /// </summary>
 public sealed partial class SqliteGameStore : IGameStore
 {
     public const string FileName = "gameservice.db";
 
-    private readonly string readConnectionString;
     private readonly SqliteConnection writeConnection;
-
     private readonly string writeConnectionString;
+    private readonly GameState state = new();
 
     private SqliteGameStore(string path, TimeProvider clock)
     {
         writeConnectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
         writeConnection = new SqliteConnection(writeConnectionString);
-        readConnectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = true }.ToString();
         this.clock = clock;
     }
 
-    /// <summary>Opens (creating and migrating as needed) the database in <paramref name="dataDir"/>.</summary>
+    /// <summary>Opens (creating and migrating as needed) the database in <paramref name="dataDir"/> and loads it.</summary>
     public static SqliteGameStore Open(string dataDir, TimeProvider clock)
     {
         Directory.CreateDirectory(dataDir);
@@ -43,6 +42,7 @@ public sealed partial class SqliteGameStore : IGameStore
             // The checkpointer copies the log into the database in the background; this bound only applies if it lags.
             Scalar(connection, "PRAGMA wal_autocheckpoint = 16384");
             Migrate(connection);
+            store.Load();
         }
         catch
         {
@@ -55,135 +55,157 @@ public sealed partial class SqliteGameStore : IGameStore
 
     public Task AddFansAsync(IReadOnlyList<SeedFan> fans) => Write(session =>
     {
-        foreach (var fan in fans)
+        foreach (var seed in fans)
         {
-            session.Execute(
-                "INSERT INTO fans(email, username, account_id, consent, base_points, soccer_best) VALUES($email, $name, $account, $consent, $points, $best) ON CONFLICT(email) DO NOTHING",
-                ("$email", fan.Email.Trim().ToLowerInvariant()), ("$name", fan.Username), ("$account", fan.Id), ("$consent", fan.Consent),
-                ("$points", fan.Points), ("$best", fan.SoccerBest));
+            var email = seed.Email.Trim().ToLowerInvariant();
+            if (state.FanOf(email) is not null) continue;
+            SaveFan(session, state.NewFan(email) with
+            {
+                UserName = seed.Username, AccountId = seed.Id, Consent = seed.Consent, BasePoints = seed.Points, SoccerBest = seed.SoccerBest,
+            });
         }
         return true;
     });
 
     public Task<WriteOutcome> CastVoteAsync(VoteRecord vote, SignatureClaim claim) => Write(session =>
     {
-        if (!session.Claim(claim)) return WriteOutcome.Replayed;
-        var inserted = session.Execute(
-            "INSERT INTO votes(target, account_id, email, input, valid, cast_at) VALUES($target, $account, $email, $input, $valid, $at) ON CONFLICT(target, account_id) DO NOTHING",
-            ("$target", vote.TargetName), ("$account", vote.AccountId), ("$email", vote.Email), ("$input", vote.Input), ("$valid", vote.Valid), ("$at", vote.CastAt));
-        if (inserted == 0)
-        {
-            var earlier = (string?)session.Scalar("SELECT input FROM votes WHERE target = $target AND account_id = $account", ("$target", vote.TargetName), ("$account", vote.AccountId));
-            return earlier == vote.Input ? WriteOutcome.Unchanged : WriteOutcome.AlreadyVoted;
-        }
+        if (!Claim(session, claim)) return WriteOutcome.Replayed;
+        if (state.VoteOf(vote.TargetName, vote.AccountId) is { } earlier) return earlier == vote.Input ? WriteOutcome.Unchanged : WriteOutcome.AlreadyVoted;
+        state.AddVote(vote.TargetName, vote.AccountId, vote.Email, vote.Input);
         session.Execute(
-            "INSERT INTO fans(email, username, account_id, consent, base_points) VALUES($email, $name, $account, 0, 0) ON CONFLICT(email) DO UPDATE SET username = excluded.username, account_id = excluded.account_id",
-            ("$email", vote.Email), ("$name", vote.UserName), ("$account", vote.AccountId));
+            "INSERT INTO votes(target, account_id, email, input, valid, cast_at) VALUES($target, $account, $email, $input, $valid, $at)",
+            ("$target", vote.TargetName), ("$account", vote.AccountId), ("$email", vote.Email), ("$input", vote.Input), ("$valid", vote.Valid), ("$at", vote.CastAt));
+        SaveFan(session, (state.FanOf(vote.Email) ?? state.NewFan(vote.Email)) with { UserName = vote.UserName, AccountId = vote.AccountId });
         return WriteOutcome.Accepted;
     });
 
     public Task<WriteOutcome> RecordSoccerScoreAsync(SoccerScoreRecord score, SignatureClaim claim) => Write(session =>
     {
-        if (!session.Claim(claim)) return WriteOutcome.Replayed;
-        session.Execute(
-            "INSERT INTO fans(email, username, account_id, consent, base_points, soccer_best) VALUES($email, $name, '', 0, 0, $score) ON CONFLICT(email) DO UPDATE SET username = excluded.username, soccer_best = max(coalesce(soccer_best, excluded.soccer_best), excluded.soccer_best)",
-            ("$email", score.Email), ("$name", score.UserName), ("$score", score.Score));
+        if (!Claim(session, claim)) return WriteOutcome.Replayed;
+        var fan = state.FanOf(score.Email) ?? state.NewFan(score.Email);
+        SaveFan(session, fan with { UserName = score.UserName, SoccerBest = Math.Max(fan.SoccerBest ?? score.Score, score.Score) });
         return WriteOutcome.Accepted;
     });
 
     public Task<WriteOutcome> SetConsentAsync(string email, bool consent, SignatureClaim claim) => Write(session =>
     {
-        if (!session.Claim(claim)) return WriteOutcome.Replayed;
-        session.Execute(
-            "INSERT INTO fans(email, username, account_id, consent, base_points) VALUES($email, '', '', $consent, 0) ON CONFLICT(email) DO UPDATE SET consent = excluded.consent",
-            ("$email", email), ("$consent", consent));
+        if (!Claim(session, claim)) return WriteOutcome.Replayed;
+        SaveFan(session, (state.FanOf(email) ?? state.NewFan(email)) with { Consent = consent });
         return WriteOutcome.Accepted;
     });
 
     public Task<WriteOutcome> ClaimSignatureAsync(SignatureClaim claim) =>
-        Write(session => session.Claim(claim) ? WriteOutcome.Accepted : WriteOutcome.Replayed);
+        Write(session => Claim(session, claim) ? WriteOutcome.Accepted : WriteOutcome.Replayed);
 
     public Task<string?> ReadVoteAsync(string targetName, string accountId)
     {
-        using var connection = OpenRead();
-        using var command = Command(connection, "SELECT input FROM votes WHERE target = $target AND account_id = $account", ("$target", targetName), ("$account", accountId));
-        return Task.FromResult((string?)command.ExecuteScalar());
+        lock (state) return Task.FromResult(state.VoteOf(targetName, accountId));
     }
 
     public Task<IReadOnlyDictionary<VotePick, int>> CountVotesAsync()
     {
-        using var connection = OpenRead();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT target, input, count(*) FROM votes GROUP BY target, input";
-        using var reader = command.ExecuteReader();
-        var counts = new Dictionary<VotePick, int>();
-        while (reader.Read()) counts[new VotePick(reader.GetString(0), reader.GetString(1))] = reader.GetInt32(2);
-        return Task.FromResult<IReadOnlyDictionary<VotePick, int>>(counts);
+        lock (state) return Task.FromResult<IReadOnlyDictionary<VotePick, int>>(new Dictionary<VotePick, int>(state.Counts));
     }
 
-    public Task<IReadOnlyList<LeaderboardRow>> ReadOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit) =>
-        Task.FromResult(ReadRows(
-            PointsQuery + " WHERE f.consent = 1 AND f.username <> '' ORDER BY points DESC, f.username, f.email LIMIT $limit",
-            ("$picks", PicksJson(winningPicks)), ("$per", pointsPerWin), ("$limit", limit)));
+    public Task<IReadOnlyList<LeaderboardRow>> ReadOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
+    {
+        var winning = winningPicks.ToHashSet();
+        List<LeaderboardRow> rows;
+        lock (state)
+        {
+            rows = state.Fans.Where(OnLeaderboards)
+                .Select(f => new LeaderboardRow(f.UserName, f.Email, f.BasePoints + pointsPerWin * state.CountPicks(f.Email, winning)))
+                .ToList();
+        }
+        return Task.FromResult(Best(rows, limit));
+    }
 
-    public Task<IReadOnlyList<LeaderboardRow>> ReadSoccerAsync(int limit) =>
-        Task.FromResult(ReadRows(
-            "SELECT username, email, soccer_best FROM fans WHERE consent = 1 AND username <> '' AND soccer_best IS NOT NULL ORDER BY soccer_best DESC, username, email LIMIT $limit",
-            ("$limit", limit)));
+    public Task<IReadOnlyList<LeaderboardRow>> ReadSoccerAsync(int limit)
+    {
+        List<LeaderboardRow> rows;
+        lock (state)
+        {
+            rows = state.Fans.Where(f => OnLeaderboards(f) && f.SoccerBest is not null)
+                .Select(f => new LeaderboardRow(f.UserName, f.Email, f.SoccerBest!.Value))
+                .ToList();
+        }
+        return Task.FromResult(Best(rows, limit));
+    }
 
     public Task<FanStanding?> ReadFanAsync(string email, IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin)
     {
-        using var connection = OpenRead();
-        using var command = Command(connection, PointsQuery + " WHERE f.email = $email", ("$picks", PicksJson(winningPicks)), ("$per", pointsPerWin), ("$email", email));
-        using var reader = command.ExecuteReader();
-        FanStanding? fan = reader.Read()
-            ? new FanStanding(reader.GetString(0), reader.GetString(1), reader.GetString(3), reader.GetBoolean(4), reader.GetInt64(2))
-            : null;
-        return Task.FromResult(fan);
+        var winning = winningPicks.ToHashSet();
+        lock (state)
+        {
+            var fan = state.FanOf(email);
+            return Task.FromResult(fan is null
+                ? null
+                : new FanStanding(fan.UserName, fan.Email, fan.AccountId, fan.Consent, fan.BasePoints + pointsPerWin * state.CountPicks(email, winning)));
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
         await StopWriterAsync();
         writeConnection.Dispose();
-        SqliteConnection.ClearPool(new SqliteConnection(readConnectionString));
     }
 
-    // Points: seed points plus pointsPerWin for each of the fan's votes that is a winning pick.
-    private const string PointsQuery =
-        """
-        SELECT f.username, f.email, f.base_points + $per * coalesce(w.n, 0) AS points, f.account_id, f.consent
-        FROM fans f LEFT JOIN (
-            SELECT v.email AS email, count(*) AS n
-            FROM json_each($picks) p JOIN votes v ON v.target = json_extract(p.value, '$[0]') AND v.input = json_extract(p.value, '$[1]')
-            GROUP BY v.email) w ON w.email = f.email
-        """;
+    private static bool OnLeaderboards(StoredFan fan) => fan.Consent && fan.UserName.Length > 0;
 
-    private static string PicksJson(IReadOnlyCollection<VotePick> picks) =>
-        JsonSerializer.Serialize(picks.Select(p => new[] { p.TargetName, p.Input }));
+    // Best score first; ties by name, then e-mail, so the order is stable from one answer to the next.
+    private static IReadOnlyList<LeaderboardRow> Best(List<LeaderboardRow> rows, int limit) => rows
+        .OrderByDescending(r => r.Score).ThenBy(r => r.UserName, StringComparer.Ordinal).ThenBy(r => r.Email, StringComparer.Ordinal)
+        .Take(limit).ToList();
 
-    private IReadOnlyList<LeaderboardRow> ReadRows(string sql, params (string Name, object? Value)[] parameters)
+    // Replays are told apart by the signature's first 128 bits.
+    private bool Claim(WriteSession session, SignatureClaim claim)
     {
-        using var connection = OpenRead();
-        using var command = Command(connection, sql, parameters);
-        using var reader = command.ExecuteReader();
-        var rows = new List<LeaderboardRow>();
-        while (reader.Read()) rows.Add(new LeaderboardRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
-        return rows;
+        var seenAt = clock.GetUtcNow().ToUnixTimeSeconds();
+        var key = SignatureKey(claim.Sign);
+        if (!state.AddSignature(key, seenAt)) return false;
+        session.Execute("INSERT INTO signatures(id, seen_at, sign) VALUES($id, $seen, $sign)",
+            ("$id", state.LastSignatureId), ("$seen", seenAt), ("$sign", Convert.FromHexString(claim.Sign.AsSpan(0, 32))));
+        return true;
     }
 
-    private SqliteConnection OpenRead()
+    private static Int128 SignatureKey(string sign) => SignatureKey(Convert.FromHexString(sign.AsSpan(0, 32)));
+
+    private static Int128 SignatureKey(ReadOnlySpan<byte> first16) =>
+        new(System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(first16), System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(first16[8..]));
+
+    private void SaveFan(WriteSession session, StoredFan fan)
     {
-        var connection = new SqliteConnection(readConnectionString);
-        connection.Open();
-        return connection;
+        if (state.FanOf(fan.Email) == fan) return;
+        state.PutFan(fan);
+        session.Execute(
+            """
+            INSERT INTO fans(id, email, username, account_id, consent, base_points, soccer_best) VALUES($id, $email, $name, $account, $consent, $points, $best)
+            ON CONFLICT(id) DO UPDATE SET username = excluded.username, account_id = excluded.account_id, consent = excluded.consent,
+                base_points = excluded.base_points, soccer_best = excluded.soccer_best
+            """,
+            ("$id", fan.Id), ("$email", fan.Email), ("$name", fan.UserName), ("$account", fan.AccountId), ("$consent", fan.Consent),
+            ("$points", fan.BasePoints), ("$best", fan.SoccerBest));
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
+    private void Load()
     {
-        var command = connection.CreateCommand();
+        ForEachRow("SELECT id, email, username, account_id, consent, base_points, soccer_best FROM fans ORDER BY id", row =>
+            state.LoadFan(new StoredFan(row.GetInt64(0), row.GetString(1), row.GetString(2), row.GetString(3), row.GetBoolean(4), row.GetInt64(5),
+                row.IsDBNull(6) ? null : row.GetInt64(6))));
+        ForEachRow("SELECT target, account_id, email, input FROM votes ORDER BY id", row =>
+            state.LoadVote(row.GetString(0), row.GetString(1), row.GetString(2), row.GetString(3)));
+        ForEachRow("SELECT id, seen_at, sign FROM signatures WHERE seen_at >= $cutoff ORDER BY id", row =>
+            state.LoadSignature(row.GetInt64(0), row.GetInt64(1), SignatureKey(row.GetFieldValue<byte[]>(2))),
+            ("$cutoff", clock.GetUtcNow().ToUnixTimeSeconds() - SignatureMemorySeconds));
+        ForEachRow("SELECT coalesce(max(id), 0) FROM signatures", row => state.LoadLastSignatureId(row.GetInt64(0)));
+    }
+
+    private void ForEachRow(string sql, Action<SqliteDataReader> read, params (string Name, object Value)[] parameters)
+    {
+        using var command = writeConnection.CreateCommand();
         command.CommandText = sql;
-        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return command;
+        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) read(reader);
     }
 }
