@@ -27,6 +27,15 @@ public sealed class LanguageManager : Behaviour
 
     Config? config;
 
+    /// <summary>
+    /// The language code in force: the manager's once it has started, before that the code of "feature_locale".
+    /// Main thread.
+    /// </summary>
+    public static string CurrentCode => Instance is { languageCode.Length: > 0 } manager ? manager.languageCode : LocaleCode();
+
+    /// <summary>"feature_locale" up to its first "-".</summary>
+    static string LocaleCode() => Preferences.GetString(HostPreferences.FeatureLocale, HostPreferences.DefaultFeatureLocale).Split('-')[0];
+
     protected override void Awake()
     {
         if (!instance.Exists()) instance = this;
@@ -34,8 +43,7 @@ public sealed class LanguageManager : Behaviour
 
     protected override void Start()
     {
-        var locale = Preferences.GetString(HostPreferences.FeatureLocale, HostPreferences.DefaultFeatureLocale);
-        languageCode = locale.Split('-')[0];
+        languageCode = LocaleCode();
         Log.Info(languageCode);
         config = Config.Instance;
         if (config == null)

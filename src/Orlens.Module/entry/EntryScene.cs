@@ -26,7 +26,7 @@ public static class EntryScene
         Ui.Label("Icon", camera, Ui.Center, new Vector2(0, 420), new Vector2(220, 220), "AR", ClubTheme.TitleSize, bold: true, color: ClubTheme.Gold);
         dispatcher.errorTextCameraScreen = Ui.Label("Message", camera, Ui.Center, new Vector2(0, 0), new Vector2(900, 520),
             SceneDispatcher.PermissionErrorText, ClubTheme.BodySize);
-        Ui.Button("Back", camera, Ui.Bottom, new Vector2(0, 260), new Vector2(600, 140), "BACK", dispatcher.Back, ClubTheme.Gold);
+        Ui.Button("Back", camera, Ui.Bottom, new Vector2(0, 260), new Vector2(600, 140), ModuleText.Back, dispatcher.Back, ClubTheme.Gold);
         camera.GameObject.SetActive(false);
         dispatcher.errorScreen = camera.GameObject;
 

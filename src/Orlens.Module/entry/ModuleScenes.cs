@@ -8,14 +8,14 @@ public static class ModuleScenes
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
         new(SceneNames.Entry, EntryScene.Assemble),
-        new(SceneNames.FacePaintLoading, () => PlaceholderScene.Assemble("Face Paint", ("Club Portal", SceneNames.Portal), ("Uniform Reveal", SceneNames.UniformReveal))),
-        new(SceneNames.FacePaintMasks, () => PlaceholderScene.Assemble("Face Paint")),
+        new(SceneNames.FacePaintLoading, () => PlaceholderScene.Assemble(ModuleText.FacePaint, (ModuleText.ClubPortal, SceneNames.Portal), (ModuleText.UniformReveal, SceneNames.UniformReveal))),
+        new(SceneNames.FacePaintMasks, () => PlaceholderScene.Assemble(ModuleText.FacePaint)),
         new(SceneNames.Motm, MotmScene.Assemble),
         new(SceneNames.Pots, PotsScene.Assemble),
         new(SceneNames.Gots, GotsScene.Assemble),
         new(SceneNames.Soccer, SoccerScene.Assemble),
         new(SceneNames.SoccerMarkerless, SoccerMarkerlessScene.Assemble),
-        new(SceneNames.Portal, () => PlaceholderScene.Assemble("Club Portal")),
-        new(SceneNames.UniformReveal, () => PlaceholderScene.Assemble("Uniform Reveal")),
+        new(SceneNames.Portal, () => PlaceholderScene.Assemble(ModuleText.ClubPortal)),
+        new(SceneNames.UniformReveal, () => PlaceholderScene.Assemble(ModuleText.UniformReveal)),
     ];
 }

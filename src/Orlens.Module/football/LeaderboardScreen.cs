@@ -15,9 +15,6 @@ using Orlens.Engine.UI;
 /// </summary>
 public sealed class LeaderboardScreen : GameScreen
 {
-    /// <summary>Shown instead of the loading text when the board has no fans yet.</summary>
-    public const string EmptyBoardText = "No scores yet. Be the first!";
-
     public Button? settingsButton;
 
     /// <summary>The blurred overlay over the list.</summary>
@@ -92,7 +89,7 @@ public sealed class LeaderboardScreen : GameScreen
         if (loading != null)
         {
             if (fans.Length > 0) UiTweens.Fade(loading, 0f, 0.25f);
-            else loading.Content = EmptyBoardText;
+            else ModuleTextPicker.Show(loading, ModuleText.NoScoresYet);
         }
         scroll?.Initialize(fans.Length);
         if (fans.Length > 0 && GameManager.instance is { } game) game.CurrentLeaderboardHighScore = fans[0].score.score;

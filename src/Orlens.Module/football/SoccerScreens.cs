@@ -37,9 +37,9 @@ public static class SoccerScreens
         var screen = board.GameObject.AddComponent<ScoreBoardScreen>();
         Ui.Image("Bar", board, Ui.Top, new Vector2(0, -130), new Vector2(1000, 200), Card);
         Ui.Image("Accent", board, Ui.Top, new Vector2(0, -226), new Vector2(1000, 8), ClubTheme.Gold);
-        screen.score = Stat(board, "Score", -330, "SCORE", ClubTheme.Gold);
-        screen.timer = Stat(board, "Time", 0, "TIME", ClubTheme.Ivory);
-        screen.leaderboardHighScore = Stat(board, "Best", 330, "TOP SCORE", ClubTheme.Ivory);
+        screen.score = Stat(board, "Score", -330, ModuleText.Score, ClubTheme.Gold);
+        screen.timer = Stat(board, "Time", 0, ModuleText.Time, ClubTheme.Ivory);
+        screen.leaderboardHighScore = Stat(board, "Best", 330, ModuleText.TopScore, ClubTheme.Ivory);
         screen.onAStreak = Ui.Label("Streak", board, Ui.Top, new Vector2(0, -280), new Vector2(800, 60), "", ClubTheme.BodySize, bold: true, color: ClubTheme.Gold);
         flow.scoreBoardScreen = screen;
 
@@ -48,13 +48,13 @@ public static class SoccerScreens
         exitGroup.Alpha = 0f;
         exitGroup.Interactable = false;
         exitGroup.BlocksRaycasts = false;
-        Ui.Button("Button", exit, Ui.Center, Vector2.Zero, new Vector2(200, 90), "EXIT", flow.OnClickInGameExit, ClubTheme.Night.WithAlpha(0.8f), ClubTheme.Ivory, ClubTheme.SmallSize);
+        Ui.Button("Button", exit, Ui.Center, Vector2.Zero, new Vector2(200, 90), ModuleText.Exit, flow.OnClickInGameExit, ClubTheme.Night.WithAlpha(0.8f), ClubTheme.Ivory, ClubTheme.SmallSize);
         exit.GameObject.SetActive(false);
         flow.inGameExitButton = exitGroup;
 
         var menu = Ui.Stretch("UIMenuPanel", hud);
         flow.UIMenuPanel = menu.GameObject;
-        Ui.Button("Modes", menu, Ui.TopRight, new Vector2(-130, -300), new Vector2(200, 90), "MODES", flow.PlayButton, ClubTheme.Night.WithAlpha(0.8f), ClubTheme.Gold, ClubTheme.SmallSize);
+        Ui.Button("Modes", menu, Ui.TopRight, new Vector2(-130, -300), new Vector2(200, 90), ModuleText.Modes, flow.PlayButton, ClubTheme.Night.WithAlpha(0.8f), ClubTheme.Gold, ClubTheme.SmallSize);
         flow.MainMenu = Ui.Stretch("MainMenu", menu).GameObject;
         flow.MainMenu.SetActive(false);
         flow.ExitMenu = Ui.Stretch("ExitMenu", menu).GameObject;
@@ -69,20 +69,20 @@ public static class SoccerScreens
     {
         var types = Ui.At("GameTypes", root, Ui.Center, Vector2.Zero, new Vector2(860, 760));
         Ui.Fill(types, Card);
-        Ui.Label("Title", types, Ui.Top, new Vector2(0, -90), new Vector2(760, 80), "CHOOSE YOUR GAME", ClubTheme.HeadingSize, bold: true, color: ClubTheme.Gold);
-        Ui.Button("BullsEye", types, Ui.Top, new Vector2(0, -230), new Vector2(680, 130), "BULLSEYE", flow.SelectBullsEyeGameType, ClubTheme.Emerald);
-        Ui.Button("GoalKeeper", types, Ui.Top, new Vector2(0, -390), new Vector2(680, 130), "BEAT THE KEEPER", flow.SelectGoalKeeperGameType, ClubTheme.Emerald);
+        Ui.Label("Title", types, Ui.Top, new Vector2(0, -90), new Vector2(760, 80), ModuleText.ChooseYourGame, ClubTheme.HeadingSize, bold: true, color: ClubTheme.Gold);
+        Ui.Button("BullsEye", types, Ui.Top, new Vector2(0, -230), new Vector2(680, 130), ModuleText.Bullseye, flow.SelectBullsEyeGameType, ClubTheme.Emerald);
+        Ui.Button("GoalKeeper", types, Ui.Top, new Vector2(0, -390), new Vector2(680, 130), ModuleText.BeatTheKeeper, flow.SelectGoalKeeperGameType, ClubTheme.Emerald);
         var stats = Ui.At("Stats", types, Ui.Top, new Vector2(0, -520), new Vector2(760, 60));
         flow.Score = Ui.Label("Score", stats, new Vector2(0.125f, 0.5f), Vector2.Zero, new Vector2(180, 60), "0", ClubTheme.SmallSize, color: ClubTheme.Muted);
         flow.Timer = Ui.Label("Timer", stats, new Vector2(0.375f, 0.5f), Vector2.Zero, new Vector2(180, 60), "0", ClubTheme.SmallSize, color: ClubTheme.Muted);
         flow.HighScore = Ui.Label("HighScore", stats, new Vector2(0.625f, 0.5f), Vector2.Zero, new Vector2(180, 60), "0", ClubTheme.SmallSize, color: ClubTheme.Muted);
         flow.Lives = Ui.Label("Lives", stats, new Vector2(0.875f, 0.5f), Vector2.Zero, new Vector2(180, 60), "0", ClubTheme.SmallSize, color: ClubTheme.Muted);
-        Ui.Button("Close", types, Ui.Bottom, new Vector2(0, 100), new Vector2(400, 110), "CLOSE", flow.CloseGameTypeButton, ClubTheme.Pine, ClubTheme.Ivory);
+        Ui.Button("Close", types, Ui.Bottom, new Vector2(0, 100), new Vector2(400, 110), ModuleText.Close, flow.CloseGameTypeButton, ClubTheme.Pine, ClubTheme.Ivory);
         types.GameObject.SetActive(false);
         flow.GameTypes = types.GameObject;
     }
 
-    static Text Stat(RectTransform board, string name, float x, string caption, Color color)
+    static Text Stat(RectTransform board, string name, float x, ModuleText caption, Color color)
     {
         Ui.Label(name + "Caption", board, Ui.Top, new Vector2(x, -70), new Vector2(300, 50), caption, ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted);
         return Ui.Label(name, board, Ui.Top, new Vector2(x, -150), new Vector2(300, 100), "0", 76f, bold: true, color: color);
@@ -103,9 +103,9 @@ public static class SoccerScreens
         Ui.Label("Title", card, Ui.Top, new Vector2(0, -70), new Vector2(900, 80), "STRIKE ZONE", ClubTheme.HeadingSize, bold: true, color: ClubTheme.Gold);
         screen.instructionText = Ui.Label("Instruction", card, Ui.Top, new Vector2(0, -200), new Vector2(900, 160), "", ClubTheme.BodySize);
         screen.instructionText.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        Ui.Button("LeaderBoard", card, Ui.Bottom, new Vector2(-320, 100), new Vector2(300, 110), "LEADERBOARD", screen.OnClickLeaderBoard, ClubTheme.Emerald, fontSize: ClubTheme.SmallSize);
-        Ui.Button("Prizes", card, Ui.Bottom, new Vector2(0, 100), new Vector2(300, 110), "PRIZES", screen.OnClickPrizes, ClubTheme.Gold, fontSize: ClubTheme.SmallSize);
-        Ui.Button("Leave", card, Ui.Bottom, new Vector2(320, 100), new Vector2(300, 110), "LEAVE", screen.OnClickLeave, ClubTheme.Pine, ClubTheme.Ivory, ClubTheme.SmallSize);
+        Ui.Button("LeaderBoard", card, Ui.Bottom, new Vector2(-320, 100), new Vector2(300, 110), ModuleText.Leaderboard, screen.OnClickLeaderBoard, ClubTheme.Emerald, fontSize: ClubTheme.SmallSize);
+        Ui.Button("Prizes", card, Ui.Bottom, new Vector2(0, 100), new Vector2(300, 110), ModuleText.Prizes, screen.OnClickPrizes, ClubTheme.Gold, fontSize: ClubTheme.SmallSize);
+        Ui.Button("Leave", card, Ui.Bottom, new Vector2(320, 100), new Vector2(300, 110), ModuleText.Leave, screen.OnClickLeave, ClubTheme.Pine, ClubTheme.Ivory, ClubTheme.SmallSize);
         return screen;
     }
 
@@ -113,16 +113,16 @@ public static class SoccerScreens
     {
         var (panel, _) = Ui.Screen("GameOver", root, visible: false, background: Shade);
         var screen = panel.GameObject.AddComponent<GameOverScreen>();
-        Ui.Label("Title", panel, Ui.Top, new Vector2(0, -200), new Vector2(1000, 120), "FULL TIME", 96f, bold: true, color: ClubTheme.Ivory);
+        Ui.Label("Title", panel, Ui.Top, new Vector2(0, -200), new Vector2(1000, 120), ModuleText.FullTime, 96f, bold: true, color: ClubTheme.Ivory);
         Ui.Image("Accent", panel, Ui.Top, new Vector2(0, -280), new Vector2(160, 10), ClubTheme.Gold);
 
         var summary = Ui.At("ScoreSummaryCard", panel, Ui.Top, new Vector2(0, -560), new Vector2(920, 480));
         Ui.Fill(summary, Card);
-        Ui.Label("Caption", summary, Ui.Top, new Vector2(0, -70), new Vector2(800, 60), "YOUR SCORE", ClubTheme.BodySize, bold: true, color: ClubTheme.Muted);
+        Ui.Label("Caption", summary, Ui.Top, new Vector2(0, -70), new Vector2(800, 60), ModuleText.YourScore, ClubTheme.BodySize, bold: true, color: ClubTheme.Muted);
         screen.totalScrore = Ui.Label("TotalScore", summary, Ui.Top, new Vector2(0, -190), new Vector2(800, 180), "0", 160f, bold: true, color: ClubTheme.Gold);
-        Ui.Label("BestStreakCaption", summary, Ui.Bottom, new Vector2(-220, 130), new Vector2(400, 50), "BEST STREAK", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted);
+        Ui.Label("BestStreakCaption", summary, Ui.Bottom, new Vector2(-220, 130), new Vector2(400, 50), ModuleText.BestStreak, ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted);
         screen.bestStreak = Ui.Label("BestStreak", summary, Ui.Bottom, new Vector2(-220, 60), new Vector2(400, 80), "0", ClubTheme.TitleSize, bold: true);
-        Ui.Label("HighScoreCaption", summary, Ui.Bottom, new Vector2(220, 130), new Vector2(400, 50), "TOP SCORE", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted);
+        Ui.Label("HighScoreCaption", summary, Ui.Bottom, new Vector2(220, 130), new Vector2(400, 50), ModuleText.TopScore, ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted);
         screen.highScore = Ui.Label("HighScore", summary, Ui.Bottom, new Vector2(220, 60), new Vector2(400, 80), "0", ClubTheme.TitleSize, bold: true);
         screen.scoreSummaryCard = summary.GameObject;
 
@@ -135,23 +135,23 @@ public static class SoccerScreens
         screen.topCoolDownCard = top.GameObject;
 
         var bottom = Ui.At("BottomCard", panel, Ui.Center, new Vector2(0, -230), new Vector2(920, 300));
-        screen.playAgain = Ui.Button("PlayAgain", bottom, Ui.Center, new Vector2(0, 40), new Vector2(700, 150), "PLAY AGAIN", screen.OnClickRestart, ClubTheme.Gold, fontSize: ClubTheme.HeadingSize);
-        Ui.Button("ChangeGame", bottom, Ui.Center, new Vector2(0, -100), new Vector2(500, 80), "CHANGE GAME", flow.PlayButton, Color.Clear, ClubTheme.Ivory, ClubTheme.SmallSize);
+        screen.playAgain = Ui.Button("PlayAgain", bottom, Ui.Center, new Vector2(0, 40), new Vector2(700, 150), ModuleText.PlayAgain, screen.OnClickRestart, ClubTheme.Gold, fontSize: ClubTheme.HeadingSize);
+        Ui.Button("ChangeGame", bottom, Ui.Center, new Vector2(0, -100), new Vector2(500, 80), ModuleText.ChangeGame, flow.PlayButton, Color.Clear, ClubTheme.Ivory, ClubTheme.SmallSize);
         screen.bottomCard = bottom.GameObject;
 
         var coolDown = Ui.At("BottomCoolDownCard", panel, Ui.Center, new Vector2(0, -260), new Vector2(920, 420));
         Ui.Fill(coolDown, ClubTheme.Pine.WithAlpha(0.95f));
-        Ui.Label("Caption", coolDown, Ui.Top, new Vector2(0, -60), new Vector2(800, 60), "NEXT KICK-OFF IN", ClubTheme.BodySize, bold: true, color: ClubTheme.Muted);
+        Ui.Label("Caption", coolDown, Ui.Top, new Vector2(0, -60), new Vector2(800, 60), ModuleText.NextKickOffIn, ClubTheme.BodySize, bold: true, color: ClubTheme.Muted);
         screen.coolDownTimer = Ui.Label("Timer", coolDown, Ui.Top, new Vector2(0, -170), new Vector2(800, 160), "0:00", 150f, bold: true, color: ClubTheme.Gold);
         screen.coolDownBottomCardText = Ui.Label("Text", coolDown, Ui.Bottom, new Vector2(0, 80), new Vector2(840, 120), "", ClubTheme.SmallSize);
         screen.coolDownBottomCardText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         coolDown.GameObject.SetActive(false);
         screen.bottomCoolDownCard = coolDown.GameObject;
 
-        Ui.Button("LeaderBoard", panel, Ui.Bottom, new Vector2(-320, 330), new Vector2(300, 110), "LEADERBOARD", screen.OnClickLeaderBoard, ClubTheme.Emerald, fontSize: ClubTheme.SmallSize);
-        Ui.Button("Prize", panel, Ui.Bottom, new Vector2(0, 330), new Vector2(300, 110), "PRIZES", screen.OnClickPrize, ClubTheme.Emerald, fontSize: ClubTheme.SmallSize);
-        Ui.Button("Leave", panel, Ui.Bottom, new Vector2(320, 330), new Vector2(300, 110), "LEAVE", screen.OnClickLeave, ClubTheme.Pine, ClubTheme.Ivory, ClubTheme.SmallSize);
-        Ui.Button("Football", panel, Ui.Bottom, new Vector2(0, 180), new Vector2(560, 80), "MORE FROM SORVELA CF", screen.OnClickFootball, Color.Clear, ClubTheme.Gold, ClubTheme.SmallSize);
+        Ui.Button("LeaderBoard", panel, Ui.Bottom, new Vector2(-320, 330), new Vector2(300, 110), ModuleText.Leaderboard, screen.OnClickLeaderBoard, ClubTheme.Emerald, fontSize: ClubTheme.SmallSize);
+        Ui.Button("Prize", panel, Ui.Bottom, new Vector2(0, 330), new Vector2(300, 110), ModuleText.Prizes, screen.OnClickPrize, ClubTheme.Emerald, fontSize: ClubTheme.SmallSize);
+        Ui.Button("Leave", panel, Ui.Bottom, new Vector2(320, 330), new Vector2(300, 110), ModuleText.Leave, screen.OnClickLeave, ClubTheme.Pine, ClubTheme.Ivory, ClubTheme.SmallSize);
+        Ui.Button("Football", panel, Ui.Bottom, new Vector2(0, 180), new Vector2(560, 80), ModuleText.MoreFromTheClubCf, screen.OnClickFootball, Color.Clear, ClubTheme.Gold, ClubTheme.SmallSize);
         return screen;
     }
 
@@ -162,9 +162,9 @@ public static class SoccerScreens
         // The server's picture (2:3) across the screen's width.
         screen.weeklyPrize = Ui.RawImage("Picture", panel, Ui.Top, new Vector2(0, -810), new Vector2(1080, 1620), Swatch(ClubTheme.Surface));
         screen.weeklyPrize.RaycastTarget = false;
-        Ui.Button("Prize", panel, Ui.Bottom, new Vector2(0, 250), new Vector2(700, 110), "SEE THE PRIZE", screen.OnClickPrize, ClubTheme.Gold, fontSize: ClubTheme.BodySize);
-        screen.playAgain = Ui.Button("Play", panel, Ui.Bottom, new Vector2(-200, 100), new Vector2(360, 110), "PLAY", screen.OnClickPlay, ClubTheme.Emerald);
-        Ui.Button("Back", panel, Ui.Bottom, new Vector2(200, 100), new Vector2(360, 110), "BACK", screen.OnClickBack, ClubTheme.Pine, ClubTheme.Ivory);
+        Ui.Button("Prize", panel, Ui.Bottom, new Vector2(0, 250), new Vector2(700, 110), ModuleText.SeeThePrize, screen.OnClickPrize, ClubTheme.Gold, fontSize: ClubTheme.BodySize);
+        screen.playAgain = Ui.Button("Play", panel, Ui.Bottom, new Vector2(-200, 100), new Vector2(360, 110), ModuleText.Play, screen.OnClickPlay, ClubTheme.Emerald);
+        Ui.Button("Back", panel, Ui.Bottom, new Vector2(200, 100), new Vector2(360, 110), ModuleText.Back, screen.OnClickBack, ClubTheme.Pine, ClubTheme.Ivory);
         return screen;
     }
 
@@ -173,12 +173,12 @@ public static class SoccerScreens
         var (panel, _) = Ui.Screen("Leaderboard", root, visible: false, background: ClubTheme.Night);
         var screen = panel.GameObject.AddComponent<SoccerAR.LeaderboardScreen>();
         Ui.Label("Kicker", panel, Ui.Top, new Vector2(0, -110), new Vector2(1000, 60), "STRIKE ZONE", ClubTheme.BodySize, bold: true, color: ClubTheme.Gold);
-        Ui.Label("Title", panel, Ui.Top, new Vector2(0, -200), new Vector2(1000, 110), "LEADERBOARD", 88f, bold: true);
+        Ui.Label("Title", panel, Ui.Top, new Vector2(0, -200), new Vector2(1000, 110), ModuleText.Leaderboard, 88f, bold: true);
         Ui.Image("Accent", panel, Ui.Top, new Vector2(0, -270), new Vector2(160, 10), ClubTheme.Gold);
         var header = Ui.At("Header", panel, Ui.Top, new Vector2(0, -340), new Vector2(960, 60));
         Ui.Label("Rank", header, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 60), "#", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted);
-        Ui.Label("Name", header, new Vector2(0, 0.5f), new Vector2(420, 0), new Vector2(560, 60), "FAN", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
-        Ui.Label("Score", header, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 60), "SCORE", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted);
+        Ui.Label("Name", header, new Vector2(0, 0.5f), new Vector2(420, 0), new Vector2(560, 60), ModuleText.Fan, ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
+        Ui.Label("Score", header, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 60), ModuleText.Score, ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted);
 
         // The list fills the middle of the screen, whatever its height.
         var view = Ui.Stretch("Scroll", panel);
@@ -204,16 +204,16 @@ public static class SoccerScreens
         list.Spacing = 12;
         screen.scroll = list;
 
-        screen.loading = Ui.Label("Loading", panel, Ui.Center, new Vector2(0, 200), new Vector2(900, 80), "Loading...", ClubTheme.HeadingSize, color: ClubTheme.Muted);
+        screen.loading = Ui.Label("Loading", panel, Ui.Center, new Vector2(0, 200), new Vector2(900, 80), ModuleText.Loading, ClubTheme.HeadingSize, color: ClubTheme.Muted);
 
         var blur = Ui.Stretch("Blur", view);
         screen.blur = blur.GameObject.AddComponent<CanvasGroup>();
         screen.blurImage = blur.GameObject.AddComponent<RawImage>();
         screen.blurImage.Color = ClubTheme.Surface;
 
-        screen.settingsButton = Ui.Button("Settings", panel, new Vector2(1, 1), new Vector2(-130, -110), new Vector2(200, 80), "SETTINGS", screen.OnClickSettings, ClubTheme.Pine, ClubTheme.Ivory, ClubTheme.SmallSize);
-        screen.playAgain = Ui.Button("PlayAgain", panel, Ui.Bottom, new Vector2(-200, 220), new Vector2(360, 120), "PLAY AGAIN", screen.OnClickPlayAgain, ClubTheme.Gold, fontSize: ClubTheme.BodySize);
-        Ui.Button("Back", panel, Ui.Bottom, new Vector2(200, 220), new Vector2(360, 120), "BACK", screen.OnClickBack, ClubTheme.Pine, ClubTheme.Ivory);
+        screen.settingsButton = Ui.Button("Settings", panel, new Vector2(1, 1), new Vector2(-130, -110), new Vector2(200, 80), ModuleText.Settings, screen.OnClickSettings, ClubTheme.Pine, ClubTheme.Ivory, ClubTheme.SmallSize);
+        screen.playAgain = Ui.Button("PlayAgain", panel, Ui.Bottom, new Vector2(-200, 220), new Vector2(360, 120), ModuleText.PlayAgain, screen.OnClickPlayAgain, ClubTheme.Gold, fontSize: ClubTheme.BodySize);
+        Ui.Button("Back", panel, Ui.Bottom, new Vector2(200, 220), new Vector2(360, 120), ModuleText.Back, screen.OnClickBack, ClubTheme.Pine, ClubTheme.Ivory);
         return screen;
     }
 
@@ -224,9 +224,9 @@ public static class SoccerScreens
         flow.instructions = Ui.RawImage("Instructions", panel, Ui.Center, Vector2.Zero, new Vector2(1080, 1920));
         flow.instructions.RaycastTarget = false;
         var prize = Ui.Image("Prize", panel, Ui.Bottom, new Vector2(0, 400), new Vector2(620, 70), ClubTheme.Gold.WithAlpha(0.15f));
-        Ui.Label("Text", prize.RectTransform, Ui.Center, Vector2.Zero, new Vector2(620, 70), "A SIGNED SHIRT EVERY WEEK", ClubTheme.SmallSize, bold: true, color: ClubTheme.Gold);
+        Ui.Label("Text", prize.RectTransform, Ui.Center, Vector2.Zero, new Vector2(620, 70), ModuleText.SignedShirtEveryWeek, ClubTheme.SmallSize, bold: true, color: ClubTheme.Gold);
         splash.prize = prize;
-        Ui.Button("PlayNow", panel, Ui.Bottom, new Vector2(0, 230), new Vector2(700, 150), "PLAY NOW", splash.OnClickPlayNow, ClubTheme.Gold, fontSize: ClubTheme.HeadingSize);
+        Ui.Button("PlayNow", panel, Ui.Bottom, new Vector2(0, 230), new Vector2(700, 150), ModuleText.PlayNow, splash.OnClickPlayNow, ClubTheme.Gold, fontSize: ClubTheme.HeadingSize);
         // Over the onboarding until it fades; it never catches touches, so the play button works once it is gone.
         var picture = Ui.RawImage("SplashPicture", panel, Ui.Center, Vector2.Zero, new Vector2(1080, 1920));
         picture.Color = Color.White;
@@ -244,7 +244,7 @@ public static class SoccerScreens
         group.BlocksRaycasts = false;
         Ui.Label("Kicker", panel, Ui.Center, new Vector2(0, 120), new Vector2(900, 80), "SORVELA CF", ClubTheme.BodySize, bold: true, color: ClubTheme.Gold);
         Ui.Label("Title", panel, Ui.Center, new Vector2(0, 20), new Vector2(900, 120), "STRIKE ZONE", 96f, bold: true);
-        Ui.Label("Loading", panel, Ui.Center, new Vector2(0, -120), new Vector2(900, 80), "Loading...", ClubTheme.BodySize, color: ClubTheme.Muted);
+        Ui.Label("Loading", panel, Ui.Center, new Vector2(0, -120), new Vector2(900, 80), ModuleText.Loading, ClubTheme.BodySize, color: ClubTheme.Muted);
         flow.loading = group;
     }
 

@@ -90,6 +90,15 @@ public static class Ui
         return text;
     }
 
+    /// <summary>A label showing one of the module's own texts in the language in force; it follows a change of language.</summary>
+    public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, ModuleText content,
+        float fontSize = ClubTheme.BodySize, bool bold = false, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = Label(name, parent, anchor, position, size, ModuleTexts.Current(content), fontSize, bold, color, alignment);
+        text.GameObject.AddComponent<ModuleTextPicker>().currentText = content;
+        return text;
+    }
+
     /// <summary>A rounded-looking flat button with a centred label; <paramref name="onClick"/> may be null and bound later.</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label,
         Action? onClick = null, Color? background = null, Color? labelColor = null, float fontSize = ClubTheme.BodySize)
@@ -110,6 +119,15 @@ public static class Ui
             text.Alignment = TextAnchor.MiddleCenter;
             text.RaycastTarget = false;
         }
+        return button;
+    }
+
+    /// <summary>A button whose label is one of the module's own texts in the language in force; it follows a change of language.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, ModuleText label,
+        Action? onClick = null, Color? background = null, Color? labelColor = null, float fontSize = ClubTheme.BodySize)
+    {
+        var button = Button(name, parent, anchor, position, size, ModuleTexts.Current(label), onClick, background, labelColor, fontSize);
+        button.GetComponentInChildren<Text>()!.GameObject.AddComponent<ModuleTextPicker>().currentText = label;
         return button;
     }
 

@@ -120,7 +120,7 @@ public sealed partial class AllResultScreen
         button.TargetGraphic = winner;
         var frame = Ui.Fill(Ui.Stretch("HexFrame", winner.RectTransform), Color.White, Shapes.HexFrame(166, CardFill, ClubTheme.Gold, 6f));
         frame.RaycastTarget = false;
-        var label = Ui.Label("WinnerLabel", winner.RectTransform, Ui.Center, new Vector2(0f, -106f), new Vector2(260f, 38f), "Winner",
+        var label = Ui.Label("WinnerLabel", winner.RectTransform, Ui.Center, new Vector2(0f, -106f), new Vector2(260f, 38f), ModuleTexts.Current(ModuleText.Winner),
             ClubTheme.SmallSize - 4f, bold: true, color: ClubTheme.Muted);
         label.GameObject.AddComponent<LanguagePicker>().currentField = Lang.winner;
         var badge = Ui.Button("MultipleWinner", winner.RectTransform, Ui.Center, new Vector2(62f, 62f), new Vector2(60f, 60f), "+",
@@ -132,7 +132,7 @@ public sealed partial class AllResultScreen
 
     static GameObject VoteNowButton(RectTransform card)
     {
-        var button = Ui.Button("VoteNow", card, Ui.Center, new Vector2(236f, 0f), new Vector2(240f, 92f), "Vote now",
+        var button = Ui.Button("VoteNow", card, Ui.Center, new Vector2(236f, 0f), new Vector2(240f, 92f), ModuleTexts.Current(ModuleText.VoteNow),
             background: Color.White, labelColor: ClubTheme.Night, fontSize: ClubTheme.SmallSize + 2f);
         ((Image)button.TargetGraphic!).Sprite = Shapes.Pill(240, 92, ClubTheme.Gold);
         button.GameObject.SetActive(false);
@@ -152,7 +152,7 @@ public sealed partial class AllResultScreen
             Shapes.Panel(940, 940, 52f, PopUpTop, ClubTheme.Night, ClubTheme.Gold, 4f)).RectTransform;
         // Taps on the panel stay on it; only the backdrop around it closes the pop-up.
         panel.GameObject.AddComponent<Button>().Transition = ButtonTransition.None;
-        var title = Ui.Label("Title", panel, Ui.Top, new Vector2(0f, -96f), new Vector2(700f, 80f), "Winner", ClubTheme.HeadingSize + 4f, bold: true, color: ClubTheme.Gold);
+        var title = Ui.Label("Title", panel, Ui.Top, new Vector2(0f, -96f), new Vector2(700f, 80f), ModuleTexts.Current(ModuleText.Winner), ClubTheme.HeadingSize + 4f, bold: true, color: ClubTheme.Gold);
         title.GameObject.AddComponent<LanguagePicker>().currentField = Lang.winner;
         var close = Ui.Button("Close", panel, Ui.TopRight, new Vector2(-86f, -86f), new Vector2(96f, 96f), "✕", view.HideMultipleWinner,
             Color.White, ClubTheme.Ivory, 44f);

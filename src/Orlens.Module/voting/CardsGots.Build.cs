@@ -35,7 +35,7 @@ public sealed partial class CardsGots
         var badge = Ui.Image("Your vote", rt, Ui.TopLeft, new Vector2(40f + 150f, -44f - 30f), new Vector2(300f, 64f), ClubTheme.Gold, VotingArt.Panel(300, 64, 32));
         badge.RaycastTarget = false;
         Ui.Image("Star", badge.Transform, new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(40f, 40f), ClubTheme.Night, VotingArt.Star).RaycastTarget = false;
-        Ui.Label("Label", badge.Transform, Ui.Center, new Vector2(22f, 0f), new Vector2(220f, 56f), "YOUR VOTE", ClubTheme.SmallSize, bold: true, ClubTheme.Night);
+        Ui.Label("Label", badge.Transform, Ui.Center, new Vector2(22f, 0f), new Vector2(220f, 56f), ModuleText.YourVote, ClubTheme.SmallSize, bold: true, ClubTheme.Night);
         badge.GameObject.SetActive(false);
         card.yourVote = badge.GameObject;
 
@@ -48,14 +48,14 @@ public sealed partial class CardsGots
         card.sponsor.RaycastTarget = false;
         card.sponsor.Enabled = false;
 
-        var vote = Ui.Button("Vote", rt, Ui.Bottom, new Vector2(0f, 110f), new Vector2(600f, 128f), "VOTE FOR THIS GOAL", card.OnClickVote, ClubTheme.Emerald, ClubTheme.Ivory, ClubTheme.BodySize);
+        var vote = Ui.Button("Vote", rt, Ui.Bottom, new Vector2(0f, 110f), new Vector2(600f, 128f), ModuleText.VoteForThisGoal, card.OnClickVote, ClubTheme.Emerald, ClubTheme.Ivory, ClubTheme.BodySize);
         vote.Image!.Sprite = VotingArt.Panel(600, 128, 64);
         card.vote = vote.GameObject;
 
         var voted = Ui.Image("Voted", rt, Ui.Bottom, new Vector2(0f, 110f), new Vector2(600f, 128f), ClubTheme.Night.WithAlpha(0.6f), VotingArt.Panel(600, 128, 64));
         Ui.Image("Rim", voted.Transform, Ui.Center, Vector2.Zero, new Vector2(600f, 128f), ClubTheme.Gold.WithAlpha(0.7f), VotingArt.Outline(600, 128, 64, 3)).RaycastTarget = false;
         Ui.Image("Tick", voted.Transform, Ui.Center, new Vector2(-112f, 0f), new Vector2(60f, 60f), ClubTheme.Gold, VotingArt.Check).RaycastTarget = false;
-        Ui.Label("Label", voted.Transform, Ui.Center, new Vector2(36f, 0f), new Vector2(260f, 80f), "VOTED", ClubTheme.BodySize, bold: true, ClubTheme.Gold);
+        Ui.Label("Label", voted.Transform, Ui.Center, new Vector2(36f, 0f), new Vector2(260f, 80f), ModuleText.Voted, ClubTheme.BodySize, bold: true, ClubTheme.Gold);
         voted.GameObject.SetActive(false);
         card.voted = voted.GameObject;
         return card;

@@ -16,7 +16,6 @@ using Orlens.Engine.UI;
 public static class GotsScene
 {
     /// <summary>Shown when a goal video cannot be played on this machine.</summary>
-    public const string CannotPlayMessage = "This goal video can't be played on this device.";
 
     /// <summary>Height of the row of cards above the screen's centre, in canvas units.</summary>
     const float RowY = 10f;
@@ -100,7 +99,7 @@ public static class GotsScene
         controller.sponsorLandscape = SponsorPlace(rt, "Sponsor (landscape)", Ui.TopRight, new Vector2(-360f, -150f));
         var close = Ui.Button("Close", rt, Ui.TopLeft, new Vector2(84f, -92f), new Vector2(120f, 120f), "", () => controller.SetActive(false), Color.Clear);
         Ui.Image("Icon", close.Transform, Ui.Center, Vector2.Zero, new Vector2(84f, 84f), ClubTheme.Ivory, VotingArt.Back).RaycastTarget = false;
-        Ui.Button("Turn", rt, Ui.Bottom, new Vector2(0f, 200f), new Vector2(420f, 110f), "ROTATE", controller.OnToggleVideoOrientation, ClubTheme.Gold)
+        Ui.Button("Turn", rt, Ui.Bottom, new Vector2(0f, 200f), new Vector2(420f, 110f), ModuleText.Rotate, controller.OnToggleVideoOrientation, ClubTheme.Gold)
             .Image!.Sprite = VotingArt.Panel(420, 110, 55);
     }
 
@@ -128,7 +127,7 @@ public static class GotsScene
         group.Interactable = group.BlocksRaycasts = false;
         Ui.Fill(rt, ClubTheme.Surface, VotingArt.Panel(860, 240, 40)).RaycastTarget = false;
         Ui.Image("Rim", rt, Ui.Center, Vector2.Zero, new Vector2(860f, 240f), ClubTheme.Gold.WithAlpha(0.6f), VotingArt.Outline(860, 240, 40, 3)).RaycastTarget = false;
-        Ui.Label("Text", rt, Ui.Center, Vector2.Zero, new Vector2(760f, 180f), CannotPlayMessage, ClubTheme.BodySize, bold: true);
+        Ui.Label("Text", rt, Ui.Center, Vector2.Zero, new Vector2(760f, 180f), ModuleText.CannotPlayVideo, ClubTheme.BodySize, bold: true);
         return group;
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class LeaderboardScreen
         screen.motmStandingTable = Standings(tables, screen);
         screen.userscoresTable = Fans(tables, screen);
 
-        screen.loading = Ui.Label("Loading", tables, Ui.Center, new Vector2(0f, 0f), new Vector2(900f, 80f), "Loading...", ClubTheme.BodySize, color: ClubTheme.Muted);
+        screen.loading = Ui.Label("Loading", tables, Ui.Center, new Vector2(0f, 0f), new Vector2(900f, 80f), ModuleTexts.Current(ModuleText.Loading), ClubTheme.BodySize, color: ClubTheme.Muted);
         screen.snackbar = SnackBar(root);
         return screen;
     }
@@ -61,15 +61,15 @@ public sealed partial class LeaderboardScreen
         var bar = Ui.Image("SelectionTabBg", root, Ui.Top, new Vector2(0f, y), new Vector2(960f, TabsHeight), Color.White, screen.motmSelected);
         bar.RaycastTarget = false;
         screen.selectionTabBg = bar;
-        screen.motmStandingText = TabLabel("MotmStandingText", bar.RectTransform, -240f, "Player standings", Lang.motmStandings, screen.black);
-        screen.userscoreText = TabLabel("UserscoreText", bar.RectTransform, 240f, "Fan scores", Lang.userScores, screen.yellow);
+        screen.motmStandingText = TabLabel("MotmStandingText", bar.RectTransform, -240f, ModuleText.PlayerStandings, Lang.motmStandings, screen.black);
+        screen.userscoreText = TabLabel("UserscoreText", bar.RectTransform, 240f, ModuleText.FanScores, Lang.userScores, screen.yellow);
         TabButton("MotmTab", bar.RectTransform, -240f, screen.OnClickMoTM);
         TabButton("UserScoreTab", bar.RectTransform, 240f, screen.OnClickUserScore);
     }
 
-    static Text TabLabel(string name, RectTransform bar, float x, string text, Lang field, Color color)
+    static Text TabLabel(string name, RectTransform bar, float x, ModuleText text, Lang field, Color color)
     {
-        var label = Ui.Label(name, bar, Ui.Center, new Vector2(x, 0f), new Vector2(440f, TabsHeight), text, ClubTheme.BodySize - 2f, bold: true, color: color);
+        var label = Ui.Label(name, bar, Ui.Center, new Vector2(x, 0f), new Vector2(440f, TabsHeight), ModuleTexts.Current(text), ClubTheme.BodySize - 2f, bold: true, color: color);
         label.GameObject.AddComponent<LanguagePicker>().currentField = field;
         return label;
     }
@@ -147,7 +147,7 @@ public sealed partial class LeaderboardScreen
     {
         var (table, group) = Ui.Screen("UserscoresTable", tables, visible: false);
         var header = Ui.At("Header", table, Ui.Top, new Vector2(0f, -FansHeaderHeight / 2f), new Vector2(960f, FansHeaderHeight));
-        var hint = Ui.Label("SettingsHint", header, new Vector2(0f, 0.5f), new Vector2(380f, 0f), new Vector2(760f, 80f), "Show my name on the leaderboards",
+        var hint = Ui.Label("SettingsHint", header, new Vector2(0f, 0.5f), new Vector2(380f, 0f), new Vector2(760f, 80f), ModuleTexts.Current(ModuleText.ShowMyName),
             ClubTheme.SmallSize, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
         hint.GameObject.AddComponent<LanguagePicker>().currentField = Lang.settingsPrefrence;
         var settings = Ui.Button("SettingsButton", header, new Vector2(1f, 0.5f), new Vector2(-56f, 0f), new Vector2(104f, 104f), "",
@@ -210,10 +210,10 @@ public sealed partial class LeaderboardScreen
             Shapes.Panel(840, 520, 44f, RowFill, RowFill, ClubTheme.Gold, 3f)).RectTransform;
         card.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         Ui.Image("Padlock", card, Ui.Top, new Vector2(0f, -110f), new Vector2(130f, 130f), Color.White, Shapes.Padlock(130, ClubTheme.Gold)).RaycastTarget = false;
-        Ui.Label("Title", card, Ui.Center, new Vector2(0f, 10f), new Vector2(760f, 110f), "Show your name on the leaderboards?", ClubTheme.BodySize + 2f, bold: true)
+        Ui.Label("Title", card, Ui.Center, new Vector2(0f, 10f), new Vector2(760f, 110f), ModuleTexts.Current(ModuleText.ShowYourName), ClubTheme.BodySize + 2f, bold: true)
             .GameObject.AddComponent<LanguagePicker>().currentField = Lang.prefrenceTitle;
         Ui.Label("SubTitle", card, Ui.Center, new Vector2(0f, -150f), new Vector2(740f, 170f),
-            "Other fans will see your username and points. You can change this at any time in Settings.", ClubTheme.SmallSize, color: ClubTheme.Muted)
+            ModuleTexts.Current(ModuleText.OtherFansWillSee), ClubTheme.SmallSize, color: ClubTheme.Muted)
             .GameObject.AddComponent<LanguagePicker>().currentField = Lang.prefrenceSubTitle;
         return group;
     }
@@ -225,7 +225,7 @@ public sealed partial class LeaderboardScreen
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         Ui.Fill(rt, Color.White, Shapes.Rounded(980, 150, 40f, ClubTheme.Ivory)).RaycastTarget = false;
-        Ui.Label("Text", rt, Ui.Center, Vector2.Zero, new Vector2(900f, 130f), "Your change may take a few minutes to show on the leaderboard.",
+        Ui.Label("Text", rt, Ui.Center, Vector2.Zero, new Vector2(900f, 130f), ModuleTexts.Current(ModuleText.ChangeMayTakeMinutes),
             ClubTheme.SmallSize, color: ClubTheme.Night).GameObject.AddComponent<LanguagePicker>().currentField = Lang.permissionWaitTime;
         return group;
     }

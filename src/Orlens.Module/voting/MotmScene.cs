@@ -70,7 +70,7 @@ public static class MotmScene
         spinner.GameObject.AddComponent<LoadingSpinner>();
         // Inside the overlay, so it is seen only while loading lasts (the controller fades it in after 8 s in any case).
         var warning = Ui.Label("Internet warning", rt, Ui.Center, new Vector2(0f, -400f), new Vector2(880f, 200f),
-            "Slow or no internet connection. Please, check your internet settings.", ClubTheme.BodySize, color: ClubTheme.Ivory);
+            ModuleText.InternetWarning, ClubTheme.BodySize, color: ClubTheme.Ivory);
         warning.Color = warning.Color with { A = 0f };
         return (group, warning);
     }

@@ -8,9 +8,6 @@ using Orlens.Engine.UI;
 // and the thank-you bar at the bottom, above the sponsor's line of the background.
 public sealed partial class VotingScreenPots
 {
-    /// <summary>The message shown once the fan has voted.</summary>
-    public const string ThanksMessage = "Thanks for voting! Your vote is in.";
-
     /// <summary>Builds the visible voting screen under <paramref name="parent"/> (the scene's canvas).</summary>
     public static new VotingScreenPots Build(Transform parent)
     {
@@ -24,7 +21,7 @@ public sealed partial class VotingScreenPots
         barGroup.BlocksRaycasts = false;
         Ui.Fill(bar, ClubTheme.Emerald, VotingArt.Panel(940, 96, 48)).RaycastTarget = false;
         Ui.Image("Tick", bar, new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(56f, 56f), ClubTheme.Night, VotingArt.Check).RaycastTarget = false;
-        Ui.Label("Message", bar, Ui.Center, new Vector2(30f, 0f), new Vector2(800f, 80f), ThanksMessage, ClubTheme.SmallSize, bold: true, ClubTheme.Night);
+        Ui.Label("Message", bar, Ui.Center, new Vector2(30f, 0f), new Vector2(800f, 80f), ModuleText.ThanksForVoting, ClubTheme.SmallSize, bold: true, ClubTheme.Night);
 
         var screen = rt.GameObject.AddComponent<VotingScreenPots>();
         screen.wheel = wheel.Wheel;
@@ -41,7 +38,7 @@ public sealed partial class VotingScreenPots
         var badge = Ui.Image("Your vote", button.Parent!, button.AnchorMin, button.AnchoredPosition + new Vector2(0f, 14f), button.SizeDelta, ClubTheme.Gold, VotingArt.Hexagon(170));
         badge.RaycastTarget = false;
         Ui.Image("Tick", badge.Transform, Ui.Center, Vector2.Zero, new Vector2(80f, 80f), ClubTheme.Night, VotingArt.Check).RaycastTarget = false;
-        Ui.Label("Label", badge.Transform, Ui.Center, new Vector2(0f, -106f), new Vector2(240f, 44f), "YOUR VOTE", 28f, bold: true, ClubTheme.Gold);
+        Ui.Label("Label", badge.Transform, Ui.Center, new Vector2(0f, -106f), new Vector2(240f, 44f), ModuleText.YourVote, 28f, bold: true, ClubTheme.Gold);
         badge.GameObject.SetActive(false);
         if (wheel.Highlight.yourVote != null) EngineObject.Destroy(wheel.Highlight.yourVote);
         wheel.Highlight.yourVote = badge.GameObject;

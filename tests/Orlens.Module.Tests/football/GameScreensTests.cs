@@ -32,7 +32,7 @@ public class GameScreensTests
         s.Fx.Driver.UntilReal(() => screen.isDataLoaded, 5f, "leaderboard arrived");
         Assert.Equal(0, screen.scroll!.RowCount);
         Assert.Equal(17, FootballScene.Game.CurrentLeaderboardHighScore);
-        Assert.Equal(SoccerAR.LeaderboardScreen.EmptyBoardText, screen.loading!.Content);
+        Assert.Equal("No scores yet. Be the first!", screen.loading!.Content);
     }
 
     [Fact]

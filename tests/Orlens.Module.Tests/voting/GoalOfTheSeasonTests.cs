@@ -364,7 +364,7 @@ public class GoalOfTheSeasonTests
         var message = g.Card(1).videoMessage!;
         g.H.Until(() => message.Alpha == 1f, "the cannot-play message");
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("VIDEO: cannot prepare", StringComparison.Ordinal));
-        Assert.Equal(GotsScene.CannotPlayMessage, message.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal("This goal video can't be played on this device.", message.GetComponentInChildren<Text>()!.Content);
         g.H.Driver.Until(() => Screen.Orientation == ScreenOrientation.Portrait, 3f, "back to portrait");
         Screen.SetSize(540, 960);
         g.H.Driver.Frames(2);

@@ -1,0 +1,62 @@
+namespace Orlens;
+
+/// <summary>
+/// The module's own interface texts (those the configuration does not carry); <see cref="ModuleTexts"/> holds each
+/// in the four languages.
+/// </summary>
+public enum ModuleText
+{
+    // Voting scenes.
+    VoteNow,
+    Winner,
+    YourVote,
+    VoteForThisGoal,
+    Voted,
+    InternetWarning,
+    CannotPlayVideo,
+    Rotate,
+    Loading,
+    PlayerStandings,
+    FanScores,
+    ShowMyName,
+    ShowYourName,
+    OtherFansWillSee,
+    ChangeMayTakeMinutes,
+    ThanksForVoting,
+
+    // Football scenes.
+    NoScoresYet,
+    Score,
+    Time,
+    TopScore,
+    Exit,
+    Modes,
+    ChooseYourGame,
+    Bullseye,
+    BeatTheKeeper,
+    Close,
+    Leaderboard,
+    Prizes,
+    Leave,
+    FullTime,
+    YourScore,
+    BestStreak,
+    PlayAgain,
+    ChangeGame,
+    NextKickOffIn,
+    MoreFromTheClubCf,
+    SeeThePrize,
+    Play,
+    SignedShirtEveryWeek,
+    PlayNow,
+    Fan,
+    Settings,
+
+    // Entry and stand-in scenes.
+    Back,
+    ComingSoon,
+    MoreFromTheClub,
+    FacePaint,
+    ClubPortal,
+    UniformReveal,
+}
