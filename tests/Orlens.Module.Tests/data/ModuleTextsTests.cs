@@ -1,0 +1,30 @@
+namespace Orlens.Module.Tests.data;
+
+using Orlens.Engine.Storage;
+using Orlens.Module.Tests.voting;
+
+public class ModuleTextsTests
+{
+    public static TheoryData<string> Codes => new() { "en", "es", "ca", "eu" };
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void EveryTextHasAWordingInEachLanguage(string code)
+    {
+        var missing = Enum.GetValues<ModuleText>().Where(key => string.IsNullOrWhiteSpace(ModuleTexts.Text(key, code))).ToArray();
+        Assert.True(missing.Length == 0, $"no {code} text for {string.Join(", ", missing)}");
+    }
+
+    [Fact]
+    public void TheInternetWarningOfAVotingSceneFollowsTheLanguage()
+    {
+        using var h = new MotmHarness().Prefs(() => Preferences.SetString(HostPreferences.FeatureLocale, "ca-ES")).Feed(MotmHarness.OpenMatch(MotmHarness.Players(1, 2)));
+        h.Load();
+        var warning = h.Controller.intenetWarningText!;
+        Assert.Equal("Connexió a internet lenta o inexistent. Si us plau, comprova la configuració d'internet.", warning.Content);
+
+        LanguageManager.Instance!.languageCode = "eu";
+        h.Seconds(1.1f);
+        Assert.Equal("Interneteko konexio motela edo konexiorik ez. Mesedez, egiaztatu interneteko ezarpenak.", warning.Content);
+    }
+}
