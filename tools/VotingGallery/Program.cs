@@ -10,7 +10,7 @@ using Orlens.Engine.Scenes;
 /// Photographs the results and leaderboard screens in every state for docs/screens: runs the man-of-the-match
 /// screens against the embedded demo service in a window (use xvfb-run -a without a display), with a director that
 /// puts them through their states and a script that takes a screenshot at each.
-/// Usage: VotingGallery [output folder, default docs/screens] [WxH, default 540x960]
+/// Usage: VotingGallery [output folder, default docs/screens] [WxH, default 540x960] [feature_locale, default en-EN]
 /// </summary>
 public static class Program
 {
@@ -18,6 +18,7 @@ public static class Program
     {
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("docs", "screens"));
         var size = args.Length > 1 ? args[1] : "540x960";
+        var locale = args.Length > 2 ? args[2] : "en-EN";
         Directory.CreateDirectory(output);
         var data = Path.Combine(Path.GetTempPath(), "orlens-voting-gallery", Guid.NewGuid().ToString("N"));
         var scriptPath = Path.Combine(data, "gallery.txt");
@@ -31,7 +32,7 @@ public static class Program
         File.WriteAllLines(scriptPath, lines);
         if (!ProgramOptions.TryParse(["--size", size, "--no-vsync", "--data-dir", data, "--script", scriptPath,
                 "--pref", "username=str:MarinaGold", "--pref", "email=str:marina.lozano@example.org", "--pref", "zorvane_id=str:sor-fan-0007",
-                "--pref", "feature_locale=str:en-EN"], out var options, out var error))
+                "--pref", "feature_locale=str:" + locale], out var options, out var error))
         {
             Console.Error.WriteLine(error);
             return 2;
