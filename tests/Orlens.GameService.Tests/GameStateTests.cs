@@ -15,8 +15,9 @@ public sealed class GameStateTests
         state.AddVote("T", "acc-ada", "ada@example.org", "p1");
         Assert.True(state.AddSignature(1, seenAt: 100));
         state.Keep();
+        var kept = state.FanOf("ada@example.org");
 
-        state.PutFan(ada with { UserName = "Ada Lovelace", Consent = true });
+        state.PutFan(kept! with { UserName = "Ada Lovelace", Consent = true });
         state.PutFan(state.NewFan("ben@example.org") with { UserName = "Ben" });
         state.AddVote("T", "acc-ben", "ben@example.org", "p1");
         state.AddVote("U", "acc-ada", "ada@example.org", "p2");
@@ -24,14 +25,15 @@ public sealed class GameStateTests
         Assert.True(state.AddSignature(3, seenAt: 102));
         state.Undo();
 
-        Assert.Equal(ada, state.FanOf("ada@example.org"));
+        Assert.Same(kept, state.FanOf("ada@example.org"));
+        Assert.Equal([new VotePick("T", "p1")], kept!.Picks);
         Assert.Null(state.FanOf("ben@example.org"));
         Assert.Equal(1, state.LastFanId);
         Assert.Equal(new Dictionary<VotePick, int> { [new("T", "p1")] = 1, [new("U", "p2")] = 0 }, state.Counts);
         Assert.Equal("p1", state.VoteOf("T", "acc-ada"));
         Assert.Null(state.VoteOf("T", "acc-ben"));
         Assert.Null(state.VoteOf("U", "acc-ada"));
-        Assert.Equal(1, state.CountPicks("ada@example.org", new HashSet<VotePick> { new("T", "p1"), new("U", "p2") }));
+        Assert.Equal(1, state.FanOf("ada@example.org")!.Wins(new HashSet<VotePick> { new("T", "p1"), new("U", "p2") }));
         Assert.Equal(1, state.LastSignatureId);
         Assert.False(state.AddSignature(1, seenAt: 103), "a kept signature stays known");
         Assert.True(state.AddSignature(2, seenAt: 103), "an undone signature is free again");

@@ -1,8 +1,8 @@
 namespace Orlens.GameService.Store;
 
 /// <summary>
-/// Everything the store holds, in memory: fans by e-mail, votes by target and account, votes per pick and the
-/// signatures still inside the replay window. The writer checks the rules against it and changes it together with
+/// Everything the store holds, in memory: fans by e-mail (with their picks), votes by target and account, votes per
+/// pick and the signatures still inside the replay window. The writer checks the rules against it and changes it together with
 /// the database; until <see cref="Keep"/> every change can be taken back with <see cref="Undo"/>, so outside a
 /// batch it equals what is committed. Not thread-safe: the store locks it.
 /// </summary>
@@ -10,7 +10,6 @@ internal sealed class GameState
 {
     private readonly Dictionary<string, StoredFan> fans = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Target, string Account), string> votes = [];
-    private readonly Dictionary<string, List<VotePick>> picksByEmail = new(StringComparer.Ordinal);
     private readonly Dictionary<VotePick, int> counts = [];
     private readonly HashSet<Int128> signatures = [];
     // Oldest first from signaturesHead on; entries before it are forgotten and compacted away now and then.
@@ -22,7 +21,8 @@ internal sealed class GameState
 
     public long LastSignatureId { get; private set; }
 
-    public IEnumerable<StoredFan> Fans => fans.Values;
+    /// <summary>Every fan as of now; fans are never changed in place, so the copy can be read without the lock.</summary>
+    public StoredFan[] SnapshotFans() => [.. fans.Values];
 
     public IReadOnlyDictionary<VotePick, int> Counts => counts;
 
@@ -46,24 +46,21 @@ internal sealed class GameState
 
     public string? VoteOf(string target, string account) => votes.GetValueOrDefault((target, account));
 
+    /// <summary>Records the vote; it joins the picks of the fan of <paramref name="email"/>, who must be stored first to earn points with it.</summary>
     public void AddVote(string target, string account, string email, string input)
     {
         var pick = new VotePick(target, input);
         votes.Add((target, account), input);
         counts[pick] = counts.GetValueOrDefault(pick) + 1;
-        if (!picksByEmail.TryGetValue(email, out var picks)) picksByEmail[email] = picks = [];
-        picks.Add(pick);
+        var fan = FanOf(email);
+        if (fan is not null) fans[email] = fan with { Picks = [.. fan.Picks, pick] };
         undo.Add(() =>
         {
             votes.Remove((target, account));
             counts[pick]--;
-            picks.RemoveAt(picks.Count - 1);
+            if (fan is not null) fans[email] = fan;
         });
     }
-
-    /// <summary>How many of that e-mail's votes are among <paramref name="picks"/>.</summary>
-    public int CountPicks(string email, IReadOnlySet<VotePick> picks) =>
-        picksByEmail.TryGetValue(email, out var mine) ? mine.Count(picks.Contains) : 0;
 
     /// <summary>Records a signature seen at <paramref name="seenAt"/> (seconds) under the next id; false if it is recorded already.</summary>
     public bool AddSignature(Int128 key, long seenAt)

@@ -71,11 +71,11 @@ public sealed partial class SqliteGameStore : IGameStore
     {
         if (!Claim(session, claim)) return WriteOutcome.Replayed;
         if (state.VoteOf(vote.TargetName, vote.AccountId) is { } earlier) return earlier == vote.Input ? WriteOutcome.Unchanged : WriteOutcome.AlreadyVoted;
+        SaveFan(session, (state.FanOf(vote.Email) ?? state.NewFan(vote.Email)) with { UserName = vote.UserName, AccountId = vote.AccountId });
         state.AddVote(vote.TargetName, vote.AccountId, vote.Email, vote.Input);
         session.Execute(
             "INSERT INTO votes(target, account_id, email, input, valid, cast_at) VALUES($target, $account, $email, $input, $valid, $at)",
             ("$target", vote.TargetName), ("$account", vote.AccountId), ("$email", vote.Email), ("$input", vote.Input), ("$valid", vote.Valid), ("$at", vote.CastAt));
-        SaveFan(session, (state.FanOf(vote.Email) ?? state.NewFan(vote.Email)) with { UserName = vote.UserName, AccountId = vote.AccountId });
         return WriteOutcome.Accepted;
     });
 
@@ -110,38 +110,21 @@ public sealed partial class SqliteGameStore : IGameStore
     public Task<IReadOnlyList<LeaderboardRow>> ReadOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
     {
         var winning = winningPicks.ToHashSet();
-        List<LeaderboardRow> rows;
-        lock (state)
-        {
-            rows = state.Fans.Where(OnLeaderboards)
-                .Select(f => new LeaderboardRow(f.UserName, f.Email, f.BasePoints + pointsPerWin * state.CountPicks(f.Email, winning)))
-                .ToList();
-        }
-        return Task.FromResult(Best(rows, limit));
+        return Task.FromResult(Best(SnapshotFans().Where(OnLeaderboards)
+            .Select(f => new LeaderboardRow(f.UserName, f.Email, f.BasePoints + pointsPerWin * f.Wins(winning))), limit));
     }
 
-    public Task<IReadOnlyList<LeaderboardRow>> ReadSoccerAsync(int limit)
-    {
-        List<LeaderboardRow> rows;
-        lock (state)
-        {
-            rows = state.Fans.Where(f => OnLeaderboards(f) && f.SoccerBest is not null)
-                .Select(f => new LeaderboardRow(f.UserName, f.Email, f.SoccerBest!.Value))
-                .ToList();
-        }
-        return Task.FromResult(Best(rows, limit));
-    }
+    public Task<IReadOnlyList<LeaderboardRow>> ReadSoccerAsync(int limit) =>
+        Task.FromResult(Best(SnapshotFans().Where(f => OnLeaderboards(f) && f.SoccerBest is not null)
+            .Select(f => new LeaderboardRow(f.UserName, f.Email, f.SoccerBest!.Value)), limit));
 
     public Task<FanStanding?> ReadFanAsync(string email, IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin)
     {
-        var winning = winningPicks.ToHashSet();
-        lock (state)
-        {
-            var fan = state.FanOf(email);
-            return Task.FromResult(fan is null
-                ? null
-                : new FanStanding(fan.UserName, fan.Email, fan.AccountId, fan.Consent, fan.BasePoints + pointsPerWin * state.CountPicks(email, winning)));
-        }
+        StoredFan? fan;
+        lock (state) fan = state.FanOf(email);
+        return Task.FromResult(fan is null
+            ? null
+            : new FanStanding(fan.UserName, fan.Email, fan.AccountId, fan.Consent, fan.BasePoints + pointsPerWin * fan.Wins(winningPicks.ToHashSet())));
     }
 
     public async ValueTask DisposeAsync()
@@ -150,12 +133,38 @@ public sealed partial class SqliteGameStore : IGameStore
         writeConnection.Dispose();
     }
 
+    // Leaderboards are worked out on a copy, so a long one never holds up the writer.
+    private StoredFan[] SnapshotFans()
+    {
+        lock (state) return state.SnapshotFans();
+    }
+
     private static bool OnLeaderboards(StoredFan fan) => fan.Consent && fan.UserName.Length > 0;
 
-    // Best score first; ties by name, then e-mail, so the order is stable from one answer to the next.
-    private static IReadOnlyList<LeaderboardRow> Best(List<LeaderboardRow> rows, int limit) => rows
-        .OrderByDescending(r => r.Score).ThenBy(r => r.UserName, StringComparer.Ordinal).ThenBy(r => r.Email, StringComparer.Ordinal)
-        .Take(limit).ToList();
+    // Best score first; ties by name, then e-mail, so the order is stable from one answer to the next. Keeps only the
+    // best `limit` rows while it goes, as there may be many more fans than rows.
+    private static IReadOnlyList<LeaderboardRow> Best(IEnumerable<LeaderboardRow> rows, int limit)
+    {
+        if (limit <= 0) return [];
+        var kept = new PriorityQueue<LeaderboardRow, LeaderboardRow>(limit + 1, Comparer<LeaderboardRow>.Create((a, b) => RankOrder(b, a)));
+        foreach (var row in rows)
+        {
+            if (kept.Count < limit) kept.Enqueue(row, row);
+            else if (RankOrder(row, kept.Peek()) < 0) kept.EnqueueDequeue(row, row);
+        }
+        var best = new List<LeaderboardRow>(kept.Count);
+        while (kept.TryDequeue(out var row, out _)) best.Add(row);
+        best.Reverse();
+        return best;
+    }
+
+    // Negative when a ranks above b.
+    private static int RankOrder(LeaderboardRow a, LeaderboardRow b)
+    {
+        var order = b.Score.CompareTo(a.Score);
+        if (order == 0) order = string.CompareOrdinal(a.UserName, b.UserName);
+        return order != 0 ? order : string.CompareOrdinal(a.Email, b.Email);
+    }
 
     // Replays are told apart by the signature's first 128 bits.
     private bool Claim(WriteSession session, SignatureClaim claim)

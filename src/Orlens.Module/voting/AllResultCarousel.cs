@@ -47,7 +47,11 @@ public sealed class AllResultCarousel : Behaviour, IBeginDragHandler, IDragHandl
     public bool IsFixedRotation;
 
     /// <summary>The wheel's rotation about its facing axis, degrees in [0, 360).</summary>
-    public float CurrentRotation => wheel == null ? 0f : wheel.LocalEulerAngles.Z;
+    public float CurrentRotation => spin.Angle;
+
+    readonly WheelSpin spin;
+
+    public AllResultCarousel() => spin = new WheelSpin(() => wheel);
 
     protected override void Awake()
     {
@@ -55,32 +59,24 @@ public sealed class AllResultCarousel : Behaviour, IBeginDragHandler, IDragHandl
     }
 
     /// <summary>Sets the wheel's angle to 0 at once (its x and y angles kept).</summary>
-    public void Reset()
-    {
-        if (wheel == null) return;
-        wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = 0f };
-    }
+    public void Reset() => spin.Angle = 0f;
 
     /// <summary>Turns the wheel on by half a degree over 0.5 s and counts that as counter-clockwise.</summary>
     public void AutoRotate()
     {
         if (wheel == null) return;
-        autoRotateAdjustTween = Turn(CurrentRotation + 0.5f, 0.5f);
+        autoRotateAdjustTween = spin.Turn(0.5f, 0.5f);
         SpinningClockwise = false;
     }
 
     /// <summary>Sets the wheel's angle (degrees) at once.</summary>
-    public void RotateCarouselToAngle(float angle)
-    {
-        if (wheel == null) return;
-        wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = angle };
-    }
+    public void RotateCarouselToAngle(float angle) => spin.Angle = angle;
 
     /// <summary>The fling after a release: <paramref name="velocity"/> × 5 degrees over 1 s, out-cubic; nothing when |velocity| &lt; 0.3.</summary>
     public void FinishDrag(float velocity)
     {
         if (wheel == null || MathF.Abs(velocity) < MinFlingVelocity) return;
-        rotationTween = Turn(CurrentRotation + velocity * FlingFactor, FlingSeconds).SetEase(Ease.OutCubic);
+        rotationTween = spin.Fling(velocity * FlingFactor, FlingSeconds);
     }
 
     public void OnBeginDrag(PointerEventData eventData)
@@ -96,18 +92,8 @@ public sealed class AllResultCarousel : Behaviour, IBeginDragHandler, IDragHandl
     public void OnDrag(PointerEventData eventData)
     {
         if (IsFixedRotation || wheel == null) return;
-        var d = eventData.Delta;
-        var m = MathF.Min(d.Length(), 60f);
-        if (d.Y > 0f)
-        {
-            RotateCarouselToAngle(CurrentRotation - m / 10f);
-            isDraggingUp = SpinningClockwise = true;
-        }
-        else if (d.Y < 0f)
-        {
-            RotateCarouselToAngle(CurrentRotation + m / 10f);
-            isDraggingUp = SpinningClockwise = false;
-        }
+        var turn = spin.Drag(eventData.Delta);
+        if (turn != 0f) isDraggingUp = SpinningClockwise = turn < 0f;
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -115,17 +101,7 @@ public sealed class AllResultCarousel : Behaviour, IBeginDragHandler, IDragHandl
         if (IsFixedRotation) return;
         endPointerY = eventData.Position.Y;
         endDragTime = Time.TimeSinceLevelLoad;
-        var v = (endPointerY - startPointerY) / ((endDragTime - startDragTime) * 300f);
-        // No time between begin and end and no distance either: no fling rather than a turn by NaN.
-        if (float.IsNaN(v)) v = 0f;
-        dragVelocity = Math.Clamp(v, -30f, 30f);
+        dragVelocity = WheelSpin.DragVelocity(startPointerY, endPointerY, endDragTime - startDragTime);
         FinishDrag(-dragVelocity);
-    }
-
-    /// <summary>Turns the wheel's z angle number by number (the turns here stay under 180°, so this is the shortest path).</summary>
-    Tween Turn(float toDegrees, float seconds)
-    {
-        var w = wheel!;
-        return Tweens.To(() => w.LocalEulerAngles.Z, z => w.LocalEulerAngles = w.LocalEulerAngles with { Z = z }, toDegrees, seconds, w, "localRotation");
     }
 }

@@ -1,6 +1,5 @@
 namespace Orlens;
 
-using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Timing;
 using Orlens.Engine.Tweening;
@@ -43,7 +42,16 @@ public sealed class Carousel : Behaviour, IPointerDownHandler, IBeginDragHandler
     public Tween? autoRotateAdjustTween;
 
     /// <summary>The wheel's angle about its facing axis (z), in degrees in [0, 360).</summary>
-    public float CurrentRotation => wheel == null ? 0f : wheel.LocalEulerAngles.Z;
+    public float CurrentRotation => spin.Angle;
+
+    readonly WheelSpin spin;
+    readonly Action snap;
+
+    public Carousel()
+    {
+        spin = new WheelSpin(() => wheel);
+        snap = Snap;
+    }
 
     protected override void Awake()
     {
@@ -57,13 +65,13 @@ public sealed class Carousel : Behaviour, IPointerDownHandler, IBeginDragHandler
     public void Reset()
     {
         ResetCount++;
-        SetAngle(0f);
+        spin.Angle = 0f;
     }
 
     /// <summary>Turns the wheel half a degree on over 0.5 s (no snap follows); the voting screens call it on every show.</summary>
     public void AutoRotate()
     {
-        autoRotateAdjustTween = Turn(0.5f, 0.5f);
+        autoRotateAdjustTween = spin.Turn(0.5f, 0.5f);
         SpinningClockwise = false;
     }
 
@@ -75,7 +83,7 @@ public sealed class Carousel : Behaviour, IPointerDownHandler, IBeginDragHandler
     {
         if (MathF.Abs(velocity) < 1f) velocity = 0f;
         var fast = MathF.Abs(velocity) > 27f;
-        rotationTween = Turn(velocity * (fast ? 4f : 2f), fast ? 0.75f : 0.25f).SetEase(Ease.OutCubic).OnComplete(Snap);
+        rotationTween = spin.Fling(velocity * (fast ? 4f : 2f), fast ? 0.75f : 0.25f).OnComplete(snap);
     }
 
     public void OnPointerDown(PointerEventData eventData) => autoRotateAdjustTween?.Kill();
@@ -89,68 +97,34 @@ public sealed class Carousel : Behaviour, IPointerDownHandler, IBeginDragHandler
         rotationTween?.Kill();
         pointerID = eventData.PointerId;
         startPointerY = eventData.Position.Y;
-        startDragTime = Time.TimeSinceStart;
+        startDragTime = Time.TimeSinceLevelLoad;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        var d = eventData.Delta;
-        var m = MathF.Min(d.Length(), 60f);
-        if (d.Y > 0f)
-        {
-            SetAngle(CurrentRotation - m / 10f);
-            isDraggingUp = SpinningClockwise = true;
-        }
-        else if (d.Y < 0f)
-        {
-            SetAngle(CurrentRotation + m / 10f);
-            isDraggingUp = SpinningClockwise = false;
-        }
+        var turn = spin.Drag(eventData.Delta);
+        if (turn != 0f) isDraggingUp = SpinningClockwise = turn < 0f;
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
         endPointerY = eventData.Position.Y;
-        endDragTime = Time.TimeSinceStart;
-        dragVelocity = Math.Clamp(ReleaseVelocity(startPointerY, endPointerY, endDragTime - startDragTime), -30f, 30f);
+        endDragTime = Time.TimeSinceLevelLoad;
+        dragVelocity = WheelSpin.DragVelocity(startPointerY, endPointerY, endDragTime - startDragTime);
         FinishDrag(-dragVelocity);
     }
 
     /// <summary>The release velocity before clamping: pixels moved up per 1/300 s of the drag.</summary>
-    public static float ReleaseVelocity(float startY, float endY, float seconds) => (endY - startY) / (seconds * 300f);
+    public static float ReleaseVelocity(float startY, float endY, float seconds) => WheelSpin.ReleaseVelocity(startY, endY, seconds);
 
     /// <summary>The snap after a fling: to the nearer 30° slot over 0.25 s; the vote button returns at once.</summary>
     void Snap()
     {
-        var r = CurrentRotation % SlotDegrees;
-        // Exactly half-way has no nearer slot; it goes on to the next one so every fling ends on a slot.
-        if (r >= SlotDegrees / 2f)
-        {
-            SpinningClockwise = false;
-            autoRotateAdjustTween = Turn(SlotDegrees - r, 0.25f);
-        }
-        else
-        {
-            SpinningClockwise = true;
-            autoRotateAdjustTween = Turn(-r, 0.25f);
-        }
+        var turn = WheelSpin.SnapDegrees(CurrentRotation, SlotDegrees);
+        SpinningClockwise = turn <= 0f;
+        autoRotateAdjustTween = spin.Turn(turn, 0.25f);
         var highlight = PlayerHighlightCard.Instance;
         highlight?.SpinningStop();
         highlight?.VoteButtonSetActive(true);
-    }
-
-    // A turn by a signed number of degrees from the angle of the moment (less than half a turn, so the shortest path).
-    Tween Turn(float degrees, float seconds)
-    {
-        var from = CurrentRotation;
-        var to = from + degrees;
-        return Tweens.To(() => from, SetAngle, to, seconds, wheel, "localRotation");
-    }
-
-    void SetAngle(float z)
-    {
-        if (wheel == null) return;
-        var angles = wheel.LocalEulerAngles;
-        wheel.LocalEulerAngles = new Vector3(angles.X, angles.Y, z);
     }
 }

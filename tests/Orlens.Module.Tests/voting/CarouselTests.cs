@@ -106,6 +106,20 @@ public class CarouselTests
     }
 
     [Fact]
+    public void AFlickThatMovesAndLiftsInOneFrameFlingsNothingAndStillSnaps()
+    {
+        using var scene = Wheel(5);
+        // The drag begins and ends on the release frame: no time and no distance between begin and end.
+        Input.SetPointer(new Vector2(270f, 200f), true);
+        scene.Frames(1);
+        Input.SetPointer(new Vector2(270f, 260f), false);
+        scene.Frames(1);
+        Assert.Equal(0f, scene.Carousel.dragVelocity);
+        scene.Seconds(0.6f);
+        Assert.Equal(0f, Angle(scene), 1);
+    }
+
+    [Fact]
     public void EachDragEventTurnsTheWheelAtMostSixDegrees()
     {
         using var scene = Wheel(5);
