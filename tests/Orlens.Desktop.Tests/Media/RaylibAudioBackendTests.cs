@@ -34,7 +34,7 @@ public partial class RaylibAudioBackendTests
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed.TotalSeconds > 3) return false;
+            if (watch.Elapsed.TotalSeconds > 10) return false;
             Thread.Sleep(2);
         }
         return true;
@@ -51,8 +51,9 @@ public partial class RaylibAudioBackendTests
         audio.Backend = device;
         Assert.True(Raylib.IsAudioDeviceReady());
 
-        // 20 s of sound: the null device needs a few hundred milliseconds to take it.
-        var clip = AudioClip.Create("crowd", new float[44100 * 20], 1, 44100);
+        // 60 s of sound: the null device needs about half a second to take it, long enough that a voice checked right
+        // after it starts is still sounding on a busy machine (20 s was seen to end before the check).
+        var clip = AudioClip.Create("crowd", new float[44100 * 60], 1, 44100);
         SceneManager.SetBuildList([new SceneDefinition("S", () => { })]);
         SceneManager.LoadSceneImmediately(0);
         var once = new GameObject("once").AddComponent<AudioSource>();
