@@ -110,13 +110,11 @@ public sealed partial class SqliteGameStore : IGameStore
     public Task<IReadOnlyList<LeaderboardRow>> ReadOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
     {
         var winning = winningPicks.ToHashSet();
-        return Task.FromResult(Best(SnapshotFans().Where(OnLeaderboards)
-            .Select(f => new LeaderboardRow(f.UserName, f.Email, f.BasePoints + pointsPerWin * f.Wins(winning))), limit));
+        return Task.FromResult(Best(SnapshotFans(), f => f.BasePoints + pointsPerWin * f.Wins(winning), limit));
     }
 
     public Task<IReadOnlyList<LeaderboardRow>> ReadSoccerAsync(int limit) =>
-        Task.FromResult(Best(SnapshotFans().Where(f => OnLeaderboards(f) && f.SoccerBest is not null)
-            .Select(f => new LeaderboardRow(f.UserName, f.Email, f.SoccerBest!.Value)), limit));
+        Task.FromResult(Best(SnapshotFans(), f => f.SoccerBest, limit));
 
     public Task<FanStanding?> ReadFanAsync(string email, IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin)
     {
@@ -141,16 +139,19 @@ public sealed partial class SqliteGameStore : IGameStore
 
     private static bool OnLeaderboards(StoredFan fan) => fan.Consent && fan.UserName.Length > 0;
 
-    // Best score first; ties by name, then e-mail, so the order is stable from one answer to the next. Keeps only the
-    // best `limit` rows while it goes, as there may be many more fans than rows.
-    private static IReadOnlyList<LeaderboardRow> Best(IEnumerable<LeaderboardRow> rows, int limit)
+    // Consenting, named fans with a score, best first; ties by name, then e-mail, so the order is stable from one
+    // answer to the next. Only the best `limit` rows are kept (and made) while it goes, as there may be many more fans.
+    private static IReadOnlyList<LeaderboardRow> Best(StoredFan[] fans, Func<StoredFan, long?> scoreOf, int limit)
     {
         if (limit <= 0) return [];
         var kept = new PriorityQueue<LeaderboardRow, LeaderboardRow>(limit + 1, Comparer<LeaderboardRow>.Create((a, b) => RankOrder(b, a)));
-        foreach (var row in rows)
+        foreach (var fan in fans)
         {
+            if (!OnLeaderboards(fan) || scoreOf(fan) is not { } score) continue;
+            if (kept.Count == limit && RankOrder(score, fan.UserName, fan.Email, kept.Peek()) > 0) continue;
+            var row = new LeaderboardRow(fan.UserName, fan.Email, score);
             if (kept.Count < limit) kept.Enqueue(row, row);
-            else if (RankOrder(row, kept.Peek()) < 0) kept.EnqueueDequeue(row, row);
+            else kept.EnqueueDequeue(row, row);
         }
         var best = new List<LeaderboardRow>(kept.Count);
         while (kept.TryDequeue(out var row, out _)) best.Add(row);
@@ -159,11 +160,13 @@ public sealed partial class SqliteGameStore : IGameStore
     }
 
     // Negative when a ranks above b.
-    private static int RankOrder(LeaderboardRow a, LeaderboardRow b)
+    private static int RankOrder(LeaderboardRow a, LeaderboardRow b) => RankOrder(a.Score, a.UserName, a.Email, b);
+
+    private static int RankOrder(long score, string userName, string email, LeaderboardRow b)
     {
-        var order = b.Score.CompareTo(a.Score);
-        if (order == 0) order = string.CompareOrdinal(a.UserName, b.UserName);
-        return order != 0 ? order : string.CompareOrdinal(a.Email, b.Email);
+        var order = b.Score.CompareTo(score);
+        if (order == 0) order = string.CompareOrdinal(userName, b.UserName);
+        return order != 0 ? order : string.CompareOrdinal(email, b.Email);
     }
 
     // Replays are told apart by the signature's first 128 bits.
