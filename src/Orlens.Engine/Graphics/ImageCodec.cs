@@ -11,8 +11,14 @@ public static class ImageCodec
     static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>
+    /// The most pixels a decoded picture may have (8192 × 8192 by default): a small file can declare a huge picture,
+    /// and decoding it would take gigabytes.
+    /// </summary>
+    public static long MaxPixels { get; set; } = 8192L * 8192;
+
+    /// <summary>
     /// Decodes a PNG or JPEG into an RGBA texture, rows from the top. Returns null for anything else (HTML, a
-    /// truncated or corrupt file, another picture format), never throws.
+    /// truncated or corrupt file, another picture format, a picture of more than <see cref="MaxPixels"/>), never throws.
     /// </summary>
     public static Texture2D? Decode(ReadOnlySpan<byte> data)
     {
@@ -20,7 +26,12 @@ public static class ImageCodec
         if (!IsPng(data) && !IsCompleteJpeg(data)) return null;
         try
         {
-            var image = ImageResult.FromMemory(data.ToArray(), ReadComponents.RedGreenBlueAlpha);
+            var bytes = data.ToArray();
+            using (var header = new MemoryStream(bytes, writable: false))
+            {
+                if (ImageInfo.FromStream(header) is not { } info || (long)info.Width * info.Height > MaxPixels) return null;
+            }
+            var image = ImageResult.FromMemory(bytes, ReadComponents.RedGreenBlueAlpha);
             if (image.Width <= 0 || image.Height <= 0 || image.Data.Length != image.Width * image.Height * 4) return null;
             return new Texture2D(image.Width, image.Height, image.Data);
         }

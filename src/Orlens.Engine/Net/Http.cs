@@ -28,6 +28,12 @@ public static class Http
     /// <summary>Deadline of a read, from the start of the request to the last byte of the body (30 s by default).</summary>
     public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// The largest response body taken, in bytes (64 MiB by default); a larger one completes with the error
+    /// "Response larger than N bytes" instead of filling memory.
+    /// </summary>
+    public static long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
+
     /// <summary>Starts a GET with these extra request headers; yield the request from a task to wait for it.</summary>
     /// <remarks>Call on the main thread. The request completes on the main thread at a later frame.</remarks>
     public static HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) => Start(url, headers, decodeTexture: false);
@@ -97,7 +103,9 @@ public static class Http
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             outcome.StatusCode = (int)response.StatusCode;
             outcome.Headers = ReadHeaders(response);
-            outcome.Bytes = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            var body = await ReadBody(response, MaxResponseBytes, token).ConfigureAwait(false);
+            if (body == null) return Failed(method, uri, new Outcome { StatusCode = outcome.StatusCode, Error = $"Response larger than {MaxResponseBytes} bytes" });
+            outcome.Bytes = body;
             if (!response.IsSuccessStatusCode) outcome.Error = StatusLine(response);
             else if (decodeTexture)
             {
@@ -118,12 +126,30 @@ public static class Http
         {
             outcome.Error = TransportError(e);
         }
-        if (outcome.Error != null)
-        {
-            outcome.Texture = null;
-            Log.Warning($"NET: {method} {Describe(uri)} failed: {outcome.Error}");
-        }
+        return outcome.Error != null ? Failed(method, uri, outcome) : outcome;
+    }
+
+    static Outcome Failed(HttpMethod method, Uri uri, Outcome outcome)
+    {
+        outcome.Texture = null;
+        Log.Warning($"NET: {method} {Describe(uri)} failed: {outcome.Error}");
         return outcome;
+    }
+
+    /// <summary>The whole body, or null as soon as it is known to be longer than <paramref name="limit"/>.</summary>
+    static async Task<byte[]?> ReadBody(HttpResponseMessage response, long limit, CancellationToken token)
+    {
+        if (response.Content.Headers.ContentLength > limit) return null;
+        using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var copy = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (copy.Length + read > limit) return null;
+            copy.Write(buffer, 0, read);
+        }
+        return copy.ToArray();
     }
 
     static bool TryParse(string url, out Uri uri, out string error)

@@ -71,4 +71,30 @@ public class ImageCodecTests
     {
         Assert.True(ImageCodec.Decode(bytes) == null, $"{what} decoded to a picture");
     }
+
+    [Fact]
+    public void APictureOfMoreThanMaxPixelsIsRefusedBeforeItIsDecoded()
+    {
+        // A file of a few dozen bytes that declares 20000 × 20000 pixels: decoding would take 1.6 GB.
+        var bomb = TestPictures.Png(2, 2, TestPictures.Quad);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bomb.AsSpan(16), 20000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bomb.AsSpan(20), 20000);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(ImageCodec.Decode(bomb));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "refused from its header, without a buffer for its pixels");
+
+        var saved = ImageCodec.MaxPixels;
+        try
+        {
+            ImageCodec.MaxPixels = 4;
+            Assert.NotNull(ImageCodec.Decode(TestPictures.Png(2, 2, TestPictures.Quad)));
+            ImageCodec.MaxPixels = 3;
+            Assert.Null(ImageCodec.Decode(TestPictures.Png(2, 2, TestPictures.Quad)));
+        }
+        finally
+        {
+            ImageCodec.MaxPixels = saved;
+        }
+    }
 }

@@ -29,6 +29,16 @@ public class HttpTests : IClassFixture<HttpTests.LoopbackServer>
             app.MapGet("/png", () => Results.Bytes(TestPictures.Png(2, 2, TestPictures.Quad), "image/png"));
             app.MapGet("/jpeg", () => Results.Bytes(TestPictures.RedOverBlueJpeg(), "image/jpeg"));
             app.MapGet("/html", () => Results.Content("<html>moved</html>", "text/html"));
+            app.MapGet("/big", () => Results.Bytes(new byte[4096], "application/octet-stream"));
+            app.MapGet("/big-chunked", async (HttpContext c) =>
+            {
+                // No Content-Length: the size shows only while reading.
+                for (var i = 0; i < 4; i++)
+                {
+                    await c.Response.Body.WriteAsync(new byte[1024]);
+                    await c.Response.Body.FlushAsync();
+                }
+            });
             app.MapGet("/slow", async (HttpContext c) =>
             {
                 SlowArrived.TrySetResult();
@@ -204,6 +214,25 @@ public class HttpTests : IClassFixture<HttpTests.LoopbackServer>
             Assert.Empty(r.Bytes);
             Assert.Equal(0, r.StatusCode);
         }
+    }
+
+    [Theory]
+    [InlineData("/big", 4096, null)]
+    [InlineData("/big", 4095, "Response larger than 4095 bytes")]
+    [InlineData("/big-chunked", 4096, null)]
+    [InlineData("/big-chunked", 4095, "Response larger than 4095 bytes")]
+    public void ABodyLargerThanTheLimitIsAnError(string path, long limit, string? error)
+    {
+        using var fx = new EngineFixture();
+        var saved = Http.MaxResponseBytes;
+        Http.MaxResponseBytes = limit;
+        try
+        {
+            var r = Finish(fx, Http.GetBytes(server.Base + path));
+            Assert.Equal(error, r.Error);
+            Assert.Equal(error == null ? 4096 : 0, r.Bytes.Length);
+        }
+        finally { Http.MaxResponseBytes = saved; }
     }
 
     [Fact]
