@@ -2,10 +2,9 @@ namespace Orlens.Engine.XR;
 
 using Orlens.Engine.Graphics;
 using Orlens.Engine.UI;
-using StbTrueTypeSharp;
 
 /// <summary>The printed pictures and surfaces of the simulated room, painted in code (rows from the top).</summary>
-internal static unsafe class RoomPictures
+internal static class RoomPictures
 {
     static readonly Color Navy = Color.FromBytes(16, 32, 74);
     static readonly Color Crimson = Color.FromBytes(168, 22, 48);
@@ -32,8 +31,8 @@ internal static unsafe class RoomPictures
         return t;
     }
 
-    /// <summary>A player poster: the club's colours, a figure with the shirt number and the name below.</summary>
-    public static Texture2D Poster(string name, int number, Color shirt)
+    /// <summary>A player poster named <paramref name="name"/>: the club's colours, a figure with the shirt number and the player's <paramref name="label"/> below.</summary>
+    public static Texture2D Poster(string name, string label, int number, Color shirt)
     {
         const int w = 256, h = 360;
         var t = Paper(w, h, Color.White);
@@ -43,9 +42,9 @@ internal static unsafe class RoomPictures
         Rect(t, w / 2 - 70, 140, 140, 150, shirt);
         Rect(t, w / 2 - 100, 140, 30, 70, shirt);
         Rect(t, w / 2 + 70, 140, 30, 70, shirt);
-        Text(t, number.ToString(System.Globalization.CultureInfo.InvariantCulture), w / 2, 252, 84, Color.White);
+        TextPainter.Draw(t, number.ToString(System.Globalization.CultureInfo.InvariantCulture), w / 2, 252, 84, Color.White);
         Rect(t, 0, 300, w, 50, Color.Black.WithAlpha(0.55f));
-        Text(t, name.ToUpperInvariant(), w / 2, 338, 34, Gold);
+        TextPainter.Draw(t, label.ToUpperInvariant(), w / 2, 338, 34, Gold);
         t.Name = name;
         t.Apply();
         return t;
@@ -60,8 +59,8 @@ internal static unsafe class RoomPictures
         Rect(t, 16, 16, w - 32, h - 32, Navy);
         Disc(t, w / 2, 96, 42, Gold);
         Disc(t, w / 2, 96, 30, Crimson);
-        Text(t, "THANK", w / 2, 200, 40, Color.White);
-        Text(t, "YOU", w / 2, 246, 40, Color.White);
+        TextPainter.Draw(t, "THANK", w / 2, 200, 40, Color.White);
+        TextPainter.Draw(t, "YOU", w / 2, 246, 40, Color.White);
         t.Name = SimulatedRoom.ThankYouImage;
         t.Apply();
         return t;
@@ -120,33 +119,6 @@ internal static unsafe class RoomPictures
                 var d = MathF.Sqrt(x * x + y * y);
                 if (d <= r + 0.5f) Plot(t, cx + x, cy + y, c, Math.Clamp(r + 0.5f - d, 0f, 1f));
             }
-    }
-
-    /// <summary>Text in DejaVu Sans Bold centred on <paramref name="centerX"/> with its baseline at <paramref name="baseline"/> (nothing without the font).</summary>
-    static void Text(Texture2D t, string text, int centerX, int baseline, int pixelSize, Color c)
-    {
-        var font = Font.Bold;
-        if (font.Info is not { } info) return;
-        var scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, pixelSize);
-        var width = 0f;
-        foreach (var ch in text) width += font.Advance(font.GlyphIndex(ch)) * pixelSize;
-        var pen = centerX - width / 2f;
-        foreach (var ch in text)
-        {
-            var glyph = font.GlyphIndex(ch);
-            int x0, y0, x1, y1;
-            StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &x0, &y0, &x1, &y1);
-            int gw = x1 - x0, gh = y1 - y0;
-            if (gw > 0 && gh > 0)
-            {
-                var coverage = new byte[gw * gh];
-                fixed (byte* p = coverage) StbTrueType.stbtt_MakeGlyphBitmap(info, p, gw, gh, gw, scale, scale, glyph);
-                var left = (int)MathF.Round(pen) + x0;
-                for (var y = 0; y < gh; y++)
-                    for (var x = 0; x < gw; x++) Plot(t, left + x, baseline + y0 + y, c, coverage[y * gw + x] / 255f);
-            }
-            pen += font.Advance(glyph) * pixelSize;
-        }
     }
 
     static void Plot(Texture2D t, int x, int y, Color c, float coverage)

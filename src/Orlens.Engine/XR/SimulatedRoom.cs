@@ -30,6 +30,7 @@ public static class SimulatedRoom
     static readonly Vector2 TableSize = new(1.2f, 0.8f);
     static readonly Vector2 PosterSize = new(0.4f, 0.56f);
     static readonly int[] PlayerNumbers = [7, 10, 9];
+    static readonly string[] PlayerSurnames = ["Solís", "Cortázar", "Aranburu"];
 
     /// <summary>Picture frames facing the room from the far wall (−Z) and from the right wall (−X), top edge up.</summary>
     static readonly Quaternion OnFarWall = Euler.ToQuaternion(-90f, 0f, 0f);
@@ -58,9 +59,11 @@ public static class SimulatedRoom
     /// <summary>What is printed on an image of <see cref="Images"/> (made on first use), or null for another name.</summary>
     public static Texture2D? PictureOf(string imageName)
     {
-        posters ??= [RoomPictures.Poster("tamsa", PlayerNumbers[0], Color.FromBytes(200, 30, 50)),
-            RoomPictures.Poster("ruvel", PlayerNumbers[1], Color.FromBytes(24, 60, 160)),
-            RoomPictures.Poster("okko", PlayerNumbers[2], Color.FromBytes(210, 170, 40))];
+        // The demo club's featured players in this season's green kit.
+        var kit = Color.FromBytes(18, 160, 102);
+        posters ??= [RoomPictures.Poster("tamsa", PlayerSurnames[0], PlayerNumbers[0], kit),
+            RoomPictures.Poster("ruvel", PlayerSurnames[1], PlayerNumbers[1], kit),
+            RoomPictures.Poster("okko", PlayerSurnames[2], PlayerNumbers[2], kit)];
         if (imageName == MarkerImage) return marker ??= RoomPictures.Marker();
         if (imageName == ThankYouImage) return thankYou ??= RoomPictures.ThankYou();
         for (var i = 0; i < PlayerImages.Count; i++)

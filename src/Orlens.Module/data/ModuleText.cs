@@ -59,4 +59,14 @@ public enum ModuleText
     FacePaint,
     ClubPortal,
     UniformReveal,
+
+    // Uniform reveal.
+    FindAPlayerPoster,
+    FindTheThankYouCard,
+    TheNewKit,
+    ThankYou,
+    ThanksForWearingOurColours,
+    TakePhoto,
+    YourPhoto,
+    Share,
 }

@@ -93,6 +93,14 @@ public static class ModuleTexts
         [ModuleText.FacePaint] = new("Face Paint", "Pintura facial", "Pintura facial", "Aurpegi-margoa"),
         [ModuleText.ClubPortal] = new("Club Portal", "Portal del club", "Portal del club", "Klubaren ataria"),
         [ModuleText.UniformReveal] = new("Uniform Reveal", "Presentación de la equipación", "Presentació de l'equipació", "Ekipazioaren aurkezpena"),
+        [ModuleText.FindAPlayerPoster] = new("Point the camera at a player poster", "Apunta la cámara a un póster de jugador", "Apunta la càmera a un pòster de jugador", "Enfokatu kamera jokalari baten posterrera"),
+        [ModuleText.FindTheThankYouCard] = new("and look for the thank-you card", "y busca la tarjeta de agradecimiento", "i busca la targeta d'agraïment", "eta bilatu esker oneko txartela"),
+        [ModuleText.TheNewKit] = new("THE NEW KIT", "LA NUEVA EQUIPACIÓN", "LA NOVA EQUIPACIÓ", "EKIPAZIO BERRIA"),
+        [ModuleText.ThankYou] = new("THANK YOU!", "¡GRACIAS!", "GRÀCIES!", "ESKERRIK ASKO!"),
+        [ModuleText.ThanksForWearingOurColours] = new("for wearing our colours", "por vestir nuestros colores", "per vestir els nostres colors", "gure koloreak janzteagatik"),
+        [ModuleText.TakePhoto] = new("TAKE PHOTO", "HACER FOTO", "FER FOTO", "ATERA ARGAZKIA"),
+        [ModuleText.YourPhoto] = new("Your photo", "Tu foto", "La teva foto", "Zure argazkia"),
+        [ModuleText.Share] = new("SHARE", "COMPARTIR", "COMPARTIR", "PARTEKATU"),
     };
 
     /// <summary>The text of <paramref name="key"/> in the language of <paramref name="code"/>; "" for a key outside the table.</summary>

@@ -22,8 +22,14 @@ public static class AppControllerBinding
     /// <summary>The back buttons' way out: frees what nothing references any more, then hands control back.</summary>
     internal static void ReleaseAndQuit()
     {
+        ReleaseUnused();
+        quitUnityToAndroid();
+    }
+
+    /// <summary>Frees what nothing references any more (a full collection), before a scene change or after a share.</summary>
+    internal static void ReleaseUnused()
+    {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        quitUnityToAndroid();
     }
 }

@@ -16,6 +16,6 @@ public static class ModuleScenes
         new(SceneNames.Soccer, SoccerScene.Assemble),
         new(SceneNames.SoccerMarkerless, SoccerMarkerlessScene.Assemble),
         new(SceneNames.Portal, () => PlaceholderScene.Assemble(ModuleText.ClubPortal)),
-        new(SceneNames.UniformReveal, () => PlaceholderScene.Assemble(ModuleText.UniformReveal)),
+        new(SceneNames.UniformReveal, UniformRevealScene.Assemble),
     ];
 }

@@ -48,15 +48,21 @@ public sealed class Painter
 
     /// <summary>Paints a picture stretched over the whole canvas, seen only inside the shape (a cut-out).</summary>
     public Painter Picture(Texture2D picture, Func<Vector2, float> distance)
+        => Picture(picture, distance, Vector2.Zero, new Vector2(Width, Height));
+
+    /// <summary>Paints a picture stretched over the box at <paramref name="origin"/> (top-left) of <paramref name="size"/>, seen only inside the shape.</summary>
+    public Painter Picture(Texture2D picture, Func<Vector2, float> distance, Vector2 origin, Vector2 size)
     {
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
             {
+                float px = x - origin.X, py = y - origin.Y;
+                if (px < 0f || py < 0f || px >= size.X || py >= size.Y) continue;
                 var coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
                 if (coverage <= 0f) continue;
-                var sx = Math.Min(picture.Width - 1, x * picture.Width / Width);
-                var sy = Math.Min(picture.Height - 1, y * picture.Height / Height);
+                var sx = Math.Min(picture.Width - 1, (int)(px * picture.Width / size.X));
+                var sy = Math.Min(picture.Height - 1, (int)(py * picture.Height / size.Y));
                 var c = picture.GetPixel(sx, sy);
                 Blend((y * Width + x) * 4, c.R, c.G, c.B, c.A * coverage);
             }

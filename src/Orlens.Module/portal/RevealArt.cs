@@ -1,0 +1,99 @@
+namespace Orlens;
+
+using System.Globalization;
+using System.Numerics;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.UI;
+
+/// <summary>
+/// The uniform reveal's pictures, painted in code when the scene is assembled (texts in the language in force):
+/// a player card in the new kit (ivory shirt, emerald sleeves, gold trim), the thank-you card and the crosshair.
+/// </summary>
+public static class RevealArt
+{
+    /// <summary>Player card size in pixels (the proportions of the 0.44 × 0.62 m card).</summary>
+    public const int CardWidth = 512, CardHeight = 720;
+
+    /// <summary>Thank-you card size in pixels (0.32 × 0.44 m).</summary>
+    public const int ThanksWidth = 448, ThanksHeight = 616;
+
+    /// <summary>A player in the new kit: the caption on top, the head shot in a gold ring, the shirt with the number, the surname below.</summary>
+    public static Texture2D PlayerCard(string surname, int number, Texture2D? headShot)
+    {
+        const float w = CardWidth, h = CardHeight;
+        var p = new Painter(CardWidth, CardHeight);
+        Frame(p, ClubTheme.Pine, ClubTheme.Night);
+        var head = new Vector2(w / 2f, 238f);
+        p.Fill(Painter.Circle(head, 128f), ClubTheme.Gold);
+        p.Fill(Painter.Circle(head, 120f), ClubTheme.Surface);
+        if (headShot != null) p.Picture(headShot, Painter.Circle(head, 120f), head - new Vector2(120f), new Vector2(240f));
+
+        // The new shirt: sleeves under the body, a V collar and a gold band at the hem.
+        p.Fill(Painter.RoundBox(new Vector2(150f, 446f), new Vector2(62f, 44f), 20f), ClubTheme.Emerald);
+        p.Fill(Painter.RoundBox(new Vector2(w - 150f, 446f), new Vector2(62f, 44f), 20f), ClubTheme.Emerald);
+        p.Fill(Painter.RoundBox(new Vector2(w / 2f, 512f), new Vector2(118f, 118f), 22f), ClubTheme.Ivory);
+        p.Fill(Painter.Segment(new Vector2(w / 2f - 44f, 398f), new Vector2(w / 2f, 436f), 12f), ClubTheme.Emerald);
+        p.Fill(Painter.Segment(new Vector2(w / 2f + 44f, 398f), new Vector2(w / 2f, 436f), 12f), ClubTheme.Emerald);
+        p.Fill(Painter.RoundBox(new Vector2(w / 2f, 606f), new Vector2(118f, 8f), 2f), ClubTheme.Gold);
+        p.Fill(Painter.RoundBox(new Vector2(w / 2f, h - 52f), new Vector2(224f, 34f), 14f), ClubTheme.Night.WithAlpha(0.85f));
+
+        var t = p.ToTexture("reveal-" + surname);
+        Line(t, ModuleTexts.Current(ModuleText.TheNewKit), 84, 46, ClubTheme.Gold);
+        Line(t, number.ToString(CultureInfo.InvariantCulture), 572, 128, ClubTheme.Pine);
+        Line(t, surname.ToUpperInvariant(), CardHeight - 36, 44, ClubTheme.Ivory);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The thank-you card: a gold seal with a tick, the thank-you and a line of thanks.</summary>
+    public static Texture2D ThankYouCard()
+    {
+        const float w = ThanksWidth;
+        var p = new Painter(ThanksWidth, ThanksHeight);
+        Frame(p, ClubTheme.Emerald, ClubTheme.Pine);
+        var seal = new Vector2(w / 2f, 190f);
+        p.Fill(Painter.Circle(seal, 96f), ClubTheme.Gold);
+        p.Fill(Painter.Circle(seal, 80f), ClubTheme.Pine);
+        p.Fill(Painter.Segment(seal + new Vector2(-40f, 4f), seal + new Vector2(-10f, 34f), 18f), ClubTheme.Gold);
+        p.Fill(Painter.Segment(seal + new Vector2(-10f, 34f), seal + new Vector2(44f, -30f), 18f), ClubTheme.Gold);
+        var t = p.ToTexture("reveal-thankyou");
+        Line(t, ModuleTexts.Current(ModuleText.ThankYou), 390, 60, ClubTheme.Ivory);
+        Line(t, ModuleTexts.Current(ModuleText.ThanksForWearingOurColours), 450, 30, ClubTheme.Gold);
+        Line(t, ModuleTexts.Current(ModuleText.TheNewKit), 540, 26, ClubTheme.Muted);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The crosshair: a thin ivory ring with four ticks on a transparent ground.</summary>
+    public static Sprite Crosshair()
+    {
+        const float size = 160f, c = size / 2f;
+        var center = new Vector2(c);
+        return new Painter((int)size, (int)size)
+            .Fill(Painter.Ring(Painter.Circle(center, 56f), 4f), ClubTheme.Ivory.WithAlpha(0.9f))
+            .Fill(Painter.Union(
+                Painter.Segment(new Vector2(c, 4f), new Vector2(c, 40f), 5f),
+                Painter.Segment(new Vector2(c, size - 40f), new Vector2(c, size - 4f), 5f),
+                Painter.Segment(new Vector2(4f, c), new Vector2(40f, c), 5f),
+                Painter.Segment(new Vector2(size - 40f, c), new Vector2(size - 4f, c), 5f)), ClubTheme.Ivory.WithAlpha(0.9f))
+            .Fill(Painter.Circle(center, 5f), ClubTheme.Gold)
+            .ToSprite("crosshair");
+    }
+
+    /// <summary>A rounded card with a vertical gradient and a gold border.</summary>
+    static void Frame(Painter p, Color top, Color bottom)
+    {
+        var half = new Vector2(p.Width / 2f, p.Height / 2f);
+        p.Shade(Painter.RoundBox(p.Center, half, 28f), q => Color.Lerp(top, bottom, q.Y / p.Height));
+        p.Fill(Painter.Ring(Painter.RoundBox(p.Center, half - new Vector2(14f), 20f), 6f), ClubTheme.Gold);
+    }
+
+    /// <summary>One centred line, shrunk to fit inside the border.</summary>
+    static void Line(Texture2D t, string text, int baseline, int pixelSize, Color color)
+    {
+        var room = t.Width - 72f;
+        var width = TextPainter.Measure(text, pixelSize);
+        var size = width > room ? (int)(pixelSize * room / width) : pixelSize;
+        TextPainter.Draw(t, text, t.Width / 2, baseline, size, color);
+    }
+}

@@ -1,0 +1,103 @@
+namespace Orlens;
+
+using System.Numerics;
+using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.Hosting;
+using Orlens.Engine.UI;
+using Orlens.Engine.XR;
+
+/// <summary>
+/// The uniform-reveal scene ("09UniformReveal", build index 9): the phone's camera in the furnished room. Each of
+/// the three player posters on the far wall, once recognised, shows that player's card in the new kit standing
+/// out of the poster; the thank-you card on the right wall shows a thank-you. The fan photographs the view (without
+/// the controls) and shares it from the share screen.
+/// </summary>
+public static class UniformRevealScene
+{
+    /// <summary>The featured players, in the order of <see cref="SimulatedRoom.PlayerImages"/>: surname, shirt number, head shot file.</summary>
+    public static readonly IReadOnlyList<(string Surname, int Number, string HeadShot)> Players =
+        [("Solís", 7, "sor07.png"), ("Cortázar", 10, "sor10.png"), ("Aranburu", 9, "sor09.png")];
+
+    /// <summary>Size of a player card (metres), a little larger than its 0.4 × 0.56 m poster so it covers it.</summary>
+    static readonly Vector2 CardSize = new(0.44f, 0.62f);
+
+    static readonly Vector2 ThanksSize = new(0.32f, 0.44f);
+
+    /// <summary>How far the content stands out of the wall (metres).</summary>
+    const float Standoff = 0.03f;
+
+    public static void Assemble()
+    {
+        var rig = ARRig.Create();
+        SimulatedRoom.Build(rig.Origin.Transform);
+        var mediator = new GameObject("UniformRevealMediator").AddComponent<UniformRevealMediator>();
+        var players = new ImageTargetController[Players.Count];
+        for (var i = 0; i < Players.Count; i++)
+        {
+            var (surname, number, headShot) = Players[i];
+            players[i] = Target("ImageTargetPlayer" + (i + 1), SimulatedRoom.PlayerImages[i], RevealArt.PlayerCard(surname, number, HeadShot(headShot)), CardSize);
+        }
+        mediator.imageTargetPlayer1 = players[0];
+        mediator.imageTargetPlayer2 = players[1];
+        mediator.imageTargetPlayer3 = players[2];
+        mediator.thankyouMessage = Target("ThankYouMessage", SimulatedRoom.ThankYouImage, RevealArt.ThankYouCard(), ThanksSize);
+        Controls(mediator);
+    }
+
+    /// <summary>An image target with its reveal content: a card standing out of the picture, facing the room.</summary>
+    static ImageTargetController Target(string name, string imageName, Texture2D picture, Vector2 size)
+    {
+        var target = new GameObject(name);
+        var card = Primitives.Create(PrimitiveType.Quad, "Reveal");
+        card.Transform.SetParent(target.Transform, false);
+        card.Transform.LocalPosition = new Vector3(0f, Standoff, 0f);
+        // A quad faces −Z with its top along +Y; the target's picture faces +Y with its top along +Z.
+        card.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+        card.Transform.LocalScale = new Vector3(size.X, size.Y, 1f);
+        card.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(ShaderKind.Unlit) { MainTexture = picture, RenderQueue = 3000 };
+        // Added after its content so the content is in place when the controller hides it at start.
+        var controller = target.AddComponent<ImageTargetController>();
+        controller.ImageName = imageName;
+        return controller;
+    }
+
+    /// <summary>A head shot shipped with the program, or null (the card then shows an empty ring).</summary>
+    static Texture2D? HeadShot(string file)
+    {
+        var path = Path.Combine(AppPaths.StreamingAssets, "reveal", file);
+        return File.Exists(path) ? ImageCodec.Decode(File.ReadAllBytes(path)) : null;
+    }
+
+    /// <summary>The crosshair, hints, back and capture buttons, and the share screen over them.</summary>
+    static void Controls(UniformRevealMediator mediator)
+    {
+        var canvas = Ui.Canvas("Canvas");
+        var root = canvas.Transform;
+        mediator.SharePanel = Ui.Stretch("SharePanel", root);
+
+        mediator.crosshair = Ui.Image("Crosshair", root, Ui.Center, Vector2.Zero, new Vector2(160f, 160f), Color.White, RevealArt.Crosshair());
+        mediator.crosshair.RaycastTarget = false;
+        mediator.text = Hint("Hint", root, -230f, 96f, ModuleText.FindAPlayerPoster, ClubTheme.HeadingSize, bold: true);
+        mediator.textThankYou = Hint("HintThankYou", root, -316f, 76f, ModuleText.FindTheThankYouCard, ClubTheme.BodySize, bold: false);
+        mediator.backButton = Ui.Button("Back", root, Ui.TopLeft, new Vector2(150f, -100f), new Vector2(240f, 110f), ModuleText.Back, mediator.Back, ClubTheme.Ivory).GameObject;
+        mediator.captureButton = Ui.Button("Capture", root, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 150f), ModuleText.TakePhoto, mediator.OnClickcapture, ClubTheme.Gold, fontSize: ClubTheme.HeadingSize).GameObject;
+
+        var (screen, group) = Ui.Screen("ShareScreen", root, visible: false, background: ClubTheme.Night.WithAlpha(0.95f));
+        mediator.shareScreen = group;
+        Ui.Label("Title", screen, Ui.Top, new Vector2(0f, -120f), new Vector2(960f, 110f), ModuleText.YourPhoto, ClubTheme.TitleSize, bold: true);
+        Ui.Image("PreviewFrame", screen, Ui.Center, new Vector2(0f, 80f), new Vector2(692f, 1212f), ClubTheme.Gold);
+        mediator.ScreenshotImage = Ui.RawImage("ScreenshotImage", screen, Ui.Center, new Vector2(0f, 80f), new Vector2(676f, 1196f)).GameObject;
+        Ui.Button("Close", screen, Ui.Bottom, new Vector2(-250f, 170f), new Vector2(380f, 140f), ModuleText.Close, () => mediator.SetShareScreenActive(false), ClubTheme.Surface, ClubTheme.Ivory);
+        Ui.Button("Share", screen, Ui.Bottom, new Vector2(210f, 170f), new Vector2(460f, 140f), ModuleText.Share, mediator.OnClickShare, ClubTheme.Gold);
+    }
+
+    /// <summary>A hint line on a dark band across the top of the camera view; returns the band.</summary>
+    static GameObject Hint(string name, Transform parent, float y, float height, ModuleText content, float fontSize, bool bold)
+    {
+        var band = Ui.Image(name, parent, Ui.Top, new Vector2(0f, y), new Vector2(1080f, height), ClubTheme.Night.WithAlpha(0.6f));
+        band.RaycastTarget = false;
+        Ui.Label("Text", band.Transform, Ui.Center, Vector2.Zero, new Vector2(1000f, height), content, fontSize, bold);
+        return band.GameObject;
+    }
+}
