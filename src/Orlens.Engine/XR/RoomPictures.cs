@@ -9,6 +9,8 @@ internal static class RoomPictures
     static readonly Color Navy = Color.FromBytes(16, 32, 74);
     static readonly Color Crimson = Color.FromBytes(168, 22, 48);
     static readonly Color Gold = Color.FromBytes(236, 190, 64);
+    static readonly Color Pine = Color.FromBytes(10, 61, 43);
+    static readonly Color Night = Color.FromBytes(7, 20, 16);
 
     /// <summary>The football marker: a black frame around an asymmetric grid of cells and a club roundel.</summary>
     public static Texture2D Marker()
@@ -36,7 +38,7 @@ internal static class RoomPictures
     {
         const int w = 256, h = 360;
         var t = Paper(w, h, Color.White);
-        for (var y = 0; y < h; y++) Rect(t, 0, y, w, 1, Color.Lerp(Navy, Crimson, y / (float)h));
+        for (var y = 0; y < h; y++) Rect(t, 0, y, w, 1, Color.Lerp(Pine, Night, y / (float)h));
         Rect(t, 10, 10, w - 20, 4, Gold);
         Disc(t, w / 2, 92, 34, Color.FromBytes(224, 178, 140));
         Rect(t, w / 2 - 70, 140, 140, 150, shirt);
