@@ -147,6 +147,17 @@ public class UniformRevealTests
         Assert.Contains("Error sharing .Try again later", log.Lines);
     }
 
+    [Fact]
+    public void BackButtonHandsControlBackToTheHost()
+    {
+        using var r = new Reveal();
+        r.Tap(r.Mediator.backButton!);
+        r.Fx.Driver.Frame();
+
+        Assert.Equal(-2, Engine.Storage.Preferences.GetInt("scene_id", 0));
+        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+    }
+
     [Theory]
     [InlineData("tamsa")]
     [InlineData("ruvel")]
