@@ -11,7 +11,8 @@ using Orlens.Engine.XR;
 
 /// <summary>
 /// The desktop's note on how to move the simulated phone: shown over the first AR scene (once per data folder) for a
-/// few seconds; F1 shows or hides it at any time.
+/// few seconds; F1 shows or hides it at any time. A press anywhere puts it away: it is drawn into the frame like the
+/// module's own screen, so a photo taken with a tap would otherwise contain it.
 /// </summary>
 public sealed class ArControlsHelp : Behaviour
 {
@@ -44,6 +45,7 @@ public sealed class ArControlsHelp : Behaviour
     protected internal override void Update()
     {
         if (Input.IsKeyPressed(Key.F1)) Show(group.Alpha <= 0f, Time.UnscaledTime + 3600f);
+        if (Input.IsPointerPressed && group.Alpha > 0f) Show(false, -1f);
         if (hideAt >= 0f && Time.UnscaledTime >= hideAt) Show(false, -1f);
         if (ArScenes.Contains(SceneManager.ActiveScene.Name) && Preferences.GetInt(ShownKey, 0) == 0)
         {
