@@ -23,6 +23,7 @@ public enum ModuleText
     OtherFansWillSee,
     ChangeMayTakeMinutes,
     ThanksForVoting,
+    LetsGo,
 
     // Football scenes.
     NoScoresYet,

@@ -54,6 +54,7 @@ public static class ModuleTexts
             "¡Gracias por votar! Tu voto ya cuenta.",
             "Gràcies per votar! El teu vot ja compta.",
             "Eskerrik asko bozkatzeagatik! Zure botoa jaso dugu."),
+        [ModuleText.LetsGo] = new("LET'S GO", "¡VAMOS!", "SOM-HI!", "GOAZEN!"),
 
         [ModuleText.NoScoresYet] = new(
             "No scores yet. Be the first!",

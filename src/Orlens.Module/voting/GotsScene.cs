@@ -15,8 +15,6 @@ using Orlens.Engine.UI;
 /// </summary>
 public static class GotsScene
 {
-    /// <summary>Shown when a goal video cannot be played on this machine.</summary>
-
     /// <summary>Height of the row of cards above the screen's centre, in canvas units.</summary>
     const float RowY = 10f;
 

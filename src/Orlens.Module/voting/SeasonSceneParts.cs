@@ -29,7 +29,7 @@ public static class SeasonSceneParts
         var screen = rt.GameObject.AddComponent<InstructionScreen>();
         var picture = Ui.Stretch("Picture", rt).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
-        var exit = Ui.Button("Exit", rt, Ui.Bottom, new Vector2(0f, 230f), new Vector2(560f, 136f), "LET'S GO", screen.OnClickExitInstruction, ClubTheme.Gold, ClubTheme.Night, ClubTheme.HeadingSize);
+        var exit = Ui.Button("Exit", rt, Ui.Bottom, new Vector2(0f, 230f), new Vector2(560f, 136f), ModuleText.LetsGo, screen.OnClickExitInstruction, ClubTheme.Gold, ClubTheme.Night, ClubTheme.HeadingSize);
         exit.Image!.Sprite = VotingArt.Panel(560, 136, 68);
         return (screen, picture);
     }

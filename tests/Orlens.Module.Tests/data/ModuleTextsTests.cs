@@ -1,6 +1,8 @@
 namespace Orlens.Module.Tests.data;
 
+using Orlens.Engine.Core;
 using Orlens.Engine.Storage;
+using Orlens.Engine.UI;
 using Orlens.Module.Tests.voting;
 
 public class ModuleTextsTests
@@ -26,5 +28,20 @@ public class ModuleTextsTests
         LanguageManager.Instance!.languageCode = "eu";
         h.Seconds(1.1f);
         Assert.Equal("Interneteko konexio motela edo konexiorik ez. Mesedez, egiaztatu interneteko ezarpenak.", warning.Content);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void TheButtonThatLeavesASeasonSceneInstructionsFollowsTheLanguage(int buildIndex)
+    {
+        using var h = new SeasonHarness();
+        Preferences.SetString(HostPreferences.FeatureLocale, "ca-ES");
+        h.Load(buildIndex);
+        var label = GameObject.FindObjectOfType<InstructionScreen>()!.Transform.Find("Exit")!.GetComponentInChildren<Text>()!;
+        Assert.Equal("SOM-HI!", label.Content);
+
+        LanguageManager.Instance!.languageCode = "eu";
+        h.Until(() => label.Content == "GOAZEN!", "the Basque label");
     }
 }
