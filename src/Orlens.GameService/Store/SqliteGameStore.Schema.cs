@@ -31,7 +31,7 @@ public sealed partial class SqliteGameStore
         """,
         // Rows only ever go at the end of a table: the rules live in the writer's memory, and a commit then writes a
         // few pages instead of one per random key. Signatures are aged by when they were seen; rows from the first
-        // version take their ts, which is never later.
+        // version take their ts instead, which is safe: one whose ts is older than the window cannot pass the check.
         """
         CREATE TABLE fans2(
             id INTEGER PRIMARY KEY,

@@ -114,9 +114,6 @@ public sealed class Carousel : Behaviour, IPointerDownHandler, IBeginDragHandler
         FinishDrag(-dragVelocity);
     }
 
-    /// <summary>The release velocity before clamping: pixels moved up per 1/300 s of the drag.</summary>
-    public static float ReleaseVelocity(float startY, float endY, float seconds) => WheelSpin.ReleaseVelocity(startY, endY, seconds);
-
     /// <summary>The snap after a fling: to the nearer 30° slot over 0.25 s; the vote button returns at once.</summary>
     void Snap()
     {

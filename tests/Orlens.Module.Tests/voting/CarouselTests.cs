@@ -96,8 +96,8 @@ public class CarouselTests
     [Fact]
     public void TheReleaseVelocityIsPixelsPerThreeHundredthOfASecondClampedToThirty()
     {
-        Assert.Equal(10f, Carousel.ReleaseVelocity(300f, 900f, 0.2f), 4);
-        Assert.Equal(-28f, Carousel.ReleaseVelocity(900f, 60f, 0.1f), 4);
+        Assert.Equal(10f, WheelSpin.ReleaseVelocity(300f, 900f, 0.2f), 4);
+        Assert.Equal(-28f, WheelSpin.ReleaseVelocity(900f, 60f, 0.1f), 4);
         using var scene = Wheel(5);
         // A quick flick up: 720 px from the begin of the drag in 4 frames at 60 frames a second is v = 36.
         Drag(scene, from: new Vector2(270f, 0f), step: new Vector2(0f, 240f), steps: 4);
