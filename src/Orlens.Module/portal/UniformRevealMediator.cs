@@ -116,7 +116,7 @@ public sealed class UniformRevealMediator : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The photo still shows and can be shared from memory; only the file is missing.
+            // The preview and the controls still come back; Share finds no file and says so.
             Log.Error($"Could not write {screenShotPath}: {e.Message}");
         }
 
