@@ -45,17 +45,5 @@ public static unsafe class TextPainter
         return width;
     }
 
-    static void Plot(Texture2D t, int x, int y, Color c, float coverage)
-    {
-        if (x < 0 || y < 0 || x >= t.Width || y >= t.Height || coverage <= 0f) return;
-        var i = (y * t.Width + x) * 4;
-        var p = t.Pixels;
-        var alpha = c.A * coverage;
-        p[i] = Mix(p[i], c.R, alpha);
-        p[i + 1] = Mix(p[i + 1], c.G, alpha);
-        p[i + 2] = Mix(p[i + 2], c.B, alpha);
-        p[i + 3] = 255;
-    }
-
-    static byte Mix(byte under, float over, float alpha) => (byte)Math.Clamp((int)MathF.Round(under * (1f - alpha) + over * 255f * alpha), 0, 255);
+    static void Plot(Texture2D t, int x, int y, Color c, float coverage) => PixelBlend.Over(t, x, y, c, c.A * coverage);
 }

@@ -110,7 +110,7 @@ internal static class RoomPictures
     static void Rect(Texture2D t, int x, int y, int w, int h, Color c)
     {
         for (var py = Math.Max(y, 0); py < Math.Min(y + h, t.Height); py++)
-            for (var px = Math.Max(x, 0); px < Math.Min(x + w, t.Width); px++) Blend(t, px, py, c, c.A);
+            for (var px = Math.Max(x, 0); px < Math.Min(x + w, t.Width); px++) PixelBlend.Over(t, px, py, c, c.A);
     }
 
     static void Disc(Texture2D t, int cx, int cy, int r, Color c)
@@ -123,21 +123,5 @@ internal static class RoomPictures
             }
     }
 
-    static void Plot(Texture2D t, int x, int y, Color c, float coverage)
-    {
-        if (x < 0 || y < 0 || x >= t.Width || y >= t.Height || coverage <= 0f) return;
-        Blend(t, x, y, c, c.A * coverage);
-    }
-
-    static void Blend(Texture2D t, int x, int y, Color c, float alpha)
-    {
-        var i = (y * t.Width + x) * 4;
-        var p = t.Pixels;
-        p[i] = Mix(p[i], c.R, alpha);
-        p[i + 1] = Mix(p[i + 1], c.G, alpha);
-        p[i + 2] = Mix(p[i + 2], c.B, alpha);
-        p[i + 3] = 255;
-    }
-
-    static byte Mix(byte under, float over, float alpha) => (byte)Math.Clamp((int)MathF.Round(under * (1f - alpha) + over * 255f * alpha), 0, 255);
+    static void Plot(Texture2D t, int x, int y, Color c, float coverage) => PixelBlend.Over(t, x, y, c, c.A * coverage);
 }
