@@ -26,10 +26,11 @@ public sealed partial class SqliteGameStore
 
     private void StartWriter(string writeConnectionString)
     {
-        writer = new Thread(RunWriter) { IsBackground = true, Name = "game store writer" };
-        writer.Start();
+        // The checkpoint connection opens first: if it fails, no writer thread is left running.
         var checkpoint = checkpointConnection = new SqliteConnection(writeConnectionString);
         checkpoint.Open();
+        writer = new Thread(RunWriter) { IsBackground = true, Name = "game store writer" };
+        writer.Start();
         checkpointer = new Timer(_ => Checkpoint(checkpoint), null, CheckpointInterval, CheckpointInterval);
     }
 

@@ -43,13 +43,14 @@ public sealed partial class SqliteGameStore : IGameStore
             Scalar(connection, "PRAGMA wal_autocheckpoint = 16384");
             Migrate(connection);
             store.Load();
+            store.StartWriter(store.writeConnectionString);
         }
         catch
         {
+            store.checkpointConnection?.Dispose();
             connection.Dispose();
             throw;
         }
-        store.StartWriter(store.writeConnectionString);
         return store;
     }
 
