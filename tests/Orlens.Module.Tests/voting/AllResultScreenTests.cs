@@ -16,7 +16,7 @@ public class AllResultScreenTests
     {
         public Results()
         {
-            Fx = new ModuleFixture(0.02f);
+            Fx = new EngineFixture(0.02f);
             Screen.SetSize(1080, 1920);
             DataDispatcher.UltimateHeadshotLookup.Clear();
             var canvas = Ui.Canvas("Canvas");
@@ -24,7 +24,7 @@ public class AllResultScreenTests
             Fx.Driver.Frame();
         }
 
-        public ModuleFixture Fx { get; }
+        public EngineFixture Fx { get; }
 
         public AllResultScreen Screen_ { get; }
 

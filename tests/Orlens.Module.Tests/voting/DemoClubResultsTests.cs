@@ -17,14 +17,14 @@ public sealed class DemoClubResultsTests : IAsyncLifetime
     const string FanEmail = "marina.lozano@example.org";
 
     DemoService service = null!;
-    ModuleFixture fx = null!;
+    EngineFixture fx = null!;
     AllResultScreen results = null!;
     LeaderboardScreen leaderboard = null!;
 
     public async Task InitializeAsync()
     {
         service = await DemoService.StartAsync();
-        fx = new ModuleFixture(0.02f);
+        fx = new EngineFixture(0.02f);
         Screen.SetSize(1080, 1920);
         Preferences.SetString("username", "MarinaGold");
         Preferences.SetString("email", FanEmail);

@@ -15,12 +15,12 @@ using Orlens.Engine.Timing;
 public sealed class DemoClubSeasonTests : IAsyncLifetime
 {
     DemoService service = null!;
-    ModuleFixture fx = null!;
+    EngineFixture fx = null!;
 
     public async Task InitializeAsync()
     {
         service = await DemoService.StartAsync();
-        fx = new ModuleFixture(0.02f);
+        fx = new EngineFixture(0.02f);
         Screen.SetSize(540, 960);
         Preferences.SetString("username", "MarinaGold");
         Preferences.SetString("email", "marina.lozano@example.org");

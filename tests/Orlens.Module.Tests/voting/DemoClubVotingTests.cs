@@ -14,12 +14,12 @@ using Orlens.GameService;
 public sealed class DemoClubVotingTests : IAsyncLifetime
 {
     DemoService service = null!;
-    ModuleFixture fx = null!;
+    EngineFixture fx = null!;
 
     public async Task InitializeAsync()
     {
         service = await DemoService.StartAsync();
-        fx = new ModuleFixture(0.02f);
+        fx = new EngineFixture(0.02f);
         Screen.SetSize(540, 960);
     }
 

@@ -6,37 +6,27 @@ using System.Text;
 using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Scenes;
-using Orlens.Engine.Storage;
 using Orlens.Engine.Timing;
-using Orlens.Engine.UI;
-using Orlens.Module.Tests.data;
 
 /// <summary>
 /// The man-of-the-match scene loaded as build index 3 against a recording server on loopback that answers the
 /// configuration and the feed the test gives it. The clock is fixed at <see cref="Now"/> so voting windows and
 /// signatures are known in advance.
 /// </summary>
-public sealed class MotmHarness : IDisposable
+public sealed class MotmHarness : ModuleHarness<MotmHarness>
 {
     public const long Now = 1_800_000_000;
     public const string ConfigPath = "/res/fa/shared/orl/Unity/config.json";
     public const string QuestionsPath = "/api/argame2/orlens/questions";
     public const string ScorePath = "/api/argame2/score";
 
-    readonly DataScene data = new();
-
-    public MotmHarness(float frameSeconds = 1f / 60f)
+    public MotmHarness(float frameSeconds = 1f / 60f) : base(frameSeconds)
     {
         Clock.SetUnixSeconds(Now);
-        Driver.FrameSeconds = frameSeconds;
         Screen.SetSize(540, 960);
         Input.SetPointer(new Vector2(-100f, -100f), false);
         Server.Text(ConfigPath, ConfigDocument());
     }
-
-    public RecordingServer Server => data.Server;
-
-    public Engine.Hosting.FrameDriver Driver => data.Fx.Driver;
 
     public CanvasController Controller { get; private set; } = null!;
 
@@ -51,13 +41,6 @@ public sealed class MotmHarness : IDisposable
     public PlayerHighlightCard Highlight => PlayerHighlightCard.Instance!;
 
     public PrefrencesPopUpScreen PopUp => PrefrencesPopUpScreen.Instance!;
-
-    /// <summary>The host's identity preferences (an empty e-mail marks a fan the submission skips).</summary>
-    public MotmHarness Fan(string username = "Fan One", string email = "fan+1@example.com", string zorvaneId = "zid-42")
-    {
-        data.Fan(username, email, zorvaneId);
-        return this;
-    }
 
     public MotmHarness Prefs(Action set)
     {
@@ -86,22 +69,8 @@ public sealed class MotmHarness : IDisposable
         return this;
     }
 
-    /// <summary>Steps frames (real time passes too) until the condition holds.</summary>
-    public void Until(Func<bool> condition, string what) => Driver.UntilReal(condition, 5f, what);
-
-    public void Seconds(float seconds) => Driver.Seconds(seconds);
-
-    public void Frames(int count) => Driver.Frames(count);
-
     /// <summary>The cards' players, by card index (names; "" for a card without one).</summary>
     public string[] CardNames() => Voting.CarouselCards.Select(c => c.CurrentDataModel?.Name ?? "").ToArray();
-
-    public void Dispose()
-    {
-        Input.SetPointer(new Vector2(-100f, -100f), false);
-        Input.SetKey(Key.Escape, false);
-        data.Dispose();
-    }
 
     /// <summary>A real PNG of one colour.</summary>
     public static byte[] Png(int width, int height, Engine.Graphics.Color? color = null)

@@ -3,20 +3,16 @@ namespace Orlens.Module.Tests.voting;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
-using Orlens.Engine.UI;
 using Orlens.Engine.Scenes;
-using Orlens.Engine.Storage;
 using Orlens.Engine.Timing;
-using Orlens.Module.Tests.data;
 
 /// <summary>
 /// A season scene (player of the season, build index 4, or goal of the season, 5) loaded from the module's build
 /// list against a recording server on loopback that answers the configuration, the scene's two pictures and the
 /// feed the test gives it. The clock is fixed at <see cref="Now"/>, so request signatures are known in advance.
 /// </summary>
-public sealed class SeasonHarness : IDisposable
+public sealed class SeasonHarness : ModuleHarness<SeasonHarness>
 {
     public const long Now = 1_800_000_000;
     public const string ConfigPath = MotmHarness.ConfigPath;
@@ -29,12 +25,9 @@ public sealed class SeasonHarness : IDisposable
     public const string PotsBackgroundPath = "/static/fa/shared/orl/unity_sponsor_PoTS.png";
     public const string PotsInstructionsPath = "/static/fa/shared/orl/unity_instructions_PoTS.png";
 
-    readonly DataScene data = new();
-
-    public SeasonHarness(float frameSeconds = 1f / 60f)
+    public SeasonHarness(float frameSeconds = 1f / 60f) : base(frameSeconds)
     {
         Clock.SetUnixSeconds(Now);
-        Driver.FrameSeconds = frameSeconds;
         Screen.SetSize(540, 960);
         Input.SetPointer(new Vector2(-100f, -100f), false);
         Server.Text(ConfigPath, ConfigDocument());
@@ -42,20 +35,7 @@ public sealed class SeasonHarness : IDisposable
             Server.Bytes(path, MotmHarness.Png(8, 8));
     }
 
-    public RecordingServer Server => data.Server;
-
-    public Engine.Hosting.FrameDriver Driver => data.Fx.Driver;
-
-    public Runtime Runtime => data.Fx.Runtime;
-
     public string BaseUrl => Server.Url;
-
-    /// <summary>The host's identity preferences (an empty e-mail marks a fan the submission skips).</summary>
-    public SeasonHarness Fan(string username = "Fan One", string email = "fan+1@example.com", string zorvaneId = "zid-42")
-    {
-        data.Fan(username, email, zorvaneId);
-        return this;
-    }
 
     /// <summary>Loads build index <paramref name="buildIndex"/> and steps one frame (everything starts).</summary>
     public SeasonHarness Load(int buildIndex)
@@ -64,37 +44,6 @@ public sealed class SeasonHarness : IDisposable
         SceneManager.LoadSceneImmediately(buildIndex);
         Driver.Frame();
         return this;
-    }
-
-    /// <summary>Taps the middle of an element through the pointer, as a finger would (two frames).</summary>
-    public void Tap(GameObject element)
-    {
-        var at = ((RectTransform)element.Transform).ScreenRect.Center;
-        Input.SetPointer(at, true);
-        Driver.Frame();
-        Input.SetPointer(at, false);
-        Driver.Frame();
-    }
-
-    /// <summary>Steps frames (real time passes too) until the condition holds.</summary>
-    public void Until(Func<bool> condition, string what) => Driver.UntilReal(condition, 5f, what);
-
-    /// <summary>Steps frames for a while of real time, for asserting that something does not happen.</summary>
-    public void Settle(int milliseconds = 300)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.ElapsedMilliseconds < milliseconds)
-        {
-            Driver.Frame();
-            Thread.Sleep(2);
-        }
-    }
-
-    public void Dispose()
-    {
-        Input.SetPointer(new Vector2(-100f, -100f), false);
-        Input.SetKey(Key.Escape, false);
-        data.Dispose();
     }
 
     /// <summary>A configuration whose menus name the other voting scenes, with English strings.</summary>

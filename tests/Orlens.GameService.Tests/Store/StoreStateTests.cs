@@ -1,15 +1,15 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Store;
 
 using Orlens.GameService.Store;
 
 // The writer changes the in-memory state before it commits; when a commit fails, undo must leave exactly the
 // committed state behind, or the rules would answer from writes that were never stored.
-public sealed class GameStateTests
+public sealed class StoreStateTests
 {
     [Fact]
-    public void Undo_takes_back_every_change_since_the_last_keep_and_nothing_before()
+    public void UndoTakesBackEveryChangeSinceTheLastKeepAndNothingBefore()
     {
-        var state = new GameState();
+        var state = new StoreState();
         var ada = state.NewFan("ada@example.org") with { UserName = "Ada", AccountId = "acc-ada" };
         state.PutFan(ada);
         state.AddVote("T", "acc-ada", "ada@example.org", "p1");
@@ -41,9 +41,9 @@ public sealed class GameStateTests
     }
 
     [Fact]
-    public void Signatures_are_forgotten_oldest_first_and_report_the_last_row_to_delete()
+    public void SignaturesAreForgottenOldestFirstAndReportTheLastRowToDelete()
     {
-        var state = new GameState();
+        var state = new StoreState();
         for (var i = 1; i <= 6; i++) state.AddSignature(i, seenAt: 100 + i);
         state.Keep();
 

@@ -1,10 +1,10 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Feeds;
 
 using System.Text.Json;
 
 public sealed class FeedTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>
 {
-    private TestService Service => fixture.Service;
+    TestService Service => fixture.Service;
 
     [Theory]
     [InlineData(null, "Goalkeeper", "Defender")]
@@ -12,7 +12,7 @@ public sealed class FeedTests(ServiceFixture fixture) : IClassFixture<ServiceFix
     [InlineData("eu", "Goalkeeper", "Atzelaria")]
     [InlineData("fr-FR, eu;q=0.5", "Goalkeeper", "Defender")]
     [InlineData("fr;q=0.2, es;q=0.9", "Portera", "Defender")]
-    public async Task Positions_follow_the_accept_language(string? language, string p1, string p2)
+    public async Task PositionsFollowTheAcceptLanguage(string? language, string p1, string p2)
     {
         using var feed = await Service.GetJson("/argame2/orlens/questions", language);
 
@@ -22,7 +22,7 @@ public sealed class FeedTests(ServiceFixture fixture) : IClassFixture<ServiceFix
     }
 
     [Fact]
-    public async Task The_match_feed_lists_every_match_with_its_window_clubs_and_candidates()
+    public async Task TheMatchFeedListsEveryMatchWithItsWindowClubsAndCandidates()
     {
         using var feed = await Service.GetJson("/argame2/orlens/questions");
 
@@ -41,7 +41,7 @@ public sealed class FeedTests(ServiceFixture fixture) : IClassFixture<ServiceFix
     }
 
     [Fact]
-    public async Task The_season_feed_holds_one_target_with_the_season_game_id()
+    public async Task TheSeasonFeedHoldsOneTargetWithTheSeasonGameId()
     {
         using var feed = await Service.GetJson("/argame2/orlens/questions?v=2");
 
@@ -53,7 +53,7 @@ public sealed class FeedTests(ServiceFixture fixture) : IClassFixture<ServiceFix
     }
 
     [Fact]
-    public async Task Unknown_routes_and_boards_answer_404_with_a_reason()
+    public async Task UnknownRoutesAndBoardsAnswer404WithAReason()
     {
         using var board = await Service.Client.GetAsync("/argame2/scores/leaderboard/weekly");
         using var route = await Service.Client.GetAsync("/argame2/nothing");

@@ -1,5 +1,6 @@
-namespace Orlens.Desktop.Hosting;
+namespace Orlens.Desktop.Window;
 
+using Orlens.Desktop.Hosting;
 using Orlens.Engine.Devices;
 
 /// <summary>No window and no GPU: a fixed frame step, as fast as the engine runs.</summary>

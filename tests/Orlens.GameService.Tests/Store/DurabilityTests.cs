@@ -1,4 +1,4 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Store;
 
 using System.Diagnostics;
 using System.Net;
@@ -8,7 +8,7 @@ using System.Text.Json;
 public sealed class DurabilityTests
 {
     [Fact]
-    public async Task Votes_consent_scores_used_signatures_and_the_secret_survive_a_restart()
+    public async Task VotesConsentScoresUsedSignaturesAndTheSecretSurviveARestart()
     {
         var data = TestService.NewTempDir("orlens-gs-restart");
         var clock = new TestClock(TestService.Noon);
@@ -37,7 +37,7 @@ public sealed class DurabilityTests
     }
 
     [Fact]
-    public async Task An_acknowledged_vote_survives_the_process_being_killed()
+    public async Task AnAcknowledgedVoteSurvivesTheProcessBeingKilled()
     {
         var data = TestService.NewTempDir("orlens-gs-crash");
         var content = TestService.WriteContent(TestService.NewTempDir("orlens-gs-crash-content"));
@@ -79,7 +79,7 @@ public sealed class DurabilityTests
     }
 
     [Fact]
-    public async Task A_database_from_a_newer_service_is_refused_rather_than_written_to()
+    public async Task ADatabaseFromANewerServiceIsRefusedRatherThanWrittenTo()
     {
         using var data = new TempFolder();
         await (await TestService.StartAsync(data.Path)).DisposeAsync();
@@ -97,7 +97,7 @@ public sealed class DurabilityTests
     }
 
     [Fact]
-    public async Task A_database_of_the_first_release_is_migrated_with_its_fans_votes_and_used_signatures()
+    public async Task ADatabaseOfTheFirstReleaseIsMigratedWithItsFansVotesAndUsedSignatures()
     {
         using var data = new TempFolder();
         var clock = new TestClock(TestService.Noon);
@@ -132,7 +132,7 @@ public sealed class DurabilityTests
     }
 
     [Fact]
-    public async Task Signatures_too_old_to_pass_the_timestamp_check_are_deleted()
+    public async Task SignaturesTooOldToPassTheTimestampCheckAreDeleted()
     {
         using var data = new TempFolder();
         var clock = new TestClock(TestService.Noon);
@@ -146,7 +146,7 @@ public sealed class DurabilityTests
         Assert.Equal(2, Count(Path.Combine(data.Path, "gameservice.db"), "SELECT count(*) FROM signatures"));
     }
 
-    private const string FirstReleaseSchema = """
+    const string FirstReleaseSchema = """
         CREATE TABLE fans(email TEXT NOT NULL PRIMARY KEY, username TEXT NOT NULL, account_id TEXT NOT NULL, consent INTEGER NOT NULL,
             base_points INTEGER NOT NULL, soccer_best INTEGER NULL);
         CREATE TABLE votes(target TEXT NOT NULL, account_id TEXT NOT NULL, email TEXT NOT NULL, input TEXT NOT NULL, valid INTEGER NOT NULL,
@@ -155,7 +155,7 @@ public sealed class DurabilityTests
         CREATE TABLE used_signatures(ts INTEGER NOT NULL, sign BLOB NOT NULL, PRIMARY KEY(ts, sign)) WITHOUT ROWID;
         """;
 
-    private static void Execute(string path, string sql)
+    static void Execute(string path, string sql)
     {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
         connection.Open();
@@ -164,7 +164,7 @@ public sealed class DurabilityTests
         command.ExecuteNonQuery();
     }
 
-    private static long Count(string path, string sql)
+    static long Count(string path, string sql)
     {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
         connection.Open();
@@ -173,7 +173,7 @@ public sealed class DurabilityTests
         return (long)command.ExecuteScalar()!;
     }
 
-    private static async Task<string> ReadBaseUrl(Process process)
+    static async Task<string> ReadBaseUrl(Process process)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
         while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)

@@ -1,7 +1,9 @@
-namespace Orlens.Engine.Tests.UI;
+namespace Orlens.Engine.Tests.Physics;
 
 using System.Numerics;
 using Orlens.Engine.Core;
+using Orlens.Engine.Physics;
+using Orlens.Engine.Tests.UI;
 using Orlens.Engine.UI;
 
 public class TriggerContactTests

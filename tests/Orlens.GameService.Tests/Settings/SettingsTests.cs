@@ -1,4 +1,4 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Settings;
 
 using System.Text.Json.Nodes;
 using Orlens.GameService.Settings;
@@ -6,7 +6,7 @@ using Orlens.GameService.Settings;
 public sealed class SettingsTests
 {
     [Fact]
-    public void The_first_run_creates_an_owner_only_settings_file_with_a_random_secret()
+    public void TheFirstRunCreatesAnOwnerOnlySettingsFileWithARandomSecret()
     {
         using var folderA = new TempFolder();
         using var folderB = new TempFolder();
@@ -26,7 +26,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Secrets_use_the_whole_alphabet_without_bias_toward_a_few_characters()
+    public void SecretsUseTheWholeAlphabetWithoutBiasTowardAFewCharacters()
     {
         var counts = new Dictionary<char, int>();
         for (var i = 0; i < 500; i++)
@@ -40,7 +40,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Other_keys_are_kept_and_a_malformed_secret_is_replaced()
+    public void OtherKeysAreKeptAndAMalformedSecretIsReplaced()
     {
         using var folder = new TempFolder();
         var dir = folder.Path;
@@ -64,7 +64,7 @@ public sealed class SettingsTests
     [InlineData(null)]
     [InlineData("""{"signingSecret": "abc"}""")]
     [InlineData("""{"resourceBaseUrl": "https://a.example.org", "staticAssetBaseUrl": "https://a.example.org", "gameApiBaseUrl": "https://a.example.org", "outlinkBaseUrl": ""}""")]
-    public void Without_all_four_base_urls_the_program_runs_its_own_service(string? file)
+    public void WithoutAllFourBaseUrlsTheProgramRunsItsOwnService(string? file)
     {
         using var folder = new TempFolder();
         var dir = folder.Path;
@@ -75,7 +75,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void A_settings_file_that_is_not_json_is_reported_not_overwritten()
+    public void ASettingsFileThatIsNotJsonIsReportedNotOverwritten()
     {
         using var folder = new TempFolder();
         var dir = folder.Path;

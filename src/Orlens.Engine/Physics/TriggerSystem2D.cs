@@ -1,4 +1,4 @@
-namespace Orlens.Engine.UI;
+namespace Orlens.Engine.Physics;
 
 using System.Numerics;
 using Orlens.Engine.Core;

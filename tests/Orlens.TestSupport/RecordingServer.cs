@@ -1,4 +1,4 @@
-namespace Orlens.Module.Tests.data;
+namespace Orlens.TestSupport;
 
 using System.Collections.Concurrent;
 using System.Net;

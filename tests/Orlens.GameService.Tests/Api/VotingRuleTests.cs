@@ -1,11 +1,11 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Api;
 
 using System.Net;
 
 public sealed class VotingRuleTests
 {
     [Fact]
-    public async Task A_fan_votes_once_per_target_and_a_repeat_is_answered_ok_without_change()
+    public async Task AFanVotesOncePerTargetAndARepeatIsAnsweredOkWithoutChange()
     {
         var clock = new TestClock(TestService.Noon);
         await using var service = await TestService.StartAsync(clock: clock);
@@ -35,7 +35,7 @@ public sealed class VotingRuleTests
     [InlineData(2 * 3600 - 1, HttpStatusCode.OK)]
     [InlineData(2 * 3600, HttpStatusCode.Conflict)] // exactly the 14:00 end
     [InlineData(30 * 3600, HttpStatusCode.Conflict)]
-    public async Task Man_of_the_match_votes_count_only_while_the_vote_is_open(int secondsFromNoon, HttpStatusCode expected)
+    public async Task ManOfTheMatchVotesCountOnlyWhileTheVoteIsOpen(int secondsFromNoon, HttpStatusCode expected)
     {
         var clock = new TestClock(TestService.Noon);
         await using var service = await TestService.StartAsync(clock: clock);
@@ -49,7 +49,7 @@ public sealed class VotingRuleTests
     }
 
     [Fact]
-    public async Task After_the_vote_closes_only_the_repeat_of_a_vote_cast_in_time_is_answered_ok()
+    public async Task AfterTheVoteClosesOnlyTheRepeatOfAVoteCastInTimeIsAnsweredOk()
     {
         var clock = new TestClock(TestService.Noon);
         await using var service = await TestService.StartAsync(clock: clock);
@@ -65,7 +65,7 @@ public sealed class VotingRuleTests
     }
 
     [Fact]
-    public async Task Season_votes_are_taken_whatever_their_window()
+    public async Task SeasonVotesAreTakenWhateverTheirWindow()
     {
         await using var service = await TestService.StartAsync();
 
@@ -90,7 +90,7 @@ public sealed class VotingRuleTests
     [InlineData("SoccerAR", "score", "-3", HttpStatusCode.BadRequest)]
     [InlineData("SoccerAR", "score", "1234567890", HttpStatusCode.BadRequest)]
     [InlineData("SoccerAR", "score", "27", HttpStatusCode.OK)]
-    public async Task A_submission_must_name_a_target_and_a_value_it_takes(string target, string key, string value, HttpStatusCode expected)
+    public async Task ASubmissionMustNameATargetAndAValueItTakes(string target, string key, string value, HttpStatusCode expected)
     {
         await using var service = await TestService.StartAsync();
 
@@ -100,5 +100,5 @@ public sealed class VotingRuleTests
         if (expected != HttpStatusCode.OK) Assert.Contains("reason", text);
     }
 
-    private static string Status(string json) => System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("status").GetString()!;
+    static string Status(string json) => System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("status").GetString()!;
 }

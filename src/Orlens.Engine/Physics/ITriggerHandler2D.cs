@@ -1,4 +1,4 @@
-namespace Orlens.Engine.UI;
+namespace Orlens.Engine.Physics;
 
 /// <summary>
 /// Receives 2D trigger contacts of the <see cref="Collider2D"/> on the same object. Implement the calls you need (the

@@ -6,7 +6,7 @@ namespace Orlens.GameService.Store;
 /// the database; until <see cref="Keep"/> every change can be taken back with <see cref="Undo"/>, so outside a
 /// batch it equals what is committed. Not thread-safe: the store locks it.
 /// </summary>
-internal sealed class GameState
+internal sealed class StoreState
 {
     private readonly Dictionary<string, StoredFan> fans = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Target, string Account), string> votes = [];

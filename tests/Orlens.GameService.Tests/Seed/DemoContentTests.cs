@@ -1,4 +1,4 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Seed;
 
 using System.Net;
 using System.Text.Json;
@@ -7,20 +7,20 @@ using System.Text.Json;
 public sealed class DemoContentTests
 {
     // Pictures the module asks for by fixed path (voting, football and leaderboard screens).
-    private static readonly string[] FixedStatic =
+    static readonly string[] FixedStatic =
     [
         "unity_sponsor_PoTS.png", "unity_instructions_PoTS.png", "unity_background_GoTS.png", "unity_instructions_GoTS.png",
         "unity_sponsor_GoTS.png", "unity_splash_pitchvane.png", "unity_instructions_pitchvane.png",
         "unity_soccer_leaderboard_blur.png", "unity_weekly_prize_pitchvane.png",
     ];
 
-    private static readonly string[] FixedResource =
+    static readonly string[] FixedResource =
         ["soccer/shared/images/team_loading.png", "soccer/shared/images/player_loading.png", "soccer/shared/images/multiple_winners.png"];
 
-    private static readonly string[] ScreenClasses = ["iphonex.", "iphone6p7p.", "iphone67.", "android.", "iphone5.", "iphone4.", "ipad."];
+    static readonly string[] ScreenClasses = ["iphonex.", "iphone6p7p.", "iphone67.", "android.", "iphone5.", "iphone4.", "ipad."];
 
     [Fact]
-    public async Task The_demo_club_has_a_squad_a_season_of_matches_and_ten_goals()
+    public async Task TheDemoClubHasASquadASeasonOfMatchesAndTenGoals()
     {
         await using var service = await StartDemo();
         var now = service.Clock.Now.ToUnixTimeMilliseconds();
@@ -39,7 +39,7 @@ public sealed class DemoContentTests
     }
 
     [Fact]
-    public async Task Every_address_the_served_documents_and_the_module_use_answers_with_media()
+    public async Task EveryAddressTheServedDocumentsAndTheModuleUseAnswersWithMedia()
     {
         await using var service = await StartDemo();
         var urls = service.Host.Urls;
@@ -92,10 +92,10 @@ public sealed class DemoContentTests
         Assert.Empty(broken);
     }
 
-    private static Task<TestService> StartDemo() =>
+    static Task<TestService> StartDemo() =>
         TestService.StartAsync(clock: new TestClock(DateTimeOffset.UtcNow), contentDir: GameServiceOptions.DefaultContentDir);
 
-    private static IEnumerable<string> Strings(JsonElement element) => element.ValueKind switch
+    static IEnumerable<string> Strings(JsonElement element) => element.ValueKind switch
     {
         JsonValueKind.String => [element.GetString()!],
         JsonValueKind.Object => element.EnumerateObject().SelectMany(p => Strings(p.Value)),

@@ -1,7 +1,8 @@
-namespace Orlens.Engine.UI;
+namespace Orlens.Engine.Physics;
 
 using System.Numerics;
 using Orlens.Engine.Core;
+using Orlens.Engine.UI;
 
 /// <summary>
 /// A rectangle for 2D trigger contacts that follows its object's transform (moved, scaled, turned with a wheel).

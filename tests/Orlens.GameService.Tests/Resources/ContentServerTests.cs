@@ -1,4 +1,4 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Resources;
 
 using System.Net;
 using System.Net.Http.Headers;
@@ -8,7 +8,7 @@ using Orlens.GameService.Resources;
 
 public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>
 {
-    private TestService Service => fixture.Service;
+    TestService Service => fixture.Service;
 
     [Theory]
     [InlineData("/resource/soccer/shared/logos/fa_orl_dark.png", "image/png")]
@@ -16,7 +16,7 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     [InlineData("/resource/goals/g1.mp4", "video/mp4")]
     [InlineData("/resource/fa/shared/orl/Unity/config.json", "application/json")]
     [InlineData("/outlink/1/871100", "text/html")]
-    public async Task Files_are_served_by_path_with_their_content_type(string path, string type)
+    public async Task FilesAreServedByPathWithTheirContentType(string path, string type)
     {
         using var response = await Service.Client.GetAsync(path);
 
@@ -27,7 +27,7 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     }
 
     [Fact]
-    public async Task A_picture_arrives_byte_for_byte()
+    public async Task APictureArrivesByteForByte()
     {
         var bytes = await Service.Client.GetByteArrayAsync("/resource/soccer/shared/logos/fa_orl_dark.png");
 
@@ -37,7 +37,7 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     [Theory]
     [InlineData("/resource/soccer/shared/logos/fa_orl_dark.png")]
     [InlineData("/resource/fa/shared/orl/Unity/config.json")]
-    public async Task A_known_etag_or_an_unchanged_date_is_answered_304(string path)
+    public async Task AKnownEtagOrAnUnchangedDateIsAnswered304(string path)
     {
         using var first = await Service.Client.GetAsync(path);
         using var byTag = new HttpRequestMessage(HttpMethod.Get, path);
@@ -57,7 +57,7 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     }
 
     [Fact]
-    public async Task Videos_can_be_read_in_ranges()
+    public async Task VideosCanBeReadInRanges()
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, "/resource/goals/g1.mp4");
         request.Headers.Range = new RangeHeaderValue(100, 103);
@@ -69,7 +69,7 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     }
 
     [Fact]
-    public async Task Placeholders_in_documents_become_the_services_own_urls()
+    public async Task PlaceholdersInDocumentsBecomeTheServicesOwnUrls()
     {
         using var config = await Service.GetJson("/resource/fa/shared/orl/Unity/config.json");
         var root = config.RootElement;
@@ -95,7 +95,7 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     [InlineData("/resource/%2fetc%2fpasswd")]
     [InlineData("/static/..%2f..%2fseed/demo-club.json")]
     [InlineData("/outlink/../../seed/demo-club")]
-    public async Task Paths_that_try_to_leave_the_content_folder_read_nothing(string path)
+    public async Task PathsThatTryToLeaveTheContentFolderReadNothing(string path)
     {
         // Sent as written: the client must not tidy the dot segments away before the server sees them.
         var raw = await RawGet(path);
@@ -117,7 +117,7 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     [InlineData(".hidden")]
     [InlineData("soccer/./shared/logos/fa_orl_dark.png")]
     [InlineData("soccer")]
-    public void The_folder_resolves_no_path_that_is_not_a_plain_file_inside_it(string relative)
+    public void TheFolderResolvesNoPathThatIsNotAPlainFileInsideIt(string relative)
     {
         var folder = new ContentFolder(Path.Combine(Service.ContentDir, "resource"));
         File.WriteAllText(Path.Combine(Service.ContentDir, "resource", ".hidden"), "x");
@@ -127,7 +127,7 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     }
 
     [Fact]
-    public async Task Symbolic_links_are_not_followed()
+    public async Task SymbolicLinksAreNotFollowed()
     {
         using var elsewhere = new TempFolder();
         var outside = Path.Combine(elsewhere.Path, "secret.txt");
@@ -144,7 +144,7 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     }
 
     [Fact]
-    public async Task The_goal_feed_is_built_from_the_seed_with_the_services_urls()
+    public async Task TheGoalFeedIsBuiltFromTheSeedWithTheServicesUrls()
     {
         using var gots = await Service.GetJson("/resource/fa/shared/orl/videos/gots.json");
         var target = gots.RootElement.GetProperty("targets")[0];
@@ -157,7 +157,7 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
         Assert.Equal(Service.Host.Urls.ResourceBaseUrl + "/goals/g2.mp4", options[1].GetProperty("videoUrl").GetString());
     }
 
-    private async Task<string> RawGet(string path)
+    async Task<string> RawGet(string path)
     {
         var uri = new Uri(Service.Host.Urls.GameApiBaseUrl);
         using var tcp = new TcpClient();

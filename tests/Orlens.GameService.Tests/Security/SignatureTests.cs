@@ -1,11 +1,11 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Security;
 
 using System.Net;
 using System.Text.Json;
 
 public sealed class SignatureTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>
 {
-    private TestService Service => fixture.Service;
+    TestService Service => fixture.Service;
 
     [Theory]
     [InlineData("valid", HttpStatusCode.OK)]
@@ -21,7 +21,7 @@ public sealed class SignatureTests(ServiceFixture fixture) : IClassFixture<Servi
     [InlineData("upper-case signature", HttpStatusCode.Unauthorized)]
     [InlineData("truncated signature", HttpStatusCode.Unauthorized)]
     [InlineData("no signature", HttpStatusCode.BadRequest)]
-    public async Task A_vote_is_accepted_only_with_an_authentic_fresh_signature(string change, HttpStatusCode expected)
+    public async Task AVoteIsAcceptedOnlyWithAnAuthenticFreshSignature(string change, HttpStatusCode expected)
     {
         var account = "sig-" + change.GetHashCode().ToString("x");
         var name = change.Contains("quote") ? "Jo \"The Wall\" \\ Smith" : "Jo";
@@ -51,7 +51,7 @@ public sealed class SignatureTests(ServiceFixture fixture) : IClassFixture<Servi
     }
 
     [Fact]
-    public async Task A_signature_authorises_one_request_only()
+    public async Task ASignatureAuthorisesOneRequestOnly()
     {
         var ts = Service.Ts();
         var sign = TestService.Sign("Jo" + "replay@example.org" + "replay" + "p3" + "Matchday 2" + Service.Secret + ts);
@@ -74,7 +74,7 @@ public sealed class SignatureTests(ServiceFixture fixture) : IClassFixture<Servi
     [InlineData("wrong secret", HttpStatusCode.Unauthorized)]
     [InlineData("stale ts", HttpStatusCode.Unauthorized)]
     [InlineData("state not a boolean", HttpStatusCode.BadRequest)]
-    public async Task The_visibility_request_is_signed_over_email_and_state(string change, HttpStatusCode expected)
+    public async Task TheVisibilityRequestIsSignedOverEmailAndState(string change, HttpStatusCode expected)
     {
         var email = "vis" + change.GetHashCode().ToString("x") + "@example.org";
         var ts = Service.Ts(change == "stale ts" ? -400 : 0);
@@ -93,7 +93,7 @@ public sealed class SignatureTests(ServiceFixture fixture) : IClassFixture<Servi
     [InlineData("wrong e-mail", HttpStatusCode.Unauthorized)]
     [InlineData("future ts", HttpStatusCode.Unauthorized)]
     [InlineData("no ts", HttpStatusCode.BadRequest)]
-    public async Task The_user_score_read_is_signed_over_the_email(string change, HttpStatusCode expected)
+    public async Task TheUserScoreReadIsSignedOverTheEmail(string change, HttpStatusCode expected)
     {
         var ts = Service.Ts(change == "future ts" ? 600 : 0);
         var sign = TestService.Sign("ada@example.org" + Service.Secret + ts);
@@ -108,7 +108,7 @@ public sealed class SignatureTests(ServiceFixture fixture) : IClassFixture<Servi
     }
 
     [Fact]
-    public async Task Logs_hold_neither_the_secret_nor_a_full_signature()
+    public async Task LogsHoldNeitherTheSecretNorAFullSignature()
     {
         var ts = Service.Ts();
         var good = TestService.Sign("Jo" + "log@example.org" + "log" + "p1" + "Matchday 2" + Service.Secret + ts);

@@ -1,14 +1,14 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Feeds;
 
 using System.Net;
 using System.Text.Json;
 
 public sealed class LeaderboardTests
 {
-    private sealed record Row(string UserName, int Score, bool Bold);
+    sealed record Row(string UserName, int Score, bool Bold);
 
     [Fact]
-    public async Task Only_fans_who_consented_appear_and_consent_can_be_withdrawn()
+    public async Task OnlyFansWhoConsentedAppearAndConsentCanBeWithdrawn()
     {
         await using var service = await TestService.StartAsync();
         await service.Vote("acc-cyd", "Matchday 2", "p1", email: "cyd@example.org");
@@ -26,7 +26,7 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public async Task A_board_with_more_fans_than_rows_keeps_the_best_in_order()
+    public async Task ABoardWithMoreFansThanRowsKeepsTheBestInOrder()
     {
         using var data = new TempFolder();
         await using var store = Orlens.GameService.Store.SqliteGameStore.Open(data.Path, TimeProvider.System);
@@ -47,7 +47,7 @@ public sealed class LeaderboardTests
     [InlineData("ADA@Example.org", "Ada")]
     [InlineData("ben@example.org", null)] // not on the board, so no row is bold
     [InlineData("", null)]
-    public async Task The_requesting_fans_row_is_bold(string email, string? boldName)
+    public async Task TheRequestingFansRowIsBold(string email, string? boldName)
     {
         await using var service = await TestService.StartAsync();
         await service.Submit("x", "dan@example.org", "score", "12", "SoccerAR", userName: "Dan");
@@ -62,7 +62,7 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public async Task Fans_earn_ten_points_for_each_winning_pick_once_the_vote_is_over()
+    public async Task FansEarnTenPointsForEachWinningPickOnceTheVoteIsOver()
     {
         var clock = new TestClock(TestService.Noon);
         await using var service = await TestService.StartAsync(clock: clock);
@@ -84,7 +84,7 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public async Task A_tie_makes_every_tied_pick_a_winner()
+    public async Task ATieMakesEveryTiedPickAWinner()
     {
         var clock = new TestClock(TestService.Noon);
         await using var service = await TestService.StartAsync(clock: clock);
@@ -99,7 +99,7 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public async Task The_football_board_keeps_each_fans_best_score()
+    public async Task TheFootballBoardKeepsEachFansBestScore()
     {
         await using var service = await TestService.StartAsync();
         await service.SetConsent("eve@example.org", true);
@@ -113,7 +113,7 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public async Task The_user_score_is_an_empty_object_for_a_fan_the_service_does_not_know()
+    public async Task TheUserScoreIsAnEmptyObjectForAFanTheServiceDoesNotKnow()
     {
         await using var service = await TestService.StartAsync();
 
@@ -125,7 +125,7 @@ public sealed class LeaderboardTests
         Assert.Equal(30, await UserScore(service, "ada@example.org"));
     }
 
-    private static async Task<List<Row>> Rows(TestService service, string board, string email = "")
+    static async Task<List<Row>> Rows(TestService service, string board, string email = "")
     {
         using var json = await service.GetJson($"/argame2/scores/leaderboard/{board}?userEmail={Uri.EscapeDataString(email)}");
         return json.RootElement.GetProperty("scores")[0].GetProperty("users").EnumerateArray()
@@ -133,7 +133,7 @@ public sealed class LeaderboardTests
             .ToList();
     }
 
-    private static async Task<int> UserScore(TestService service, string email)
+    static async Task<int> UserScore(TestService service, string email)
     {
         var ts = service.Ts();
         using var json = await service.GetJson($"/argame2/orlens/score?email={Uri.EscapeDataString(email)}&ts={ts}&sign={TestService.Sign(email + service.Secret + ts)}");

@@ -1,10 +1,10 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Api;
 
 using System.Net;
 
 public sealed class SubmissionBodyTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>
 {
-    private TestService Service => fixture.Service;
+    TestService Service => fixture.Service;
 
     [Theory]
     [InlineData("not json", """{"user": {"userName":"Jo",""")]
@@ -20,7 +20,7 @@ public sealed class SubmissionBodyTests(ServiceFixture fixture) : IClassFixture<
     [InlineData("no targetName", """{"user": {"userName":"Jo","userEmail":"e@x.org","sessionId":"s","score":{"input":"p1","valid":true}}}""")]
     [InlineData("valid a string", """{"user": {"userName":"Jo","userEmail":"e@x.org","sessionId":"s","score":{"input":"p1","targetName":"Matchday 2","valid":"true"}}}""")]
     [InlineData("no valid", """{"user": {"userName":"Jo","userEmail":"e@x.org","sessionId":"s","score":{"input":"p1","targetName":"Matchday 2"}}}""")]
-    public async Task A_body_with_a_missing_or_mistyped_field_is_refused_with_a_reason(string fault, string body)
+    public async Task ABodyWithAMissingOrMistypedFieldIsRefusedWithAReason(string fault, string body)
     {
         var ts = Service.Ts();
         // Signed as a well-formed vote would be, so only the body's shape can be the reason.
@@ -36,7 +36,7 @@ public sealed class SubmissionBodyTests(ServiceFixture fixture) : IClassFixture<
     [InlineData(16 * 1024, HttpStatusCode.Unauthorized)] // at the limit the body is read (and its signature checked)
     [InlineData(16 * 1024 + 1, HttpStatusCode.RequestEntityTooLarge)]
     [InlineData(1024 * 1024, HttpStatusCode.RequestEntityTooLarge)]
-    public async Task Bodies_over_16_KiB_are_refused(int size, HttpStatusCode expected)
+    public async Task BodiesOver16KiBAreRefused(int size, HttpStatusCode expected)
     {
         var ts = Service.Ts();
         var padding = new string('a', size - TestService.Body("", "e@x.org", "s", "input", "p1", "Matchday 2", true).Length);
@@ -50,7 +50,7 @@ public sealed class SubmissionBodyTests(ServiceFixture fixture) : IClassFixture<
     }
 
     [Fact]
-    public async Task A_chunked_body_over_16_KiB_is_refused_too()
+    public async Task AChunkedBodyOver16KiBIsRefusedToo()
     {
         var ts = Service.Ts();
         var body = TestService.Body(new string('a', 20_000), "e@x.org", "s", "input", "p1", "Matchday 2", true);
