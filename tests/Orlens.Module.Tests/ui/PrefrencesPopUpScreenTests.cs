@@ -1,11 +1,12 @@
-namespace Orlens.Module.Tests.voting;
+namespace Orlens.Module.Tests.ui;
 
 using System.Security.Cryptography;
 using System.Text;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Storage;
 using Orlens.Module.Tests.data;
-using static MotmHarness;
+using Orlens.Module.Tests.voting.motm;
+using static Orlens.Module.Tests.voting.motm.MotmHarness;
 
 public class PrefrencesPopUpScreenTests
 {

@@ -1,4 +1,4 @@
-namespace Orlens.Module.Tests.voting;
+namespace Orlens.Module.Tests.voting.season;
 
 using System.Numerics;
 using System.Security.Cryptography;

@@ -1,4 +1,4 @@
-namespace Orlens.Module.Tests.voting;
+namespace Orlens.Module.Tests.voting.results;
 
 using System.Numerics;
 using Orlens.Engine.Core;

@@ -1,4 +1,4 @@
-namespace Orlens.Module.Tests.voting;
+namespace Orlens.Module.Tests.voting.motm;
 
 using System.Globalization;
 using System.Numerics;

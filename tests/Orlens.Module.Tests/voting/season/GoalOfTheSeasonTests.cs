@@ -1,4 +1,4 @@
-namespace Orlens.Module.Tests.voting;
+namespace Orlens.Module.Tests.voting.season;
 
 using System.Diagnostics;
 using System.Numerics;
@@ -13,6 +13,7 @@ using Orlens.Engine.Storage;
 using Orlens.Engine.Timing;
 using Orlens.Engine.UI;
 using Orlens.Module.Tests.data;
+using Orlens.Module.Tests.voting.motm;
 
 public class GoalOfTheSeasonTests
 {

@@ -1,4 +1,4 @@
-namespace Orlens.Module.Tests.voting;
+namespace Orlens.Module.Tests.voting.season;
 
 using System.Globalization;
 using System.Numerics;
@@ -6,6 +6,7 @@ using System.Text;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Scenes;
 using Orlens.Engine.Timing;
+using Orlens.Module.Tests.voting.motm;
 
 /// <summary>
 /// A season scene (player of the season, build index 4, or goal of the season, 5) loaded from the module's build

@@ -1,4 +1,4 @@
-namespace Orlens.Module.Tests.voting;
+namespace Orlens.Module.Tests.voting.leaderboard;
 
 using System.Numerics;
 using System.Text;

@@ -1,4 +1,4 @@
-namespace Orlens.Module.Tests.voting;
+namespace Orlens.Module.Tests.voting.results;
 
 using System.Text.Json;
 using Orlens.Engine.Core;

@@ -1,4 +1,4 @@
-namespace Orlens.Module.Tests.voting;
+namespace Orlens.Module.Tests.voting.season;
 
 using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
