@@ -67,7 +67,7 @@ public sealed class AbuseTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     [InlineData("@example.org", "@…")]
     [InlineData("", "")]
     public void An_email_is_masked_to_its_first_letter_and_domain(string email, string masked) =>
-        Assert.Equal(masked, Api.RequestLog.MaskedEmail(email));
+        Assert.Equal(masked, Orlens.GameService.Api.RequestLog.MaskedEmail(email));
 
     [Theory]
     [InlineData(1024, 200, 696)]
