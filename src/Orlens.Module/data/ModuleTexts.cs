@@ -102,6 +102,8 @@ public static class ModuleTexts
         [ModuleText.TakePhoto] = new("TAKE PHOTO", "HACER FOTO", "FER FOTO", "ATERA ARGAZKIA"),
         [ModuleText.YourPhoto] = new("Your photo", "Tu foto", "La teva foto", "Zure argazkia"),
         [ModuleText.Share] = new("SHARE", "COMPARTIR", "COMPARTIR", "PARTEKATU"),
+        [ModuleText.ShareScoreMessage] = new(
+            "I scored {0} in AR Football!", "¡He marcado {0} en el fútbol AR!", "He marcat {0} al futbol AR!", "{0} lortu ditut AR futbolean!"),
     };
 
     /// <summary>The text of <paramref name="key"/> in the language of <paramref name="code"/>; "" for a key outside the table.</summary>
