@@ -24,6 +24,7 @@ public sealed class FootballScene : IDisposable
     public FootballScene(int playTime = 20, int coolDownTime = 600, float frameSeconds = 0.02f)
     {
         Fx = new ModuleFixture(frameSeconds);
+        TestRoom.Use(Fx.Runtime);
         Server = new RecordingServer();
         DeploymentSettings.Current = new DeploymentSettings
         {
