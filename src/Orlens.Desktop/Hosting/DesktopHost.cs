@@ -37,7 +37,13 @@ public static class DesktopHost
             return 1;
         }
 
-        var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataDir) });
+        var dataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataDir);
+        if (UnusableFolderReason(dataFolder) is { } reason)
+        {
+            Console.Error.WriteLine($"Orlens: the data folder {dataFolder} cannot be used: {reason}");
+            return 1;
+        }
+        var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = dataFolder });
         foreach (var pref in options.Preferences) pref.Apply(runtime.Preferences);
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
         using var gameService = EmbeddedGameService.Start(runtime.Options.DataFolder);
@@ -56,6 +62,26 @@ public static class DesktopHost
         finally
         {
             runtime.Quit();
+        }
+    }
+
+    /// <summary>
+    /// Why preferences, the log and photos could not be kept in <paramref name="folder"/> (it cannot be created,
+    /// or a file cannot be written in it), or null when it can be used.
+    /// </summary>
+    static string? UnusableFolderReason(string folder)
+    {
+        var probe = Path.Combine(folder, ".orlens-write-test");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
         }
     }
 

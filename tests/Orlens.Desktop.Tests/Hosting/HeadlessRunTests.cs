@@ -96,4 +96,19 @@ public class HeadlessRunTests : IDisposable
         finally { Console.SetError(old); }
         Assert.Contains(where, error.ToString());
     }
+
+    [Theory]
+    [InlineData("under-a-file")]
+    [InlineData("/proc/orlens-data")]
+    public void ADataFolderThatCannotBeUsedIsReportedAndTheRunFailsWithCodeOne(string where)
+    {
+        var data = where.StartsWith('/') ? where : Path.Combine(Write("a-file", "not a folder"), "data");
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try { Assert.Equal(1, Program.Main(["--headless", "--frames", "3", "--data-dir", data])); }
+        finally { Console.SetError(old); }
+        Assert.Contains($"the data folder {data} cannot be used", error.ToString());
+        Assert.DoesNotContain("   at ", error.ToString());
+    }
 }
