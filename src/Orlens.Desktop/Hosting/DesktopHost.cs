@@ -43,6 +43,11 @@ public static class DesktopHost
             Console.Error.WriteLine($"Orlens: the data folder {dataFolder} cannot be used: {reason}");
             return 1;
         }
+        if (InsecureSettingsReason(dataFolder) is { } insecure)
+        {
+            Console.Error.WriteLine($"Orlens: {insecure}");
+            return 1;
+        }
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = dataFolder });
         foreach (var pref in options.Preferences) pref.Apply(runtime.Preferences);
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
@@ -82,6 +87,27 @@ public static class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Why the deployment settings would send the fan's e-mail in clear text (a plain-http game API off loopback),
+    /// or null. Other faults of the settings are the data layer's to report; the program runs on with its defaults.
+    /// </summary>
+    static string? InsecureSettingsReason(string dataFolder)
+    {
+        try
+        {
+            DeploymentSettings.Load(dataFolder);
+            return null;
+        }
+        catch (InsecureBaseUrlException e)
+        {
+            return e.Message;
+        }
+        catch (DeploymentSettingsException)
+        {
+            return null;
         }
     }
 
