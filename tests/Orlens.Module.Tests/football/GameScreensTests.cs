@@ -99,7 +99,7 @@ public class GameScreensTests
     [InlineData("")]
     public void ThePrizeLinkIsReportedAsItIsAndOpenedWhenItIsALink(string link)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var opened = new List<string>();
         Browser.Opener = opened.Add;
         try
@@ -122,7 +122,7 @@ public class GameScreensTests
     [Fact]
     public void TheFootballLinkUsesItsFixedPath()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var opened = new List<string>();
         Browser.Opener = opened.Add;
         try
@@ -139,7 +139,7 @@ public class GameScreensTests
     [Fact]
     public void TheSplashsPlayButtonReportsTheTapFirstThenHidesTheScreen()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         new GameObject("analytics").AddComponent<NativeAnalytics>();
         var splash = Screen<SplashScreen>("splash");
         fx.Driver.Frame();
@@ -155,7 +155,7 @@ public class GameScreensTests
     [Fact]
     public void ShowingTheSplashFadesItsPictureTwoSecondsLater()
     {
-        using var fx = new ModuleFixture(0.1f);
+        using var fx = new EngineFixture(0.1f);
         var splash = Screen<SplashScreen>("splash");
         splash.splash = RectTransform.Create("picture", splash.Transform).GameObject.AddComponent<RawImage>();
         fx.Driver.Frame();
@@ -172,7 +172,7 @@ public class GameScreensTests
     }
 
     /// <summary>A sound controller with its three sources and the game's clips.</summary>
-    static SoundController Sounds(ModuleFixture fx)
+    static SoundController Sounds(EngineFixture fx)
     {
         fx.Runtime.Assemble(() => SoccerSceneBuilder.GameCore());
         fx.Driver.Frame();
@@ -182,7 +182,7 @@ public class GameScreensTests
     [Fact]
     public void AGoalCutsTheKickForTheGoalEffectWhileTheCrowdPlaysOnTheSecondChannel()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var sound = Sounds(fx);
         sound.Kick!();
         fx.Driver.Frame();
@@ -200,7 +200,7 @@ public class GameScreensTests
     [Fact]
     public void TheAmbienceSwellsInAndFadingItOutOnlyHalvesIt()
     {
-        using var fx = new ModuleFixture(0.05f);
+        using var fx = new EngineFixture(0.05f);
         var sound = Sounds(fx);
         var ambience = sound.environmentAudioSource!;
         Assert.True(ambience.IsPlaying && ambience.Loop);
@@ -236,7 +236,7 @@ public class GameScreensTests
     [Fact]
     public void TheShareCardShowsItsNumbersAndSharesWhatItsRenderTextureHolds()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var card = new GameObject("card").AddComponent<ShareCardScreen>();
         card.score = RectTransform.Create("score").GameObject.AddComponent<Text>();
         card.bestStreak = RectTransform.Create("streak").GameObject.AddComponent<Text>();
@@ -248,10 +248,10 @@ public class GameScreensTests
         card.SetShareCard!(new ShareCardModel { Score = 7, BestStreak = 0, HighScore = 41 });
         Assert.Equal(("7", "0", "41"), (card.score.Content, card.bestStreak.Content, card.highScore.Content));
         card.Share!();
-        var shared = Assert.Single(ShareSheet.Current.Requests);
-        Assert.Equal((64, 32), (shared.Picture.Width, shared.Picture.Height));
+        var shared = Assert.Single(ShareSheet.Current.Requests).Picture!;
+        Assert.Equal((64, 32), (shared.Width, shared.Height));
         // The headless pattern: blue 192 marks a render texture, red the source x.
-        Assert.Equal(192, shared.Picture.Pixels[2]);
+        Assert.Equal(192, shared.Pixels[2]);
         Assert.Same(card.shareCamera.TargetTexture, RenderTexture.Active);
     }
 
@@ -306,7 +306,7 @@ public class GameScreensTests
         }
         s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 5f, "game over");
         Assert.Equal(posts, UIManagerMarkerless.instance!.ballsKicked);
-        s.Settle(s.Fx, 300);
+        s.Settle(300);
         Assert.Equal(posts, s.Server.To(FootballScene.ScorePath).Count);
         Assert.Equal(1f, UIManagerMarkerless.instance.gameOverScreen!.screenCG!.Alpha);
     }
