@@ -31,7 +31,7 @@ public class BullsEyeGameBenchmark
         runtime = Runtime.Reset(new RuntimeOptions { DataFolder = Path.Combine(Path.GetTempPath(), "orlens-bench-football"), LogToFile = false });
         Screen.SetSize(540, 960);
         SceneManager.SetBuildList(ModuleScenes.BuildList());
-        SceneManager.LoadSceneImmediately(6);
+        SceneManager.LoadSceneImmediately(ModuleScenes.Soccer);
         runtime.Step(FrameSeconds);
         // A long game, so every measured frame is one of a running game.
         Config.Instance!.OnConfigReceived("""{"soccer":{"playTime":100000,"coolDownTime":60,"ballSpeed":40,"goalAdjScale":1}}""");

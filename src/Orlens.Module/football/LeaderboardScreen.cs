@@ -70,7 +70,7 @@ public sealed class LeaderboardScreen : GameScreen
     void ApplySharingOverlay()
     {
         if (blur == null) return;
-        var sharing = Preferences.GetInt(ScoreSubmission.ShareDataKey, -1) == 1;
+        var sharing = Preferences.GetInt(HostPreferences.ShareData, -1) == 1;
         FadeBlur(sharing);
         blur.BlocksRaycasts = !sharing;
     }

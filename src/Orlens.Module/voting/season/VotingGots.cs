@@ -51,7 +51,7 @@ public sealed class VotingGots : Behaviour
 
     static void StoreVote(string vote)
     {
-        Preferences.SetString(HorizontalCarousel.ResponseKey, vote);
-        Preferences.SetInt(HorizontalCarousel.AlreadyVotedKey, 1);
+        Preferences.SetString(HostPreferences.GotsResponse, vote);
+        Preferences.SetInt(HostPreferences.GotsAlreadyVoted, 1);
     }
 }

@@ -14,19 +14,16 @@ using Orlens.Engine.UI;
 /// </summary>
 public sealed partial class VotingScreenPots : VotingScreen
 {
-    /// <summary>The preference holding the response id this device voted for ("" until it votes).</summary>
-    public const string PotsKey = "pots";
-
     protected override void Start()
     {
         base.Start();
-        PlayerHighlightCard.Instance?.SetUserVoteForPlayerOfSeason(Preferences.GetString(PotsKey, ""));
+        PlayerHighlightCard.Instance?.SetUserVoteForPlayerOfSeason(Preferences.GetString(HostPreferences.PotsResponse, ""));
     }
 
     /// <summary>The redraw: once this device has voted it stays voted; the season's target is always the one shown.</summary>
     public override void OnTargetDataModelReceived(TargetsDataModel model)
     {
-        if (Preferences.GetString(PotsKey, "").Length > 0) alreadyVoted = true;
+        if (Preferences.GetString(HostPreferences.PotsResponse, "").Length > 0) alreadyVoted = true;
         Log.Info(alreadyVoted.ToString(CultureInfo.InvariantCulture));
         gameID = CanvasControllerPots.SeasonGameId;
         base.OnTargetDataModelReceived(model);
@@ -46,7 +43,7 @@ public sealed partial class VotingScreenPots : VotingScreen
     /// </summary>
     public override bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
     {
-        Preferences.SetString(PotsKey, votedResponse);
+        Preferences.SetString(HostPreferences.PotsResponse, votedResponse);
         alreadyVoted = true;
         if (PlayerHighlightCard.Instance is { } highlight)
         {
