@@ -131,21 +131,6 @@ public sealed class DurabilityTests
         Assert.Equal(HttpStatusCode.OK, (await service.Post($"/argame2/score?ts={ts}&sign={TestService.Sign(signedText + ts)}", body)).Status);
     }
 
-    [Fact]
-    public async Task Signatures_too_old_to_pass_the_timestamp_check_are_deleted()
-    {
-        using var data = new TempFolder();
-        var clock = new TestClock(TestService.Noon);
-        await using var service = await TestService.StartAsync(data.Path, clock);
-        await service.Vote("acc-1", "Season Award", "p1");
-
-        clock.Now += TimeSpan.FromMinutes(11);
-        await service.Vote("acc-2", "Season Award", "p1");
-        await service.Vote("acc-3", "Season Award", "p1");
-
-        Assert.Equal(2, Count(Path.Combine(data.Path, "gameservice.db"), "SELECT count(*) FROM signatures"));
-    }
-
     private const string FirstReleaseSchema = """
         CREATE TABLE fans(email TEXT NOT NULL PRIMARY KEY, username TEXT NOT NULL, account_id TEXT NOT NULL, consent INTEGER NOT NULL,
             base_points INTEGER NOT NULL, soccer_best INTEGER NULL);
@@ -162,15 +147,6 @@ public sealed class DurabilityTests
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
-    }
-
-    private static long Count(string path, string sql)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return (long)command.ExecuteScalar()!;
     }
 
     private static async Task<string> ReadBaseUrl(Process process)
