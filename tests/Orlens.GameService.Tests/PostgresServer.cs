@@ -1,8 +1,6 @@
 namespace Orlens.GameService.Tests;
 
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Npgsql;
 
 /// <summary>
@@ -16,13 +14,13 @@ public sealed class PostgresServer : IAsyncLifetime
     public const string Collection = "PostgreSQL";
     public const string MissingReason = "PostgreSQL binaries (initdb, pg_ctl) not found: the PostgreSQL store's tests did not run";
 
-    private const string User = "orlens";
+    const string User = "orlens";
 
-    private readonly string password = Guid.NewGuid().ToString("N");
-    private readonly SemaphoreSlim starting = new(1, 1);
-    private string? root;
-    private int port;
-    private int databases;
+    readonly string password = Guid.NewGuid().ToString("N");
+    readonly SemaphoreSlim starting = new(1, 1);
+    string? root;
+    int port;
+    int databases;
 
     /// <summary>The folder of initdb and pg_ctl: on the PATH, or the newest of Debian's /usr/lib/postgresql/N/bin.</summary>
     public static string? BinDir { get; } = FindBinaries();
@@ -46,7 +44,7 @@ public sealed class PostgresServer : IAsyncLifetime
     /// <summary>Runs one query on the database of <paramref name="url"/> and returns its first value.</summary>
     public static async Task<object?> ScalarAsync(string url, string sql)
     {
-        await using var connection = new NpgsqlConnection(Store.DatabaseUrl.ToConnectionString(url) + ";Pooling=false");
+        await using var connection = new NpgsqlConnection(Orlens.GameService.Store.DatabaseUrl.ToConnectionString(url) + ";Pooling=false");
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
         return await command.ExecuteScalarAsync();
@@ -60,10 +58,10 @@ public sealed class PostgresServer : IAsyncLifetime
         Directory.Delete(root, recursive: true);
     }
 
-    private string ConnectionString(string database) =>
+    string ConnectionString(string database) =>
         new NpgsqlConnectionStringBuilder { Host = "127.0.0.1", Port = port, Username = User, Password = password, Database = database, Pooling = false }.ConnectionString;
 
-    private async Task StartAsync()
+    async Task StartAsync()
     {
         await starting.WaitAsync();
         try
@@ -75,7 +73,7 @@ public sealed class PostgresServer : IAsyncLifetime
             if (Environment.IsPrivilegedProcess) await Chown(folder);
             await RunAsync("initdb", "-D", Path.Combine(folder, "data"), "-U", User, "--pwfile", Path.Combine(folder, "password"),
                 "--auth", "scram-sha-256", "-E", "UTF8", "--locale", "C.UTF-8", "--no-sync", "--no-instructions");
-            port = FreePort();
+            port = ServiceProcess.FreePort();
             await RunAsync("pg_ctl", "-D", Path.Combine(folder, "data"), "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30", "-o",
                 $"-p {port} -c listen_addresses=127.0.0.1 -k {folder} -c max_connections=200", "start");
             root = folder;
@@ -87,15 +85,15 @@ public sealed class PostgresServer : IAsyncLifetime
     }
 
     // PostgreSQL refuses to run as root.
-    private static Task Chown(string folder) => Run("chown", ["-R", "nobody", folder]);
+    static Task Chown(string folder) => Run("chown", ["-R", "nobody", folder]);
 
-    private static Task RunAsync(string tool, params string[] arguments)
+    static Task RunAsync(string tool, params string[] arguments)
     {
         var path = Path.Combine(BinDir!, tool);
         return Environment.IsPrivilegedProcess ? Run("runuser", ["-u", "nobody", "--", path, .. arguments]) : Run(path, arguments);
     }
 
-    private static async Task Run(string file, string[] arguments)
+    static async Task Run(string file, string[] arguments)
     {
         using var process = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true })!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -105,14 +103,7 @@ public sealed class PostgresServer : IAsyncLifetime
         if (process.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', arguments)} exited {process.ExitCode}: {await output}{await error}");
     }
 
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
-    private static string? FindBinaries()
+    static string? FindBinaries()
     {
         var onPath = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Where(d => File.Exists(Path.Combine(d, "initdb")) && File.Exists(Path.Combine(d, "pg_ctl")));
