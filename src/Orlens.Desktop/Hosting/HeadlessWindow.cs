@@ -15,6 +15,8 @@ public sealed class HeadlessWindow : IHostWindow
 
     public bool IsOpen => true;
 
+    public bool IsMinimised => false;
+
     public bool CanCapture => false;
 
     public float BeginFrame(bool feedInput) => step;

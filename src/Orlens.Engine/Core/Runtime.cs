@@ -155,9 +155,18 @@ public sealed partial class Runtime
         Preferences.Save();
     }
 
-    /// <summary>Tells every live component that the application paused or resumed.</summary>
+    /// <summary>Whether the application is paused (the window minimised, or a script's "pause").</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// Tells every live component that the application paused or resumed ("APP: paused" / "APP: resumed"), in the
+    /// order the components were added; asking for the state it is already in does nothing.
+    /// </summary>
     public void SetApplicationPaused(bool paused)
     {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        Log.Info(paused ? "APP: paused" : "APP: resumed");
         foreach (var b in AllBehaviours())
         {
             if (!b.IsActiveAndEnabled) continue;

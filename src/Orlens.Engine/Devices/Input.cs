@@ -69,7 +69,21 @@ public static class Input
     /// While set, readers see no pointer and no key: an overlay that takes over the screen (the full-screen video
     /// player) owns them and reads <see cref="IsBackOrTapReleased"/>. Feeding goes on unchanged.
     /// </summary>
-    internal static bool IsCaptured { get; set; }
+    internal static bool IsCaptured { get => captured || IsHeldByModal; set => captured = value; }
+
+    static bool captured;
+
+    /// <summary>Set while a modal canvas (<see cref="UI.UiSystem.Modal"/>) owns the pointer and the keys.</summary>
+    internal static bool IsHeldByModal { get; set; }
+
+    /// <summary>The pointer as a modal canvas reads it, past the capture.</summary>
+    internal static bool RawPointerHeld => down;
+
+    internal static bool RawPointerPressed => down && !wasDown;
+
+    internal static bool RawPointerReleased => !down && wasDown;
+
+    internal static bool RawKeyReleased(Key key) => released.Contains(key);
 
     /// <summary>The back key or the primary pointer was released this frame, whether captured or not.</summary>
     internal static bool IsBackOrTapReleased => released.Contains(Key.Escape) || (!down && wasDown);
@@ -112,6 +126,6 @@ public static class Input
         held.Clear(); pressed.Clear(); released.Clear(); nextHeld.Clear();
         position = previousPosition = nextPosition = Vector2.Zero;
         down = wasDown = nextDown = false;
-        IsCaptured = false;
+        captured = IsHeldByModal = false;
     }
 }

@@ -247,10 +247,10 @@ public class GameScreensTests
         card.SetShareCard!(new ShareCardModel { Score = 7, BestStreak = 0, HighScore = 41 });
         Assert.Equal(("7", "0", "41"), (card.score.Content, card.bestStreak.Content, card.highScore.Content));
         card.Share!();
-        var shared = Assert.Single(ShareSheet.Current.Requests);
-        Assert.Equal((64, 32), (shared.Picture.Width, shared.Picture.Height));
+        var shared = Assert.Single(ShareSheet.Current.Requests).Picture!;
+        Assert.Equal((64, 32), (shared.Width, shared.Height));
         // The headless pattern: blue 192 marks a render texture, red the source x.
-        Assert.Equal(192, shared.Picture.Pixels[2]);
+        Assert.Equal(192, shared.Pixels[2]);
         Assert.Same(card.shareCamera.TargetTexture, RenderTexture.Active);
     }
 

@@ -131,7 +131,7 @@ public class UniformRevealTests
         r.Tap(r.ShareScreenButton("Share"));
 
         var request = Assert.Single(ShareSheet.Current.Requests);
-        Assert.Same(r.Mediator.texture, request.Picture);
+        Assert.Equal(r.Mediator.texture!.Pixels, request.Picture!.Pixels);
         Assert.Equal(("", "", (string?)null), (request.Subject, request.Message, request.TargetApplication));
         Assert.Equal(1f, r.Mediator.shareScreen!.Alpha);
     }
