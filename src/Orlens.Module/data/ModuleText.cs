@@ -70,4 +70,15 @@ public enum ModuleText
     TakePhoto,
     YourPhoto,
     Share,
+
+    // Portal.
+    Next,
+    FindTheFloor,
+    MoveSlowly,
+    FloorFound,
+    OpenThePortal,
+    WalkThrough,
+    BookATour,
+    Save,
+    Discard,
 }

@@ -15,7 +15,7 @@ public static class ModuleScenes
         new(SceneNames.Gots, GotsScene.Assemble),
         new(SceneNames.Soccer, SoccerScene.Assemble),
         new(SceneNames.SoccerMarkerless, SoccerMarkerlessScene.Assemble),
-        new(SceneNames.Portal, () => PlaceholderScene.Assemble(ModuleText.ClubPortal)),
+        new(SceneNames.Portal, PortalScene.Assemble),
         new(SceneNames.UniformReveal, UniformRevealScene.Assemble),
     ];
 }
