@@ -38,8 +38,11 @@ public static class PortalScene
         var planes = rig.Origin.GameObject.AddComponent<ARPlaneManager>();
         var raycaster = rig.Origin.GameObject.AddComponent<ARRaycastManager>();
         var cameraObject = rig.Camera.GameObject;
-        // The doorway's trigger needs a collider on the camera to notice it.
+        // The doorway's trigger notices the camera by its collider, carried by a kinematic body as the phone moves it.
         cameraObject.AddComponent<SphereCollider>().Radius = 0.1f;
+        var body = cameraObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         var portalPosition = new GameObject("PortalPosition");
         portalPosition.Transform.SetParent(cameraObject.Transform, false);
         portalPosition.Transform.LocalPosition = new Vector3(0f, 0f, PortalDistance);
