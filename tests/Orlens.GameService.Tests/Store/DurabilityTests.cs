@@ -173,7 +173,7 @@ public sealed class DurabilityTests
         return (long)command.ExecuteScalar()!;
     }
 
-    static async Task<string> ReadBaseUrl(Process process)
+    internal static async Task<string> ReadBaseUrl(Process process)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
         while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
