@@ -25,7 +25,7 @@ public sealed partial class PortalMediator
         screenshotTex = toTexture2D(dynamicRTex);
         try
         {
-            File.WriteAllBytes(screenShotPath, ImageCodec.EncodePng(screenshotTex, withAlpha: false));
+            File.WriteAllBytes(screenShotPath, ImageCodec.EncodePng(screenshotTex, alpha: false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -34,7 +34,6 @@ public static class PortalScene
         data.AddComponent<ImageDownloader>();
 
         var rig = ARRig.Create();
-        SimulatedRoom.Build(rig.Origin.Transform);
         var planes = rig.Origin.GameObject.AddComponent<ARPlaneManager>();
         var raycaster = rig.Origin.GameObject.AddComponent<ARRaycastManager>();
         var cameraObject = rig.Camera.GameObject;
@@ -53,7 +52,9 @@ public static class PortalScene
         shareTexCam.FieldOfView = rig.Camera.FieldOfView;
         shareTexCam.NearClipPlane = rig.Camera.NearClipPlane;
         shareTexCam.FarClipPlane = rig.Camera.FarClipPlane;
-        shareTexCam.Depth = -1;
+        // After the camera image is drawn for this frame, with that image behind the portal as on the screen.
+        shareTexCam.Depth = 1;
+        shareCamera.AddComponent<ARCameraBackground>();
 
         var markers = new GameObject("PlaneMarkers").AddComponent<PlaneMarkers>();
         markers.planeManager = planes;
