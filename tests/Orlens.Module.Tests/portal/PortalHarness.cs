@@ -30,6 +30,7 @@ public sealed class PortalHarness : ModuleHarness<PortalHarness>
         foreach (var path in new[] { "/static/portal/splash/iphone67.png", "/static/portal/instructions/iphone67.png", "/static/portal/sponsor.png" })
             Server.Bytes(path, png);
         Browser.Opener = Opened.Add;
+        TestRoom.Use(Runtime);
         SceneManager.SetBuildList(ModuleScenes.BuildList());
     }
 
@@ -45,11 +46,10 @@ public sealed class PortalHarness : ModuleHarness<PortalHarness>
 
     public PortalController Controller => GameObject.FindObjectOfType<PortalController>()!;
 
-    /// <summary>Loads the scene; the phone's controls stay off so tests pose the phone themselves.</summary>
+    /// <summary>Loads the scene in the test room; tests pose the phone themselves.</summary>
     public PortalHarness Load()
     {
         SceneManager.LoadSceneImmediately(BuildIndex);
-        XRSimulation.Current.ControlsEnabled = false;
         Frames(2);
         return this;
     }
