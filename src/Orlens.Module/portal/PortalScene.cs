@@ -21,7 +21,7 @@ public static class PortalScene
     public const string WorldPicture = "portal/stadium.jpg";
 
     /// <summary>Metres ahead of the camera where the portal stands when it is opened.</summary>
-    public const float PortalDistance = 1.9f;
+    public const float PortalDistance = 2.4f;
 
     /// <summary>Height of the dome's centre above the portal's floor: the fan's eyes, so the stadium's horizon is level with them.</summary>
     const float DomeCentreHeight = 1.4f;
@@ -116,7 +116,7 @@ public static class PortalScene
         var fire = Primitives.Create(PrimitiveType.Quad, "PortalFire");
         fire.Transform.SetParent(portal.Transform, false);
         fire.Transform.LocalPosition = new Vector3(0f, PortalArt.DoorHeight * 0.52f, -0.04f);
-        fire.Transform.LocalScale = new Vector3(PortalArt.HalfWidth * 2.6f, PortalArt.DoorHeight * 1.25f, 1f);
+        fire.Transform.LocalScale = new Vector3(PortalArt.HalfWidth * 2.2f, PortalArt.DoorHeight * 1.1f, 1f);
         var fireRenderer = fire.GetComponent<MeshRenderer>()!;
         fireRenderer.SharedMaterial = fireMaterial;
         fireRenderer.Enabled = false;
