@@ -140,7 +140,7 @@ public static class DesktopHost
         ArControlsHelp.Create();
         if (options.SceneNumber is int sceneId)
         {
-            runtime.Preferences.SetInt("scene_id", sceneId);
+            runtime.Preferences.SetInt(HostPreferences.SceneId, sceneId);
             session.OpenModule();
         }
         else if (options.SceneName is { } sceneName)

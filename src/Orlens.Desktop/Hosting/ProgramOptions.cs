@@ -124,8 +124,8 @@ public sealed class ProgramOptions
     {
         (SceneNumber, SceneName) = (null, null);
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)) SceneNumber = number;
-        else if (Array.IndexOf(SceneNames.ByIndex, text) >= 0) SceneName = text;
-        else throw new FormatException($"--scene needs a scene number or one of the scene names {string.Join(", ", SceneNames.ByIndex)}; got '{text}'");
+        else if (ModuleScenes.Table.Any(s => s.Name == text)) SceneName = text;
+        else throw new FormatException($"--scene needs a scene number or one of the scene names {string.Join(", ", ModuleScenes.Table.Select(s => s.Name))}; got '{text}'");
     }
 
     void ParseSize(string text)

@@ -20,9 +20,9 @@ public sealed class UIManagerMarkerless : SoccerFlow
     public const float DelayedStartSeconds = 1f;
 
     /// <summary>The live controller; one of an unloaded scene counts as absent.</summary>
-    public static UIManagerMarkerless? instance => current.Exists() ? current : null;
+    public static UIManagerMarkerless? instance => current.Instance;
 
-    static UIManagerMarkerless? current;
+    static readonly SceneSingleton<UIManagerMarkerless> current = new();
 
     protected override bool CountsPlays => false;
 
@@ -30,15 +30,7 @@ public sealed class UIManagerMarkerless : SoccerFlow
 
     protected override bool PostsGamesWithoutKicks => false;
 
-    protected override void Awake()
-    {
-        if (current.Exists() && current != this)
-        {
-            Destroy(this);
-            return;
-        }
-        current = this;
-    }
+    protected override bool ClaimInstance() => current.Claim(this);
 
     protected override void Start()
     {
@@ -59,11 +51,7 @@ public sealed class UIManagerMarkerless : SoccerFlow
 
     void StartIfWaiting()
     {
-        if (Game is not { CurrentGameState: GameState.PreGame } game || !IsPitchInView()) return;
-        scoreBoardScreen?.ShowScreen?.Invoke();
-        preGameScreen?.HideScreen?.Invoke();
-        if (game.gameType == GameManager.GameType.NONE) SelectBullsEyeGameType();
-        game.StartGame?.Invoke();
+        if (Game is { CurrentGameState: GameState.PreGame } game && IsPitchInView()) StartWaitingGame(game);
     }
 
     // The clock must not run under the splash, the instructions, a pop-up or the cool-down's countdown.
