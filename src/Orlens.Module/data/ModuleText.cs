@@ -73,4 +73,15 @@ public enum ModuleText
     YourPhoto,
     Share,
     ShareScoreMessage,
+
+    // Portal.
+    Next,
+    FindTheFloor,
+    MoveSlowly,
+    FloorFound,
+    OpenThePortal,
+    WalkThrough,
+    BookATour,
+    Save,
+    Discard,
 }
