@@ -25,14 +25,27 @@ public static class Program
             Urls = values.GetValueOrDefault("--urls") ?? "http://127.0.0.1:5080",
             PublicBaseUrl = values.GetValueOrDefault("--public-url"),
         };
-        using var stop = new CancellationTokenSource();
+        // Not disposed: the exit handler may still cancel it while the process ends.
+        var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             stop.Cancel();
         };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-        var host = await GameServiceHost.StartAsync(options, stop.Token);
+        GameServiceHost host;
+        try
+        {
+            host = await GameServiceHost.StartAsync(options, stop.Token);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // One line an operator can act on; the data stays as it is for them to inspect.
+            Console.Error.WriteLine($"Game service did not start: {e.Message}");
+            return 1;
+        }
+        if (host.Settings.SetAsidePath is { } aside)
+            Console.Error.WriteLine($"{Settings.ServiceSettings.FileName} could not be read; moved it to {aside} and started with a new signing secret");
         Console.WriteLine($"Game service at {host.Urls.GameApiBaseUrl} (data {Path.GetFullPath(options.DataDir)})");
         try
         {
