@@ -11,15 +11,17 @@ using Orlens.Engine.Net;
 /// </summary>
 public sealed class ImageDownloader : Behaviour
 {
-    static ImageDownloader? instance;
+    static readonly SceneSingleton<ImageDownloader> instance = new();
 
-    public static ImageDownloader? Instance => instance.Exists() ? instance : null;
+    public static ImageDownloader? Instance => instance.Instance;
 
     /// <summary>The current scene's pictures by URL; a new map each time a downloader starts.</summary>
     public static Dictionary<string, Texture2D> SeverAssets { get; private set; } = new();
 
-    // URLs being downloaded now: a second view asking for one waits for that download instead of starting another.
-    readonly HashSet<string> downloading = new();
+    // Downloads in flight by URL: a second view asking for one waits for that download instead of starting another.
+    // A wait ends when the request is done, so a download whose task was stopped (the downloader deactivated
+    // mid-flight) never blocks its URL: the next request downloads again.
+    readonly Dictionary<string, HttpRequest> downloading = new();
 
     public int TotalImages = 6;
     public int ImageDownloaded;
@@ -30,7 +32,7 @@ public sealed class ImageDownloader : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     protected override void Start()
@@ -43,12 +45,12 @@ public sealed class ImageDownloader : Behaviour
     {
         yield return null;
         if (string.IsNullOrEmpty(url)) yield return null;
-        while (downloading.Contains(url)) yield return null;
+        while (downloading.TryGetValue(url, out var pending) && !pending.IsDone) yield return null;
         if (!string.IsNullOrEmpty(url) && !SeverAssets.ContainsKey(url))
         {
-            downloading.Add(url);
             Log.Info("Downloading: " + url);
             var request = Http.GetTexture(url);
+            downloading[url] = request;
             yield return request;
             downloading.Remove(url);
             if (request.Error != null || request.Texture == null)
