@@ -1,24 +1,30 @@
 namespace Orlens.Engine.Logging;
 
+using Orlens.Engine.Core;
+
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>One logged line.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
-/// The platform log: one line per message to standard output, to the log file of the data folder, and to any
-/// active captures. Safe to call from any thread.
+/// The platform log: one line per message to standard output, and to the current runtime's log file and captures
+/// (<see cref="LogSink"/>; lines logged where no runtime is current go to captures opened there). Safe to call from
+/// any thread; a worker thread logs for the runtime its flow was started from.
 /// </summary>
 public static class Log
 {
-    static readonly object gate = new();
-    static readonly List<LogCapture> captures = new();
-    static StreamWriter? file;
+    static readonly object consoleGate = new();
+    static readonly LogSink unbound = new();
 
-    /// <summary>Raised for every line, on the thread that logged it.</summary>
-    public static event Action<LogEntry>? MessageLogged;
+    /// <summary>Raised for every line of the current runtime, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? MessageLogged
+    {
+        add => Sink.MessageLogged += value;
+        remove => Sink.MessageLogged -= value;
+    }
 
-    /// <summary>Whether lines also go to standard output (on by default).</summary>
+    /// <summary>Whether lines also go to standard output (on by default). The console is the process's, so this is too.</summary>
     public static bool WriteToConsole { get; set; } = true;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -28,54 +34,39 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Collects every line logged until the capture is disposed.</summary>
-    public static LogCapture Capture()
-    {
-        var c = new LogCapture();
-        lock (gate) captures.Add(c);
-        return c;
-    }
+    /// <summary>Collects every line the current runtime logs until the capture is disposed.</summary>
+    public static LogCapture Capture() => Sink.Capture();
 
-    /// <summary>Appends lines to this file from now on (null stops file logging).</summary>
-    public static void SetFile(string? path)
-    {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-            if (path == null) return;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-    }
+    /// <summary>Appends the current runtime's lines to this file from now on (null stops file logging).</summary>
+    public static void SetFile(string? path) => Sink.SetFile(path);
+
+    static LogSink Sink => Runtime.CurrentOrNull?.LogSink ?? unbound;
 
     static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
-        lock (gate)
+        if (WriteToConsole)
         {
-            var prefix = level switch { LogLevel.Error => "[E] ", LogLevel.Warning => "[W] ", _ => "[I] " };
-            if (WriteToConsole)
+            var line = Prefix(level) + message;
+            lock (consoleGate)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + message);
-                else Console.Out.WriteLine(prefix + message);
+                if (level == LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.Out.WriteLine(line);
             }
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
-            foreach (var c in captures) c.Add(entry);
         }
-        MessageLogged?.Invoke(entry);
+        Sink.Write(entry);
     }
 
-    internal static void Remove(LogCapture capture)
-    {
-        lock (gate) captures.Remove(capture);
-    }
+    internal static string Prefix(LogLevel level) => level switch { LogLevel.Error => "[E] ", LogLevel.Warning => "[W] ", _ => "[I] " };
 }
 
 /// <summary>Lines logged while it is open; dispose to stop collecting.</summary>
 public sealed class LogCapture : IDisposable
 {
+    readonly LogSink sink;
     readonly List<LogEntry> entries = new();
+
+    internal LogCapture(LogSink sink) => this.sink = sink;
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -94,5 +85,5 @@ public sealed class LogCapture : IDisposable
         lock (entries) entries.Add(e);
     }
 
-    public void Dispose() => Log.Remove(this);
+    public void Dispose() => sink.Remove(this);
 }

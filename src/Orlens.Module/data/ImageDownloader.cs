@@ -15,8 +15,14 @@ public sealed class ImageDownloader : Behaviour
 
     public static ImageDownloader? Instance => instance.Exists() ? instance : null;
 
+    static readonly RuntimeLocal<Dictionary<string, Texture2D>> severAssets = new(static () => new());
+
     /// <summary>The current scene's pictures by URL; a new map each time a downloader starts.</summary>
-    public static Dictionary<string, Texture2D> SeverAssets { get; private set; } = new();
+    public static Dictionary<string, Texture2D> SeverAssets
+    {
+        get => severAssets.Value;
+        private set => severAssets.Value = value;
+    }
 
     // URLs being downloaded now: a second view asking for one waits for that download instead of starting another.
     readonly HashSet<string> downloading = new();
