@@ -47,6 +47,29 @@ public sealed class ContentBuilder(ContentLayout layout, string? sheets)
         }
     }
 
+    /// <summary>The face-paint content bundles of both versions and their manifests.</summary>
+    public void FacePaint()
+    {
+        foreach (FacePaintEdition edition in new[] { FacePaintBundle.Club, FacePaintBundle.Derby })
+        {
+            string version = edition == FacePaintBundle.Club ? "club" : "derby";
+            Count += FacePaintBundle.Write(layout, edition, (group, name, bitmap) =>
+            {
+                if (sheets == null)
+                {
+                    return;
+                }
+                string file = Path.Combine(sheets, "facepaint", $"{version}_{name}.png");
+                Art.SavePng(file, bitmap);
+                Remember(group, file);
+                Count--;
+            });
+        }
+    }
+
+    /// <summary>The face's texture layout with its regions named, for the documentation.</summary>
+    public static void FaceLayoutDiagram(string file) => Art.SavePng(file, 768, 768, c => FacePaintArt.LayoutDiagram(c, 768));
+
     public void Videos()
     {
         foreach (GoalShot shot in DemoClub.Goals)
@@ -109,6 +132,10 @@ public sealed class ContentBuilder(ContentLayout layout, string? sheets)
             bool story = name.StartsWith("storyboard", StringComparison.Ordinal);
             int cell = story ? 320 : name is "posters" or "portal" ? 300 : name == "banners" ? 360 : 200;
             int columns = story ? 3 : name == "banners" ? 3 : name == "portal" ? 7 : name == "posters" ? 4 : 6;
+            if (name == "facepaint-masks")
+            {
+                (cell, columns) = (256, 4);
+            }
             ContactSheet.Write(Path.Combine(folder, name + ".png"), files, cell, columns, SheetBackground);
         }
     }

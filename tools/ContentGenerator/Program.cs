@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? output = null, sheets = null;
+        string? output = null, sheets = null, faceLayout = null;
         bool videos = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -13,6 +13,7 @@ public static class Program
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
                 case "--sheets" when i + 1 < args.Length: sheets = args[++i]; break;
                 case "--no-video": videos = false; break;
+                case "--face-layout" when i + 1 < args.Length: faceLayout = args[++i]; break;
                 default:
                     Console.Error.WriteLine($"unknown argument: {args[i]}");
                     return Usage();
@@ -24,6 +25,7 @@ public static class Program
         }
         var builder = new ContentBuilder(new ContentLayout(Path.GetFullPath(output)), sheets == null ? null : Path.GetFullPath(sheets));
         builder.Pictures();
+        builder.FacePaint();
         if (videos)
         {
             builder.Videos();
@@ -33,13 +35,17 @@ public static class Program
         {
             builder.ContactSheets();
         }
+        if (faceLayout != null)
+        {
+            ContentBuilder.FaceLayoutDiagram(Path.GetFullPath(faceLayout));
+        }
         Console.WriteLine($"wrote {builder.Count} files below {Path.GetFullPath(output)}");
         return 0;
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: ContentGenerator --out CONTENT_DIR [--sheets DIR] [--no-video]");
+        Console.Error.WriteLine("usage: ContentGenerator --out CONTENT_DIR [--sheets DIR] [--no-video] [--face-layout PNG]");
         return 2;
     }
 }

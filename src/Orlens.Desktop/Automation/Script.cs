@@ -14,6 +14,7 @@ using Orlens.Engine.Devices;
 /// screenshot FILE
 /// waitlog SECONDS TEXT
 /// pref KEY=int:N | KEY=str:TEXT
+/// pause | resume
 /// </code>
 /// </summary>
 public sealed class Script(IReadOnlyList<ScriptStep> steps)
@@ -83,8 +84,12 @@ public sealed class Script(IReadOnlyList<ScriptStep> steps)
                 Expect(words, 2, "pref KEY=int:N or pref KEY=str:TEXT");
                 if (!PreferenceSetting.TryParse(text[verb.Length..].Trim(), out var pref, out var error)) throw new FormatException(error);
                 return new ScriptStep(line, text, StepKind.Pref) { Preference = pref };
+            case "pause":
+            case "resume":
+                Expect(words, 1, verb);
+                return new ScriptStep(line, text, verb == "pause" ? StepKind.Pause : StepKind.Resume);
             default:
-                throw new FormatException($"unknown step '{words[0]}' (wait, tap, drag, key, screenshot, waitlog, pref)");
+                throw new FormatException($"unknown step '{words[0]}' (wait, tap, drag, key, screenshot, waitlog, pref, pause, resume)");
         }
     }
 

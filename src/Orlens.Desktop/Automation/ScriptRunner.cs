@@ -119,6 +119,11 @@ public sealed class ScriptRunner : IDisposable
             case StepKind.Pref:
                 step.Preference!.Apply(Runtime.Current.Preferences);
                 return true;
+            case StepKind.Pause:
+            case StepKind.Resume:
+                // As minimising and restoring the window do (focus cannot be taken away under a virtual screen).
+                Runtime.Current.SetApplicationPaused(step.Kind == StepKind.Pause);
+                return true;
             default:
                 throw new InvalidOperationException($"Unhandled step kind {step.Kind}.");
         }

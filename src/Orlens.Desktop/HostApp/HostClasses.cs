@@ -6,13 +6,14 @@ using Orlens.Engine.Logging;
 /// <summary>
 /// Registers the club app's classes with the host bridge under the names the module calls: the dispatcher activity
 /// ("quitUnityActivity", "startIntent"), the analytics class and its three intent factories, and the current
-/// activity ("moveTaskToBack").
+/// activity ("moveTaskToBack", "getApplicationContext") and the phone's toast class.
 /// </summary>
 public static class HostClasses
 {
     public const string DispatcherActivity = "com.zorvane.orlensar.UnityDispatcherActivity";
     public const string DefaultAnalyticsClass = "com.zorvane.orlensar.analytics.ARNativeAnalyticsService";
     const string ActivityClass = "android.app.Activity";
+    const string ContextClass = "android.content.Context";
 
     public static void Register(HostSession session, AnalyticsService analytics, Action minimise)
     {
@@ -35,7 +36,11 @@ public static class HostClasses
 
         var activity = new HostClass();
         activity.Methods["moveTaskToBack"] = (_, _) => { minimise(); return true; };
+        var application = new HostObject(ContextClass, new object());
+        activity.Methods["getApplicationContext"] = (_, _) => application;
         HostBridge.Register(ActivityClass, activity);
+        HostBridge.Register(ContextClass, new HostClass());
+        ToastHostClass.Register();
         var current = new HostObject(ActivityClass, new object());
         HostBridge.Register(HostBridge.PlayerClassName, new HostClass { StaticFields = { ["currentActivity"] = () => current } });
     }

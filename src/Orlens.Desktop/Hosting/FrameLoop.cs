@@ -6,13 +6,14 @@ using Orlens.Engine.Logging;
 using Orlens.Engine.Timing;
 
 /// <summary>
-/// The program's frame: input → <see cref="Runtime.Update"/> (physics steps, per-frame calls, tasks, tweens, late
+/// The program's frame: input (a minimised window pauses the module) → <see cref="Runtime.Update"/> (physics steps, per-frame calls, tasks, tweens, late
 /// calls) → draw → <see cref="Runtime.EndFrame"/> (end-of-frame tasks read the drawn screen here) → script and
 /// screenshot captures → present. The same loop runs with a window and headless.
 /// </summary>
 public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOptions options, ScriptRunner? script, HostApp.HostSession? session = null)
 {
     bool shotTaken;
+    bool minimised;
 
     /// <summary>Runs until the window closes, a bound is reached or the script ends; returns the exit code.</summary>
     public int Run()
@@ -21,6 +22,7 @@ public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOption
         while (window.IsOpen)
         {
             var dt = window.BeginFrame(feedInput: script == null);
+            FollowMinimise();
             script?.BeforeFrame(Time.UnscaledTime, window.CanCapture);
             runtime.Update(dt);
             window.Draw();
@@ -48,5 +50,13 @@ public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOption
             if (shotTaken && script == null && options.Frames == null && options.Seconds == null) break;
         }
         return 0;
+    }
+
+    /// <summary>Minimising the window pauses the module (as a phone app going to the background), restoring resumes it.</summary>
+    void FollowMinimise()
+    {
+        if (window.IsMinimised == minimised) return;
+        minimised = !minimised;
+        runtime.SetApplicationPaused(minimised);
     }
 }

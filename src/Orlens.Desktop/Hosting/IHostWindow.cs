@@ -6,6 +6,9 @@ public interface IHostWindow : IDisposable
     /// <summary>False once the user closed the window.</summary>
     bool IsOpen { get; }
 
+    /// <summary>Whether the window is minimised (the app is in the background); never in a headless run.</summary>
+    bool IsMinimised { get; }
+
     /// <summary>Whether <see cref="SaveScreenshot"/> can work (a window run).</summary>
     bool CanCapture { get; }
 

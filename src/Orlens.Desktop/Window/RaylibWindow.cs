@@ -44,6 +44,8 @@ public sealed class RaylibWindow : IHostWindow
 
     public bool IsOpen => !Raylib.WindowShouldClose();
 
+    public bool IsMinimised => Raylib.IsWindowMinimized();
+
     public bool CanCapture => true;
 
     public float BeginFrame(bool feedInput)

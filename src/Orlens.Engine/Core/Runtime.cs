@@ -138,7 +138,7 @@ public sealed partial class Runtime : IDisposable
     public static IReadOnlyList<Type> SystemOrder { get; } =
     [
         typeof(Media.FullScreenVideo), typeof(XR.XRSimulation), typeof(UiSystem), typeof(Physics.PhysicsWorld),
-        typeof(TriggerSystem2D), typeof(Media.AudioSystem), typeof(Media.VideoSystem), typeof(Graphics.GraphicsSystem),
+        typeof(Physics.TriggerSystem2D), typeof(Media.AudioSystem), typeof(Media.VideoSystem), typeof(Graphics.GraphicsSystem),
         typeof(ShareSheet),
     ];
 
@@ -208,12 +208,21 @@ public sealed partial class Runtime : IDisposable
         finally { Leave(outer); }
     }
 
-    /// <summary>Tells every live component that the application paused or resumed.</summary>
+    /// <summary>Whether the application is paused (the window minimised, or a script's "pause").</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// Tells every live component that the application paused or resumed ("APP: paused" / "APP: resumed"), in the
+    /// order the components were added; asking for the state it is already in does nothing.
+    /// </summary>
     public void SetApplicationPaused(bool paused)
     {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
         var outer = Enter();
         try
         {
+            Log.Info(paused ? "APP: paused" : "APP: resumed");
             foreach (var b in AllBehaviours())
             {
                 if (!b.IsActiveAndEnabled) continue;

@@ -62,6 +62,22 @@ public static class Input
         set => State.IsCaptured = value;
     }
 
+    /// <summary>Set while a modal canvas (<see cref="UI.UiSystem.Modal"/>) owns the pointer and the keys.</summary>
+    internal static bool IsHeldByModal
+    {
+        get => State.IsHeldByModal;
+        set => State.IsHeldByModal = value;
+    }
+
+    /// <summary>The pointer as a modal canvas reads it, past the capture.</summary>
+    internal static bool RawPointerHeld => State.RawPointerHeld;
+
+    internal static bool RawPointerPressed => State.RawPointerPressed;
+
+    internal static bool RawPointerReleased => State.RawPointerReleased;
+
+    internal static bool RawKeyReleased(Key key) => State.RawKeyReleased(key);
+
     /// <summary>The back key or the primary pointer was released this frame, whether captured or not.</summary>
     internal static bool IsBackOrTapReleased => State.IsBackOrTapReleased;
 

@@ -52,7 +52,21 @@ public sealed class InputState
     /// While set, readers see no pointer and no key: an overlay that takes over the screen (the full-screen video
     /// player) owns them and reads <see cref="IsBackOrTapReleased"/>. Feeding goes on unchanged.
     /// </summary>
-    internal bool IsCaptured { get; set; }
+    internal bool IsCaptured { get => captured || IsHeldByModal; set => captured = value; }
+
+    bool captured;
+
+    /// <summary>Set while a modal canvas (<see cref="UI.UiSystem.Modal"/>) owns the pointer and the keys.</summary>
+    internal bool IsHeldByModal { get; set; }
+
+    /// <summary>The pointer as a modal canvas reads it, past the capture.</summary>
+    internal bool RawPointerHeld => down;
+
+    internal bool RawPointerPressed => down && !wasDown;
+
+    internal bool RawPointerReleased => !down && wasDown;
+
+    internal bool RawKeyReleased(Key key) => released.Contains(key);
 
     /// <summary>The back key or the primary pointer was released this frame, whether captured or not.</summary>
     internal bool IsBackOrTapReleased => released.Contains(Key.Escape) || (!down && wasDown);

@@ -4,12 +4,16 @@ using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
 
-/// <summary>One hand-over to the phone's share sheet.</summary>
-public sealed record ShareRequest(Texture2D Picture, string Subject, string Message, string? TargetApplication);
+/// <summary>
+/// One hand-over to the phone's share sheet. <see cref="Picture"/> is the sheet's own copy, taken when it opened,
+/// or null for a share of text only.
+/// </summary>
+public sealed record ShareRequest(Texture2D? Picture, string Subject, string Message, string? TargetApplication);
 
 /// <summary>
-/// The phone's share sheet: pictures handed to it leave the module through the host's <see cref="Opener"/>;
-/// without one (headless runs, tests) each request is only recorded and logged ("SHARE: ..."). Main thread.
+/// The phone's share sheet. Each request is recorded (<see cref="Requests"/>), logged ("SHARE: ...") and handed to
+/// the host's <see cref="Opener"/>, which shows the sheet; headless runs and tests set none. The picture is copied
+/// when the sheet opens, so a later photo does not change what is shared. Main thread.
 /// </summary>
 public sealed class ShareSheet : IEngineSystem
 {
@@ -24,12 +28,18 @@ public sealed class ShareSheet : IEngineSystem
     /// <summary>Requests since the runtime started, oldest first.</summary>
     public IReadOnlyList<ShareRequest> Requests => requests;
 
-    /// <summary>Opens the share sheet with a picture; <paramref name="targetApplication"/> null lets the fan choose the app.</summary>
-    public void Open(Texture2D picture, string subject = "", string message = "", string? targetApplication = null)
+    /// <summary>
+    /// Opens the share sheet with a copy of <paramref name="picture"/> (null: text only);
+    /// <paramref name="targetApplication"/> null lets the fan choose the app.
+    /// </summary>
+    public void Open(Texture2D? picture, string subject = "", string message = "", string? targetApplication = null)
     {
-        var request = new ShareRequest(picture, subject, message, targetApplication);
+        var request = new ShareRequest(picture?.Copy(), subject, message, targetApplication);
         requests.Add(request);
-        Log.Info($"SHARE: share sheet with a {picture.Width} x {picture.Height} picture");
+        var what = picture == null ? "text only" : $"a {picture.Width} x {picture.Height} picture";
+        var text = subject.Length + message.Length == 0 ? "" : $", subject \"{subject}\", message \"{message}\"";
+        var target = targetApplication == null ? "" : $", for {targetApplication}";
+        Log.Info($"SHARE: share sheet with {what}{text}{target}");
         Opener?.Invoke(request);
     }
 }

@@ -51,6 +51,14 @@ public class Texture2D : Texture
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
+    /// <summary>A separate picture with the same size, format, name and pixels (later edits of either leave the other alone).</summary>
+    public Texture2D Copy()
+    {
+        var copy = new Texture2D(width, height, Format) { Name = Name, WrapMode = WrapMode };
+        Pixels.CopyTo(copy.Pixels, 0);
+        return copy;
+    }
+
     /// <summary>Replaces size and pixels (used by video frames and picture loads).</summary>
     public void Replace(int width, int height, byte[] rgba)
     {

@@ -7,7 +7,7 @@ using Orlens.Engine.Timing;
 
 /// <summary>
 /// Routes the primary pointer (<see cref="Input"/>, fed by the host before each frame) to the UI, once per frame at
-/// the frame start. Per frame: raycast (<see cref="UiSystem.Raycast"/>); on press, down to the first object from the
+/// the frame start. Per frame: raycast (<see cref="UiSystem.Raycast(System.Numerics.Vector2)"/>); on press, down to the first object from the
 /// hit up through its parents with a down handler (the press goes to a click handler when none has one), and
 /// initialise-drag to the first drag handler; enter / exit as the pointer moves between objects; while down, begin
 /// drag once the pointer is <see cref="DragThreshold"/> pixels from the press (a drag never ends in a click; a
@@ -43,12 +43,17 @@ public sealed class EventSystem
         var position = Input.PointerPosition;
         data.Delta = position - data.Position;
         data.Position = position;
-        var hit = ui.Raycast(position);
+        // A modal canvas alone takes the pointer, which the rest of the module no longer sees.
+        var modal = ui.Modal;
+        var hit = modal == null ? ui.Raycast(position) : ui.Raycast(modal, position);
+        var pressed = modal == null ? Input.IsPointerPressed : Input.RawPointerPressed;
+        var held = modal == null ? Input.IsPointerHeld : Input.RawPointerHeld;
+        var released = modal == null ? Input.IsPointerReleased : Input.RawPointerReleased;
         data.PointerCurrentRaycast = hit;
-        if (Input.IsPointerPressed) Press(hit);
+        if (pressed) Press(hit);
         UpdateHover(hit);
-        if (Input.IsPointerHeld || Input.IsPointerReleased) Drag();
-        if (Input.IsPointerReleased) Release(hit);
+        if (held || released) Drag();
+        if (released) Release(hit);
     }
 
     void Press(GameObject? hit)

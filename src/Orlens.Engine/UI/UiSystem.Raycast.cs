@@ -23,6 +23,10 @@ public sealed partial class UiSystem
         return null;
     }
 
+    /// <summary>The top-most raycast target of one canvas under a screen point, or null.</summary>
+    public GameObject? Raycast(Canvas canvas, Vector2 screenPoint)
+        => canvas.IsDestroyed || !canvas.GameObject.ActiveInHierarchy ? null : RaycastNode(canvas.RectTransform, screenPoint, true);
+
     static GameObject? RaycastNode(RectTransform rt, Vector2 p, bool blocks)
     {
         if (!rt.GameObject.ActiveSelf || rt.IsDestroyed) return null;

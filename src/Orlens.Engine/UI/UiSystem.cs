@@ -38,6 +38,7 @@ public sealed partial class UiSystem : IEngineSystem
 
     public void BeginFrame()
     {
+        EndModalInput();
         if (layoutPending || laidOutWidth != Screen.Width || laidOutHeight != Screen.Height) Layout();
         EventSystem.Process();
     }

@@ -125,4 +125,29 @@ public class ScriptRunnerTests
         Assert.Equal(1, fx.Runtime.Preferences.GetInt("share_data"));
         Assert.Equal("ca", fx.Runtime.Preferences.GetString("feature_locale"));
     }
+
+    sealed class PauseRecorder : Behaviour
+    {
+        public readonly List<(int Frame, bool Paused)> Calls = new();
+
+        protected override void OnApplicationPause(bool paused) => Calls.Add((Time.FrameCount, paused));
+    }
+
+    [Fact]
+    public void PauseAndResumeStepsPauseAndResumeTheModuleBetweenFrames()
+    {
+        using var fx = new EngineFixture();
+        var recorder = new GameObject("pause").AddComponent<PauseRecorder>();
+        fx.Driver.Frame();
+        using var runner = new ScriptRunner(Script.Parse(["wait 0.05", "pause", "wait 0.05", "resume"]));
+        var start = Time.FrameCount;
+
+        Play(fx, runner);
+
+        Assert.Equal(2, recorder.Calls.Count);
+        Assert.Equal((true, false), (recorder.Calls[0].Paused, recorder.Calls[1].Paused));
+        Assert.InRange(recorder.Calls[1].Frame - recorder.Calls[0].Frame, 3, 4);
+        Assert.True(recorder.Calls[0].Frame > start + 2, "the first wait comes first");
+        Assert.False(fx.Runtime.IsPaused);
+    }
 }

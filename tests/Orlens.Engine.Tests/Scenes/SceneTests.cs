@@ -64,4 +64,32 @@ public class SceneTests
         Assert.Empty(disabled.Pauses);
         Assert.Empty(inactive.Pauses);
     }
+
+    sealed class Recorder : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+
+        protected internal override void OnApplicationPause(bool paused) => Calls.Add($"{GameObject.Name} {paused}");
+    }
+
+    [Fact]
+    public void PauseAndResumeReachComponentsInTheOrderTheyWereAddedOnceEach()
+    {
+        using var fx = new EngineFixture();
+        using var log = Orlens.Engine.Logging.Log.Capture();
+        Recorder.Calls.Clear();
+        new GameObject("b").AddComponent<Recorder>();
+        new GameObject("a").AddComponent<Recorder>();
+        fx.Driver.Frame();
+
+        fx.Runtime.SetApplicationPaused(true);
+        fx.Runtime.SetApplicationPaused(true);
+        Assert.True(fx.Runtime.IsPaused);
+        fx.Runtime.SetApplicationPaused(false);
+        fx.Runtime.SetApplicationPaused(false);
+
+        Assert.Equal(["b True", "a True", "b False", "a False"], Recorder.Calls);
+        Assert.False(fx.Runtime.IsPaused);
+        Assert.Equal(["APP: paused", "APP: resumed"], log.Lines.Where(l => l.StartsWith("APP:", StringComparison.Ordinal)));
+    }
 }

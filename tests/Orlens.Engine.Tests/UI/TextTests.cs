@@ -60,7 +60,7 @@ public unsafe class TextTests
         fx.Driver.Frame();
         var small = text.PreferredWidth;
         var smallQuads = GlyphHeights(UiSystem.Current.BuildDrawList());
-        Devices.Screen.SetSize(1080, 1920);
+        Orlens.Engine.Devices.Screen.SetSize(1080, 1920);
         fx.Driver.Frame();
         Assert.Equal(small, text.PreferredWidth);
         var largeQuads = GlyphHeights(UiSystem.Current.BuildDrawList());

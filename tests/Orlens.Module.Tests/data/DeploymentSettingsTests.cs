@@ -79,7 +79,7 @@ public sealed class DeploymentSettingsTests : IDisposable
     [Fact]
     public void UnusableSettingsInTheDataFolderFallBackToTheDefaultsWithAnErrorInTheLog()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         File.WriteAllText(Path.Combine(fx.DataFolder, "settings.json"), "{\"signingSecret\": \"" + FileSecret + "\", \"gameApiBaseUrl\": ");
         using var log = Orlens.Engine.Logging.Log.Capture();
         DeploymentSettings.Reload();

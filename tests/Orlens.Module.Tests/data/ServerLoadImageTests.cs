@@ -33,7 +33,7 @@ public class ImageDownloaderTests
     [Fact]
     public void TwoViewsOfOneUrlShareOneDownloadAndTheThirdNewPictureCompletesTheSet()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         using var server = new RecordingServer();
         foreach (var name in new[] { "a", "b", "c" }) server.Bytes($"/p/iphone67.{name}", Png(200));
         server.Text("/p/iphone67.missing", "gone", status: 404);

@@ -106,7 +106,7 @@ public sealed partial class FootballFlowTests
         using var log = Log.Capture();
         StartMarkerGame(s);
         s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 3f, "game over");
-        s.Settle(s.Fx, 200);
+        s.Settle(200);
         Assert.Empty(s.Server.To(FootballScene.ScorePath));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("OnFinish", StringComparison.Ordinal));
     }
@@ -202,7 +202,7 @@ public sealed class FootballFrameTests
         FootballScene.LookAtMarker();
         s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.OnGoing, 3f, "marker game started");
         // Let the start's answers (leaderboard, pictures) arrive, then measure just after a countdown tick.
-        s.Settle(s.Fx, 300);
+        s.Settle(300);
         var timer = FootballScene.Game.timer;
         s.Fx.Driver.Until(() => FootballScene.Game.timer != timer, 2f, "a tick");
         s.Fx.Driver.Frames(2);

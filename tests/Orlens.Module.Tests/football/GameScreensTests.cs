@@ -98,7 +98,7 @@ public class GameScreensTests
     [InlineData("")]
     public void ThePrizeLinkIsReportedAsItIsAndOpenedWhenItIsALink(string link)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var opened = new List<string>();
         Browser.Opener = opened.Add;
         try
@@ -121,7 +121,7 @@ public class GameScreensTests
     [Fact]
     public void TheFootballLinkUsesItsFixedPath()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var opened = new List<string>();
         Browser.Opener = opened.Add;
         try
@@ -138,7 +138,7 @@ public class GameScreensTests
     [Fact]
     public void TheSplashsPlayButtonReportsTheTapFirstThenHidesTheScreen()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         new GameObject("analytics").AddComponent<NativeAnalytics>();
         var splash = Screen<SplashScreen>("splash");
         fx.Driver.Frame();
@@ -154,7 +154,7 @@ public class GameScreensTests
     [Fact]
     public void ShowingTheSplashFadesItsPictureTwoSecondsLater()
     {
-        using var fx = new ModuleFixture(0.1f);
+        using var fx = new EngineFixture(0.1f);
         var splash = Screen<SplashScreen>("splash");
         splash.splash = RectTransform.Create("picture", splash.Transform).GameObject.AddComponent<RawImage>();
         fx.Driver.Frame();
@@ -171,7 +171,7 @@ public class GameScreensTests
     }
 
     /// <summary>A sound controller with its three sources and the game's clips.</summary>
-    static SoundController Sounds(ModuleFixture fx)
+    static SoundController Sounds(EngineFixture fx)
     {
         fx.Runtime.Assemble(() => SoccerSceneBuilder.GameCore());
         fx.Driver.Frame();
@@ -181,7 +181,7 @@ public class GameScreensTests
     [Fact]
     public void AGoalCutsTheKickForTheGoalEffectWhileTheCrowdPlaysOnTheSecondChannel()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var sound = Sounds(fx);
         sound.Kick!();
         fx.Driver.Frame();
@@ -199,7 +199,7 @@ public class GameScreensTests
     [Fact]
     public void TheAmbienceSwellsInAndFadingItOutOnlyHalvesIt()
     {
-        using var fx = new ModuleFixture(0.05f);
+        using var fx = new EngineFixture(0.05f);
         var sound = Sounds(fx);
         var ambience = sound.environmentAudioSource!;
         Assert.True(ambience.IsPlaying && ambience.Loop);
@@ -235,7 +235,7 @@ public class GameScreensTests
     [Fact]
     public void TheShareCardShowsItsNumbersAndSharesWhatItsRenderTextureHolds()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var card = new GameObject("card").AddComponent<ShareCardScreen>();
         card.score = RectTransform.Create("score").GameObject.AddComponent<Text>();
         card.bestStreak = RectTransform.Create("streak").GameObject.AddComponent<Text>();
@@ -247,10 +247,10 @@ public class GameScreensTests
         card.SetShareCard!(new ShareCardModel { Score = 7, BestStreak = 0, HighScore = 41 });
         Assert.Equal(("7", "0", "41"), (card.score.Content, card.bestStreak.Content, card.highScore.Content));
         card.Share!();
-        var shared = Assert.Single(ShareSheet.Current.Requests);
-        Assert.Equal((64, 32), (shared.Picture.Width, shared.Picture.Height));
+        var shared = Assert.Single(ShareSheet.Current.Requests).Picture!;
+        Assert.Equal((64, 32), (shared.Width, shared.Height));
         // The headless pattern: blue 192 marks a render texture, red the source x.
-        Assert.Equal(192, shared.Picture.Pixels[2]);
+        Assert.Equal(192, shared.Pixels[2]);
         Assert.Same(card.shareCamera.TargetTexture, RenderTexture.Active);
     }
 

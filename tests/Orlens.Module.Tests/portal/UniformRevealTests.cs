@@ -37,11 +37,10 @@ public class UniformRevealTests
         }
     }
 
-    sealed class Reveal : IDisposable
+    sealed class Reveal : SceneHarness
     {
         public Reveal()
         {
-            Fx = new ModuleFixture();
             Screen.SetSize(540, 960);
             SceneManager.SetBuildList(ModuleScenes.BuildList());
             SceneManager.LoadSceneImmediately(BuildIndex);
@@ -52,8 +51,6 @@ public class UniformRevealTests
             Fx.Runtime.System<GraphicsSystem>().FrameReader = Reader;
         }
 
-        public ModuleFixture Fx { get; }
-
         public UniformRevealMediator Mediator { get; }
 
         public ControlsShowingReader Reader { get; }
@@ -61,15 +58,6 @@ public class UniformRevealTests
         public string PhotoPath => Path.Combine(Fx.DataFolder, "orlens.png");
 
         public bool[] ControlsActive => [Mediator.backButton!.ActiveSelf, Mediator.captureButton!.ActiveSelf, Mediator.text!.ActiveSelf, Mediator.textThankYou!.ActiveSelf, Mediator.crosshair!.GameObject.ActiveSelf];
-
-        public void Tap(GameObject element)
-        {
-            var at = ((RectTransform)element.Transform).ScreenRect.Center;
-            Input.SetPointer(at, true);
-            Fx.Driver.Frame();
-            Input.SetPointer(at, false);
-            Fx.Driver.Frame();
-        }
 
         public GameObject ShareScreenButton(string name) => Mediator.shareScreen!.Transform.Find(name)!.GameObject;
 
@@ -80,8 +68,6 @@ public class UniformRevealTests
             Tap(Mediator.captureButton!);
             Fx.Driver.Until(() => Reader.Reads > reads && Mediator.shareScreen!.Alpha == 1f, 2f, "photo taken");
         }
-
-        public void Dispose() => Fx.Dispose();
     }
 
     static Color[] DistinctColours(Texture2D t)
@@ -131,7 +117,7 @@ public class UniformRevealTests
         r.Tap(r.ShareScreenButton("Share"));
 
         var request = Assert.Single(ShareSheet.Current.Requests);
-        Assert.Same(r.Mediator.texture, request.Picture);
+        Assert.Equal(r.Mediator.texture!.Pixels, request.Picture!.Pixels);
         Assert.Equal(("", "", (string?)null), (request.Subject, request.Message, request.TargetApplication));
         Assert.Equal(1f, r.Mediator.shareScreen!.Alpha);
     }
