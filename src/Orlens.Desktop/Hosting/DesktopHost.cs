@@ -3,10 +3,12 @@ namespace Orlens.Desktop.Hosting;
 using Orlens.Desktop.Automation;
 using Orlens.Desktop.HostApp;
 using Orlens.Desktop.Showcase;
+using Orlens.Desktop.Simulation;
 using Orlens.Desktop.Window;
 using Orlens.Engine.Core;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Scenes;
+using Orlens.Engine.XR;
 
 /// <summary>Sets the engine up from the options, opens the window (or not), starts the first scene and runs the loop.</summary>
 public static class DesktopHost
@@ -39,6 +41,10 @@ public static class DesktopHost
 
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataDir) });
         foreach (var pref in options.Preferences) pref.Apply(runtime.Preferences);
+        // The phone of the AR scenes films the demo room and moves with the keys.
+        var phone = runtime.System<XRSimulation>();
+        phone.World = new RoomWorld();
+        phone.Controller = new PhoneControls();
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
         using var gameService = EmbeddedGameService.Start(runtime.Options.DataFolder);
 

@@ -22,6 +22,7 @@ public sealed class FootballScene : ModuleHarness<FootballScene>
 
     public FootballScene(int playTime = 20, int coolDownTime = 600, float frameSeconds = 0.02f) : base(frameSeconds)
     {
+        TestRoom.Use(Runtime);
         Clock.SetUnixSeconds(Now);
         Server.Text("/res/fa/shared/orl/Unity/config.json", ConfigText(playTime, coolDownTime));
         Server.Text(LeaderboardPath, "{\"scores\":[]}");

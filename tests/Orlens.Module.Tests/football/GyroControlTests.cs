@@ -42,7 +42,6 @@ public class GyroControlTests
                 Gyro.cameraContainer = new GameObject("camera");
                 Gyro.GyroObject = new GameObject("goal");
             });
-            XRSimulation.Current.ControlsEnabled = false;
             Fx.Driver.Frames(2);
             Gyro.DelayedStart();
             Fx.Driver.Frames(2);

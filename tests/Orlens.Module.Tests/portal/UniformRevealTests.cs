@@ -41,10 +41,10 @@ public class UniformRevealTests
     {
         public Reveal()
         {
+            TestRoom.Use(Runtime);
             Screen.SetSize(540, 960);
             SceneManager.SetBuildList(ModuleScenes.BuildList());
             SceneManager.LoadSceneImmediately(BuildIndex);
-            XRSimulation.Current.ControlsEnabled = false;
             Fx.Driver.Frames(2);
             Mediator = GameObject.FindObjectOfType<UniformRevealMediator>()!;
             Reader = new ControlsShowingReader(Mediator);
@@ -158,7 +158,7 @@ public class UniformRevealTests
         r.Fx.Driver.Until(() => ARSession.State == ARSessionState.SessionTracking, 2f, "session tracking");
         Assert.All(Shown(), Assert.False);
 
-        var picture = SimulatedRoom.Images.Single(i => i.Name == image);
+        var picture = XRSimulation.Current.Images.Single(i => i.Name == image);
         var eye = picture.Pose.Position + picture.Pose.Up;
         XRSimulation.Current.SetPhonePose(eye, Euler.LookRotation(picture.Pose.Position - eye, picture.Pose.Forward));
         r.Fx.Driver.Frames(2);

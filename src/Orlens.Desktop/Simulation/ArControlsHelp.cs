@@ -1,4 +1,4 @@
-namespace Orlens.Desktop.HostApp;
+namespace Orlens.Desktop.Simulation;
 
 using System.Numerics;
 using Orlens.Engine.Core;
@@ -7,7 +7,6 @@ using Orlens.Engine.Scenes;
 using Orlens.Engine.Storage;
 using Orlens.Engine.Timing;
 using Orlens.Engine.UI;
-using Orlens.Engine.XR;
 
 /// <summary>
 /// The desktop's note on how to move the simulated phone: shown over the first AR scene (once per data folder) for a
@@ -37,7 +36,7 @@ public sealed class ArControlsHelp : Behaviour
         group.BlocksRaycasts = false;
         group.Interactable = false;
         Ui.Label("Title", panel, Ui.Top, new Vector2(0, -44), new Vector2(940, 50), "Simulated phone (F1)", ClubTheme.SmallSize, bold: true, color: ClubTheme.Gold);
-        var text = Ui.Label("Text", panel, Ui.Center, new Vector2(0, -24), new Vector2(940, 200), XRSimulation.ControlsHelp, 30f);
+        var text = Ui.Label("Text", panel, Ui.Center, new Vector2(0, -24), new Vector2(940, 200), PhoneControls.Help, 30f);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         canvas.GameObject.AddComponent<ArControlsHelp>().group = group;
     }

@@ -1,9 +1,9 @@
-namespace Orlens.Engine.XR;
+namespace Orlens.Desktop.Simulation;
 
 using Orlens.Engine.Graphics;
 using Orlens.Engine.UI;
 
-/// <summary>The printed pictures and surfaces of the simulated room, painted in code (rows from the top).</summary>
+/// <summary>The printed pictures and surfaces of the demo room, painted in code (rows from the top).</summary>
 internal static class RoomPictures
 {
     static readonly Color Navy = Color.FromBytes(16, 32, 74);
@@ -28,7 +28,7 @@ internal static class RoomPictures
         Disc(t, size / 2, size / 2, 40, Crimson);
         Disc(t, size / 2, size / 2, 26, Navy);
         Disc(t, size / 2, size / 2, 10, Gold);
-        t.Name = SimulatedRoom.MarkerImage;
+        t.Name = SoccerScene.MarkerImage;
         t.Apply();
         return t;
     }
@@ -63,7 +63,7 @@ internal static class RoomPictures
         Disc(t, w / 2, 96, 30, Crimson);
         TextPainter.Draw(t, "THANK", w / 2, 200, 40, Color.White);
         TextPainter.Draw(t, "YOU", w / 2, 246, 40, Color.White);
-        t.Name = SimulatedRoom.ThankYouImage;
+        t.Name = UniformRevealScene.ThankYouImage;
         t.Apply();
         return t;
     }

@@ -1,11 +1,12 @@
-namespace Orlens.Engine.Tests.XR;
+namespace Orlens.Desktop.Tests.Simulation;
 
 using System.Numerics;
+using Orlens.Desktop.Simulation;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.XR;
 
-public class SimulatedRoomTests
+public class DemoRoomTests
 {
     [Theory]
     [InlineData("marker")]
@@ -17,13 +18,13 @@ public class SimulatedRoomTests
     {
         using var fx = new EngineFixture();
         var sim = fx.Runtime.System<XRSimulation>();
-        sim.ControlsEnabled = false;
+        sim.World = new RoomWorld();
         ARRig.Create();
         var target = new GameObject("target").AddComponent<ImageTargetController>();
         target.ImageName = name;
         fx.Driver.Until(() => ARSession.State == ARSessionState.SessionTracking, 2f, "session tracking");
 
-        var image = SimulatedRoom.Images.Single(i => i.Name == name);
+        var image = DemoRoom.Images.Single(i => i.Name == name);
         var eye = image.Pose.Position + image.Pose.Up;
         sim.SetPhonePose(eye, Euler.LookRotation(image.Pose.Position - eye, image.Pose.Forward));
         fx.Driver.Frames(2);
@@ -36,16 +37,16 @@ public class SimulatedRoomTests
     public void BuiltRoomShowsEachPictureFacingOutOfItsSurfaceUprightOnTheRoomLayer()
     {
         using var fx = new EngineFixture();
-        var root = SimulatedRoom.Build();
+        var root = DemoRoom.Build();
 
         var objects = root.GetComponentsInChildren<Transform>().Select(t => t.GameObject).ToList();
-        Assert.All(objects, go => Assert.Equal(SimulatedRoom.Layer, go.Layer));
+        Assert.All(objects, go => Assert.Equal(DemoRoom.Layer, go.Layer));
         Assert.Empty(root.GetComponentsInChildren<Orlens.Engine.Physics.Collider>());
-        foreach (var image in SimulatedRoom.Images)
+        foreach (var image in DemoRoom.Images)
         {
             var quad = root.Transform.Find(image.Name)!;
             var renderer = quad.GameObject.GetComponent<MeshRenderer>()!;
-            Assert.Same(SimulatedRoom.PictureOf(image.Name), renderer.SharedMaterial!.MainTexture);
+            Assert.Same(DemoRoom.PictureOf(image.Name), renderer.SharedMaterial!.MainTexture);
             // A quad faces −Z with its picture's top along +Y.
             Assert.True(Vector3.Distance(image.Pose.Up, quad.TransformDirection(-Vector3.UnitZ)) < 1e-4f, $"{image.Name} faces {quad.TransformDirection(-Vector3.UnitZ)}");
             Assert.True(Vector3.Distance(image.Pose.Forward, quad.TransformDirection(Vector3.UnitY)) < 1e-4f, $"{image.Name} top points {quad.TransformDirection(Vector3.UnitY)}");

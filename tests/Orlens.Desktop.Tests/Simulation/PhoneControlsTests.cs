@@ -1,6 +1,7 @@
-namespace Orlens.Engine.Tests.XR;
+namespace Orlens.Desktop.Tests.Simulation;
 
 using System.Numerics;
+using Orlens.Desktop.Simulation;
 using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
 using Orlens.Engine.XR;
@@ -17,6 +18,7 @@ public class PhoneControlsTests
     public void KeysMoveAndTurnThePhoneAndTheARCameraFollows(Key key, float x, float y, float z, float yaw)
     {
         using var fx = new EngineFixture(0.02f);
+        fx.Runtime.System<XRSimulation>().Controller = new PhoneControls();
         var rig = ARRig.Create();
         fx.Driver.Frame();
         Input.SetKey(key, true);
@@ -35,8 +37,9 @@ public class PhoneControlsTests
     public void ShiftDragTurnsThePhoneAndAPlainDragDoesNot()
     {
         using var fx = new EngineFixture();
-        ARRig.Create();
         var sim = fx.Runtime.System<XRSimulation>();
+        sim.Controller = new PhoneControls();
+        ARRig.Create();
         Drag(fx, new Vector2(100, 100), new Vector2(200, 100));
         Assert.Equal(0f, Euler.ToAngles(sim.PhoneRotation).Y, 3);
 
@@ -61,16 +64,5 @@ public class PhoneControlsTests
         }
         Input.SetPointer(to, false);
         fx.Driver.Frame();
-    }
-
-    [Fact]
-    public void StartingASessionPutsThePhoneBackAtTheStartPose()
-    {
-        using var fx = new EngineFixture();
-        var sim = fx.Runtime.System<XRSimulation>();
-        sim.SetPhonePose(new Vector3(3, 2, 1), Euler.ToQuaternion(10, 20, 30));
-        ARRig.Create();
-        Assert.Equal(XRSimulation.StartPose.Position, sim.PhonePosition);
-        Assert.Equal(XRSimulation.StartPose.Rotation, sim.PhoneRotation);
     }
 }

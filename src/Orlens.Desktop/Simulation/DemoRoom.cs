@@ -1,36 +1,26 @@
-namespace Orlens.Engine.XR;
+namespace Orlens.Desktop.Simulation;
 
 using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
+using Orlens.Engine.XR;
 
 /// <summary>
 /// The furnished room the simulated phone looks at, in session space (metres, floor at y = 0, the phone starting at
 /// (0, 1.4, 0) looking along +Z): a 5 × 5.5 m room, a table 1.1 m ahead with the football marker on it, a sofa on
-/// the left, a window, the three player posters on the far wall and the thank-you card on the right wall.
-/// <see cref="Planes"/> and <see cref="Images"/> are what the AR simulation can detect; <see cref="Build"/> makes the
-/// room's objects that the renderer draws as the camera image.
+/// the left, a window, the uniform reveal's three player posters on the far wall and its thank-you card on the right
+/// wall. <see cref="Planes"/> and <see cref="Images"/> are what AR tracking can find; <see cref="Build"/> makes the
+/// room's objects (on <see cref="XRSimulation.WorldLayer"/>) that the room camera films as the camera image.
 /// </summary>
-public static class SimulatedRoom
+public static class DemoRoom
 {
-    /// <summary>The layer of every room object (the "camera image").</summary>
-    public const int Layer = 8;
-
-    /// <summary>The printed marker on the table (the football game's goal stands on it).</summary>
-    public const string MarkerImage = "marker";
-
-    /// <summary>The thank-you card of the uniform reveal.</summary>
-    public const string ThankYouImage = "thankyou";
-
-    /// <summary>The three player posters of the uniform reveal, left to right on the far wall.</summary>
-    public static readonly IReadOnlyList<string> PlayerImages = ["tamsa", "ruvel", "okko"];
+    /// <summary>The layer of every room object.</summary>
+    public const int Layer = XRSimulation.WorldLayer;
 
     const float Width = 5f, Depth = 5.5f, Height = 2.6f, Near = -1.5f;
     const float TableTop = 0.75f, TableZ = 1.1f;
     static readonly Vector2 TableSize = new(1.2f, 0.8f);
     static readonly Vector2 PosterSize = new(0.4f, 0.56f);
-    static readonly int[] PlayerNumbers = [7, 10, 9];
-    static readonly string[] PlayerSurnames = ["Solís", "Cortázar", "Aranburu"];
 
     /// <summary>Picture frames facing the room from the far wall (−Z) and from the right wall (−X), top edge up.</summary>
     static readonly Quaternion OnFarWall = Euler.ToQuaternion(-90f, 0f, 0f);
@@ -49,35 +39,34 @@ public static class SimulatedRoom
     /// <summary>The marker on the table (0.2 × 0.2 m), the three posters and the thank-you card.</summary>
     public static IReadOnlyList<ReferenceImage> Images { get; } =
     [
-        new(MarkerImage, new Pose(new Vector3(0f, TableTop + 0.002f, TableZ), Quaternion.Identity), new Vector2(0.2f, 0.2f)),
-        new("tamsa", new Pose(new Vector3(-1.1f, 1.45f, Near + Depth - 0.005f), OnFarWall), PosterSize),
-        new("ruvel", new Pose(new Vector3(0f, 1.45f, Near + Depth - 0.005f), OnFarWall), PosterSize),
-        new("okko", new Pose(new Vector3(1.1f, 1.45f, Near + Depth - 0.005f), OnFarWall), PosterSize),
-        new(ThankYouImage, new Pose(new Vector3(Width / 2f - 0.005f, 1.4f, 2.2f), OnRightWall), new Vector2(0.3f, 0.42f)),
+        new(SoccerScene.MarkerImage, new Pose(new Vector3(0f, TableTop + 0.002f, TableZ), Quaternion.Identity), new Vector2(0.2f, 0.2f)),
+        new(RevealPlayers.ImageNames[0], new Pose(new Vector3(-1.1f, 1.45f, Near + Depth - 0.005f), OnFarWall), PosterSize),
+        new(RevealPlayers.ImageNames[1], new Pose(new Vector3(0f, 1.45f, Near + Depth - 0.005f), OnFarWall), PosterSize),
+        new(RevealPlayers.ImageNames[2], new Pose(new Vector3(1.1f, 1.45f, Near + Depth - 0.005f), OnFarWall), PosterSize),
+        new(UniformRevealScene.ThankYouImage, new Pose(new Vector3(Width / 2f - 0.005f, 1.4f, 2.2f), OnRightWall), new Vector2(0.3f, 0.42f)),
     ];
 
     /// <summary>What is printed on an image of <see cref="Images"/> (made on first use), or null for another name.</summary>
     public static Texture2D? PictureOf(string imageName)
     {
-        // The demo club's featured players in this season's green kit.
+        if (imageName == SoccerScene.MarkerImage) return marker ??= RoomPictures.Marker();
+        if (imageName == UniformRevealScene.ThankYouImage) return thankYou ??= RoomPictures.ThankYou();
+        // The reveal's featured players in this season's green kit.
         var kit = Color.FromBytes(18, 160, 102);
-        posters ??= [RoomPictures.Poster("tamsa", PlayerSurnames[0], PlayerNumbers[0], kit),
-            RoomPictures.Poster("ruvel", PlayerSurnames[1], PlayerNumbers[1], kit),
-            RoomPictures.Poster("okko", PlayerSurnames[2], PlayerNumbers[2], kit)];
-        if (imageName == MarkerImage) return marker ??= RoomPictures.Marker();
-        if (imageName == ThankYouImage) return thankYou ??= RoomPictures.ThankYou();
-        for (var i = 0; i < PlayerImages.Count; i++)
-            if (PlayerImages[i] == imageName) return posters[i];
+        posters ??= RevealPlayers.Load().Select(p => RoomPictures.Poster(p.ImageName, p.Surname, p.Number, kit)).ToArray();
+        foreach (var poster in posters)
+            if (poster.Name == imageName) return poster;
         return null;
     }
 
     /// <summary>
     /// Makes the room's objects (meshes with lit materials and a room light, all on <see cref="Layer"/>, without
-    /// colliders) under <paramref name="parent"/>, which should be the session origin. Returns the room's root.
+    /// colliders: the real room has no physics) under <paramref name="parent"/>, the session origin. Returns the
+    /// room's root.
     /// </summary>
     public static GameObject Build(Transform? parent = null)
     {
-        var root = new GameObject("Simulated Room") { Layer = Layer };
+        var root = new GameObject("Demo Room") { Layer = Layer };
         root.Transform.SetParent(parent, false);
         var wall = Lit(Color.FromBytes(226, 220, 206));
         var wood = Lit(Color.FromBytes(214, 170, 130), boards ??= RoomPictures.Boards());
