@@ -26,6 +26,9 @@ public sealed partial class Runtime
     /// <summary>Like <see cref="Current"/>, but null instead of creating a runtime.</summary>
     public static Runtime? CurrentOrNull => running ?? bound.Value ?? latest;
 
+    /// <summary>The runtime bound to the calling async flow, if any (neither a frame's nor the process's latest).</summary>
+    public static Runtime? Bound => bound.Value;
+
     /// <summary>
     /// A fresh runtime with these options, bound to the calling async flow (the runtime bound before it keeps
     /// running; dispose it when done).
@@ -60,11 +63,13 @@ public sealed partial class Runtime
         return scope;
     }
 
-    /// <summary>Shuts the runtime down (as <see cref="Reset"/> does) and unbinds it; calling it again does nothing.</summary>
+    /// <summary>
+    /// Shuts the runtime down as <see cref="Reset"/> does; calling it again does nothing. It stays bound to its flow
+    /// (its objects read as destroyed) until another runtime is created or bound there.
+    /// </summary>
     public void Dispose()
     {
         Shutdown();
-        if (bound.Value == this) bound.Value = null;
         if (latest == this) latest = null;
     }
 

@@ -80,7 +80,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Request deadline and size limits of HTTP and pictures.</summary>
     public RuntimeLimits Limits { get; } = new();
 
-    /// <summary>This runtime's log file, captures and listeners.</summary>
+    /// <summary>This runtime's log file and listeners.</summary>
     public LogSink LogSink { get; } = new();
 
     /// <summary>The wall clock (<see cref="Clock"/>); the system clock unless a test sets another.</summary>
@@ -130,16 +130,17 @@ public sealed partial class Runtime : IDisposable
     }
 
     /// <summary>
-    /// The order engine systems run in at every hook, whatever order they were first used in: the full-screen video
-    /// first (it decides whether the frame's input reaches anyone else), the AR simulation (the phone's pose and
-    /// tracking events) before the UI routes the pointer; in a physics step the 3D world before the 2D triggers;
-    /// after LateUpdate the UI's layout, then audio and video advance.
+    /// The order engine systems run in at every hook (and shut down in), whatever order they were first used in: at
+    /// a frame's start the full-screen video first (it decides whether the frame's input reaches anyone else), the
+    /// AR simulation (the phone's pose and tracking events) before the UI routes the pointer, then toasts and video
+    /// preparations; in a physics step the 3D world before the 2D triggers; after LateUpdate the UI's layout, then
+    /// audio and video advance. The systems without frame hooks follow.
     /// </summary>
     public static IReadOnlyList<Type> SystemOrder { get; } =
     [
-        typeof(Media.FullScreenVideo), typeof(XR.XRSimulation), typeof(UiSystem), typeof(Physics.PhysicsWorld),
+        typeof(Media.FullScreenVideo), typeof(XR.XRSimulation), typeof(UiSystem), typeof(Toasts), typeof(Physics.PhysicsWorld),
         typeof(Physics.TriggerSystem2D), typeof(Media.AudioSystem), typeof(Media.VideoSystem), typeof(Graphics.GraphicsSystem),
-        typeof(ShareSheet),
+        typeof(ShareSheet), typeof(Clipboard), typeof(Gallery), typeof(Content.BundleCache), typeof(Content.AssetBundleManager),
     ];
 
     /// <summary>The engine systems in the order their hooks run.</summary>

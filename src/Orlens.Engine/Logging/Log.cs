@@ -8,14 +8,15 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
-/// The platform log: one line per message to standard output, and to the current runtime's log file and captures
-/// (<see cref="LogSink"/>; lines logged where no runtime is current go to captures opened there). Safe to call from
-/// any thread; a worker thread logs for the runtime its flow was started from.
+/// The platform log: one line per message to standard output, to the current runtime's log file and listeners
+/// (<see cref="LogSink"/>), and to the captures open on the calling async flow. Safe to call from any thread; a
+/// worker thread logs for the runtime, and into the captures, of the flow it was started from.
 /// </summary>
 public static class Log
 {
     static readonly object consoleGate = new();
     static readonly LogSink unbound = new();
+    static readonly AsyncLocal<LogCapture[]?> captures = new();
 
     /// <summary>Raised for every line of the current runtime, on the thread that logged it.</summary>
     public static event Action<LogEntry>? MessageLogged
@@ -34,11 +35,16 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Collects every line the current runtime logs until the capture is disposed.</summary>
-    public static LogCapture Capture() => Sink.Capture();
-
-    /// <summary>Appends the current runtime's lines to this file from now on (null stops file logging).</summary>
-    public static void SetFile(string? path) => Sink.SetFile(path);
+    /// <summary>
+    /// Collects every line logged on the calling async flow, and on the tasks and threads started from it, until
+    /// the capture is disposed (a test sees its own lines, whichever runtime logs them, and no other test's).
+    /// </summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        captures.Value = [.. captures.Value ?? [], capture];
+        return capture;
+    }
 
     static LogSink Sink => Runtime.CurrentOrNull?.LogSink ?? unbound;
 
@@ -55,6 +61,14 @@ public static class Log
             }
         }
         Sink.Write(entry);
+        if (captures.Value is { } open)
+            foreach (var c in open) c.Add(entry);
+    }
+
+    internal static void Close(LogCapture capture)
+    {
+        // Flows started while it was open still hold it; the capture ignores them from now on.
+        if (captures.Value is { } open && open.Contains(capture)) captures.Value = open.Where(c => c != capture).ToArray();
     }
 
     internal static string Prefix(LogLevel level) => level switch { LogLevel.Error => "[E] ", LogLevel.Warning => "[W] ", _ => "[I] " };
@@ -63,10 +77,10 @@ public static class Log
 /// <summary>Lines logged while it is open; dispose to stop collecting.</summary>
 public sealed class LogCapture : IDisposable
 {
-    readonly LogSink sink;
     readonly List<LogEntry> entries = new();
+    bool closed;
 
-    internal LogCapture(LogSink sink) => this.sink = sink;
+    internal LogCapture() { }
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -82,8 +96,13 @@ public sealed class LogCapture : IDisposable
 
     internal void Add(LogEntry e)
     {
-        lock (entries) entries.Add(e);
+        lock (entries)
+            if (!closed) entries.Add(e);
     }
 
-    public void Dispose() => sink.Remove(this);
+    public void Dispose()
+    {
+        lock (entries) closed = true;
+        Log.Close(this);
+    }
 }

@@ -1,22 +1,13 @@
 namespace Orlens.Engine.Logging;
 
-/// <summary>Where one runtime's log lines go besides the console: its log file, its captures and its listeners. Any thread.</summary>
+/// <summary>Where one runtime's log lines go besides the console: its log file and its listeners. Any thread.</summary>
 public sealed class LogSink
 {
     readonly object gate = new();
-    readonly List<LogCapture> captures = new();
     StreamWriter? file;
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public event Action<LogEntry>? MessageLogged;
-
-    /// <summary>Collects every line logged here until the capture is disposed.</summary>
-    public LogCapture Capture()
-    {
-        var c = new LogCapture(this);
-        lock (gate) captures.Add(c);
-        return c;
-    }
 
     /// <summary>Appends lines to this file from now on (null stops file logging).</summary>
     public void SetFile(string? path)
@@ -33,16 +24,7 @@ public sealed class LogSink
 
     internal void Write(LogEntry entry)
     {
-        lock (gate)
-        {
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Log.Prefix(entry.Level)}{entry.Text}");
-            foreach (var c in captures) c.Add(entry);
-        }
+        lock (gate) file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Log.Prefix(entry.Level)}{entry.Text}");
         MessageLogged?.Invoke(entry);
-    }
-
-    internal void Remove(LogCapture capture)
-    {
-        lock (gate) captures.Remove(capture);
     }
 }

@@ -8,7 +8,7 @@ public class RevealPlayersTests
     [Fact]
     public void FeaturedPlayersComeFromTheDemoClubsSquadWithTheirHeadShots()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var players = RevealPlayers.Load();
 
         // The demo club's squad: Adrián Solís (7), Dani Cortázar (10), Jon Aranburu (9).
