@@ -55,13 +55,13 @@ public sealed class HostSession : IEngineSystem
     public void OpenFeature(int sceneId)
     {
         var fan = Fan;
-        Preferences.SetInt("scene_id", sceneId);
-        Preferences.SetString("username", fan?.Username ?? "UserNameIsNotDefined");
-        Preferences.SetString("email", fan?.Email ?? "EmailIsNotDefined");
-        Preferences.SetString("zorvane_id", fan?.Id ?? "");
-        Preferences.SetString("feature_locale", Locale);
-        Preferences.SetInt("game_mode", GameMode);
-        Preferences.SetString("current_game", Match?.GameId ?? "");
+        Preferences.SetInt(HostPreferences.SceneId, sceneId);
+        Preferences.SetString(HostPreferences.Username, fan?.Username ?? HostPreferences.UserNameIsNotDefined);
+        Preferences.SetString(HostPreferences.Email, fan?.Email ?? HostPreferences.EmailIsNotDefined);
+        Preferences.SetString(HostPreferences.ZorvaneId, fan?.Id ?? "");
+        Preferences.SetString(HostPreferences.FeatureLocale, Locale);
+        Preferences.SetInt(HostPreferences.GameMode, GameMode);
+        Preferences.SetString(HostPreferences.CurrentGame, Match?.GameId ?? "");
         Preferences.Save();
         Orlens.Engine.Devices.Permissions.CameraAllowed = CameraAllowed;
         OpenModule();
@@ -73,7 +73,7 @@ public sealed class HostSession : IEngineSystem
     {
         IsModuleOpen = true;
         closeAt = null;
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(ModuleScenes.Entry);
     }
 
     /// <summary>"quitUnityActivity": the module closes shortly and the home screen returns.</summary>
@@ -81,6 +81,19 @@ public sealed class HostSession : IEngineSystem
     {
         if (!IsModuleOpen) return;
         closeAt = Time.UnscaledTime + CloseDelaySeconds;
+    }
+
+    /// <summary>
+    /// The module asked the whole application to quit. Inside the club app that ends only the module (as the
+    /// phone ends the module's activity): it closes now and the home screen returns. Returns whether it was taken;
+    /// a --scene run or a run without the home screen ends instead.
+    /// </summary>
+    public bool TakeQuit()
+    {
+        if (!IsModuleOpen || ExitOnHandBack || HomeSceneIndex < 0) return false;
+        closeAt = Time.UnscaledTime;
+        Log.Info("HOST: the module quit the application");
+        return true;
     }
 
     void IEngineSystem.BeginFrame()

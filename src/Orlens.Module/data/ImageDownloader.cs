@@ -11,9 +11,9 @@ using Orlens.Engine.Net;
 /// </summary>
 public sealed class ImageDownloader : Behaviour
 {
-    static ImageDownloader? instance;
+    static readonly SceneSingleton<ImageDownloader> instance = new();
 
-    public static ImageDownloader? Instance => instance.Exists() ? instance : null;
+    public static ImageDownloader? Instance => instance.Instance;
 
     static readonly RuntimeLocal<Dictionary<string, Texture2D>> severAssets = new(static () => new());
 
@@ -24,8 +24,10 @@ public sealed class ImageDownloader : Behaviour
         private set => severAssets.Value = value;
     }
 
-    // URLs being downloaded now: a second view asking for one waits for that download instead of starting another.
-    readonly HashSet<string> downloading = new();
+    // Downloads in flight by URL: a second view asking for one waits for that download instead of starting another.
+    // A wait ends when the request is done, so a download whose task was stopped (the downloader deactivated
+    // mid-flight) never blocks its URL: the next request downloads again.
+    readonly Dictionary<string, HttpRequest> downloading = new();
 
     public int TotalImages = 6;
     public int ImageDownloaded;
@@ -36,7 +38,7 @@ public sealed class ImageDownloader : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     protected override void Start()
@@ -49,12 +51,12 @@ public sealed class ImageDownloader : Behaviour
     {
         yield return null;
         if (string.IsNullOrEmpty(url)) yield return null;
-        while (downloading.Contains(url)) yield return null;
+        while (downloading.TryGetValue(url, out var pending) && !pending.IsDone) yield return null;
         if (!string.IsNullOrEmpty(url) && !SeverAssets.ContainsKey(url))
         {
-            downloading.Add(url);
             Log.Info("Downloading: " + url);
             var request = Http.GetTexture(url);
+            downloading[url] = request;
             yield return request;
             downloading.Remove(url);
             if (request.Error != null || request.Texture == null)

@@ -18,9 +18,6 @@ public static class ScoreSubmission
     /// <summary>Deadline of a POST, connection to last byte of the answer.</summary>
     public const int TimeoutMilliseconds = 12000;
 
-    /// <summary>The preference of the fan's leaderboard consent: 1 marks every submission <c>valid</c>.</summary>
-    public const string ShareDataKey = "share_data";
-
     // Tests shorten the deadline to see a time-out quickly (in their own runtime).
     static readonly RuntimeLocal<int> timeout = new(static () => TimeoutMilliseconds);
 
@@ -70,10 +67,13 @@ public static class ScoreSubmission
     /// <summary>A goal-of-the-season vote: the outcome is the voted value on success and nothing on failure.</summary>
     public static class GoalOfTheSeason
     {
-        /// <summary>Posts the option's <paramref name="votedResponse"/>; <paramref name="onFinished"/> gets it back on success only.</summary>
+        /// <summary>
+        /// Posts the option's <paramref name="votedResponse"/>; <paramref name="onFinished"/> gets it back on success
+        /// only, <paramref name="onFailed"/> (on the main thread) hears of a failure.
+        /// </summary>
         /// <returns>Whether a request was started (false without a user name or e-mail).</returns>
-        public static bool PostDataToServer(string votedResponse, string targetName, Action<string>? onFinished)
-            => PostVote(votedResponse, targetName, () => onFinished?.Invoke(votedResponse), onFailure: null);
+        public static bool PostDataToServer(string votedResponse, string targetName, Action<string>? onFinished, Action? onFailed = null)
+            => PostVote(votedResponse, targetName, () => onFinished?.Invoke(votedResponse), onFailed);
     }
 
     static bool PostVote(string votedResponse, string targetName, Action onSuccess, Action? onFailure)
@@ -124,7 +124,7 @@ public static class ScoreSubmission
     internal static (string UserName, string Email, string ZorvaneID) Identity()
         => DataDispatcher.Instance is { } d ? (d.Username, d.Email, d.ZorvaneID) : ("", "", "");
 
-    static bool IsSharing() => Preferences.GetInt(ShareDataKey, 0) == 1;
+    static bool IsSharing() => Preferences.GetInt(HostPreferences.ShareData, 0) == 1;
 
     static string Prepare(string userName, string userEmail, string sessionId, string valueKey, string value, string targetName, bool valid, out byte[] body)
     {

@@ -20,11 +20,12 @@ public abstract partial class SoccerFlow
     void OnGameStart()
     {
         GameAnalytics.View(ResourceMajor.UNITY_AR_GAME);
+        ballsKicked = 0;
         scoreBoardScreen?.ShowScreen?.Invoke();
         if (CountsPlays)
         {
             numberOfTimesPlayed = CoolDown.NumberOfTimesPlayed + 1;
-            Preferences.SetInt(CoolDown.NumberOfTimesPlayedKey, numberOfTimesPlayed);
+            Preferences.SetInt(HostPreferences.NumberOfTimesPlayed, numberOfTimesPlayed);
             Log.Info("Number of times played: " + numberOfTimesPlayed.ToString(CultureInfo.InvariantCulture));
         }
         DataFetcher.Instance?.SoccerLeaderBoardData?.Invoke();
@@ -46,9 +47,12 @@ public abstract partial class SoccerFlow
 
     void OnGameOver()
     {
-        Log.Info("PostDataToServer");
         var score = ScoreSystem.instance?.score ?? 0;
-        PostDataToServer(score.ToString(CultureInfo.InvariantCulture), TargetName, ok => finished?.Invoke(ok));
+        if (ballsKicked > 0 || PostsGamesWithoutKicks)
+        {
+            Log.Info("PostDataToServer");
+            PostDataToServer(score.ToString(CultureInfo.InvariantCulture), TargetName, ok => finished?.Invoke(ok));
+        }
         gameOverScreen?.ShowScreen?.Invoke();
         scoreBoardScreen?.HideScreen?.Invoke();
         FadeExitButton(0f);

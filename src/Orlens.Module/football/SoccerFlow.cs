@@ -1,5 +1,6 @@
 namespace Orlens;
 
+using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
@@ -88,6 +89,9 @@ public abstract partial class SoccerFlow : Behaviour
     /// <summary>The configuration's goal scale once it has arrived (until then the scene's value).</summary>
     public float goalAdjScale;
 
+    /// <summary>Balls kicked in the running game (a swipe that pushed a ball).</summary>
+    public int ballsKicked;
+
     /// <summary>Raised on the main thread when a score post ends: true when the service answered.</summary>
     public Action<bool>? finished;
 
@@ -103,10 +107,35 @@ public abstract partial class SoccerFlow : Behaviour
     /// <summary>Whether play again shows the scoreboard.</summary>
     protected abstract bool ShowsScoreboardOnPlayAgain { get; }
 
+    /// <summary>Whether a game in which no ball was kicked posts its score.</summary>
+    protected virtual bool PostsGamesWithoutKicks => true;
+
+    // The goal's own size, taken before the first scaling, so every scaling starts from it.
+    Vector3? goalSize;
+
     long shownTimer = ScreenTexts.Unset, shownHighScore = ScreenTexts.Unset, shownScore = ScreenTexts.Unset, shownLives = ScreenTexts.Unset;
     float exitButtonAlphaTarget = -1f;
 
     protected static GameManager? Game => GameManager.instance;
+
+    /// <summary>Makes this controller its scene's instance; false when another live one already is.</summary>
+    protected abstract bool ClaimInstance();
+
+    // A second controller in the scene removes itself (the component only).
+    protected override void Awake()
+    {
+        if (!ClaimInstance()) Destroy(this);
+    }
+
+    /// <summary>Starts the waiting game: the scoreboard replaces the pre-game screen.</summary>
+    protected void StartWaitingGame(GameManager game)
+    {
+        scoreBoardScreen?.ShowScreen?.Invoke();
+        preGameScreen?.HideScreen?.Invoke();
+        // A game the fan chose before the start (MODES) is the one that starts.
+        if (game.gameType == GameManager.GameType.NONE) SelectBullsEyeGameType();
+        game.StartGame?.Invoke();
+    }
 
     /// <summary>The start sequence's steps up to the game-start subscription (shared by both scenes).</summary>
     protected void StartUpToGameStart()
@@ -125,7 +154,7 @@ public abstract partial class SoccerFlow : Behaviour
             if (leaderboardScreen != null) dispatcher.StartCoroutine(dispatcher.GetTexture2DFromURL(leaderboardScreen.BlurImageURL));
             dispatcher.StartCoroutine(dispatcher.GetBgAndInstructionsTexture2DFromURL(splashScreenRawImageURL, instructionTextureURL));
         }
-        PrefrencesPopUpScreen.Instance?.Init(ScoreSubmission.ShareDataKey);
+        PrefrencesPopUpScreen.Instance?.Init(HostPreferences.ShareData);
         if (splashScreen != null) splashScreen.ShowScreen += () => GameAnalytics.View(ResourceMajor.AR_LANDING);
         if (preGameScreen != null)
         {
@@ -180,6 +209,14 @@ public abstract partial class SoccerFlow : Behaviour
         finished += ok => Log.Info("OnFinish: " + (ok ? "True" : "False"));
     }
 
+    /// <summary>Scales the goal to <see cref="goalAdjScale"/> times its own size (however often the marker is found).</summary>
+    protected void ScaleGoal()
+    {
+        if (GoalPost == null) return;
+        goalSize ??= GoalPost.Transform.LocalScale;
+        GoalPost.Transform.LocalScale = goalSize.Value * goalAdjScale;
+    }
+
     /// <summary>Lands the fan on the game-over screen's countdown while the cool-down is in force.</summary>
     void ApplyCoolDownOnArrival()
     {
@@ -210,7 +247,7 @@ public abstract partial class SoccerFlow : Behaviour
         if (splashScreenRawImage != null) splashScreenRawImage.Texture = pictures[0];
         if (instructions != null) instructions.Texture = pictures[1];
         if (PrefrencesPopUpScreen.Instance is not { } popUp) return;
-        if (Preferences.GetInt(ScoreSubmission.ShareDataKey, -1) == -1) popUp.ShowScreen?.Invoke();
+        if (Preferences.GetInt(HostPreferences.ShareData, -1) == -1) popUp.ShowScreen?.Invoke();
         else popUp.HideScreen?.Invoke();
     }
 

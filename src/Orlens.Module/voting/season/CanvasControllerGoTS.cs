@@ -27,9 +27,9 @@ public sealed class CanvasControllerGoTS : Behaviour
     public const float RefreshIntervalSeconds = 2f;
 
     /// <summary>The first controller of the scene to wake; one of an unloaded scene counts as absent.</summary>
-    public static CanvasControllerGoTS? Instance => instance.Exists() ? instance : null;
+    public static CanvasControllerGoTS? Instance => instance.Instance;
 
-    static CanvasControllerGoTS? instance;
+    static readonly SceneSingleton<CanvasControllerGoTS> instance = new();
 
     public HorizontalCarousel? horizontalCarousel;
     public VotingGots? voting;
@@ -59,7 +59,7 @@ public sealed class CanvasControllerGoTS : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     protected override void Start()
@@ -74,6 +74,12 @@ public sealed class CanvasControllerGoTS : Behaviour
         Invoke(nameof(CheckLoading), CheckLoadingSeconds);
         if (DataDispatcher.Instance is { } feeds) feeds.GotsDataModelReceived += OnFeedArrived;
         Voted += OnVoted;
+        if (voting != null)
+        {
+            // The cards follow the outcome at once: all voted once accepted, the vote buttons back after a failure.
+            voting.VotingFinished += _ => RelayCards();
+            voting.VotingFailed += RelayCards;
+        }
         if (headlineAreaGots != null)
         {
             headlineAreaGots.MainBack += OnClickBack;
@@ -110,12 +116,16 @@ public sealed class CanvasControllerGoTS : Behaviour
         this.model = model;
     }
 
-    /// <summary>The vote goes to the sender, then every card is laid out again from the stored vote.</summary>
+    /// <summary>The vote goes to the sender; the cards are laid out again from the stored vote once the outcome is known.</summary>
     public void OnVoted(string vote)
     {
         if (model == null) return;
         voting?.Voted?.Invoke(model, vote);
-        horizontalCarousel?.SetDataModel?.Invoke(model);
+    }
+
+    void RelayCards()
+    {
+        if (model != null) horizontalCarousel?.SetDataModel?.Invoke(model);
     }
 
     public void RefreshData()
@@ -136,11 +146,11 @@ public sealed class CanvasControllerGoTS : Behaviour
         switch (item)
         {
             case 0:
-                Preferences.SetInt(CanvasController.GameModeKey, 1);
-                SceneManager.LoadScene(3);
+                Preferences.SetInt(HostPreferences.GameMode, 1);
+                SceneManager.LoadScene(ModuleScenes.Motm);
                 break;
             case 1:
-                SceneManager.LoadScene(4);
+                SceneManager.LoadScene(ModuleScenes.Pots);
                 break;
         }
     }

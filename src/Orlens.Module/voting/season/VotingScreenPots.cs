@@ -14,45 +14,59 @@ using Orlens.Engine.UI;
 /// </summary>
 public sealed partial class VotingScreenPots : VotingScreen
 {
-    /// <summary>The preference holding the response id this device voted for ("" until it votes).</summary>
-    public const string PotsKey = "pots";
+    string acceptedVote = "";
 
     protected override void Start()
     {
         base.Start();
-        PlayerHighlightCard.Instance?.SetUserVoteForPlayerOfSeason(Preferences.GetString(PotsKey, ""));
+        PlayerHighlightCard.Instance?.SetUserVoteForPlayerOfSeason(Preferences.GetString(HostPreferences.PotsResponse, ""));
     }
 
     /// <summary>The redraw: once this device has voted it stays voted; the season's target is always the one shown.</summary>
     public override void OnTargetDataModelReceived(TargetsDataModel model)
     {
-        if (Preferences.GetString(PotsKey, "").Length > 0) alreadyVoted = true;
+        if (Preferences.GetString(HostPreferences.PotsResponse, "").Length > 0) alreadyVoted = true;
         Log.Info(alreadyVoted.ToString(CultureInfo.InvariantCulture));
         gameID = CanvasControllerPots.SeasonGameId;
         base.OnTargetDataModelReceived(model);
     }
 
-    /// <summary>Sends the vote and shows the message bar at once.</summary>
-    public override void OnVoted(string responseID)
-    {
-        PostDataToServer(responseID, targetName, ok => VotingRequestComplete?.Invoke(ok));
-        ShowSnackBarMessage();
-    }
-
     /// <summary>
-    /// Stores the vote on the device first (so it counts even when nothing can be sent), then sends it. From here
-    /// on the device has voted: the fan's mark stays on the voted player in the frame (it does not wait for the
-    /// next refresh), and the vote button does not fade back in.
+    /// The service took the vote: from here on the device has voted ("pots"), the fan's mark stays on the voted
+    /// player in the frame (it does not wait for the next refresh), the vote button does not fade back in, and
+    /// the message bar thanks the fan.
     /// </summary>
-    public override bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
+    protected override void OnVoteAccepted()
     {
-        Preferences.SetString(PotsKey, votedResponse);
+        var vote = acceptedVote;
+        Preferences.SetString(HostPreferences.PotsResponse, vote);
         alreadyVoted = true;
         if (PlayerHighlightCard.Instance is { } highlight)
         {
-            highlight.SetUserVoteForPlayerOfSeason(votedResponse);
+            highlight.SetUserVoteForPlayerOfSeason(vote);
             highlight.alreadyVoted = true;
+            highlight.SetActiveYourVote(true);
         }
+        ShowMessage(ModuleText.ThanksForVoting);
+    }
+
+    /// <summary>The vote did not count: the vote button and the fan's choice of player come back at once.</summary>
+    protected override void ShowVoteProblem(ModuleText problem)
+    {
+        if (PlayerHighlightCard.Instance is { } highlight)
+        {
+            highlight.SetAlreadyVoted(false);
+            highlight.VoteButtonSetActive(true);
+            highlight.SetActiveYourVote(false);
+        }
+        ShowMessage(problem);
+    }
+
+    /// <summary>Remembers which player the vote in flight is for, so the acceptance stores that one.</summary>
+    public override bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
+    {
+        acceptedVote = votedResponse;
+        HideSnackBarMessage();
         return base.PostDataToServer(votedResponse, targetName, onFinished);
     }
 
@@ -63,6 +77,12 @@ public sealed partial class VotingScreenPots : VotingScreen
     }
 
     public void OnClickSponsor(string url) => Browser.Open(url);
+
+    void ShowMessage(ModuleText text)
+    {
+        if (snackBarText != null) ModuleTextPicker.Show(snackBarText, text);
+        ShowSnackBarMessage();
+    }
 
     // The season's vote has no voting window, and the redraw does not touch the message bar.
     protected override void DecideVoteState(targets? target) { }

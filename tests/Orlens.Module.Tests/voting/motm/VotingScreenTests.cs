@@ -229,4 +229,47 @@ public class VotingScreenTests
         scene.Frames(2);
         Assert.Single(scene.Server.To(ScorePath));
     }
+
+    [Fact]
+    public void TheThanksWaitForTheServiceToAcceptTheVote()
+    {
+        using var scene = OnVotingScreen(OpenMatch(Players(3, 1)));
+        scene.Server.Text(ScorePath, "{\"status\":\"unchanged\"}", delayMs: 1500);
+        scene.Highlight.OnVoteClick();
+        scene.Seconds(1.2f);
+        Assert.Equal("Voting is open", scene.Voting.snackBarText!.Content);
+        scene.Until(() => scene.Voting.alreadyVoted, "voted state");
+        Assert.Equal("Thanks for voting!", scene.Voting.snackBarText.Content);
+        Assert.Equal(0, Preferences.GetInt("m1", -1));
+    }
+
+    [Theory]
+    [InlineData("fan+1@example.com", 400, "Your vote did not go through. Please try again.")]
+    [InlineData("fan+1@example.com", 409, "Your vote did not go through. Please try again.")]
+    [InlineData("", 200, "Sign in to the app to vote.")]
+    public void AVoteThatDoesNotCountSaysSoAndTheMessageStaysUntilTheNextTry(string email, int status, string told)
+    {
+        using var scene = new MotmHarness().Fan(email: email).Feed(OpenMatch(Players(3, 1))).Prefs(() =>
+        {
+            Preferences.SetInt("game_mode", 0);
+            Preferences.SetString("current_game", "m1");
+            Preferences.SetInt("tutorial_complete", 0);
+        });
+        scene.Server.Text(ScorePath, status == 200 ? "{\"status\":\"accepted\"}" : "{\"reason\":\"refused\"}", status: status);
+        scene.Load();
+        scene.Frames(3);
+        scene.Highlight.OnVoteClick();
+        scene.Until(() => scene.Voting.snackBarText!.Content == told, "the fan is told");
+        scene.Seconds(2.2f);
+        Assert.Equal(told, scene.Voting.snackBarText!.Content);
+        Assert.Equal(1f, scene.Voting.snackbarCG!.Alpha);
+        Assert.False(Preferences.HasKey("m1"));
+        Assert.True(scene.Highlight.voteButton!.ActiveSelf, "the vote can be cast again");
+
+        // Trying again clears the message: the in-progress text is back at the next announcement.
+        scene.Server.Text(ScorePath, "{\"reason\":\"refused\"}", status: 409, delayMs: 3000);
+        scene.Highlight.OnVoteClick();
+        scene.Seconds(1.1f);
+        Assert.Equal(email.Length == 0 ? told : "Voting is open", scene.Voting.snackBarText.Content);
+    }
 }

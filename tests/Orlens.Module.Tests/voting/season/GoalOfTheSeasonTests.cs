@@ -153,7 +153,7 @@ public class GoalOfTheSeasonTests
     }
 
     [Fact]
-    public void AVoteGoesOutSignedIsStoredAtOnceAndTurnsEveryCardToTheVotedState()
+    public void AVoteGoesOutSignedAndIsStoredOnceAcceptedWhenEveryCardTurnsToTheVotedState()
     {
         using var g = new Gots().Load();
         g.H.Server.Text(SeasonHarness.ScorePath, "{\"status\":\"accepted\"}", delayMs: 200);
@@ -163,13 +163,16 @@ public class GoalOfTheSeasonTests
         using var log = Log.Capture();
         g.Tap(g.Card(3).vote!);
 
+        Assert.False(Preferences.HasKey("gots_response"), "nothing is stored before the service has the vote");
+        Assert.False(Preferences.HasKey("gots_already_voted"));
+        Assert.True(g.Card(3).voted!.ActiveSelf, "the tapped card shows the vote while it is on its way");
+
+        g.H.Until(() => log.Contains("Wrting vote"), "the service's answer");
         Assert.Equal("g3", Preferences.GetString("gots_response", ""));
         Assert.Equal(1, Preferences.GetInt("gots_already_voted", 0));
         Assert.All(g.Shown(c => c.voted), Assert.True);
         Assert.All(g.Shown(c => c.vote), Assert.False);
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i == 3), g.Shown(c => c.yourVote));
-
-        g.H.Until(() => log.Contains("Wrting vote"), "the service's answer");
         var request = Assert.Single(g.H.Server.To(SeasonHarness.ScorePath));
         Assert.Equal("POST", request.Method);
         Assert.Equal("{\"user\": {\"userName\":\"Fan One\",\"userEmail\":\"fan+1@example.com\",\"sessionId\":\"zid-42\",\"score\":{\"input\":\"g3\",\"targetName\":\"Goal of the Season\",\"valid\":false}}}", request.BodyText);
@@ -177,46 +180,44 @@ public class GoalOfTheSeasonTests
         var signed = "Fan One" + "fan+1@example.com" + "zid-42" + "g3" + "Goal of the Season" + DataScene.Secret + "1800000000";
         Assert.Equal(Convert.ToHexStringLower(SHA512.HashData(Encoding.UTF8.GetBytes(signed))), request.Query("sign"));
 
-        // The refresh keeps the voted state: it comes from the device, not from the service.
+        // The refresh keeps the voted state: it comes from the device.
         g.H.Driver.Seconds(2.1f);
         Assert.All(g.Shown(c => c.vote), Assert.False);
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i == 3), g.Shown(c => c.yourVote));
     }
 
-    [Fact]
-    public void ARefusedVoteStillCountsAsCastOnTheDevice()
-    {
-        using var g = new Gots().Load();
-        g.H.Server.Text(SeasonHarness.ScorePath, "{\"reason\":\"already voted on this target\"}", status: 409);
-        g.LeaveInstructions();
-        using var log = Log.Capture();
-        g.Tap(g.Card(0).vote!);
-        g.H.Until(() => g.H.Server.To(SeasonHarness.ScorePath).Count == 1, "the vote request");
-        g.H.Settle();
-        Assert.DoesNotContain("Wrting vote", log.ModuleLines());
-        Assert.Equal("g0", Preferences.GetString("gots_response", ""));
-        Assert.Equal(1, Preferences.GetInt("gots_already_voted", 0));
-        g.H.Driver.Seconds(2.1f);
-        Assert.All(g.Shown(c => c.voted), Assert.True);
-    }
-
-    [Fact]
-    public void WithoutAnEmailNothingIsSentOrStoredAndTheRefreshBringsTheVoteButtonsBack()
+    [Theory]
+    [InlineData("fan+1@example.com", 409, "Your vote did not go through. Please try again.")]
+    [InlineData("fan+1@example.com", 500, "Your vote did not go through. Please try again.")]
+    [InlineData("", 200, "Sign in to the app to vote.")]
+    public void AVoteThatDoesNotCountIsStoredNowhereTheFanIsToldAndMayVoteAgain(string email, int status, string told)
     {
         using var g = new Gots(fan: false);
-        g.H.Fan(email: "");
+        g.H.Fan(email: email);
+        g.H.Server.Text(SeasonHarness.ScorePath, status == 200 ? "{\"status\":\"accepted\"}" : "{\"reason\":\"refused\"}", status: status);
         g.Load();
         g.LeaveInstructions();
+        var voting = g.Controller.voting!;
+        var failures = 0;
+        voting.VotingFailed += () => failures++;
         g.Tap(g.Card(0).vote!);
+        g.H.Until(() => failures == 1, "the outcome");
+        g.H.Driver.Frames(2);
+
         Assert.False(Preferences.HasKey("gots_already_voted"));
         Assert.False(Preferences.HasKey("gots_response"));
-        Assert.True(g.Card(0).voted!.ActiveSelf, "the tapped card shows the vote until the refresh");
-        g.H.Driver.Seconds(2.1f);
         Assert.All(g.Shown(c => c.vote), Assert.True);
         Assert.All(g.Shown(c => c.voted), Assert.False);
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i == 0), g.Shown(c => c.yourVote));
-        g.H.Settle(200);
-        Assert.Empty(g.H.Server.To(SeasonHarness.ScorePath));
+        Assert.All(g.Shown(c => c.yourVote), Assert.False);
+        g.H.Driver.Seconds(0.3f);
+        Assert.Equal(1f, voting.message!.Alpha);
+        Assert.Equal(told, voting.messageText!.Content);
+        g.H.Driver.Seconds(VotingGots.MessageSeconds);
+        Assert.Equal(0f, voting.message.Alpha);
+        Assert.Equal(email.Length == 0 ? 0 : 1, g.H.Server.To(SeasonHarness.ScorePath).Count);
+
+        g.Tap(g.Card(0).vote!);
+        g.H.Until(() => failures == 2, "the second try's outcome");
     }
 
     [Fact]
@@ -376,7 +377,7 @@ public class GoalOfTheSeasonTests
 
         // The cards take touches again.
         g.Tap(g.Card(1).vote!);
-        Assert.Equal("g1", Preferences.GetString("gots_response", ""));
+        g.H.Until(() => g.H.Server.To(SeasonHarness.ScorePath).Count == 1, "the vote request");
     }
 
     [Fact]

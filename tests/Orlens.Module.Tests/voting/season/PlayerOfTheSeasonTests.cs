@@ -142,21 +142,22 @@ public class PlayerOfTheSeasonTests
     }
 
     [Fact]
-    public void AVoteIsStoredOnTheDeviceAtOnceSentSignedAndAcceptedUnderTheSeasonsMarker()
+    public void AVoteIsSentSignedAndStoredOnTheDeviceOnceAcceptedUnderTheSeasonsMarker()
     {
         using var p = new Pots().Load();
         p.H.Server.Text(SeasonHarness.ScorePath, "{\"status\":\"accepted\"}", delayMs: 200);
         p.LeaveInstructions();
         using var log = Log.Capture();
         p.Tap(p.VoteButton);
-        Assert.Equal("r3", Preferences.GetString("pots", ""));
-        Assert.Equal("r3", p.Highlight.userVote);
-        Assert.True(p.Highlight.yourVote!.ActiveSelf, "the mark shows at the tap");
-        p.H.Driver.Seconds(0.3f);
-        Assert.Equal(1f, p.Voting.snackbarCG!.Alpha);
+        Assert.Equal("", Preferences.GetString("pots", ""));
 
         p.H.Until(() => log.Contains("Request Complete"), "the service's answer");
+        Assert.Equal("r3", Preferences.GetString("pots", ""));
+        Assert.Equal("r3", p.Highlight.userVote);
         Assert.Equal(0, Preferences.GetInt(CanvasControllerPots.SeasonGameId, -1));
+        p.H.Driver.Seconds(0.3f);
+        Assert.Equal(1f, p.Voting.snackbarCG!.Alpha);
+        Assert.Equal("Thanks for voting! Your vote is in.", p.Voting.snackBarText!.Content);
         var request = Assert.Single(p.H.Server.To(SeasonHarness.ScorePath));
         Assert.Equal("{\"user\": {\"userName\":\"Fan One\",\"userEmail\":\"fan+1@example.com\",\"sessionId\":\"zid-42\",\"score\":{\"input\":\"r3\",\"targetName\":\"Season 2026\",\"valid\":false}}}", request.BodyText);
         var signed = "Fan One" + "fan+1@example.com" + "zid-42" + "r3" + "Season 2026" + DataScene.Secret + "1800000000";
@@ -164,24 +165,30 @@ public class PlayerOfTheSeasonTests
 
         p.H.Driver.Seconds(2.1f);
         Assert.False(p.VoteButton.ActiveSelf, "the next refresh withdraws the vote button");
-        Assert.True(p.Highlight.yourVote.ActiveSelf);
+        Assert.True(p.Highlight.yourVote!.ActiveSelf);
     }
 
-    [Fact]
-    public void AFanWithoutAnEmailVotesOnTheDeviceOnlyAndReachesTheVotedStateAtTheNextRefresh()
+    [Theory]
+    [InlineData("fan+1@example.com", 400, "Your vote did not go through. Please try again.")]
+    [InlineData("", 200, "Sign in to the app to vote.")]
+    public void AVoteThatDoesNotCountIsStoredNowhereTheFanIsToldAndMayVoteAgain(string email, int status, string told)
     {
         using var p = new Pots(fan: false);
-        p.H.Fan(email: "");
+        p.H.Fan(email: email);
+        p.H.Server.Text(SeasonHarness.ScorePath, status == 200 ? "{\"status\":\"accepted\"}" : "{\"reason\":\"unknown fan\"}", status: status);
         p.Load();
         p.LeaveInstructions();
         p.Tap(p.VoteButton);
-        Assert.Equal("r3", Preferences.GetString("pots", ""));
-        p.H.Driver.Seconds(2.1f);
-        Assert.True(p.Voting.alreadyVoted);
-        Assert.False(p.VoteButton.ActiveSelf);
-        p.H.Settle(200);
-        Assert.Empty(p.H.Server.To(SeasonHarness.ScorePath));
+        p.H.Until(() => p.Voting.snackBarText!.Content == told, "the fan is told");
+        p.H.Driver.Seconds(0.3f);
+        Assert.Equal(1f, p.Voting.snackbarCG!.Alpha);
+        Assert.Equal("", Preferences.GetString("pots", ""));
         Assert.False(Preferences.HasKey(CanvasControllerPots.SeasonGameId));
+        Assert.False(p.Highlight.yourVote!.ActiveSelf);
+        p.H.Driver.Seconds(2.1f);
+        Assert.False(p.Voting.alreadyVoted);
+        Assert.True(p.VoteButton.ActiveSelf, "the vote can be cast again");
+        Assert.Equal(email.Length == 0 ? 0 : 1, p.H.Server.To(SeasonHarness.ScorePath).Count);
     }
 
     [Fact]
