@@ -10,23 +10,27 @@ public static class Program
 {
     const string Usage = "usage: ContentCheck check DIR";
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        if (args.Length == 2 && args[0] == "check") return Check(args[1]);
-        Console.Error.WriteLine(Usage);
+        if (args.Length == 2 && args[0] == "check") return Check(args[1], output, errors);
+        errors.WriteLine(Usage);
         return 2;
     }
 
-    static int Check(string dir)
+    static int Check(string dir, TextWriter output, TextWriter errors)
     {
         if (!Directory.Exists(dir))
         {
-            Console.Error.WriteLine($"{dir} is not a folder");
+            errors.WriteLine($"{dir} is not a folder");
             return 2;
         }
+        // The engine's own lines (the headless scenes' failed reads) are not findings.
         Log.WriteToConsole = false;
         var report = ContentChecker.Check(dir);
-        foreach (var line in report.Lines()) Console.WriteLine(line);
+        TextFit.Check(dir, report);
+        foreach (var line in report.Lines()) output.WriteLine(line);
         return report.Errors.Count > 0 ? 1 : 0;
     }
 }

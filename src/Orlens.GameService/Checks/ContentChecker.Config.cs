@@ -132,11 +132,8 @@ public sealed partial class ContentChecker
             var key = prefix.Length == 0 ? field.Name : prefix + "." + field.Name;
             switch (field.GetValue(record))
             {
-                case string text when IsUrl(text):
+                case string text when IsUrl(text) || IsUrlKey(field.Name):
                     if (Resolve(path, key, text) is { } file && IsPicture(file)) Picture(path, key, file);
-                    break;
-                case string text when text.Length == 0 && IsUrlKey(field.Name):
-                    report.Error(path, key, "no URL given");
                     break;
                 case Array items:
                     for (var i = 0; i < items.Length; i++)

@@ -41,11 +41,12 @@ public sealed partial class ContentChecker
 
     /// <summary>
     /// Checks the folder at <paramref name="dir"/>. <paramref name="ffprobe"/> is the program that probes videos
-    /// (default: "ffprobe" on the PATH); when it cannot be run, videos are listed as not probed.
+    /// (default: "ffprobe" on the PATH); when there is none, videos are listed as not probed.
     /// </summary>
     public static ContentReport Check(string dir, string? ffprobe = null)
     {
-        var checker = new ContentChecker(dir, ffprobe ?? FindOnPath("ffprobe"));
+        var probe = ffprobe is null ? FindOnPath("ffprobe") : File.Exists(ffprobe) ? ffprobe : null;
+        var checker = new ContentChecker(dir, probe);
         checker.Run();
         return checker.report;
     }
