@@ -63,10 +63,10 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         {
             var tally = new VoteTally(catalog, await store.CountVotesAsync());
             var rows = await store.ReadOverallAsync(tally.WinningPicks(Now), VoteTally.PointsPerWin, LeaderboardRows);
-            return Results.Bytes(LeaderboardFeed.Write("Overall", rows, requester), Json);
+            return Results.Bytes(ScoresFeed.WriteLeaderboard("Overall", rows, requester), Json);
         }
         if (board.Equals("soccerar", StringComparison.OrdinalIgnoreCase))
-            return Results.Bytes(LeaderboardFeed.Write(ClubCatalog.SoccerTarget, await store.ReadSoccerAsync(LeaderboardRows), requester), Json);
+            return Results.Bytes(ScoresFeed.WriteLeaderboard(ClubCatalog.SoccerTarget, await store.ReadSoccerAsync(LeaderboardRows), requester), Json);
         return Refusal.NotFound("unknown leaderboard").ToResult();
     }
 
@@ -81,7 +81,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         var tally = new VoteTally(catalog, await store.CountVotesAsync());
         var fan = await store.ReadFanAsync(NormalEmail(email), tally.WinningPicks(Now), VoteTally.PointsPerWin);
         // An unknown fan gets an empty object, which the app treats as "no score yet" and asks again later.
-        return fan is null ? Results.Text("{}", Json) : Results.Bytes(UserScoreFeed.Write(fan), Json);
+        return fan is null ? Results.Text("{}", Json) : Results.Bytes(ScoresFeed.WriteUserScore(fan), Json);
     }
 
     private async Task<IResult> Visibility(HttpRequest request, CancellationToken cancel)
