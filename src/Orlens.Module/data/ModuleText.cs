@@ -72,4 +72,15 @@ public enum ModuleText
     TakePhoto,
     YourPhoto,
     Share,
+
+    // Portal.
+    Next,
+    FindTheFloor,
+    MoveSlowly,
+    FloorFound,
+    OpenThePortal,
+    WalkThrough,
+    BookATour,
+    Save,
+    Discard,
 }
