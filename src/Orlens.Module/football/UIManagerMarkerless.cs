@@ -67,9 +67,5 @@ public sealed class UIManagerMarkerless : SoccerFlow
     }
 
     // The clock must not run under the splash, the instructions, a pop-up or the cool-down's countdown.
-    bool IsPitchInView()
-        => IsConfigured && !IsInCoolDown() && !IsShown(splashScreen) && !IsShown(PrefrencesPopUpScreen.Instance)
-           && !IsShown(gameOverScreen) && !IsShown(leaderboardScreen) && !IsShown(weeklyPrizeScreen);
-
-    static bool IsShown(GameScreen? screen) => screen?.screenCG is { BlocksRaycasts: true };
+    bool IsPitchInView() => IsConfigured && !IsInCoolDown() && !IsOverlayShown();
 }
