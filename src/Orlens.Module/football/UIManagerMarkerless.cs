@@ -24,6 +24,9 @@ public sealed class UIManagerMarkerless : SoccerFlow
 
     static UIManagerMarkerless? current;
 
+    // The marker scene's instructions speak of the printed target; this scene has none.
+    public UIManagerMarkerless() => instructionTextureURL = DeploymentSettings.Current.staticAssetBaseUrl + "/fa/shared/orl/unity_instructions_pitchvane_markerless.png";
+
     protected override bool CountsPlays => false;
 
     protected override bool ShowsScoreboardOnPlayAgain => true;
