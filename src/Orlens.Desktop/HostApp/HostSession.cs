@@ -26,7 +26,7 @@ public sealed class HostSession : IEngineSystem
     /// <summary>Build index of the home screen scene (after the module's scenes).</summary>
     public int HomeSceneIndex { get; set; } = -1;
 
-    /// <summary>True in a run started with --scene: the program ends when the module hands control back.</summary>
+    /// <summary>True in a run started with --scene (a number or a name): the program ends when the module hands control back.</summary>
     public bool ExitOnHandBack { get; set; }
 
     /// <summary>Set when the program should end (the frame loop reads it).</summary>
@@ -55,13 +55,13 @@ public sealed class HostSession : IEngineSystem
     public void OpenFeature(int sceneId)
     {
         var fan = Fan;
-        Preferences.SetInt("scene_id", sceneId);
-        Preferences.SetString("username", fan?.Username ?? "UserNameIsNotDefined");
-        Preferences.SetString("email", fan?.Email ?? "EmailIsNotDefined");
-        Preferences.SetString("zorvane_id", fan?.Id ?? "");
-        Preferences.SetString("feature_locale", Locale);
-        Preferences.SetInt("game_mode", GameMode);
-        Preferences.SetString("current_game", Match?.GameId ?? "");
+        Preferences.SetInt(HostPreferences.SceneId, sceneId);
+        Preferences.SetString(HostPreferences.Username, fan?.Username ?? HostPreferences.UserNameIsNotDefined);
+        Preferences.SetString(HostPreferences.Email, fan?.Email ?? HostPreferences.EmailIsNotDefined);
+        Preferences.SetString(HostPreferences.ZorvaneId, fan?.Id ?? "");
+        Preferences.SetString(HostPreferences.FeatureLocale, Locale);
+        Preferences.SetInt(HostPreferences.GameMode, GameMode);
+        Preferences.SetString(HostPreferences.CurrentGame, Match?.GameId ?? "");
         Preferences.Save();
         Orlens.Engine.Devices.Permissions.CameraAllowed = CameraAllowed;
         OpenModule();
@@ -73,7 +73,15 @@ public sealed class HostSession : IEngineSystem
     {
         IsModuleOpen = true;
         closeAt = null;
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(ModuleScenes.Entry);
+    }
+
+    /// <summary>Starts the module at the scene of this build name with the preferences as they are (the --scene NAME start, as a module button loads it).</summary>
+    public void OpenModule(string sceneName)
+    {
+        IsModuleOpen = true;
+        closeAt = null;
+        SceneManager.LoadScene(sceneName);
     }
 
     /// <summary>"quitUnityActivity": the module closes shortly and the home screen returns.</summary>

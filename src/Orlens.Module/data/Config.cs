@@ -13,10 +13,13 @@ public sealed class Config : Behaviour
     /// <summary>Save-store file holding the cache tag of the last configuration.</summary>
     public const string CrcFile = "crc";
 
-    /// <summary>The first configuration to wake; one of an unloaded scene counts as absent.</summary>
-    public static Config? Instance => instance.Exists() ? instance : null;
+    /// <summary>Where the configuration is when the host names no other ("unity_config").</summary>
+    public static string DefaultUrl => DeploymentSettings.Current.resourceBaseUrl + "/fa/shared/orl/Unity/config.json";
 
-    static Config? instance;
+    /// <summary>The first configuration to wake; one of an unloaded scene counts as absent.</summary>
+    public static Config? Instance => instance.Instance;
+
+    static readonly SceneSingleton<Config> instance = new();
 
     /// <summary>The last parsed document; empty until the first copy arrives.</summary>
     public ConfigModel ConfigModel = new();
@@ -26,7 +29,7 @@ public sealed class Config : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     /// <summary>

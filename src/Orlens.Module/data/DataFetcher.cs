@@ -18,9 +18,9 @@ public sealed class DataFetcher : Behaviour
     public const string TargetsFile = "targets";
 
     /// <summary>The first fetcher to wake; one of an unloaded scene counts as absent.</summary>
-    public static DataFetcher? Instance => instance.Exists() ? instance : null;
+    public static DataFetcher? Instance => instance.Instance;
 
-    static DataFetcher? instance;
+    static readonly SceneSingleton<DataFetcher> instance = new();
 
     // Text events (the response body), raised by this fetcher only.
     public event Action<string>? MessageReceived;
@@ -40,7 +40,7 @@ public sealed class DataFetcher : Behaviour
     public event Action<string>? LeaderboardMessageReceived;
     public event Action<string>? SoccerLeaderboardMessageReceived;
 
-    public string configURL = DeploymentSettings.Current.resourceBaseUrl + "/fa/shared/orl/Unity/config.json";
+    public string configURL = Config.DefaultUrl;
     public string dataURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/orlens/questions";
     public string leaderboardDataURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/scores/leaderboard/Overall";
     public string soccerLeaderboardURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/scores/leaderboard/soccerar";
@@ -56,7 +56,7 @@ public sealed class DataFetcher : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
         StartMoTM += OnStartMoTM;
         StartPots += OnStartPots;
         StartGots += OnStartGots;

@@ -73,4 +73,15 @@ public enum ModuleText
     TakePhoto,
     YourPhoto,
     Share,
+
+    // Portal.
+    Next,
+    FindTheFloor,
+    MoveSlowly,
+    FloorFound,
+    OpenThePortal,
+    WalkThrough,
+    BookATour,
+    Save,
+    Discard,
 }

@@ -1,5 +1,6 @@
 namespace Orlens;
 
+using Orlens.Engine.Core;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Net;
 using Orlens.Engine.Storage;
@@ -17,11 +18,14 @@ public static class ScoreSubmission
     /// <summary>Deadline of a POST, connection to last byte of the answer.</summary>
     public const int TimeoutMilliseconds = 12000;
 
-    /// <summary>The preference of the fan's leaderboard consent: 1 marks every submission <c>valid</c>.</summary>
-    public const string ShareDataKey = "share_data";
+    // Tests shorten the deadline to see a time-out quickly (in their own runtime).
+    static readonly RuntimeLocal<int> timeout = new(static () => TimeoutMilliseconds);
 
-    // Tests shorten the deadline to see a time-out quickly.
-    internal static int timeoutMilliseconds = TimeoutMilliseconds;
+    internal static int timeoutMilliseconds
+    {
+        get => timeout.Value;
+        set => timeout.Value = value;
+    }
 
     /// <summary>The football game's final score, marker and markerless mode alike.</summary>
     public static class Football
@@ -92,18 +96,20 @@ public static class ScoreSubmission
     /// </summary>
     internal static void Post(string url, byte[] body, bool logResponse, Action? onSuccess, Action? onFailure)
     {
-        var timeout = timeoutMilliseconds;
+        var deadline = timeoutMilliseconds;
+        // The answer goes back to the runtime that posted, whichever runtime is current when it arrives.
+        var main = MainThread.Current;
         var worker = new Thread(() =>
         {
-            var result = Http.Post(url, body, "application/json", null, timeout);
+            var result = Http.Post(url, body, "application/json", null, deadline);
             if (result.Succeeded)
             {
                 if (logResponse) Log.Info("Response: " + result.Text);
-                if (onSuccess != null) MainThread.Enqueue(onSuccess);
+                if (onSuccess != null) main.Enqueue(onSuccess);
             }
             else
             {
-                if (onFailure != null) MainThread.Enqueue(onFailure);
+                if (onFailure != null) main.Enqueue(onFailure);
                 Log.Info(result.Error!);
             }
         })
@@ -118,7 +124,7 @@ public static class ScoreSubmission
     internal static (string UserName, string Email, string ZorvaneID) Identity()
         => DataDispatcher.Instance is { } d ? (d.Username, d.Email, d.ZorvaneID) : ("", "", "");
 
-    static bool IsSharing() => Preferences.GetInt(ShareDataKey, 0) == 1;
+    static bool IsSharing() => Preferences.GetInt(HostPreferences.ShareData, 0) == 1;
 
     static string Prepare(string userName, string userEmail, string sessionId, string valueKey, string value, string targetName, bool valid, out byte[] body)
     {

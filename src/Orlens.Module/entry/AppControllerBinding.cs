@@ -13,9 +13,9 @@ public static class AppControllerBinding
     /// <summary>Marks the hand-back (-2), reloads the entry scene (which shows "LOADING...") and asks the host to close the module.</summary>
     public static void quitUnityToAndroid()
     {
-        Preferences.SetInt("scene_id", -2);
+        Preferences.SetInt(HostPreferences.SceneId, -2);
         Preferences.Save();
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(ModuleScenes.Entry);
         HostBridge.New(DispatcherActivityClass)?.Call("quitUnityActivity");
     }
 

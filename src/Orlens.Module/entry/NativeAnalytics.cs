@@ -11,15 +11,24 @@ using Orlens.Engine.Storage;
 /// </summary>
 public sealed class NativeAnalytics : Behaviour
 {
-    public static NativeAnalytics? Instance { get; private set; }
+    /// <summary>The first bridge to wake; one of an unloaded scene counts as absent.</summary>
+    public static NativeAnalytics? Instance => instance.Instance;
+
+    static readonly SceneSingleton<NativeAnalytics> instance = new();
 
     public string AndroidNativeAnalyticsPackageName = "com.zorvane.orlensar.analytics.ARNativeAnalyticsService";
 
     /// <summary>True mutes the host calls (log lines only).</summary>
     public bool debug = true;
 
+    static readonly RuntimeLocal<bool?> hostDebug = new();
+
     /// <summary>Set by a host app running for a fan (false: events reach the host); null keeps each scene's value.</summary>
-    public static bool? HostDebug { get; set; }
+    public static bool? HostDebug
+    {
+        get => hostDebug.Value;
+        set => hostDebug.Value = value;
+    }
 
     public static class ResourceMajor
     {
@@ -61,14 +70,14 @@ public sealed class NativeAnalytics : Behaviour
 
     protected override void Awake()
     {
-        if (!Instance.Exists()) Instance = this;
+        instance.Claim(this);
         if (HostDebug is bool hostDebug) debug = hostDebug;
     }
 
     protected override void Start()
     {
-        if (Preferences.HasKey("unity_analytics_package"))
-            AndroidNativeAnalyticsPackageName = Preferences.GetString("unity_analytics_package", AndroidNativeAnalyticsPackageName);
+        if (Preferences.HasKey(HostPreferences.UnityAnalyticsPackage))
+            AndroidNativeAnalyticsPackageName = Preferences.GetString(HostPreferences.UnityAnalyticsPackage, AndroidNativeAnalyticsPackageName);
     }
 
     bool IsMuted => debug || !HostBridge.IsAvailable;

@@ -11,9 +11,9 @@ using SoccerAR;
 public sealed class UIManager : SoccerFlow
 {
     /// <summary>The live controller; one of an unloaded scene counts as absent.</summary>
-    public static UIManager? instance => current.Exists() ? current : null;
+    public static UIManager? instance => current.Instance;
 
-    static UIManager? current;
+    static readonly SceneSingleton<UIManager> current = new();
 
     /// <summary>The marker's tracker; raises found and lost with the picture's name.</summary>
     public ImageTargetController? imageTargetBehaviour;
@@ -24,15 +24,7 @@ public sealed class UIManager : SoccerFlow
 
     protected override bool ShowsScoreboardOnPlayAgain => IsTargetFound;
 
-    protected override void Awake()
-    {
-        if (current.Exists() && current != this)
-        {
-            Destroy(this);
-            return;
-        }
-        current = this;
-    }
+    protected override bool ClaimInstance() => current.Claim(this);
 
     protected override void Start()
     {
@@ -61,14 +53,7 @@ public sealed class UIManager : SoccerFlow
         }
         ScaleGoal();
         if (IsInCoolDown() || Game is not { } game) return;
-        if (game.CurrentGameState == GameState.PreGame)
-        {
-            scoreBoardScreen?.ShowScreen?.Invoke();
-            preGameScreen?.HideScreen?.Invoke();
-            // A game the fan chose before the marker was found (MODES) is the one that starts.
-            if (game.gameType == GameManager.GameType.NONE) SelectBullsEyeGameType();
-            game.StartGame?.Invoke();
-        }
+        if (game.CurrentGameState == GameState.PreGame) StartWaitingGame(game);
         if (game.CurrentGameState == GameState.OnGoing) scoreBoardScreen?.ShowScreen?.Invoke();
     }
 

@@ -20,9 +20,9 @@ public sealed class UIManagerMarkerless : SoccerFlow
     public const float DelayedStartSeconds = 1f;
 
     /// <summary>The live controller; one of an unloaded scene counts as absent.</summary>
-    public static UIManagerMarkerless? instance => current.Exists() ? current : null;
+    public static UIManagerMarkerless? instance => current.Instance;
 
-    static UIManagerMarkerless? current;
+    static readonly SceneSingleton<UIManagerMarkerless> current = new();
 
     // The marker scene's instructions speak of the printed target; this scene has none.
     public UIManagerMarkerless() => instructionTextureURL = DeploymentSettings.Current.staticAssetBaseUrl + "/fa/shared/orl/unity_instructions_pitchvane_markerless.png";
@@ -33,15 +33,7 @@ public sealed class UIManagerMarkerless : SoccerFlow
 
     protected override bool PostsGamesWithoutKicks => false;
 
-    protected override void Awake()
-    {
-        if (current.Exists() && current != this)
-        {
-            Destroy(this);
-            return;
-        }
-        current = this;
-    }
+    protected override bool ClaimInstance() => current.Claim(this);
 
     protected override void Start()
     {
@@ -62,11 +54,7 @@ public sealed class UIManagerMarkerless : SoccerFlow
 
     void StartIfWaiting()
     {
-        if (Game is not { CurrentGameState: GameState.PreGame } game || !IsPitchInView()) return;
-        scoreBoardScreen?.ShowScreen?.Invoke();
-        preGameScreen?.HideScreen?.Invoke();
-        if (game.gameType == GameManager.GameType.NONE) SelectBullsEyeGameType();
-        game.StartGame?.Invoke();
+        if (Game is { CurrentGameState: GameState.PreGame } game && IsPitchInView()) StartWaitingGame(game);
     }
 
     // The clock must not run under the splash, the instructions, a pop-up or the cool-down's countdown.

@@ -17,19 +17,19 @@ public sealed class DemoClubResultsTests : IAsyncLifetime
     const string FanEmail = "marina.lozano@example.org";
 
     DemoService service = null!;
-    EngineFixture fx = null!;
+    // Made with the test class, so the runtime is bound to the test's own flow (the setup below runs in a child flow).
+    readonly EngineFixture fx = new(0.02f);
     AllResultScreen results = null!;
     LeaderboardScreen leaderboard = null!;
 
     public async Task InitializeAsync()
     {
         service = await DemoService.StartAsync();
-        fx = new EngineFixture(0.02f);
         Screen.SetSize(1080, 1920);
         Preferences.SetString("username", "MarinaGold");
         Preferences.SetString("email", FanEmail);
         Preferences.SetString("zorvane_id", "sor-fan-0007");
-        Preferences.SetInt(ScoreSubmission.ShareDataKey, 1);
+        Preferences.SetInt(HostPreferences.ShareData, 1);
         SceneManager.SetBuildList([new SceneDefinition(SceneNames.Motm, Assemble)]);
         SceneManager.LoadSceneImmediately(0);
         fx.Driver.Frame();
