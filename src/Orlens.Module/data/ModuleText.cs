@@ -73,6 +73,7 @@ public enum ModuleText
     TakePhoto,
     YourPhoto,
     Share,
+    ShareScoreMessage,
 
     // Portal.
     Next,
