@@ -5,16 +5,19 @@ using Orlens.GameService.Checks;
 
 /// <summary>
 /// <c>check DIR</c>: checks a content folder and prints its findings (exit 0 clean, 1 errors, 2 bad usage).
+/// <c>preview DIR OUT</c>: photographs the main screens in every language from that folder (exit 0 all taken, 1 some
+/// failed, 2 bad usage).
 /// </summary>
 public static class Program
 {
-    const string Usage = "usage: ContentCheck check DIR";
+    const string Usage = "usage: ContentCheck check DIR | preview DIR OUT";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         if (args.Length == 2 && args[0] == "check") return Check(args[1], output, errors);
+        if (args.Length == 3 && args[0] == "preview") return Preview.Run(args[1], args[2], output, errors);
         errors.WriteLine(Usage);
         return 2;
     }
