@@ -8,8 +8,8 @@ public static class ModuleScenes
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
         new(SceneNames.Entry, EntryScene.Assemble),
-        new(SceneNames.FacePaintLoading, () => PlaceholderScene.Assemble(ModuleText.FacePaint, (ModuleText.ClubPortal, SceneNames.Portal), (ModuleText.UniformReveal, SceneNames.UniformReveal))),
-        new(SceneNames.FacePaintMasks, () => PlaceholderScene.Assemble(ModuleText.FacePaint)),
+        new(SceneNames.FacePaintLoading, FacePaintLoadingScene.Assemble),
+        new(SceneNames.FacePaintMasks, FacePaintMaskScene.Assemble),
         new(SceneNames.Motm, MotmScene.Assemble),
         new(SceneNames.Pots, PotsScene.Assemble),
         new(SceneNames.Gots, GotsScene.Assemble),

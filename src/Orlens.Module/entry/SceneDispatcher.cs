@@ -109,6 +109,7 @@ public sealed class SceneDispatcher : Behaviour
     /// <summary>The hand-back with the host's current activity fetched (and not used) on the way.</summary>
     public void quitUnityToAndroid()
     {
+        ModuleObjects.ReleaseAll();
         Preferences.SetInt("scene_id", -2);
         SceneManager.LoadScene(0);
         _ = Engine.Hosting.HostBridge.GetStatic(Engine.Hosting.HostBridge.PlayerClassName, "currentActivity");
