@@ -5,6 +5,7 @@ using BenchmarkDotNet.Attributes;
 using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
+using Orlens.Engine.Physics;
 using Orlens.Engine.UI;
 
 /// <summary>

@@ -58,7 +58,7 @@ public sealed class GameServiceHost : IAsyncDisposable
             builder.WebHost.UseUrls(options.Urls);
             builder.WebHost.ConfigureKestrel(k =>
             {
-                k.Limits.MaxRequestBodySize = RequestBody.MaxBytes;
+                ConnectionLimits.Apply(k.Limits, RequestBody.MaxBytes);
                 k.AddServerHeader = false;
             });
             builder.Logging.ClearProviders();
@@ -66,6 +66,8 @@ public sealed class GameServiceHost : IAsyncDisposable
             builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
             // The framework's own request lines would carry full query strings, signatures included.
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            // One warning per connection refused over the cap would let a flood fill the log.
+            builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
             options.ConfigureLogging?.Invoke(builder.Logging);
             app = builder.Build();
             app.UseMiddleware<RequestLog>();

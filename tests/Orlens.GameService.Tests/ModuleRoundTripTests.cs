@@ -6,7 +6,7 @@ using System.Net;
 public sealed class ModuleRoundTripTests
 {
     [Fact]
-    public async Task Every_document_the_module_requests_arrives_as_its_records()
+    public async Task EveryDocumentTheModuleRequestsArrivesAsItsRecords()
     {
         await using var scene = await ModuleScene.StartAsync("Rounder", "round@example.org", "acc-round", shareData: 1);
         TargetsDataModel? motm = null, pots = null;
@@ -34,7 +34,7 @@ public sealed class ModuleRoundTripTests
     }
 
     [Fact]
-    public async Task A_vote_sent_by_the_module_counts_once_and_its_repeat_still_succeeds()
+    public async Task AVoteSentByTheModuleCountsOnceAndItsRepeatStillSucceeds()
     {
         await using var scene = await ModuleScene.StartAsync("Rounder", "round@example.org", "acc-round", shareData: 1);
         TargetsDataModel? feed = null;
@@ -60,7 +60,7 @@ public sealed class ModuleRoundTripTests
     }
 
     [Fact]
-    public async Task Consent_sent_by_the_module_puts_the_fan_on_both_leaderboards_in_bold()
+    public async Task ConsentSentByTheModulePutsTheFanOnBothLeaderboardsInBold()
     {
         await using var scene = await ModuleScene.StartAsync("Rounder", "round@example.org", "acc-round", shareData: 1);
         var boards = new List<LeaderboardModel>();
@@ -88,7 +88,7 @@ public sealed class ModuleRoundTripTests
         Assert.Equal(0, user!.scores[0].users[0].score.score);
     }
 
-    private static async Task WaitForRow(TestService service, string userName)
+    static async Task WaitForRow(TestService service, string userName)
     {
         for (var waited = 0; waited < 5000; waited += 20)
         {

@@ -11,19 +11,17 @@ using Orlens.Engine.Timing;
 /// </summary>
 public sealed class ModuleScene : IAsyncDisposable
 {
-    private readonly string dataFolder;
+    readonly EngineFixture fx;
 
-    private ModuleScene(TestService service, Runtime runtime, string dataFolder)
+    ModuleScene(TestService service, EngineFixture fx)
     {
-        this.dataFolder = dataFolder;
+        this.fx = fx;
         Service = service;
-        Runtime = runtime;
-        Driver = new FrameDriver(runtime);
     }
 
     public TestService Service { get; }
-    public Runtime Runtime { get; }
-    public FrameDriver Driver { get; }
+    public Runtime Runtime => fx.Runtime;
+    public FrameDriver Driver => fx.Driver;
     public Config Config { get; private set; } = null!;
     public DataFetcher Fetcher { get; private set; } = null!;
     public DataDispatcher Dispatcher { get; private set; } = null!;
@@ -34,10 +32,7 @@ public sealed class ModuleScene : IAsyncDisposable
     {
         var clock = new TestClock(DateTimeOffset.FromUnixTimeSeconds(DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
         var service = await TestService.StartAsync(clock: clock, contentDir: GameServiceOptions.DefaultContentDir);
-        HostBridge.Clear();
-        var dataFolder = TestService.NewTempDir("orlens-gs-module");
-        var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = dataFolder, RethrowExceptions = true, LogToFile = false });
-        var scene = new ModuleScene(service, runtime, dataFolder);
+        var scene = new ModuleScene(service, new EngineFixture());
         Clock.Set(() => clock.Now.UtcDateTime);
         var urls = service.Host.Urls;
         DeploymentSettings.Current = new DeploymentSettings
@@ -52,7 +47,7 @@ public sealed class ModuleScene : IAsyncDisposable
         Preferences.SetString("email", email);
         Preferences.SetString("zorvane_id", accountId);
         Preferences.SetInt("share_data", shareData);
-        runtime.Assemble(() =>
+        scene.Runtime.Assemble(() =>
         {
             var go = new GameObject("data");
             scene.Config = go.AddComponent<Config>();
@@ -76,15 +71,7 @@ public sealed class ModuleScene : IAsyncDisposable
         DataDispatcher.UltimateHeadshotLookup.Clear();
         DataDispatcher.CurrentlyDownloading.Clear();
         Clock.UseSystemClock();
-        HostBridge.Clear();
         await Service.DisposeAsync();
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The engine may still hold its log or preferences open; the temp folder is left for the system.
-        }
+        fx.Dispose();
     }
 }

@@ -49,7 +49,7 @@ public sealed class TestService : IAsyncDisposable
         }
         """;
 
-    private TestService(GameServiceHost host, string dataDir, string contentDir, TestClock clock, List<string> log, bool ownsDataDir, bool ownsContentDir)
+    TestService(GameServiceHost host, string dataDir, string contentDir, TestClock clock, List<string> log, bool ownsDataDir, bool ownsContentDir)
     {
         Host = host;
         DataDir = dataDir;
@@ -61,8 +61,8 @@ public sealed class TestService : IAsyncDisposable
         Client = new HttpClient { BaseAddress = new Uri(host.Urls.GameApiBaseUrl), Timeout = TimeSpan.FromSeconds(10) };
     }
 
-    private readonly bool ownsDataDir;
-    private readonly bool ownsContentDir;
+    readonly bool ownsDataDir;
+    readonly bool ownsContentDir;
 
     public GameServiceHost Host { get; }
     public string DataDir { get; }
@@ -123,7 +123,7 @@ public sealed class TestService : IAsyncDisposable
         return dir;
     }
 
-    private static void Write(string dir, string relative, string text)
+    static void Write(string dir, string relative, string text)
     {
         var path = Path.Combine(dir, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -141,7 +141,7 @@ public sealed class TestService : IAsyncDisposable
         "{\"user\": {\"userName\":" + Q(userName) + ",\"userEmail\":" + Q(email) + ",\"sessionId\":" + Q(sessionId)
         + ",\"score\":{\"" + key + "\":" + Q(value) + ",\"targetName\":" + Q(targetName) + ",\"valid\":" + (valid ? "true" : "false") + "}}}";
 
-    private static string Q(string s) => JsonSerializer.Serialize(s);
+    static string Q(string s) => JsonSerializer.Serialize(s);
 
     public string Ts(long offsetSeconds = 0) => (Clock.Seconds + offsetSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -208,7 +208,7 @@ public sealed class TestService : IAsyncDisposable
         if (ownsContentDir) Directory.Delete(ContentDir, recursive: true);
     }
 
-    private sealed class ListLoggerProvider(List<string> lines) : ILoggerProvider
+    sealed class ListLoggerProvider(List<string> lines) : ILoggerProvider
     {
         public ILogger CreateLogger(string categoryName) => new ListLogger(lines);
 
@@ -217,7 +217,7 @@ public sealed class TestService : IAsyncDisposable
         }
     }
 
-    private sealed class ListLogger(List<string> lines) : ILogger
+    sealed class ListLogger(List<string> lines) : ILogger
     {
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 

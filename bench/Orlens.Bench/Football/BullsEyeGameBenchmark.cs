@@ -2,6 +2,7 @@ namespace Orlens.Bench.Football;
 
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Orlens.Desktop.Simulation;
 using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Logging;
@@ -30,12 +31,12 @@ public class BullsEyeGameBenchmark
         Log.WriteToConsole = false;
         runtime = Runtime.Reset(new RuntimeOptions { DataFolder = Path.Combine(Path.GetTempPath(), "orlens-bench-football"), LogToFile = false });
         Screen.SetSize(540, 960);
+        runtime.System<XRSimulation>().World = new RoomWorld();
         SceneManager.SetBuildList(ModuleScenes.BuildList());
         SceneManager.LoadSceneImmediately(6);
         runtime.Step(FrameSeconds);
         // A long game, so every measured frame is one of a running game.
         Config.Instance!.OnConfigReceived("""{"soccer":{"playTime":100000,"coolDownTime":60,"ballSpeed":40,"goalAdjScale":1}}""");
-        XRSimulation.Current.ControlsEnabled = false;
         XRSimulation.Current.SetPhonePose(XRSimulation.StartPose.Position, Euler.ToQuaternion(33f, 0f, 0f));
         for (var i = 0; i < 120 && GameManager.instance!.CurrentGameState != GameState.OnGoing; i++) runtime.Step(FrameSeconds);
         if (GameManager.instance!.CurrentGameState != GameState.OnGoing) throw new InvalidOperationException("the marker game did not start");

@@ -87,6 +87,19 @@ public sealed class HostSession : IEngineSystem
         closeAt = Time.UnscaledTime + CloseDelaySeconds;
     }
 
+    /// <summary>
+    /// The module asked the whole application to quit. Inside the club app that ends only the module (as the
+    /// phone ends the module's activity): it closes now and the home screen returns. Returns whether it was taken;
+    /// a --scene run or a run without the home screen ends instead.
+    /// </summary>
+    public bool TakeQuit()
+    {
+        if (!IsModuleOpen || ExitOnHandBack || HomeSceneIndex < 0) return false;
+        closeAt = Time.UnscaledTime;
+        Log.Info("HOST: the module quit the application");
+        return true;
+    }
+
     void IEngineSystem.BeginFrame()
     {
         if (closeAt is not float at || Time.UnscaledTime < at) return;

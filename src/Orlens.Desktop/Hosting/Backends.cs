@@ -1,16 +1,19 @@
 namespace Orlens.Desktop.Hosting;
 
+using Orlens.Desktop.Devices;
+using Orlens.Desktop.HostApp;
 using Orlens.Desktop.Media;
 using Orlens.Desktop.Window;
 using Orlens.Engine.Core;
+using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Hosting;
 using Orlens.Engine.Media;
 
 /// <summary>
 /// Engine back ends that the program plugs in at start, once the window (if any) exists: the renderer's pixel
-/// reads for photos, the audio and video back ends (their silent stand-ins in a headless run), and the browser for
-/// links. Add new back ends here.
+/// reads for photos, the audio and video back ends (their silent stand-ins in a headless run), the browser for
+/// links, the clipboard, the share sheet and the toasts' view. Add new back ends here.
 /// </summary>
 public static class Backends
 {
@@ -21,6 +24,21 @@ public static class Backends
         // Headless runs keep the silent, recording audio back end.
         if (window is RaylibWindow) runtime.System<AudioSystem>().Backend = RaylibAudioBackend.Open();
         // Headless runs only log the links they would open.
-        if (window is RaylibWindow) Browser.Opener = SystemBrowser.Open;
+        if (window is RaylibWindow) Browser.Opener = SystemLauncher.OpenLink;
+        // Headless runs keep the recording clipboard, and record shares without showing a sheet.
+        if (window is RaylibWindow) runtime.System<Clipboard>().Backend = new DesktopClipboard();
+        if (window is RaylibWindow) runtime.System<ShareSheet>().Opener = CreateShareSheet(runtime).Show;
+        ToastView.Create();
+    }
+
+    static ShareSheetScreen CreateShareSheet(Runtime runtime)
+    {
+        var sheet = ShareSheetScreen.Create([
+            ("Pictures", Environment.GetFolderPath(Environment.SpecialFolder.MyPictures)),
+            ("Desktop", Environment.GetFolderPath(Environment.SpecialFolder.DesktopDirectory)),
+            ("Orlens data", runtime.Options.DataFolder),
+        ]);
+        sheet.OpenFile = SystemLauncher.OpenFile;
+        return sheet;
     }
 }

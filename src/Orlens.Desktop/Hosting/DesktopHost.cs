@@ -3,10 +3,12 @@ namespace Orlens.Desktop.Hosting;
 using Orlens.Desktop.Automation;
 using Orlens.Desktop.HostApp;
 using Orlens.Desktop.Showcase;
+using Orlens.Desktop.Simulation;
 using Orlens.Desktop.Window;
 using Orlens.Engine.Core;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Scenes;
+using Orlens.Engine.XR;
 
 /// <summary>Sets the engine up from the options, opens the window (or not), starts the first scene and runs the loop.</summary>
 public static class DesktopHost
@@ -37,8 +39,23 @@ public static class DesktopHost
             return 1;
         }
 
-        var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataDir) });
+        var dataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataDir);
+        if (UnusableFolderReason(dataFolder) is { } reason)
+        {
+            Console.Error.WriteLine($"Orlens: the data folder {dataFolder} cannot be used: {reason}");
+            return 1;
+        }
+        if (InsecureSettingsReason(dataFolder) is { } insecure)
+        {
+            Console.Error.WriteLine($"Orlens: {insecure}");
+            return 1;
+        }
+        var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = dataFolder });
         foreach (var pref in options.Preferences) pref.Apply(runtime.Preferences);
+        // The phone of the AR scenes films the demo room and moves with the keys.
+        var phone = runtime.System<XRSimulation>();
+        phone.World = new RoomWorld();
+        phone.Controller = new PhoneControls();
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
         using var gameService = EmbeddedGameService.Start(runtime.Options.DataFolder);
 
@@ -56,6 +73,47 @@ public static class DesktopHost
         finally
         {
             runtime.Quit();
+        }
+    }
+
+    /// <summary>
+    /// Why preferences, the log and photos could not be kept in <paramref name="folder"/> (it cannot be created,
+    /// or a file cannot be written in it), or null when it can be used.
+    /// </summary>
+    static string? UnusableFolderReason(string folder)
+    {
+        var probe = Path.Combine(folder, ".orlens-write-test");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Why the deployment settings would send the fan's e-mail in clear text (a plain-http game API off loopback),
+    /// or null. Other faults of the settings are the data layer's to report; the program runs on with its defaults.
+    /// </summary>
+    static string? InsecureSettingsReason(string dataFolder)
+    {
+        try
+        {
+            DeploymentSettings.Load(dataFolder);
+            return null;
+        }
+        catch (InsecureBaseUrlException e)
+        {
+            return e.Message;
+        }
+        catch (DeploymentSettingsException)
+        {
+            return null;
         }
     }
 

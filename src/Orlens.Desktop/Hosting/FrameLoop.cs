@@ -44,6 +44,7 @@ public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOption
                 return 3;
             }
             if (script is { IsFinished: true }) break;
+            if (runtime.IsQuitRequested && session != null && session.TakeQuit()) runtime.ClearQuitRequest();
             if (session is { ExitRequested: true } || runtime.IsQuitRequested) break;
             if (options.Frames is int n && frames >= n) break;
             if (options.Seconds is float s && Time.UnscaledTime >= s) break;

@@ -3,6 +3,7 @@ namespace Orlens.Desktop.Window;
 using System.Numerics;
 using Orlens.Desktop.Hosting;
 using Orlens.Desktop.Rendering;
+using Orlens.Desktop.Simulation;
 using Orlens.Engine.Devices;
 using Orlens.Engine.XR;
 using Orlens.Engine.Core;
@@ -58,10 +59,10 @@ public sealed class RaylibWindow : IHostWindow
             Input.SetPointer(box.ToScreen(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
             foreach (var (key, raylibKey) in KeyMap.Pairs) Input.SetKey(key, Raylib.IsKeyDown(raylibKey));
             // The right button turns the simulated phone; the left one stays the finger.
-            if (Raylib.IsMouseButtonDown(MouseButton.Right) && Runtime.Current.TryGetSystem<XRSimulation>() is { } xr)
+            if (Raylib.IsMouseButtonDown(MouseButton.Right) && Runtime.Current.TryGetSystem<XRSimulation>() is { Controller: PhoneControls } xr)
             {
                 var d = Raylib.GetMouseDelta();
-                xr.Look(new System.Numerics.Vector2(d.X, -d.Y));
+                PhoneControls.Look(xr, new System.Numerics.Vector2(d.X, -d.Y));
             }
         }
         return Raylib.GetFrameTime();

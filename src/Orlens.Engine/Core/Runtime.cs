@@ -144,6 +144,9 @@ public sealed partial class Runtime
         Log.Info("APP: quit requested");
     }
 
+    /// <summary>The host took the quit without ending (an embedded module closed instead); a later quit asks again.</summary>
+    public void ClearQuitRequest() => IsQuitRequested = false;
+
     /// <summary>Calls the quit hook of every live component (the host is closing).</summary>
     public void Quit()
     {

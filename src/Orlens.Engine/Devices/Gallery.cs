@@ -56,7 +56,7 @@ public sealed class Gallery : IEngineSystem
         if (!IsPlainName(album)) return new GallerySave(album, null, "the album name is not a plain folder name");
         try
         {
-            var png = ImageCodec.EncodePng(picture, withAlpha: picture.Format != TextureFormat.RGB24);
+            var png = ImageCodec.EncodePng(picture);
             var stem = Clock().ToString(StampFormat, CultureInfo.InvariantCulture);
             return new GallerySave(album, AtomicFile.WriteNew(AlbumFolder(album), stem, ".png", png), null);
         }

@@ -42,9 +42,13 @@ public static class ImageCodec
         }
     }
 
-    /// <summary>Encodes the texture as PNG, with its alpha channel or, for photos, as opaque RGB.</summary>
-    public static byte[] EncodePng(Texture2D texture, bool withAlpha = true)
+    /// <summary>
+    /// Encodes the texture as PNG, with its alpha channel or, for photos, as opaque RGB; by default as its format
+    /// says (RGB for <see cref="TextureFormat.RGB24"/>).
+    /// </summary>
+    public static byte[] EncodePng(Texture2D texture, bool? alpha = null)
     {
+        var withAlpha = alpha ?? texture.Format != TextureFormat.RGB24;
         var pixels = withAlpha ? texture.Pixels : DropAlpha(texture.Pixels);
         using var stream = new MemoryStream();
         new ImageWriter().WritePng(pixels, texture.Width, texture.Height, withAlpha ? WriteComponents.RedGreenBlueAlpha : WriteComponents.RedGreenBlue, stream);

@@ -11,7 +11,7 @@ public sealed class ARPlane(int trackableId, string name, Pose pose, Vector2 siz
     /// <summary>Unique within the running engine.</summary>
     public int TrackableId { get; } = trackableId;
 
-    /// <summary>What the surface is in the simulated room ("floor", "table").</summary>
+    /// <summary>What the surface is in the simulated world (for example "floor", "table").</summary>
     public string Name { get; } = name;
 
     /// <summary>Centre and orientation; the surface faces <see cref="Pose.Up"/>.</summary>

@@ -3,7 +3,7 @@ namespace Orlens.Engine.XR;
 using Orlens.Engine.Core;
 
 /// <summary>
-/// Detects the room's planes while its subsystem runs and the session tracks (see <see cref="XRSimulation"/>), and
+/// Detects the world's planes while its subsystem runs and the session tracks (see <see cref="XRSimulation"/>), and
 /// raises <see cref="PlanesChanged"/> in a frame that detected any. The subsystem starts when the component is
 /// enabled and stops when it is disabled; stopping keeps the planes found so far. Events come on the main thread at
 /// the start of a frame.

@@ -4,7 +4,7 @@ using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 
 /// <summary>
-/// The origin of session space: the room's planes and pictures, and the phone's pose, are relative to this
+/// The origin of session space: the world's planes and pictures, and the phone's pose, are relative to this
 /// object. Its <see cref="Camera"/> (or the first camera below it) is the AR camera that image tracking, plane
 /// detection and AR raycasts look through; give that camera a <see cref="TrackedPoseDriver"/> to move it with the
 /// phone.

@@ -3,7 +3,7 @@ namespace Orlens.Engine.XR;
 using Orlens.Engine.Core;
 
 /// <summary>
-/// Shows content on a printed picture of the room (<see cref="ImageName"/>, see <see cref="XRSimulation.Images"/>).
+/// Shows content on a printed picture of the world (<see cref="ImageName"/>, see <see cref="XRSimulation.Images"/>).
 /// When the scene starts it deactivates its direct children. When the picture is found (see
 /// <see cref="XRSimulation"/> for when) it moves its object onto the picture (local XZ plane on the paper, +Y out
 /// of it, +Z towards the picture's top), activates its object and each direct child, and raises

@@ -1,15 +1,13 @@
 namespace Orlens.Engine.XR;
 
 using System.Numerics;
-using Orlens.Engine.Graphics;
 
 /// <summary>
-/// A printed picture in the simulated room that image tracking can find. It lies in the local XZ plane of
-/// <paramref name="Pose"/> (session space), facing the pose's up direction, its top edge towards local +Z;
-/// <paramref name="Size"/> is width × height in metres. <paramref name="Picture"/> is what is printed (drawn by the
-/// room, not needed for tracking).
+/// A printed picture in the simulated world that image tracking can find by its name. It lies in the local XZ plane
+/// of <paramref name="Pose"/> (session space), facing the pose's up direction, its top edge towards local +Z;
+/// <paramref name="Size"/> is width × height in metres. What is printed on it is the world's to draw.
 /// </summary>
-public sealed record ReferenceImage(string Name, Pose Pose, Vector2 Size, Texture2D? Picture = null)
+public sealed record ReferenceImage(string Name, Pose Pose, Vector2 Size)
 {
     /// <summary>The picture's four corners in session space.</summary>
     public void GetCorners(Span<Vector3> corners)

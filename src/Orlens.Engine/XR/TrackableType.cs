@@ -1,6 +1,6 @@
 namespace Orlens.Engine.XR;
 
-/// <summary>What an AR raycast may hit. The simulated room offers planes only.</summary>
+/// <summary>What an AR raycast may hit. The simulated world offers planes only.</summary>
 [Flags]
 public enum TrackableType
 {

@@ -5,7 +5,7 @@ using Orlens.Engine.Core;
 /// <summary>
 /// Moves its object with the simulated phone: at the start of every frame its local position and rotation become
 /// the phone's pose in session space (so it belongs under the <see cref="ARSessionOrigin"/>). Works without an AR
-/// session too, for scenes that only read the gyroscope but show the room.
+/// session too (the world's camera that films the camera image).
 /// </summary>
 public sealed class TrackedPoseDriver : Behaviour
 {

@@ -4,7 +4,7 @@ using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 
-// Plane detection and image tracking from the camera's view of the room.
+// Plane detection and image tracking from the camera's view of the world.
 public sealed partial class XRSimulation
 {
     /// <summary>Farthest distance at which a plane is detected, in metres.</summary>

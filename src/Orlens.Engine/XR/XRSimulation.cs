@@ -4,15 +4,17 @@ using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
+using Orlens.Engine.Scenes;
 using Orlens.Engine.Timing;
 
 /// <summary>
-/// The simulated phone of the AR scenes: its pose in the simulated room, moved by the fan's keys and mouse, the
-/// gyroscope read from that movement, and the AR framework on top of it: session state, plane detection, raycasts
-/// against detected planes and image tracking. Session space is the room's: metres, floor at y = 0, the phone
-/// starting 1.4 m above the floor looking along +Z. At the start of every frame (after input), on the main thread:
-/// session state, phone controls, gyroscope, <see cref="TrackedPoseDriver"/> poses, then, while the session tracks,
-/// plane detection and image tracking (their events are raised then).
+/// The simulated phone of the AR scenes and the AR framework on top of it: session state, plane detection, raycasts
+/// against detected planes, image tracking and the gyroscope. It knows no world of its own: the host feeds it what
+/// the phone sees (<see cref="World"/> installs the trackables and the camera image in each AR scene) and how the
+/// phone moves (<see cref="Controller"/>, or <see cref="SetPhonePose"/>); the gyroscope reads that movement. Session
+/// space: metres, y up, the phone starting at <see cref="StartPose"/>. At the start of every frame (after input), on
+/// the main thread: session state, the controller, gyroscope, <see cref="TrackedPoseDriver"/> poses, then, while the
+/// session tracks, plane detection and image tracking (their events are raised then).
 /// </summary>
 public sealed partial class XRSimulation : IEngineSystem
 {
@@ -23,9 +25,21 @@ public sealed partial class XRSimulation : IEngineSystem
     readonly List<ARPlaneManager> planeManagers = new();
     readonly List<ImageTargetController> imageTargets = new();
     readonly List<ImageTargetController> trackingPass = new();
+    readonly List<ARCameraBackground> backgrounds = new();
+    Texture? cameraImage;
+    Scene? worldScene;
     float sessionSeconds;
     bool warnedNoInput;
     int nextTrackableId = 1;
+
+    /// <summary>
+    /// The layer of the simulated world's objects (what the phone's camera films): drawn only into the camera image,
+    /// never by a camera with an <see cref="ARCameraBackground"/>.
+    /// </summary>
+    public const int WorldLayer = 8;
+
+    /// <summary>The phone camera's vertical field of view in degrees, which the AR camera and the camera image share.</summary>
+    public const float CameraFieldOfView = 60f;
 
     /// <summary>Where the phone is when a session starts: 1.4 m above the floor, level, looking along +Z.</summary>
     public static readonly Pose StartPose = new(new Vector3(0f, 1.4f, 0f), Quaternion.Identity);
@@ -37,11 +51,28 @@ public sealed partial class XRSimulation : IEngineSystem
     /// <summary>Whether the phone has a gyroscope (true by default; false simulates a phone without one).</summary>
     public bool HasGyroscope { get; set; } = true;
 
-    /// <summary>Surfaces plane detection can find, in session space; the furnished room's floor and table by default.</summary>
-    public List<SimulatedPlane> Planes { get; } = new(SimulatedRoom.Planes);
+    /// <summary>The host's world, installed into every scene that asks for the phone's camera; null: the phone sees nothing.</summary>
+    public ISimulatedWorld? World { get; set; }
 
-    /// <summary>Printed pictures image tracking can find, in session space; the furnished room's by default.</summary>
-    public List<ReferenceImage> Images { get; } = new(SimulatedRoom.Images);
+    /// <summary>Surfaces plane detection can find, in session space; empty until a world or a test puts some in.</summary>
+    public List<SimulatedPlane> Planes { get; } = new();
+
+    /// <summary>Printed pictures image tracking can find, in session space; empty until a world or a test puts some in.</summary>
+    public List<ReferenceImage> Images { get; } = new();
+
+    /// <summary>
+    /// What the phone's camera shows now (the world's camera feed, typically a render texture); every
+    /// <see cref="ARCameraBackground"/> draws it first. Null shows black.
+    /// </summary>
+    public Texture? CameraImage
+    {
+        get => cameraImage;
+        set
+        {
+            cameraImage = value;
+            foreach (var b in backgrounds) b.Show(value);
+        }
+    }
 
     /// <summary>Seconds a plane must be in view before it is detected; 0.5 by default.</summary>
     public float PlaneDetectionSeconds { get; set; } = 0.5f;
@@ -55,7 +86,7 @@ public sealed partial class XRSimulation : IEngineSystem
     {
         var dt = Time.UnscaledDeltaTime;
         UpdateSession(dt);
-        if (IsPhoneInUse) ApplyControls(dt);
+        if (IsPhoneInUse && dt > 0f) Controller?.Move(this, dt);
         Gyro.Update(HasGyroscope, gyroPrevious, phoneRotation, dt);
         gyroPrevious = phoneRotation;
         DrivePoses();
@@ -102,6 +133,32 @@ public sealed partial class XRSimulation : IEngineSystem
     }
 
     internal int NextTrackableId() => nextTrackableId++;
+
+    /// <summary>Installs <see cref="World"/> in the scene being built or run, unless it is there already.</summary>
+    internal void InstallWorld(Transform? sessionOrigin)
+    {
+        var scene = Runtime.Current.SceneForNewObjects;
+        if (World == null || (worldScene == scene && scene.IsLoaded)) return;
+        worldScene = scene;
+        World.Install(this, sessionOrigin);
+    }
+
+    void IEngineSystem.SceneUnloaded(Scene scene)
+    {
+        // The camera image belonged to the world's objects in that scene.
+        if (scene != worldScene) return;
+        worldScene = null;
+        CameraImage = null;
+    }
+
+    internal void Add(ARCameraBackground b)
+    {
+        if (backgrounds.Contains(b)) return;
+        backgrounds.Add(b);
+        b.Show(cameraImage);
+    }
+
+    internal void Remove(ARCameraBackground b) => backgrounds.Remove(b);
 
     internal void Add(ARSession s)
     {

@@ -1,6 +1,7 @@
 namespace Orlens.GameService.Api;
 
 using System.Text.Json;
+using System.Text.Unicode;
 
 /// <summary>
 /// A score submission's body: {"user": {"userName", "userEmail", "sessionId", "score": {"input" or "score",
@@ -14,9 +15,13 @@ public sealed record Submission(string UserName, string UserEmail, string Sessio
     /// <summary>The values of the signed text in their order; the secret and ts follow.</summary>
     public string SignedValues => string.Concat(UserName, UserEmail, SessionId, Value, TargetName);
 
-    /// <summary>Parses the body strictly: every field present, non-empty where it must be, with its JSON type.</summary>
+    /// <summary>
+    /// Parses the body strictly: UTF-8 text, every field present, non-empty where it must be, with its JSON type, and
+    /// no text escape that stands for half a character (a lone surrogate has no UTF-8 form, so it could not be signed).
+    /// </summary>
     public static (Submission? Submission, Refusal? Refusal) Parse(ReadOnlyMemory<byte> body)
     {
+        if (!Utf8.IsValid(body.Span)) return (null, Refusal.BadRequest("body is not UTF-8 text"));
         JsonDocument document;
         try
         {
@@ -64,7 +69,15 @@ public sealed record Submission(string UserName, string UserEmail, string Sessio
             refusal = Refusal.BadRequest($"{name} must be a string");
             return false;
         }
-        value = element.GetString()!;
+        try
+        {
+            value = element.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            refusal = Refusal.BadRequest($"{name} holds an escape that is no character");
+            return false;
+        }
         if (value.Length > 0) return true;
         refusal = Refusal.BadRequest($"{name} must not be empty");
         return false;

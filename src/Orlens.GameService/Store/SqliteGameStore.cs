@@ -17,7 +17,7 @@ public sealed partial class SqliteGameStore : IGameStore
 
     private readonly SqliteConnection writeConnection;
     private readonly string writeConnectionString;
-    private readonly GameState state = new();
+    private readonly StoreState state = new();
 
     private SqliteGameStore(string path, TimeProvider clock)
     {

@@ -88,7 +88,7 @@ public sealed class DataFetcher : Behaviour
         {
             Log.Info("WWW Ok!: " + body);
             // An answer that is no feed (a proxy's error page) must not replace the stored feed.
-            if (JsonRecords.Parse<TargetsDataModel>(body) != null) Runtime.Current.SaveStore.WriteText(TargetsFile, body);
+            if (JsonRecords.Parse<TargetsDataModel>(body, warn: false) != null) Runtime.Current.SaveStore.WriteText(TargetsFile, body);
             MessageReceived?.Invoke(body);
         });
         if (!isUserScoreReceived) GetUserScore();

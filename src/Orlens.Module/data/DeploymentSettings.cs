@@ -11,7 +11,8 @@ using Orlens.Engine.Logging;
 /// ORLENS_STATIC_ASSET_BASE_URL, ORLENS_GAME_API_BASE_URL, ORLENS_OUTLINK_BASE_URL, ORLENS_SIGNING_SECRET), which
 /// wins; what neither sets (or the file leaves empty) keeps the embedded default: the local reference service on
 /// loopback (<see cref="DefaultBaseUrl"/>, with "/resource", "/static" and "/outlink" below it). Base URLs are
-/// absolute http(s) URLs without a trailing "/". The secret never appears in <see cref="ToString"/> or any error.
+/// absolute http(s) URLs without a trailing "/"; the game API, which receives the signed requests, must use https
+/// unless it is on loopback. The secret never appears in <see cref="ToString"/> or any error.
 /// </summary>
 public sealed record DeploymentSettings
 {
@@ -96,7 +97,8 @@ public sealed record DeploymentSettings
     }
 
     /// <summary>These settings with base URLs normalised (no trailing "/"), or an exception naming what is wrong.</summary>
-    /// <exception cref="DeploymentSettingsException">A base URL is not an absolute http(s) URL, or the secret is not 40 ASCII letters and digits.</exception>
+    /// <exception cref="DeploymentSettingsException">A base URL is not an absolute http(s) URL, the game API is plain http off loopback
+    /// (<see cref="InsecureBaseUrlException"/>), or the secret is not 40 ASCII letters and digits.</exception>
     public DeploymentSettings Validated()
     {
         if (signingSecret is not { Length: SecretLength } || !signingSecret.All(char.IsAsciiLetterOrDigit))
@@ -107,7 +109,7 @@ public sealed record DeploymentSettings
         {
             resourceBaseUrl = BaseUrl(nameof(resourceBaseUrl), resourceBaseUrl),
             staticAssetBaseUrl = BaseUrl(nameof(staticAssetBaseUrl), staticAssetBaseUrl),
-            gameApiBaseUrl = BaseUrl(nameof(gameApiBaseUrl), gameApiBaseUrl),
+            gameApiBaseUrl = SignedBaseUrl(nameof(gameApiBaseUrl), gameApiBaseUrl),
             outlinkBaseUrl = BaseUrl(nameof(outlinkBaseUrl), outlinkBaseUrl),
         };
     }
@@ -119,6 +121,15 @@ public sealed record DeploymentSettings
             || string.IsNullOrEmpty(uri.Host) || uri.Query.Length > 0 || uri.Fragment.Length > 0)
             throw new DeploymentSettingsException($"{name} must be an absolute http or https URL without query, such as {DefaultBaseUrl}; got '{value}'.");
         return trimmed;
+    }
+
+    // Signed requests carry the fan's e-mail: in clear text only to this machine (the embedded service, tests).
+    static string SignedBaseUrl(string name, string? value)
+    {
+        var url = BaseUrl(name, value);
+        var uri = new Uri(url);
+        if (uri.Scheme == Uri.UriSchemeHttps || uri.IsLoopback) return url;
+        throw new InsecureBaseUrlException($"{name} must be an https URL: the signed requests sent there carry the fan's e-mail; http is allowed only for loopback (127.0.0.1, ::1, localhost); got '{url}'.");
     }
 
     static DeploymentSettings ReadFile(string path)
@@ -166,4 +177,7 @@ public sealed record DeploymentSettings
 }
 
 /// <summary>The deployment settings are not usable; the message says which value and why (never the secret itself).</summary>
-public sealed class DeploymentSettingsException(string message) : Exception(message);
+public class DeploymentSettingsException(string message) : Exception(message);
+
+/// <summary>The game API is a plain-http URL off loopback: the program refuses to start with it.</summary>
+public sealed class InsecureBaseUrlException(string message) : DeploymentSettingsException(message);

@@ -18,8 +18,10 @@ public sealed class ImageDownloader : Behaviour
     /// <summary>The current scene's pictures by URL; a new map each time a downloader starts.</summary>
     public static Dictionary<string, Texture2D> SeverAssets { get; private set; } = new();
 
-    // URLs being downloaded now: a second view asking for one waits for that download instead of starting another.
-    readonly HashSet<string> downloading = new();
+    // Downloads in flight by URL: a second view asking for one waits for that download instead of starting another.
+    // A wait ends when the request is done, so a download whose task was stopped (the downloader deactivated
+    // mid-flight) never blocks its URL: the next request downloads again.
+    readonly Dictionary<string, HttpRequest> downloading = new();
 
     public int TotalImages = 6;
     public int ImageDownloaded;
@@ -43,12 +45,12 @@ public sealed class ImageDownloader : Behaviour
     {
         yield return null;
         if (string.IsNullOrEmpty(url)) yield return null;
-        while (downloading.Contains(url)) yield return null;
+        while (downloading.TryGetValue(url, out var pending) && !pending.IsDone) yield return null;
         if (!string.IsNullOrEmpty(url) && !SeverAssets.ContainsKey(url))
         {
-            downloading.Add(url);
             Log.Info("Downloading: " + url);
             var request = Http.GetTexture(url);
+            downloading[url] = request;
             yield return request;
             downloading.Remove(url);
             if (request.Error != null || request.Texture == null)

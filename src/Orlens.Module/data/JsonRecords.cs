@@ -1,14 +1,17 @@
 namespace Orlens;
 
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Orlens.Engine.Logging;
 
 /// <summary>
 /// Reads a JSON document into a record by exact field name (case included). Keys without a field are ignored;
 /// absent keys and JSON null keep the field's default (a null list element becomes a record with default
-/// fields), so nested records and lists are never null. Text that does not parse, a top level that is not an
-/// object, and any value of the wrong type (text for a number, a fraction for an integer, an object for a list)
-/// yield no record: the caller treats the whole document as unreadable. Never throws.
+/// fields), so nested records and lists are never null. A value of the wrong type (text for a number, a fraction
+/// for an integer, an object for a list) keeps its field's default and logs one warning naming the key, so one
+/// mistyped value does not cost the rest of the document. Text that does not parse and a top level that is not an
+/// object yield no record. Never throws.
 /// </summary>
 public static class JsonRecords
 {
@@ -19,8 +22,11 @@ public static class JsonRecords
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepDefaultsForNull } },
     };
 
-    /// <summary>The record read from <paramref name="text"/>, or null when the text is not a readable document.</summary>
-    public static T? Parse<T>(string? text) where T : class
+    /// <summary>
+    /// The record read from <paramref name="text"/>, or null when the text is not a JSON object. With
+    /// <paramref name="warn"/> false a mistyped value is not logged (a caller only checking the text).
+    /// </summary>
+    public static T? Parse<T>(string? text, bool warn = true) where T : class
     {
         if (string.IsNullOrEmpty(text)) return null;
         try
@@ -29,9 +35,69 @@ public static class JsonRecords
         }
         catch (JsonException)
         {
+            // Whole-document reading failed; read field by field what can be read.
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return null;
+            return (T)ReadRecord(document.RootElement, typeof(T), "", warn);
+        }
+        catch (JsonException)
+        {
             return null;
         }
     }
+
+    static object ReadRecord(JsonElement element, Type type, string path, bool warn)
+    {
+        var record = Activator.CreateInstance(type)!;
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!element.TryGetProperty(field.Name, out var value)) continue;
+            var read = ReadValue(value, field.FieldType, path.Length == 0 ? field.Name : path + "." + field.Name, warn);
+            if (read != null) field.SetValue(record, read);
+        }
+        return record;
+    }
+
+    // The value read, or null to keep the field's default (JSON null, or a value of the wrong type).
+    static object? ReadValue(JsonElement value, Type type, string path, bool warn)
+    {
+        if (value.ValueKind == JsonValueKind.Null) return null;
+        if (type.IsArray && type.GetElementType() is { } elementType)
+        {
+            if (value.ValueKind != JsonValueKind.Array) return WrongType(path, warn);
+            var items = Array.CreateInstance(elementType, value.GetArrayLength());
+            var i = 0;
+            foreach (var item in value.EnumerateArray())
+            {
+                var read = ReadValue(item, elementType, $"{path}[{i}]", warn);
+                if (read == null && IsRecord(elementType)) read = Activator.CreateInstance(elementType);
+                if (read != null) items.SetValue(read, i);
+                i++;
+            }
+            return items;
+        }
+        if (IsRecord(type))
+            return value.ValueKind == JsonValueKind.Object ? ReadRecord(value, type, path, warn) : WrongType(path, warn);
+        try
+        {
+            return value.Deserialize(type, options);
+        }
+        catch (JsonException)
+        {
+            return WrongType(path, warn);
+        }
+    }
+
+    static object? WrongType(string path, bool warn)
+    {
+        if (warn) Log.Warning($"JSON: \"{path}\" holds a value of the wrong type; it keeps its default");
+        return null;
+    }
+
+    static bool IsRecord(Type type) => type.IsClass && type != typeof(string);
 
     static void KeepDefaultsForNull(JsonTypeInfo type)
     {

@@ -23,6 +23,8 @@ public enum ModuleText
     OtherFansWillSee,
     ChangeMayTakeMinutes,
     ThanksForVoting,
+    VoteNotSent,
+    SignInToVote,
     LetsGo,
 
     // Football scenes.

@@ -54,6 +54,16 @@ public static class ModuleTexts
             "¡Gracias por votar! Tu voto ya cuenta.",
             "Gràcies per votar! El teu vot ja compta.",
             "Eskerrik asko bozkatzeagatik! Zure botoa jaso dugu."),
+        [ModuleText.VoteNotSent] = new(
+            "Your vote did not go through. Please try again.",
+            "Tu voto no se ha registrado. Inténtalo de nuevo.",
+            "El teu vot no s'ha registrat. Torna-ho a provar.",
+            "Zure botoa ez da erregistratu. Saiatu berriro."),
+        [ModuleText.SignInToVote] = new(
+            "Sign in to the app to vote.",
+            "Inicia sesión en la app para votar.",
+            "Inicia la sessió a l'app per votar.",
+            "Hasi saioa aplikazioan bozkatzeko."),
         [ModuleText.LetsGo] = new("LET'S GO", "¡VAMOS!", "SOM-HI!", "GOAZEN!"),
 
         [ModuleText.NoScoresYet] = new(

@@ -63,10 +63,13 @@ public static class ScoreSubmission
     /// <summary>A goal-of-the-season vote: the outcome is the voted value on success and nothing on failure.</summary>
     public static class GoalOfTheSeason
     {
-        /// <summary>Posts the option's <paramref name="votedResponse"/>; <paramref name="onFinished"/> gets it back on success only.</summary>
+        /// <summary>
+        /// Posts the option's <paramref name="votedResponse"/>; <paramref name="onFinished"/> gets it back on success
+        /// only, <paramref name="onFailed"/> (on the main thread) hears of a failure.
+        /// </summary>
         /// <returns>Whether a request was started (false without a user name or e-mail).</returns>
-        public static bool PostDataToServer(string votedResponse, string targetName, Action<string>? onFinished)
-            => PostVote(votedResponse, targetName, () => onFinished?.Invoke(votedResponse), onFailure: null);
+        public static bool PostDataToServer(string votedResponse, string targetName, Action<string>? onFinished, Action? onFailed = null)
+            => PostVote(votedResponse, targetName, () => onFinished?.Invoke(votedResponse), onFailed);
     }
 
     static bool PostVote(string votedResponse, string targetName, Action onSuccess, Action? onFailure)

@@ -12,7 +12,7 @@ using Orlens.Engine.XR;
 /// The entry scene's dispatcher: reads the scene number the host left in "scene_id" and loads the feature scene that
 /// belongs to it, on its first frames and again on every frame until the feature scene replaces the entry scene.
 /// After a hand-back (-2) it shows "LOADING..." until the host closes the module; an unlisted number shows the
-/// configuration's error message.
+/// configuration's error message; from that message or the camera-permission screen the back key returns to the host.
 /// </summary>
 public sealed class SceneDispatcher : Behaviour
 {
@@ -50,8 +50,18 @@ public sealed class SceneDispatcher : Behaviour
     protected override void Update()
     {
         EnableARComponents();
-        dispatchSceneTo(Preferences.GetInt("scene_id", -1));
+        var sceneId = Preferences.GetInt("scene_id", -1);
+        // The error message and the camera screen are no dead end: the back key returns to the host, as a feature's does.
+        if (sceneId != -2 && IsShowingAnError && Input.IsKeyReleased(Key.Escape))
+        {
+            Back();
+            return;
+        }
+        dispatchSceneTo(sceneId);
     }
+
+    /// <summary>An unlisted scene number's message or the camera-permission screen is up.</summary>
+    bool IsShowingAnError => errorScreen is { ActiveSelf: true } || WarningPanel is { Alpha: > 0f };
 
     public void dispatchSceneTo(int id)
     {

@@ -97,7 +97,7 @@ public sealed class NativeShare : Behaviour
         texture.Apply();
         try
         {
-            File.WriteAllBytes(screenShotPath, ImageCodec.EncodePng(texture, withAlpha: false));
+            File.WriteAllBytes(screenShotPath, ImageCodec.EncodePng(texture));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

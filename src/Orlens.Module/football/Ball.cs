@@ -6,7 +6,8 @@ using SoccerAR;
 
 /// <summary>
 /// A ball: removed when it touches a "Destroyer" surface; leaving the goal line or the back net marks the attempt
-/// as scored (no point: points come only from targets). <see cref="isCounted"/> keeps one ball from scoring twice.
+/// as scored. In a goalkeeper game a ball that crosses the goal line into the goal (past the keeper) scores one
+/// point; in a bullseye game points come only from targets. <see cref="isCounted"/> keeps one ball from scoring twice.
 /// </summary>
 public sealed class Ball : Behaviour, ICollisionHandler, ITriggerHandler
 {
@@ -25,7 +26,13 @@ public sealed class Ball : Behaviour, ICollisionHandler, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (IsGoalVolume(other) && GameManager.instance?.Flow is { } flow) flow.isScored = true;
+        if (!IsGoalVolume(other) || GameManager.instance is not { Flow: { } flow } game) return;
+        flow.isScored = true;
+        if (game.gameType != GameManager.GameType.GOALKEEPER || game.CurrentGameState != GameState.OnGoing || isCounted) return;
+        // The goal line is left on both of its sides; only a ball on the net's side (+x of the goal) went in.
+        if (other.CompareTag(GoalLineTag) && other.Transform.InverseTransformPoint(Transform.Position).X <= 0f) return;
+        isCounted = true;
+        ScoreSystem.instance?.AddScore(1);
     }
 
     internal static bool IsGoalVolume(Collider c) => c.CompareTag(BackNetTag) || c.CompareTag(GoalLineTag);

@@ -70,16 +70,17 @@ public sealed class LeaderboardScreen : GameScreen
     void ApplySharingOverlay()
     {
         if (blur == null) return;
-        var sharing = Preferences.GetInt(ScoreSubmission.ShareDataKey, -1) == 1;
-        FadeBlur(sharing);
-        blur.BlocksRaycasts = !sharing;
+        FadeBlur(Preferences.GetInt(ScoreSubmission.ShareDataKey, -1) == 1);
     }
 
     void OnSharePermission(bool value) => FadeBlur(value);
 
+    // The blur takes the list's touches exactly while it covers the list.
     void FadeBlur(bool clear)
     {
-        if (blur != null) UiTweens.Fade(blur, clear ? 0f : 1f, clear ? 0.5f : 0.25f);
+        if (blur == null) return;
+        UiTweens.Fade(blur, clear ? 0f : 1f, clear ? 0.5f : 0.25f);
+        blur.BlocksRaycasts = !clear;
     }
 
     void OnUserDataReceived(LeaderboardModel model)

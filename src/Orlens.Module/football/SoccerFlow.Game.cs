@@ -20,6 +20,7 @@ public abstract partial class SoccerFlow
     void OnGameStart()
     {
         GameAnalytics.View(ResourceMajor.UNITY_AR_GAME);
+        ballsKicked = 0;
         scoreBoardScreen?.ShowScreen?.Invoke();
         if (CountsPlays)
         {
@@ -46,9 +47,12 @@ public abstract partial class SoccerFlow
 
     void OnGameOver()
     {
-        Log.Info("PostDataToServer");
         var score = ScoreSystem.instance?.score ?? 0;
-        PostDataToServer(score.ToString(CultureInfo.InvariantCulture), TargetName, ok => finished?.Invoke(ok));
+        if (ballsKicked > 0 || PostsGamesWithoutKicks)
+        {
+            Log.Info("PostDataToServer");
+            PostDataToServer(score.ToString(CultureInfo.InvariantCulture), TargetName, ok => finished?.Invoke(ok));
+        }
         gameOverScreen?.ShowScreen?.Invoke();
         scoreBoardScreen?.HideScreen?.Invoke();
         FadeExitButton(0f);

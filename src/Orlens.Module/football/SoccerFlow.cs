@@ -1,5 +1,6 @@
 namespace Orlens;
 
+using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
@@ -88,6 +89,9 @@ public abstract partial class SoccerFlow : Behaviour
     /// <summary>The configuration's goal scale once it has arrived (until then the scene's value).</summary>
     public float goalAdjScale;
 
+    /// <summary>Balls kicked in the running game (a swipe that pushed a ball).</summary>
+    public int ballsKicked;
+
     /// <summary>Raised on the main thread when a score post ends: true when the service answered.</summary>
     public Action<bool>? finished;
 
@@ -102,6 +106,12 @@ public abstract partial class SoccerFlow : Behaviour
 
     /// <summary>Whether play again shows the scoreboard.</summary>
     protected abstract bool ShowsScoreboardOnPlayAgain { get; }
+
+    /// <summary>Whether a game in which no ball was kicked posts its score.</summary>
+    protected virtual bool PostsGamesWithoutKicks => true;
+
+    // The goal's own size, taken before the first scaling, so every scaling starts from it.
+    Vector3? goalSize;
 
     long shownTimer = ScreenTexts.Unset, shownHighScore = ScreenTexts.Unset, shownScore = ScreenTexts.Unset, shownLives = ScreenTexts.Unset;
     float exitButtonAlphaTarget = -1f;
@@ -178,6 +188,14 @@ public abstract partial class SoccerFlow : Behaviour
         if (weeklyPrizeScreen != null) weeklyPrizeScreen.ShowScreen += () => GameAnalytics.View(ResourceMajor.WEEKLY_PRIZES);
         if (Game is { } game) game.GameOver += OnGameOver;
         finished += ok => Log.Info("OnFinish: " + (ok ? "True" : "False"));
+    }
+
+    /// <summary>Scales the goal to <see cref="goalAdjScale"/> times its own size (however often the marker is found).</summary>
+    protected void ScaleGoal()
+    {
+        if (GoalPost == null) return;
+        goalSize ??= GoalPost.Transform.LocalScale;
+        GoalPost.Transform.LocalScale = goalSize.Value * goalAdjScale;
     }
 
     /// <summary>Lands the fan on the game-over screen's countdown while the cool-down is in force.</summary>

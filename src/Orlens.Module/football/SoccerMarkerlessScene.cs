@@ -6,8 +6,8 @@ using Orlens.Engine.Graphics;
 using Orlens.Engine.XR;
 
 /// <summary>
-/// The markerless football scene ("07SoccerMarkerless", build index 7): the phone's camera shows the room, and a
-/// fixed game camera shows the goal 4 m ahead (placed by the configuration) with the ball floating at the bottom
+/// The markerless football scene ("07SoccerMarkerless", build index 7): a fixed game camera shows the phone camera's
+/// image behind the goal 4 m ahead (placed by the configuration) with the ball floating at the bottom
 /// of the view. The gyroscope turns the goal against the phone's turning.
 /// </summary>
 public static class SoccerMarkerlessScene
@@ -46,17 +46,15 @@ public static class SoccerMarkerlessScene
         goalPost.Transform.LocalScale = new Vector3(GoalScale);
         SoccerSceneBuilder.Goal(game, goalPost.Transform, new Vector3(0f, -SoccerSceneBuilder.Ground, 0f), 1f);
 
-        PhoneCamera();
         var container = new GameObject("CameraContainer");
         container.Transform.LocalPosition = Eye;
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.SetParent(container.Transform, false);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = XRSimulation.CameraFieldOfView;
         camera.NearClipPlane = 0.05f;
-        camera.Depth = 1f;
-        camera.ClearFlags = CameraClearFlags.DepthOnly;
-        camera.CullingMask = ~(1 << SimulatedRoom.Layer);
+        // The phone camera's image behind the game, filmed from the phone's own pose (the gyroscope turns the goal).
+        cameraObject.AddComponent<ARCameraBackground>();
         var gyroParent = new GameObject("GyroParent");
         gyroParent.Transform.LocalPosition = Eye;
 
@@ -74,17 +72,5 @@ public static class SoccerMarkerlessScene
         // The scene's goal scale: the markerless goal is scaled at start, before the configuration arrives.
         flow.goalAdjScale = 1f;
         SoccerScreens.Build(flow);
-    }
-
-    /// <summary>The phone's camera image: the room, drawn first, from the phone's own pose.</summary>
-    static void PhoneCamera()
-    {
-        SimulatedRoom.Build();
-        var phone = new GameObject("PhoneCamera");
-        var camera = phone.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.NearClipPlane = 0.05f;
-        camera.CullingMask = 1 << SimulatedRoom.Layer;
-        phone.AddComponent<TrackedPoseDriver>();
     }
 }

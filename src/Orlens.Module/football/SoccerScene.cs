@@ -5,12 +5,15 @@ using Orlens.Engine.Core;
 using Orlens.Engine.XR;
 
 /// <summary>
-/// The marker football scene ("06Soccer", build index 6): the phone's camera in the furnished room; when the
-/// printed marker on the table comes into view the goal stands on it (0.3 m wide) with its pitch and kick spot,
-/// and a bullseye game starts.
+/// The marker football scene ("06Soccer", build index 6): the phone's camera; when the printed marker
+/// (<see cref="MarkerImage"/>) comes into view the goal stands on it (0.3 m wide) with its pitch and kick spot, and a
+/// bullseye game starts.
 /// </summary>
 public static class SoccerScene
 {
+    /// <summary>The printed marker's image name.</summary>
+    public const string MarkerImage = "marker";
+
     /// <summary>Metres per goal unit on the marker (the goal is 2.5 units wide).</summary>
     public const float GoalScale = 0.12f;
 
@@ -25,8 +28,7 @@ public static class SoccerScene
         var game = SoccerSceneBuilder.GameCore();
         var (ball, bullsEye) = SoccerSceneBuilder.Templates(BallMass, PieceMass);
         game.BullsEyePrefab = bullsEye;
-        var rig = ARRig.Create();
-        SimulatedRoom.Build(rig.Origin.Transform);
+        ARRig.Create();
 
         var target = new GameObject("MarkerTarget");
         var goalPost = new GameObject("GoalPost");
@@ -46,7 +48,7 @@ public static class SoccerScene
 
         // Added last: the tracker hides the goal when it starts, after the goal's own components have started.
         var tracker = target.AddComponent<ImageTargetController>();
-        tracker.ImageName = SimulatedRoom.MarkerImage;
+        tracker.ImageName = MarkerImage;
         flow.imageTargetBehaviour = tracker;
     }
 }

@@ -144,6 +144,7 @@ public sealed class SwipeController : Behaviour, ITriggerHandler
             kick = new Vector3(factor * dx / h, factor * dy / h, Forward);
         }
         rigidbody?.AddForce(kick * power, ForceMode.Force);
+        if (rigidbody != null && GameManager.instance?.Flow is { } flow) flow.ballsKicked++;
         EndAttempt();
     }
 

@@ -59,13 +59,14 @@ public sealed class UIManager : SoccerFlow
             foundBeforeConfig = true;
             return;
         }
-        if (GoalPost != null) GoalPost.Transform.LocalScale *= goalAdjScale;
+        ScaleGoal();
         if (IsInCoolDown() || Game is not { } game) return;
         if (game.CurrentGameState == GameState.PreGame)
         {
             scoreBoardScreen?.ShowScreen?.Invoke();
             preGameScreen?.HideScreen?.Invoke();
-            SelectBullsEyeGameType();
+            // A game the fan chose before the marker was found (MODES) is the one that starts.
+            if (game.gameType == GameManager.GameType.NONE) SelectBullsEyeGameType();
             game.StartGame?.Invoke();
         }
         if (game.CurrentGameState == GameState.OnGoing) scoreBoardScreen?.ShowScreen?.Invoke();

@@ -4,13 +4,14 @@ using Orlens.Engine.Core;
 using SoccerAR;
 
 /// <summary>
-/// The controller of the markerless football scene: the goal stands in front of the camera at once and a
-/// bullseye game starts with the scene. Plays are not counted here, but the cool-down the marker scene left is
-/// honoured (and reset when it has run out).
+/// The controller of the markerless football scene: the goal stands in front of the camera at once, and a
+/// bullseye game (or the game the fan chose) starts once the pitch is in view: the configuration is there, the
+/// splash with its instructions and every pop-up are closed, and no cool-down is in force. Plays are not counted
+/// here, but the cool-down the marker scene left is honoured (and reset when it has run out); a game without a
+/// kick posts no score.
 /// <para>
-/// The game starts once: at the scene's start (the game manager starts before this controller, so it hears it).
-/// <see cref="DelayedStart"/>, one second later, starts it only if no game has started by then; a second start
-/// would restart the game at full time with two countdown schedules running it down twice as fast.
+/// The game starts once: a second start would restart the game at full time with two countdown schedules running
+/// it down twice as fast, so <see cref="DelayedStart"/> and the per-frame check start it only while it waits.
 /// </para>
 /// </summary>
 public sealed class UIManagerMarkerless : SoccerFlow
@@ -27,6 +28,8 @@ public sealed class UIManagerMarkerless : SoccerFlow
 
     protected override bool ShowsScoreboardOnPlayAgain => true;
 
+    protected override bool PostsGamesWithoutKicks => false;
+
     protected override void Awake()
     {
         if (current.Exists() && current != this)
@@ -41,21 +44,32 @@ public sealed class UIManagerMarkerless : SoccerFlow
     {
         StartUpToGameStart();
         // The configuration's goal scale arrives later and is only stored: the scene's value scales the goal.
-        if (GoalPost != null) GoalPost.Transform.LocalScale *= goalAdjScale;
-        StartIfWaiting();
-        if (Game?.CurrentGameState == GameState.OnGoing) scoreBoardScreen?.ShowScreen?.Invoke();
+        ScaleGoal();
         StartFromScreens();
         Invoke(nameof(DelayedStart), DelayedStartSeconds);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        StartIfWaiting();
     }
 
     public void DelayedStart() => StartIfWaiting();
 
     void StartIfWaiting()
     {
-        if (Game is not { CurrentGameState: GameState.PreGame } game) return;
+        if (Game is not { CurrentGameState: GameState.PreGame } game || !IsPitchInView()) return;
         scoreBoardScreen?.ShowScreen?.Invoke();
         preGameScreen?.HideScreen?.Invoke();
-        SelectBullsEyeGameType();
+        if (game.gameType == GameManager.GameType.NONE) SelectBullsEyeGameType();
         game.StartGame?.Invoke();
     }
+
+    // The clock must not run under the splash, the instructions, a pop-up or the cool-down's countdown.
+    bool IsPitchInView()
+        => IsConfigured && !IsInCoolDown() && !IsShown(splashScreen) && !IsShown(PrefrencesPopUpScreen.Instance)
+           && !IsShown(gameOverScreen) && !IsShown(leaderboardScreen) && !IsShown(weeklyPrizeScreen);
+
+    static bool IsShown(GameScreen? screen) => screen?.screenCG is { BlocksRaycasts: true };
 }

@@ -112,7 +112,7 @@ public sealed class UniformRevealMediator : Behaviour
 
         try
         {
-            File.WriteAllBytes(screenShotPath, ImageCodec.EncodePng(texture, withAlpha: false));
+            File.WriteAllBytes(screenShotPath, ImageCodec.EncodePng(texture, alpha: false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

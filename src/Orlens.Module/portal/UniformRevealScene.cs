@@ -8,16 +8,15 @@ using Orlens.Engine.UI;
 using Orlens.Engine.XR;
 
 /// <summary>
-/// The uniform-reveal scene ("09UniformReveal", build index 9): the phone's camera in the furnished room. Each of
-/// the three player posters on the far wall, once recognised, shows that player's card in the new kit standing
-/// out of the poster; the thank-you card on the right wall shows a thank-you. The fan photographs the view (without
+/// The uniform-reveal scene ("09UniformReveal", build index 9): the phone's camera and its image targets. Each of
+/// the three featured players' posters (<see cref="RevealPlayers"/>), once recognised, shows that player's card in the new kit standing
+/// out of the poster; the printed thank-you card shows a thank-you. The fan photographs the view (without
 /// the controls) and shares it from the share screen.
 /// </summary>
 public static class UniformRevealScene
 {
-    /// <summary>The featured players, in the order of <see cref="SimulatedRoom.PlayerImages"/>: surname, shirt number, head shot file.</summary>
-    public static readonly IReadOnlyList<(string Surname, int Number, string HeadShot)> Players =
-        [("Solís", 7, "sor07.png"), ("Cortázar", 10, "sor10.png"), ("Aranburu", 9, "sor09.png")];
+    /// <summary>The printed thank-you card's image name.</summary>
+    public const string ThankYouImage = "thankyou";
 
     /// <summary>Size of a player card (metres), a little larger than its 0.4 × 0.56 m poster so it covers it.</summary>
     static readonly Vector2 CardSize = new(0.44f, 0.62f);
@@ -29,19 +28,19 @@ public static class UniformRevealScene
 
     public static void Assemble()
     {
-        var rig = ARRig.Create();
-        SimulatedRoom.Build(rig.Origin.Transform);
+        ARRig.Create();
         var mediator = new GameObject("UniformRevealMediator").AddComponent<UniformRevealMediator>();
-        var players = new ImageTargetController[Players.Count];
-        for (var i = 0; i < Players.Count; i++)
+        var featured = RevealPlayers.Load();
+        var players = new ImageTargetController[featured.Count];
+        for (var i = 0; i < featured.Count; i++)
         {
-            var (surname, number, headShot) = Players[i];
-            players[i] = Target("ImageTargetPlayer" + (i + 1), SimulatedRoom.PlayerImages[i], RevealArt.PlayerCard(surname, number, HeadShot(headShot)), CardSize);
+            var p = featured[i];
+            players[i] = Target("ImageTargetPlayer" + (i + 1), p.ImageName, RevealArt.PlayerCard(p.Surname, p.Number, HeadShot(p.HeadShotPath)), CardSize);
         }
         mediator.imageTargetPlayer1 = players[0];
         mediator.imageTargetPlayer2 = players[1];
         mediator.imageTargetPlayer3 = players[2];
-        mediator.thankyouMessage = Target("ThankYouMessage", SimulatedRoom.ThankYouImage, RevealArt.ThankYouCard(), ThanksSize);
+        mediator.thankyouMessage = Target("ThankYouMessage", ThankYouImage, RevealArt.ThankYouCard(), ThanksSize);
         Controls(mediator);
     }
 
@@ -62,10 +61,9 @@ public static class UniformRevealScene
         return controller;
     }
 
-    /// <summary>A head shot shipped with the program, or null (the card then shows an empty ring).</summary>
-    static Texture2D? HeadShot(string file)
+    /// <summary>A head shot shipped with the module, or null (the card then shows an empty ring).</summary>
+    static Texture2D? HeadShot(string path)
     {
-        var path = Path.Combine(AppPaths.StreamingAssets, "reveal", file);
         return File.Exists(path) ? ImageCodec.Decode(File.ReadAllBytes(path)) : null;
     }
 

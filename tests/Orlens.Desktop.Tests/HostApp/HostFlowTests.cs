@@ -76,6 +76,59 @@ public class HostFlowTests : IDisposable
         Assert.InRange(Orlens.Engine.Timing.Time.UnscaledTime, 0.2f, 3f);
     }
 
+    [Theory]
+    [InlineData("792,1140", "04Pots")]
+    [InlineData("288,1366", "05Gots")]
+    public void InsideTheClubAppTheSeasonScenesQuitClosesOnlyTheModuleAndTheHomeScreenReturns(string tile, string scene)
+    {
+        var data = Path.Combine(dir, "data");
+        var script = Write("quit-home.txt", $"""
+            waitlog 5 SCENES: loaded HostHome
+            wait 0.2
+            tap {tile}
+            waitlog 5 SCENES: loaded {scene}
+            wait 0.5
+            key press Escape
+            waitlog 5 HOST: module closed
+            waitlog 5 SCENES: loaded HostHome
+            wait 0.5
+            """);
+        Assert.Equal(0, Program.Main(["--headless", "--script", script, "--data-dir", data, "--seconds", "20"]));
+        var log = File.ReadAllText(Path.Combine(data, "orlens.log"));
+        Assert.Contains("APP: quit requested", log);
+        Assert.True(log.LastIndexOf("SCENES: loaded HostHome", StringComparison.Ordinal) > log.IndexOf("APP: quit requested", StringComparison.Ordinal), "the home screen came back after the quit");
+    }
+
+    [Fact]
+    public void AnUnlistedSceneNumbersMessageLeavesWithTheBackKey()
+    {
+        var data = Path.Combine(dir, "data");
+        var script = Write("error-back.txt", "waitlog 5 SCENES: loaded 00Entry\nwait 0.5\nkey press Escape\nwaitlog 5 HOST: module closed\n");
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "99", "--script", script, "--data-dir", data, "--seconds", "8"]));
+        Assert.Equal(-2, Preferences(data)["scene_id"].GetInt32());
+    }
+
+    [Fact]
+    public void TheCameraPermissionScreenLeavesWithTheBackKeyForTheHomeScreen()
+    {
+        var data = Path.Combine(dir, "data");
+        // The camera chip at the bottom denies access; AR football is the fourth tile.
+        var script = Write("camera-back.txt", """
+            waitlog 5 SCENES: loaded HostHome
+            wait 0.2
+            tap 540,1770
+            tap 792,1366
+            waitlog 5 HOST: opening the module with scene number 7
+            wait 0.5
+            key press Escape
+            waitlog 5 HOST: module closed
+            waitlog 5 SCENES: loaded HostHome
+            """);
+        Assert.Equal(0, Program.Main(["--headless", "--script", script, "--data-dir", data, "--seconds", "20"]));
+        Assert.Equal(-2, Preferences(data)["scene_id"].GetInt32());
+        Assert.DoesNotContain("SCENES: loaded 06Soccer", File.ReadAllText(Path.Combine(data, "orlens.log")));
+    }
+
     [Fact]
     public void ABrokenSettingsFileIsReportedAndTheAppRunsOn()
     {

@@ -96,4 +96,37 @@ public class HeadlessRunTests : IDisposable
         finally { Console.SetError(old); }
         Assert.Contains(where, error.ToString());
     }
+
+    [Theory]
+    [InlineData("under-a-file")]
+    [InlineData("/proc/orlens-data")]
+    public void ADataFolderThatCannotBeUsedIsReportedAndTheRunFailsWithCodeOne(string where)
+    {
+        var data = where.StartsWith('/') ? where : Path.Combine(Write("a-file", "not a folder"), "data");
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try { Assert.Equal(1, Program.Main(["--headless", "--frames", "3", "--data-dir", data])); }
+        finally { Console.SetError(old); }
+        Assert.Contains($"the data folder {data} cannot be used", error.ToString());
+        Assert.DoesNotContain("   at ", error.ToString());
+    }
+
+    [Fact]
+    public void APlainHttpRemoteGameServiceIsRefusedAtStart()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """
+            {"resourceBaseUrl": "http://club.example/res", "staticAssetBaseUrl": "http://club.example/static",
+             "gameApiBaseUrl": "http://club.example", "outlinkBaseUrl": "http://club.example/out"}
+            """);
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try { Assert.Equal(1, Program.Main(["--headless", "--frames", "3", "--data-dir", data])); }
+        finally { Console.SetError(old); }
+        Assert.Contains("gameApiBaseUrl must be an https URL", error.ToString());
+        Assert.False(File.Exists(Path.Combine(data, "orlens.log")), "the run did not start");
+    }
 }

@@ -22,7 +22,6 @@ public class GyroscopeTests
     {
         using var fx = new EngineFixture();
         var sim = fx.Runtime.System<XRSimulation>();
-        sim.ControlsEnabled = false;
         var gyro = Gyroscope.Device;
         gyro.Enabled = true;
         for (var frame = 0; frame <= 30; frame++)

@@ -28,7 +28,6 @@ public class ImageTrackingTests
             Target.TargetLost += name => Events.Add("lost " + name);
             Content = new GameObject("Goal");
             Content.Transform.SetParent(go.Transform, false);
-            Sim.ControlsEnabled = false;
         }
 
         public void Dispose() => Fx.Dispose();

@@ -7,12 +7,13 @@ using Orlens.Engine.XR;
 
 public class PlaneTests
 {
-    /// <summary>The furnished room's table top: centre (0, 0.75, 1.1), 1.2 × 0.8 m.</summary>
+    /// <summary>A room's floor (5 × 5.5 m, centre (0, 0, 1.25)) and table top (centre (0, 0.75, 1.1), 1.2 × 0.8 m).</summary>
     static (EngineFixture Fx, XRSimulation Sim, ARPlaneManager Planes, ARRaycastManager Rays, List<string> Changes) Room()
     {
         var fx = new EngineFixture();
         var sim = fx.Runtime.System<XRSimulation>();
-        sim.ControlsEnabled = false;
+        sim.Planes.Add(new SimulatedPlane("floor", new Pose(new Vector3(0f, 0f, 1.25f), Quaternion.Identity), new Vector2(5f, 5.5f)));
+        sim.Planes.Add(new SimulatedPlane("table", new Pose(new Vector3(0f, 0.75f, 1.1f), Quaternion.Identity), new Vector2(1.2f, 0.8f)));
         var rig = ARRig.Create();
         var planes = rig.Origin.GameObject.AddComponent<ARPlaneManager>();
         var rays = rig.Origin.GameObject.AddComponent<ARRaycastManager>();

@@ -7,7 +7,7 @@ public class ConfigTests
 {
     static string Doc(bool useCache, string crc) => $$"""{"global": {"useCache": {{(useCache ? "true" : "false")}}, "crc": "{{crc}}"}, "showMenu": true}""";
 
-    static Config NewConfig(ModuleFixture fx)
+    static Config NewConfig(EngineFixture fx)
     {
         var config = new GameObject("config").AddComponent<Config>();
         fx.Driver.Frame();
@@ -17,7 +17,7 @@ public class ConfigTests
     [Fact]
     public void ParsedCopyIsStoredThenReadyIsRaisedForEachSubscriberInOrderEveryTime()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var config = NewConfig(fx);
         var calls = new List<string>();
         config.ConfigReady += () => calls.Add("first:" + config.ConfigModel.global.crc);
@@ -31,7 +31,7 @@ public class ConfigTests
     [Fact]
     public void TextThatDoesNotParseLogsModelIsNullDropsTheCopyAndRaisesNothing()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var config = NewConfig(fx);
         var raised = 0;
         config.ConfigReady += () => raised++;
@@ -47,7 +47,7 @@ public class ConfigTests
     [Fact]
     public void ADocumentWithoutPortalStillRaisesReadyWithEmptyPortalValues()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var config = NewConfig(fx);
         var raised = 0;
         config.ConfigReady += () => raised++;
@@ -65,7 +65,7 @@ public class ConfigTests
     [InlineData(null, false, "v2", null, false, null)]
     public void CacheTagDecidesWhetherStoredPicturesStay(string? storedCrc, bool useCache, string crc, string? crcAfter, bool pictureStays, string? logLine)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var store = fx.Runtime.SaveStore;
         if (storedCrc != null) store.WriteText("crc", storedCrc);
         store.WritePicture("https://img/1.png", [1, 2, 3]);
@@ -80,7 +80,7 @@ public class ConfigTests
     [Fact]
     public void SameTagTwiceKeepsPicturesAndAChangedTagDeletesThemOnce()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var store = fx.Runtime.SaveStore;
         var config = NewConfig(fx);
         config.OnConfigReceived(Doc(true, "v1"));
@@ -99,7 +99,7 @@ public class ConfigTests
     [Fact]
     public void CacheOffDeletesPicturesOnEveryArrival()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var store = fx.Runtime.SaveStore;
         var config = NewConfig(fx);
         store.WritePicture("https://img/1.png", [1]);
@@ -114,7 +114,7 @@ public class ConfigTests
     [Fact]
     public void AnInstanceOfAnUnloadedSceneCountsAsAbsent()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Config? first = null, second = null;
         Orlens.Engine.Scenes.SceneManager.SetBuildList([
             new("one", () => first = new GameObject("c").AddComponent<Config>()),

@@ -252,7 +252,7 @@ public class DataDispatcherTests
         d.UserModelReceived += _ => raised++;
         d.LeaderBoardModelReceived += _ => raised++;
         d.LeaderBoardPlayersReceived += _ => raised++;
-        foreach (var text in new[] { "<html>", "{\"targets\": 5, \"scores\": 5}", "" })
+        foreach (var text in new[] { "<html>", "[{\"targets\": []}]", "" })
         {
             d.OnMessageReceived(text);
             d.OnPotsMessageReceived(text);

@@ -36,9 +36,9 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.Equal(DeploymentSettings.Defaults.outlinkBaseUrl, fromFile.outlinkBaseUrl);
         Assert.Equal(FileSecret, fromFile.signingSecret);
 
-        var both = DeploymentSettings.Load(folder, Env(("ORLENS_GAME_API_BASE_URL", "http://10.0.0.2:9000"), ("ORLENS_SIGNING_SECRET", EnvSecret),
+        var both = DeploymentSettings.Load(folder, Env(("ORLENS_GAME_API_BASE_URL", "https://10.0.0.2:9000"), ("ORLENS_SIGNING_SECRET", EnvSecret),
             ("ORLENS_STATIC_ASSET_BASE_URL", "https://static.example"), ("ORLENS_OUTLINK_BASE_URL", "https://out.example"), ("ORLENS_RESOURCE_BASE_URL", "https://r2.example")));
-        Assert.Equal(("https://r2.example", "https://static.example", "http://10.0.0.2:9000", "https://out.example", EnvSecret),
+        Assert.Equal(("https://r2.example", "https://static.example", "https://10.0.0.2:9000", "https://out.example", EnvSecret),
             (both.resourceBaseUrl, both.staticAssetBaseUrl, both.gameApiBaseUrl, both.outlinkBaseUrl, both.signingSecret));
     }
 
@@ -67,6 +67,27 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.StartsWith("gameApiBaseUrl must be an absolute http or https URL", e.Message);
     }
 
+    [Theory]
+    [InlineData("http://api.example", false)]
+    [InlineData("http://10.0.0.2:9000", false)]
+    [InlineData("http://127.0.0.1:5080", true)]
+    [InlineData("http://localhost:5080", true)]
+    [InlineData("http://[::1]:5080", true)]
+    [InlineData("https://api.example", true)]
+    public void SignedRequestsGoOverHttpsUnlessTheGameApiIsOnLoopback(string url, bool allowed)
+    {
+        Func<DeploymentSettings> load = () => DeploymentSettings.Load(folder, Env(("ORLENS_GAME_API_BASE_URL", url)));
+        if (allowed)
+        {
+            Assert.Equal(url, load().gameApiBaseUrl);
+            return;
+        }
+        var e = Assert.Throws<InsecureBaseUrlException>(load);
+        Assert.StartsWith("gameApiBaseUrl must be an https URL", e.Message);
+        // Pictures and links carry no fan data: plain http stays allowed there.
+        Assert.Equal(url, DeploymentSettings.Load(folder, Env(("ORLENS_RESOURCE_BASE_URL", url))).resourceBaseUrl);
+    }
+
     [Fact]
     public void AnUnreadableFileIsAnErrorThatDoesNotEchoItsText()
     {
@@ -79,7 +100,7 @@ public sealed class DeploymentSettingsTests : IDisposable
     [Fact]
     public void UnusableSettingsInTheDataFolderFallBackToTheDefaultsWithAnErrorInTheLog()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         File.WriteAllText(Path.Combine(fx.DataFolder, "settings.json"), "{\"signingSecret\": \"" + FileSecret + "\", \"gameApiBaseUrl\": ");
         using var log = Orlens.Engine.Logging.Log.Capture();
         DeploymentSettings.Reload();

@@ -100,15 +100,52 @@ public class JsonRecordsTests
     [InlineData("\"text\"")]
     [InlineData("null")]
     [InlineData("42")]
-    [InlineData("{\"targets\": [{\"responses\": [{\"votes\": \"12\"}]}]}")]
-    [InlineData("{\"targets\": [{\"responses\": [{\"votes\": 1.5}]}]}")]
-    [InlineData("{\"targets\": [{\"responses\": [{\"votes\": 3000000000}]}]}")]
-    [InlineData("{\"targets\": [{\"targetName\": 7}]}")]
-    [InlineData("{\"targets\": {\"targetName\": \"a\"}}")]
-    [InlineData("{\"targets\": [{\"metaData\": \"x\"}]}")]
-    [InlineData("{\"targets\": [{\"startTime\": true}]}")]
     public void TextThatIsNotAReadableDocumentYieldsNoRecord(string text)
         => Assert.Null(JsonRecords.Parse<TargetsDataModel>(text));
+
+    [Theory]
+    [InlineData("\"votes\": \"12\"", "targets[0].responses[1].votes")]
+    [InlineData("\"votes\": 1.5", "targets[0].responses[1].votes")]
+    [InlineData("\"votes\": 3000000000", "targets[0].responses[1].votes")]
+    [InlineData("\"response\": 7", "targets[0].responses[1].response")]
+    [InlineData("\"metaData\": \"x\"", "targets[0].responses[1].metaData")]
+    public void AMistypedValueKeepsItsDefaultWithOneWarningAndTheRestIsRead(string wrong, string key)
+    {
+        using var log = Engine.Logging.Log.Capture();
+        var m = JsonRecords.Parse<TargetsDataModel>($$$"""
+            {"targets": [{"targetName": "Match 3", "startTime": 1700000000000,
+              "responses": [{"response": "r1", "votes": 4, "metaData": {"playerName": "Ana"}}, { {{{wrong}}} }],
+              "metaData": {"gameId": "g-3"}}]}
+            """)!;
+        var t = Assert.Single(m.targets);
+        Assert.Equal(("Match 3", 1700000000000L, "g-3"), (t.targetName, t.startTime, t.metaData.gameId));
+        Assert.Equal(("r1", 4, "Ana"), (t.responses[0].response, t.responses[0].votes, t.responses[0].metaData.playerName));
+        Assert.Equal(("", 0, ""), (t.responses[1].response, t.responses[1].votes, t.responses[1].metaData.playerName));
+        var warning = Assert.Single(log.Entries, e => e.Level == Engine.Logging.LogLevel.Warning);
+        Assert.Contains($"\"{key}\"", warning.Text);
+    }
+
+    [Theory]
+    [InlineData("""{"soccer": {"playTime": 20.0, "coolDownTime": 300}}""", "soccer.playTime")]
+    [InlineData("""{"features": [{"name": "motm", "menuItems": [{"name": "PotS", "buildIndex": "4"}]}], "soccer": {"coolDownTime": 300}}""", "features[0].menuItems[0].buildIndex")]
+    [InlineData("""{"features": {"name": "motm"}, "soccer": {"coolDownTime": 300}}""", "features")]
+    public void AMistypedConfigurationValueCostsOnlyThatValue(string text, string key)
+    {
+        using var log = Engine.Logging.Log.Capture();
+        var c = JsonRecords.Parse<ConfigModel>(text)!;
+        Assert.Equal(300, c.soccer.coolDownTime);
+        Assert.Equal(0, c.soccer.playTime);
+        Assert.Contains(log.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Text.Contains($"\"{key}\""));
+        Assert.Null(JsonRecords.Parse<ConfigModel>(text.TrimEnd('}')));
+    }
+
+    [Fact]
+    public void AMistypedFeedIdStillReadsTheGoalList()
+    {
+        var m = JsonRecords.Parse<GotsDataModel>("""{"targets": [{"targetName": 123, "options": [{"title": "Volley", "response": "g1"}]}]}""")!;
+        Assert.Equal("", m.targets[0].targetName);
+        Assert.Equal(("Volley", "g1"), (m.targets[0].options[0].title, m.targets[0].options[0].response));
+    }
 
     [Fact]
     public void VoteFeedFillsEveryField()

@@ -11,7 +11,7 @@ public class LanguageManagerTests
                   "ca": {"vote": "Vota-ho"}, "eu": {"vote": "Bozkatu"}}}
         """;
 
-    static (Config, LanguageManager) Scene(ModuleFixture fx)
+    static (Config, LanguageManager) Scene(EngineFixture fx)
     {
         Config config = null!;
         LanguageManager manager = null!;
@@ -37,7 +37,7 @@ public class LanguageManagerTests
     [InlineData("EN-GB", "Vota")]
     public void TheLanguageCodeChoosesTheStringsAndUnknownCodesGetSpanish(string? locale, string vote)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         if (locale != null) Preferences.SetString("feature_locale", locale);
         var (config, manager) = Scene(fx);
         config.OnConfigReceived(Strings);
@@ -47,7 +47,7 @@ public class LanguageManagerTests
     [Fact]
     public void StringsAreAnnouncedOnEachConfigurationAndThenEverySecond()
     {
-        using var fx = new ModuleFixture(frameSeconds: 0.05f);
+        using var fx = new EngineFixture(frameSeconds: 0.05f);
         var (config, manager) = Scene(fx);
         var raised = 0;
         manager.LanguageStringsReady += () => raised++;
@@ -65,7 +65,7 @@ public class LanguageManagerTests
     [Fact]
     public void StartLogsTheCodeAndAMissingConfiguration()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Preferences.SetString("feature_locale", "eu-ES");
         using var log = Log.Capture();
         new GameObject("lang").AddComponent<LanguageManager>();
@@ -76,7 +76,7 @@ public class LanguageManagerTests
     [Fact]
     public void AMissingLanguageRecordGivesEmptyStrings()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Preferences.SetString("feature_locale", "ca-ES");
         var (config, manager) = Scene(fx);
         config.OnConfigReceived("""{"motm": {"en": {"back": "Back"}}}""");
@@ -100,7 +100,7 @@ public class LanguageManagerTests
     [InlineData((Lang)42, "scene text")]
     public void APickerLabelKeepsItsSceneTextUntilTheStringsArriveThenShowsItsString(Lang field, string shown)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Preferences.SetString("feature_locale", "en-GB");
         Orlens.Engine.UI.Text label = null!;
         var (config, _) = Scene(fx);

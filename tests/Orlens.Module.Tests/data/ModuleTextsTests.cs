@@ -3,7 +3,8 @@ namespace Orlens.Module.Tests.data;
 using Orlens.Engine.Core;
 using Orlens.Engine.Storage;
 using Orlens.Engine.UI;
-using Orlens.Module.Tests.voting;
+using Orlens.Module.Tests.voting.motm;
+using Orlens.Module.Tests.voting.season;
 
 public class ModuleTextsTests
 {

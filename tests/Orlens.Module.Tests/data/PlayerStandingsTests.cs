@@ -13,7 +13,7 @@ public class PlayerStandingsTests
             return $"{{\"votes\": {p[2]}, \"metaData\": {{\"playerName\": \"{p[0]}\", \"playerId\": \"{p[1]}\", \"playerImage\": \"img/{p[0]}{p[2]}\"}}}}";
         })) + "]}")) + "]}";
 
-    static List<LeaderboardPlayerDetails> Standings(ModuleFixture fx, string feed)
+    static List<LeaderboardPlayerDetails> Standings(EngineFixture fx, string feed)
     {
         var d = new GameObject("d").AddComponent<DataDispatcher>();
         fx.Driver.Frame();
@@ -40,14 +40,14 @@ public class PlayerStandingsTests
     [MemberData(nameof(Examples))]
     public void OnePointPerVoteWonHighestFirstStable(string feed, string expected)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Assert.Equal(expected, string.Join(",", Standings(fx, feed).Select(p => $"{p.PlayerID}={p.Score}")));
     }
 
     [Fact]
     public void AnEntryKeepsTheNameAndPictureOfItsFirstWin()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var feed = Feed(["Ana:p1:2"], ["Anna:p1:3"]);
         Assert.Equal([new LeaderboardPlayerDetails("Ana", "p1", "img/Ana2", 2)], Standings(fx, feed));
     }
@@ -55,7 +55,7 @@ public class PlayerStandingsTests
     [Fact]
     public void WithoutAVoteFeedTheStandingsAreEmptyAndAnErrorIsLogged()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var d = new GameObject("d").AddComponent<DataDispatcher>();
         using var log = Log.Capture();
         Assert.Empty(d.OnPlayerLeaderBoard());

@@ -33,7 +33,7 @@ public class ImageDownloaderTests
     [Fact]
     public void TwoViewsOfOneUrlShareOneDownloadAndTheThirdNewPictureCompletesTheSet()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         using var server = new RecordingServer();
         foreach (var name in new[] { "a", "b", "c" }) server.Bytes($"/p/iphone67.{name}", Png(200));
         server.Text("/p/iphone67.missing", "gone", status: 404);
@@ -71,5 +71,30 @@ public class ImageDownloaderTests
         fx.Driver.Frames(3);
         Assert.Equal(1, all);
         Assert.Equal(3, downloader.ImageDownloaded);
+    }
+
+    [Fact]
+    public void ADownloadStoppedMidFlightDoesNotBlockItsUrl()
+    {
+        using var fx = new EngineFixture();
+        using var server = new RecordingServer();
+        server.Bytes("/p/slow.png", Png(90), delayMs: 400);
+        ImageDownloader downloader = null!;
+        fx.Runtime.Assemble(() => downloader = new Orlens.Engine.Core.GameObject("downloader").AddComponent(new ImageDownloader { TotalImages = 1 }));
+        fx.Driver.Frame();
+        var url = server.Url + "/p/slow.png";
+        var done = new List<string>();
+        downloader.ImageDownloadingDone += done.Add;
+        downloader.StartCoroutine(downloader.GetTexture2DFromURL(url));
+        fx.Driver.UntilReal(() => server.To("/p/slow.png").Count == 1, 5f, "the download started");
+        downloader.GameObject.SetActive(false);
+        fx.Driver.Frames(2);
+        downloader.GameObject.SetActive(true);
+
+        downloader.StartCoroutine(downloader.GetTexture2DFromURL(url));
+        fx.Driver.UntilReal(() => done.Count == 1, 5f, "the picture after the stopped download");
+        Assert.Equal([url], done);
+        Assert.True(ImageDownloader.SeverAssets.ContainsKey(url));
+        Assert.Equal(2, server.To("/p/slow.png").Count);
     }
 }

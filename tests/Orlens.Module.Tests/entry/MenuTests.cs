@@ -13,7 +13,7 @@ public class MenuTests
           {"name":"motm","menuItems":[{"name":"Jugador de la temporada","buildIndex":4},{"name":"Gol de la temporada","buildIndex":5},{"name":"Inicio","buildIndex":0}]}]}
         """;
 
-    static (Menu Menu, GameObject MenuButton) Build(ModuleFixture fx, Feature feature)
+    static (Menu Menu, GameObject MenuButton) Build(EngineFixture fx, Feature feature)
     {
         Menu menu = null!;
         GameObject button = null!;
@@ -36,7 +36,7 @@ public class MenuTests
     [Fact]
     public void ThreeItemsMakeAMenu300UnitsHighInTheConfigurationsOrder()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var (menu, button) = Build(fx, Feature.motm);
         var built = new List<(int Index, GameObject Item)>();
         menu.ItemCreated += (i, item) => built.Add((i, item));
@@ -55,7 +55,7 @@ public class MenuTests
     [Fact]
     public void ATappedItemLoadsItsBuildIndex()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         SceneManager.SetBuildList(SceneNames.ByIndex.Select(n => new SceneDefinition(n, () => { })).ToList());
         var (menu, _) = Build(fx, Feature.motm);
         Config.Instance!.OnConfigReceived(ThreeItems);
@@ -68,7 +68,7 @@ public class MenuTests
     [Fact]
     public void AConfigurationWithoutTheFeatureEmptiesTheMenuAndHidesItsButton()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var (menu, button) = Build(fx, Feature.gots);
         Config.Instance!.OnConfigReceived(ThreeItems.Replace("\"showMenu\":true", "\"showMenu\":false"));
         fx.Driver.Frame();

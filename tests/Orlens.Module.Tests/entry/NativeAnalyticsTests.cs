@@ -27,7 +27,7 @@ public class NativeAnalyticsTests
         return started;
     }
 
-    static NativeAnalytics Bridge(ModuleFixture fx, bool debug)
+    static NativeAnalytics Bridge(EngineFixture fx, bool debug)
     {
         var a = new GameObject("analytics").AddComponent(new NativeAnalytics { debug = debug });
         fx.Driver.Frame();
@@ -37,7 +37,7 @@ public class NativeAnalyticsTests
     [Fact]
     public void DebugWritesEveryLineButReachesNoHost()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var started = RegisterRecordingHost();
         using var log = Log.Capture();
         var a = Bridge(fx, debug: true);
@@ -55,7 +55,7 @@ public class NativeAnalyticsTests
     [Fact]
     public void UnmutedEventsReachTheHostInOrderWithValuesUnchanged()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var started = RegisterRecordingHost();
         using var log = Log.Capture();
         var a = Bridge(fx, debug: false);
@@ -72,7 +72,7 @@ public class NativeAnalyticsTests
     [Fact]
     public void AHostRunningForAFanUnmutesTheBridge()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var started = RegisterRecordingHost();
         NativeAnalytics.HostDebug = false;
         try
@@ -91,7 +91,7 @@ public class NativeAnalyticsTests
     [Fact]
     public void AnalyticsClassComesFromThePreferenceAndAnUnknownClassIsALoggedError()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var started = RegisterRecordingHost("org.club.OtherAnalytics");
         Preferences.SetString("unity_analytics_package", "org.club.OtherAnalytics");
         var a = Bridge(fx, debug: false);

@@ -17,7 +17,7 @@ public class SceneDispatcherTests
         SceneManager.SetBuildList(list);
     }
 
-    static SceneDispatcher StartEntry(ModuleFixture fx, int? sceneId)
+    static SceneDispatcher StartEntry(EngineFixture fx, int? sceneId)
     {
         if (sceneId is int id) Preferences.SetInt("scene_id", id);
         UseBuildList();
@@ -34,7 +34,7 @@ public class SceneDispatcherTests
     [InlineData(8, 7)]
     public void ListedSceneNumbersLoadTheirBuildIndexAfterTheFirstFrame(int sceneId, int buildIndex)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         StartEntry(fx, sceneId);
         Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
         fx.Driver.Frame();
@@ -50,7 +50,7 @@ public class SceneDispatcherTests
     [InlineData(-7)]
     public void UnlistedNumbersStayAndShowTheConfiguredMessage(int? sceneId)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var dispatcher = StartEntry(fx, sceneId);
         fx.Driver.Frames(3);
         Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
@@ -66,7 +66,7 @@ public class SceneDispatcherTests
     [Fact]
     public void SceneFiveActivatesTheArObjectsAtStart()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var dispatcher = StartEntry(fx, 5);
         Assert.False(dispatcher.ARSession!.ActiveSelf);
         fx.Driver.Frame();
@@ -77,7 +77,7 @@ public class SceneDispatcherTests
     [Fact]
     public void LoadSceneWritesTheNumberAndTheNextFrameDispatchesIt()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var dispatcher = StartEntry(fx, 3);
         fx.Driver.Frame();
         dispatcher.LoadScene(7);
@@ -90,7 +90,7 @@ public class SceneDispatcherTests
     [Fact]
     public void HandBackWritesMinusTwoReloadsTheEntryAndShowsLoading()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         StartEntry(fx, 1);
         fx.Driver.Frame();
         Assert.Equal(SceneNames.Motm, SceneManager.ActiveScene.Name);
@@ -107,7 +107,7 @@ public class SceneDispatcherTests
     [Fact]
     public void FromUnityFlagIsClearedAndLogged()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Preferences.SetInt("from_unity", 1);
         using var log = Log.Capture();
         StartEntry(fx, -2);
@@ -118,7 +118,7 @@ public class SceneDispatcherTests
     [Fact]
     public void WithoutCameraPermissionAnArSceneShowsThePermissionScreenAndStays()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Permissions.CameraAllowed = false;
         try
         {

@@ -15,7 +15,7 @@ public class CoolDownTests
     /// <summary>A manager with a cool-down of <paramref name="coolDownTime"/> s and a game-over screen (cards, countdown, play again).</summary>
     sealed class Scene : IDisposable
     {
-        public readonly ModuleFixture Fx = new(0.05f);
+        public readonly EngineFixture Fx = new(0.05f);
         public UIManager Flow = null!;
         public GameOverScreen Screen = null!;
         public int Restarts;

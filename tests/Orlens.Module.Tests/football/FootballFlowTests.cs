@@ -2,8 +2,11 @@ namespace Orlens.Module.Tests.football;
 
 using System.Security.Cryptography;
 using System.Text;
+using System.Numerics;
 using System.Text.RegularExpressions;
+using Orlens.Engine.Core;
 using Orlens.Engine.Logging;
+using Orlens.Engine.Physics;
 using Orlens.Engine.Storage;
 using Orlens.Engine.Timing;
 using Orlens.Module.Tests.data;
@@ -36,12 +39,13 @@ public sealed partial class FootballFlowTests
         s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 3f, "game 2 over");
         Assert.Equal(FootballScene.Now.ToString(), Preferences.GetString("LastPlayed", ""));
 
-        // A visit to the markerless scene 100 s later: its game starts, then the countdown is shown over it; no play is counted.
+        // A visit to the markerless scene 100 s later: the countdown is shown and no game starts, even on the pitch; no play is counted.
         Clock.SetUnixSeconds(FootballScene.Now + 100);
         s.Load(FootballScene.MarkerlessBuildIndex);
-        Assert.Equal(GameState.OnGoing, FootballScene.Game.CurrentGameState);
+        s.PlayNow();
         var markerless = UIManagerMarkerless.instance!;
-        s.Fx.Driver.Seconds(0.6f);
+        s.Fx.Driver.Seconds(1.2f);
+        Assert.Equal(GameState.PreGame, FootballScene.Game.CurrentGameState);
         Assert.Equal(1f, markerless.gameOverScreen!.screenCG!.Alpha);
         Assert.True(markerless.gameOverScreen.isCoolDown, "the game-over screen shows the countdown");
         Assert.Equal("8:20", markerless.gameOverScreen.coolDownTimer!.Content);
@@ -106,7 +110,7 @@ public sealed partial class FootballFlowTests
         using var log = Log.Capture();
         StartMarkerGame(s);
         s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 3f, "game over");
-        s.Settle(s.Fx, 200);
+        s.Settle(200);
         Assert.Empty(s.Server.To(FootballScene.ScorePath));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("OnFinish", StringComparison.Ordinal));
     }
@@ -129,7 +133,59 @@ public sealed partial class FootballFlowTests
         }
         Assert.Equal([("GAME_IMP", 20f), ("GAME_25", 15f), ("GAME_50", 10f), ("GAME_75", 5f), ("GAME_100", 3f)], seen);
     }
+
+    [Fact]
+    public void EveryMarkerFindScalesTheGoalFromItsOwnSizeOnce()
+    {
+        using var s = new FootballScene(goalAdjScale: 1.5f).Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        var flow = UIManager.instance!;
+        var own = flow.GoalPost!.Transform.LocalScale;
+        var finds = 0;
+        flow.imageTargetBehaviour!.TargetFound += _ => finds++;
+        for (var i = 1; i <= 3; i++)
+        {
+            FootballScene.LookAtMarker();
+            s.Fx.Driver.Until(() => finds == i, 3f, "marker found " + i);
+            FootballScene.LookAway();
+            s.Fx.Driver.Frames(5);
+        }
+        Assert.Equal(own * 1.5f, flow.GoalPost.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0.35f, 1)]
+    [InlineData(-0.2f, 0)]
+    public void InTheKeeperGameABallThatCrossesTheGoalLineIntoTheGoalScoresOnePoint(float leaveAtX, int points)
+    {
+        using var s = new FootballScene().Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        // The keeper game chosen before the marker is found is the one that starts.
+        UIManager.instance!.SelectGoalKeeperGameType();
+        StartMarkerGame(s);
+        Assert.Equal(GameManager.GameType.GOALKEEPER, FootballScene.Game.gameType);
+        s.Fx.Driver.Frames(2);
+        Assert.True(FootballScene.Game.GoalKeeperObject!.ActiveSelf, "the keeper guards the goal");
+
+        // A ball moved by hand (kinematic) into the goal-line volume, then out of it on one side, twice.
+        var goal = FootballScene.Game.GoalStuff!.Transform;
+        var line = goal.Find(Ball.GoalLineTag)!.LocalPosition;
+        var ball = new GameObject("Test ball") { Tag = Ball.BallTag };
+        ball.Transform.SetParent(goal, false);
+        ball.AddComponent<SphereCollider>().Radius = 0.05f;
+        ball.AddComponent<Rigidbody>().IsKinematic = true;
+        ball.AddComponent<Ball>();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            ball.Transform.LocalPosition = line with { Z = 0.9f };
+            s.Fx.Driver.Frames(3);
+            ball.Transform.LocalPosition = new Vector3(leaveAtX, line.Y, 0.9f);
+            s.Fx.Driver.Frames(3);
+        }
+        Assert.Equal(points, FootballScene.Scores.score);
+    }
 }
+
 
 public sealed class FootballLeaveTests
 {
@@ -202,7 +258,7 @@ public sealed class FootballFrameTests
         FootballScene.LookAtMarker();
         s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.OnGoing, 3f, "marker game started");
         // Let the start's answers (leaderboard, pictures) arrive, then measure just after a countdown tick.
-        s.Settle(s.Fx, 300);
+        s.Settle(300);
         var timer = FootballScene.Game.timer;
         s.Fx.Driver.Until(() => FootballScene.Game.timer != timer, 2f, "a tick");
         s.Fx.Driver.Frames(2);

@@ -12,7 +12,7 @@ public class GameManagerTests
     /// <summary>A manager, a score system and a marker flow (no screens), configured with a play time, started by one frame.</summary>
     sealed class Game : IDisposable
     {
-        public readonly ModuleFixture Fx = new(0.02f);
+        public readonly EngineFixture Fx = new(0.02f);
         public GameManager Manager = null!;
         public ScoreSystem Scores = null!;
         public UIManager Flow = null!;

@@ -74,6 +74,7 @@ public class GameScreensTests
         PrefrencesPopUpScreen.Instance!.OnClickYes();
         s.Fx.Driver.Seconds(0.6f);
         Assert.Equal(0f, screen.blur.Alpha);
+        Assert.False(screen.blur.BlocksRaycasts, "the cleared list takes the fan's touches");
     }
 
     [Theory]
@@ -98,7 +99,7 @@ public class GameScreensTests
     [InlineData("")]
     public void ThePrizeLinkIsReportedAsItIsAndOpenedWhenItIsALink(string link)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var opened = new List<string>();
         Browser.Opener = opened.Add;
         try
@@ -121,7 +122,7 @@ public class GameScreensTests
     [Fact]
     public void TheFootballLinkUsesItsFixedPath()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var opened = new List<string>();
         Browser.Opener = opened.Add;
         try
@@ -138,7 +139,7 @@ public class GameScreensTests
     [Fact]
     public void TheSplashsPlayButtonReportsTheTapFirstThenHidesTheScreen()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         new GameObject("analytics").AddComponent<NativeAnalytics>();
         var splash = Screen<SplashScreen>("splash");
         fx.Driver.Frame();
@@ -154,7 +155,7 @@ public class GameScreensTests
     [Fact]
     public void ShowingTheSplashFadesItsPictureTwoSecondsLater()
     {
-        using var fx = new ModuleFixture(0.1f);
+        using var fx = new EngineFixture(0.1f);
         var splash = Screen<SplashScreen>("splash");
         splash.splash = RectTransform.Create("picture", splash.Transform).GameObject.AddComponent<RawImage>();
         fx.Driver.Frame();
@@ -171,7 +172,7 @@ public class GameScreensTests
     }
 
     /// <summary>A sound controller with its three sources and the game's clips.</summary>
-    static SoundController Sounds(ModuleFixture fx)
+    static SoundController Sounds(EngineFixture fx)
     {
         fx.Runtime.Assemble(() => SoccerSceneBuilder.GameCore());
         fx.Driver.Frame();
@@ -181,7 +182,7 @@ public class GameScreensTests
     [Fact]
     public void AGoalCutsTheKickForTheGoalEffectWhileTheCrowdPlaysOnTheSecondChannel()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var sound = Sounds(fx);
         sound.Kick!();
         fx.Driver.Frame();
@@ -199,7 +200,7 @@ public class GameScreensTests
     [Fact]
     public void TheAmbienceSwellsInAndFadingItOutOnlyHalvesIt()
     {
-        using var fx = new ModuleFixture(0.05f);
+        using var fx = new EngineFixture(0.05f);
         var sound = Sounds(fx);
         var ambience = sound.environmentAudioSource!;
         Assert.True(ambience.IsPlaying && ambience.Loop);
@@ -235,7 +236,7 @@ public class GameScreensTests
     [Fact]
     public void TheShareCardShowsItsNumbersAndSharesWhatItsRenderTextureHolds()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var card = new GameObject("card").AddComponent<ShareCardScreen>();
         card.score = RectTransform.Create("score").GameObject.AddComponent<Text>();
         card.bestStreak = RectTransform.Create("streak").GameObject.AddComponent<Text>();
@@ -255,18 +256,58 @@ public class GameScreensTests
     }
 
     [Fact]
-    public void TheMarkerlessGameStartsOnceAtTheScenesStart()
+    public void TheMarkerlessGameStartsOnceWhenThePitchIsInView()
     {
         using var s = new FootballScene(playTime: 20).Fan();
+        Preferences.SetInt("share_data", 0);
         using var log = Log.Capture();
         s.Load(FootballScene.MarkerlessBuildIndex);
-        Assert.Equal(GameState.OnGoing, FootballScene.Game.CurrentGameState);
-        var timer = FootballScene.Game.timer;
+        s.Fx.Driver.Seconds(3f);
+        Assert.Equal(GameState.PreGame, FootballScene.Game.CurrentGameState);
+        Assert.Equal(20, FootballScene.Game.timer);
+
+        // A pop-up over the pitch holds the clock too.
+        PrefrencesPopUpScreen.Instance!.ShowScreen!();
+        s.PlayNow();
+        s.Fx.Driver.Seconds(1f);
+        Assert.Equal(GameState.PreGame, FootballScene.Game.CurrentGameState);
+        // The pop-up closes a moment after the choice; the game starts as it goes.
+        PrefrencesPopUpScreen.Instance.OnClickNo();
+        s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.OnGoing, PrefrencesPopUpScreen.HideDelaySeconds + 0.1f, "game started");
+        Assert.False(PrefrencesPopUpScreen.Instance.screenCG!.BlocksRaycasts);
+
         s.Fx.Driver.Seconds(2.5f);
         Assert.Single(log.Lines, l => l == "Start Game!");
         Assert.Equal(GameManager.GameType.BULLSEYE, FootballScene.Game.gameType);
-        Assert.InRange(timer - FootballScene.Game.timer, 2, 3);
+        Assert.InRange(20 - FootballScene.Game.timer, 2, 3);
         Assert.False(Preferences.HasKey("NumberOfTimesPlayed"), "the markerless scene counts no plays");
         Assert.Equal(1f, UIManagerMarkerless.instance!.scoreBoardScreen!.screenCG!.Alpha);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void AMarkerlessGamePostsItsScoreOnlyIfABallWasKicked(bool kick, int posts)
+    {
+        using var s = new FootballScene(playTime: 3).Fan();
+        Preferences.SetInt("share_data", 0);
+        s.Load(FootballScene.MarkerlessBuildIndex);
+        s.PlayNow();
+        s.Fx.Driver.Seconds(1.2f);
+        Assert.Equal(GameState.OnGoing, FootballScene.Game.CurrentGameState);
+        if (kick)
+        {
+            var (w, h) = (Orlens.Engine.Devices.Screen.Width, Orlens.Engine.Devices.Screen.Height);
+            Input.SetPointer(new System.Numerics.Vector2(w / 2f, h * 0.1f), true);
+            s.Fx.Driver.Frame();
+            Input.SetPointer(new System.Numerics.Vector2(w / 2f, h * 0.4f), false);
+            s.Fx.Driver.Frame();
+            Input.SetPointer(new System.Numerics.Vector2(-100f, -100f), false);
+        }
+        s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 5f, "game over");
+        Assert.Equal(posts, UIManagerMarkerless.instance!.ballsKicked);
+        s.Settle(300);
+        Assert.Equal(posts, s.Server.To(FootballScene.ScorePath).Count);
+        Assert.Equal(1f, UIManagerMarkerless.instance.gameOverScreen!.screenCG!.Alpha);
     }
 }

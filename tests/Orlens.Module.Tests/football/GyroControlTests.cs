@@ -27,7 +27,7 @@ public class GyroControlTests
     /// <summary>A gyro control over a sphere at rest, started (its delayed start run by hand), with the phone held still.</summary>
     sealed class Rig : IDisposable
     {
-        public readonly ModuleFixture Fx = new(0.02f);
+        public readonly EngineFixture Fx = new(0.02f);
         public GyroControl Gyro = null!;
         public GameObject Sphere = null!;
 
@@ -42,7 +42,6 @@ public class GyroControlTests
                 Gyro.cameraContainer = new GameObject("camera");
                 Gyro.GyroObject = new GameObject("goal");
             });
-            XRSimulation.Current.ControlsEnabled = false;
             Fx.Driver.Frames(2);
             Gyro.DelayedStart();
             Fx.Driver.Frames(2);
@@ -98,7 +97,7 @@ public class GyroControlTests
     [Fact]
     public void APhoneWithoutAGyroscopeStillShowsTheGoalButNeverTurnsIt()
     {
-        using var fx = new ModuleFixture(0.02f);
+        using var fx = new EngineFixture(0.02f);
         XRSimulation.Current.HasGyroscope = false;
         GyroControl gyro = null!;
         var sphere = new GameObject("sphere");
@@ -122,7 +121,7 @@ public class GyroControlTests
     [Fact]
     public void TheConfigurationPlacesTheGoalAndSchedulesTheStartAndTheCalibration()
     {
-        using var fx = new ModuleFixture(0.02f);
+        using var fx = new EngineFixture(0.02f);
         GyroControl gyro = null!;
         fx.Runtime.Assemble(() =>
         {

@@ -6,7 +6,7 @@ using SoccerAR;
 
 public class ScoreSystemTests
 {
-    static ScoreSystem Build(ModuleFixture fx)
+    static ScoreSystem Build(EngineFixture fx)
     {
         ScoreSystem scores = null!;
         fx.Runtime.Assemble(() => scores = new GameObject("scores").AddComponent<ScoreSystem>());
@@ -16,7 +16,7 @@ public class ScoreSystemTests
     [Fact]
     public void TheStoredBestMovesOnlyWhenAGameBeatsIt()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var scores = Build(fx);
         Preferences.SetInt("highScore", 3);
         scores.GetHighScore();
@@ -33,7 +33,7 @@ public class ScoreSystemTests
     [Fact]
     public void AGameWithoutPointsNeverWritesTheBest()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var scores = Build(fx);
         scores.GetHighScore();
         scores.AddScore(0);
@@ -43,7 +43,7 @@ public class ScoreSystemTests
     [Fact]
     public void PerTypeBestsGoToTheirOwnKeysAndNoneIsReadWithoutAType()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var scores = Build(fx);
         GameManager manager = null!;
         fx.Runtime.Assemble(() => manager = new GameObject("game").AddComponent<GameManager>());
@@ -63,7 +63,7 @@ public class ScoreSystemTests
     [Fact]
     public void ASecondScoreSystemRemovesItselfAndLeavesTheLiveScore()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var scores = Build(fx);
         scores.AddScore(5);
         var holder = new GameObject("other");

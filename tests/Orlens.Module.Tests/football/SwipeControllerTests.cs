@@ -16,7 +16,7 @@ public class SwipeControllerTests
     /// <summary>A running game on a 1080 × 1920 screen with a kick spot whose ball floats (no gravity on it), so only the kick moves it.</summary>
     sealed class Kick : IDisposable
     {
-        public readonly ModuleFixture Fx = new(0.02f);
+        public readonly EngineFixture Fx = new(0.02f);
         public SwipeController Swipe = null!;
         public GameManager Game = null!;
         public int Kicks;
@@ -156,7 +156,7 @@ public class SwipeControllerTests
     [Fact]
     public void BeforeTheConfigurationTheKickHasNoPower()
     {
-        using var fx = new ModuleFixture(0.02f);
+        using var fx = new EngineFixture(0.02f);
         Screen.SetSize(1080, 1920);
         SwipeController swipe = null!;
         GameManager game = null!;

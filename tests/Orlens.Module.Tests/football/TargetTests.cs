@@ -11,7 +11,7 @@ public class TargetTests
     /// <summary>A bullseye game in a real goal (goal units are metres here), with the scene's ball and bullseye templates.</summary>
     sealed class Goal : IDisposable
     {
-        public readonly ModuleFixture Fx = new(0.02f);
+        public readonly EngineFixture Fx = new(0.02f);
         public GameManager Game = null!;
         public ScoreSystem Scores = null!;
         public UIManager Flow = null!;
@@ -123,7 +123,7 @@ public class TargetTests
     [Fact]
     public void BurstPiecesFlyWithImpulsesOfWholeNumbersFromMinusThreeToTwo()
     {
-        using var fx = new ModuleFixture(0.02f);
+        using var fx = new EngineFixture(0.02f);
         GameRandom.Seed(11);
         Physics.Gravity = new Vector3(0f, -20f, 0f);
         // Pieces of 1 kg far apart, so nothing but the burst moves them in the first step.
@@ -168,7 +168,7 @@ public class TargetTests
     [Fact]
     public void TheKeeperAlternatesTheInOutEaseWithTheDefaultEaseOnOneSecondMoves()
     {
-        using var fx = new ModuleFixture(0.01f);
+        using var fx = new EngineFixture(0.01f);
         GameRandom.Seed(3);
         var keeper = new GameObject("keeper");
         keeper.AddComponent<GoalKeeperMove>();

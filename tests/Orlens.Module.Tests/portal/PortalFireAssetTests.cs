@@ -9,7 +9,7 @@ public class PortalFireAssetTests
     [Fact]
     public void ShippedFireVideoPlaysOnceFromTheStreamingAssets()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var path = AppPaths.StreamingAssets + "/portalFire.mp4";
         Assert.True(File.Exists(path), $"the program ships {path}");
         if (!HasFfmpeg()) return;

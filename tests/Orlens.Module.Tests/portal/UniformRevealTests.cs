@@ -37,22 +37,19 @@ public class UniformRevealTests
         }
     }
 
-    sealed class Reveal : IDisposable
+    sealed class Reveal : SceneHarness
     {
         public Reveal()
         {
-            Fx = new ModuleFixture();
+            TestRoom.Use(Runtime);
             Screen.SetSize(540, 960);
             SceneManager.SetBuildList(ModuleScenes.BuildList());
             SceneManager.LoadSceneImmediately(BuildIndex);
-            XRSimulation.Current.ControlsEnabled = false;
             Fx.Driver.Frames(2);
             Mediator = GameObject.FindObjectOfType<UniformRevealMediator>()!;
             Reader = new ControlsShowingReader(Mediator);
             Fx.Runtime.System<GraphicsSystem>().FrameReader = Reader;
         }
-
-        public ModuleFixture Fx { get; }
 
         public UniformRevealMediator Mediator { get; }
 
@@ -61,15 +58,6 @@ public class UniformRevealTests
         public string PhotoPath => Path.Combine(Fx.DataFolder, "orlens.png");
 
         public bool[] ControlsActive => [Mediator.backButton!.ActiveSelf, Mediator.captureButton!.ActiveSelf, Mediator.text!.ActiveSelf, Mediator.textThankYou!.ActiveSelf, Mediator.crosshair!.GameObject.ActiveSelf];
-
-        public void Tap(GameObject element)
-        {
-            var at = ((RectTransform)element.Transform).ScreenRect.Center;
-            Input.SetPointer(at, true);
-            Fx.Driver.Frame();
-            Input.SetPointer(at, false);
-            Fx.Driver.Frame();
-        }
 
         public GameObject ShareScreenButton(string name) => Mediator.shareScreen!.Transform.Find(name)!.GameObject;
 
@@ -80,8 +68,6 @@ public class UniformRevealTests
             Tap(Mediator.captureButton!);
             Fx.Driver.Until(() => Reader.Reads > reads && Mediator.shareScreen!.Alpha == 1f, 2f, "photo taken");
         }
-
-        public void Dispose() => Fx.Dispose();
     }
 
     static Color[] DistinctColours(Texture2D t)
@@ -172,7 +158,7 @@ public class UniformRevealTests
         r.Fx.Driver.Until(() => ARSession.State == ARSessionState.SessionTracking, 2f, "session tracking");
         Assert.All(Shown(), Assert.False);
 
-        var picture = SimulatedRoom.Images.Single(i => i.Name == image);
+        var picture = XRSimulation.Current.Images.Single(i => i.Name == image);
         var eye = picture.Pose.Position + picture.Pose.Up;
         XRSimulation.Current.SetPhonePose(eye, Euler.LookRotation(picture.Pose.Position - eye, picture.Pose.Forward));
         r.Fx.Driver.Frames(2);

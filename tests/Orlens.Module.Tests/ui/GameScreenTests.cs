@@ -19,7 +19,7 @@ public class GameScreenTests
     [Fact]
     public void ShowTakesTouchesAtOnceAndCompletesAfterHalfASecond()
     {
-        using var fx = new ModuleFixture(0.05f);
+        using var fx = new EngineFixture(0.05f);
         var (screen, group) = Build(0f);
         var completed = 0;
         screen.ShowScreenComplete += () => completed++;
@@ -38,7 +38,7 @@ public class GameScreenTests
     [Fact]
     public void HideThenShowWithinTheFadeEndsVisibleAndInteractable()
     {
-        using var fx = new ModuleFixture(0.05f);
+        using var fx = new EngineFixture(0.05f);
         var (screen, group) = Build(1f);
         int shown = 0, hidden = 0;
         screen.ShowScreenComplete += () => shown++;
@@ -56,7 +56,7 @@ public class GameScreenTests
     [Fact]
     public void ScreenWithoutCanvasGroupLogsAndDoesNothingVisible()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         using var log = Log.Capture();
         var screen = RectTransform.Create("bare").GameObject.AddComponent<GameScreen>();
         screen.ShowScreen!();

@@ -11,7 +11,7 @@ public class IconBeforeTextTests
     [InlineData("La teva puntuació")]
     public void TheIconSitsJustBeforeTheFirstLetterInEveryLanguage(string content)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var canvas = Ui.Canvas("c");
         var label = Ui.Label("label", canvas.Transform, Ui.Top, new Vector2(-82f, -318f), new Vector2(300f, 50f), content, ClubTheme.SmallSize, alignment: TextAnchor.MiddleRight);
         var icon = Ui.Image("icon", canvas.Transform, Ui.Top, new Vector2(-255f, -318f), new Vector2(44f, 44f), ClubTheme.Gold);

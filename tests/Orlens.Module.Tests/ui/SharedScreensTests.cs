@@ -17,7 +17,7 @@ public class SharedScreensTests
     [InlineData("", "Loading...", "Slow or no internet connection. Please, check your internet settings.")]
     public void LoadingTextsFollowTheLocaleUntilTheConfiguredStringsArrive(string locale, string loading, string warning)
     {
-        using var fx = new ModuleFixture(0.05f);
+        using var fx = new EngineFixture(0.05f);
         Preferences.SetString("feature_locale", locale);
         LoadingScreen screen = null!;
         fx.Runtime.Assemble(() =>
@@ -45,7 +45,7 @@ public class SharedScreensTests
     [Fact]
     public void HintShowsEachPictureForATenthAndRepeats()
     {
-        using var fx = new ModuleFixture(0.01f);
+        using var fx = new EngineFixture(0.01f);
         var sprites = Enumerable.Range(0, 3).Select(i => new Sprite(new Texture2D(1, 1)) { Name = $"s{i}" }).ToList();
         var rt = RectTransform.Create("hint");
         var icon = rt.GameObject.AddComponent<Image>();
@@ -73,7 +73,7 @@ public class SharedScreensTests
     [Fact]
     public void WithoutInstructionsNextFollowsTheSplashFade()
     {
-        using var fx = new ModuleFixture(0.05f);
+        using var fx = new EngineFixture(0.05f);
         OnboardingScreen screen = null!;
         RawImage splashImage = null!;
         fx.Runtime.Assemble(() =>

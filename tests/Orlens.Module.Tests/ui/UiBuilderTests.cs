@@ -12,7 +12,7 @@ public class UiBuilderTests
     [InlineData(1536, 2048)]
     public void AnchoredElementsSitWhereTheReferenceLayoutPutsThem(int width, int height)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Screen.SetSize(width, height);
         var canvas = Ui.Canvas("c");
         var root = Ui.Stretch("root", canvas.Transform);

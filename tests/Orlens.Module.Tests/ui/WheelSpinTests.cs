@@ -37,7 +37,7 @@ public class WheelSpinTests
     [InlineData(10f, -20f, 352.5f, 350f)]
     public void AFlingAcrossZeroTakesTheShortWayAndWrapsAtBothEnds(float from, float turn, float half, float rest)
     {
-        using var fx = new ModuleFixture(1f / 80f);
+        using var fx = new EngineFixture(1f / 80f);
         var wheel = new GameObject("wheel").Transform;
         wheel.LocalEulerAngles = new Vector3(20f, 0f, 0f);
         var spin = new WheelSpin(() => wheel) { Angle = from };

@@ -1,6 +1,7 @@
 namespace Orlens;
 
 using Orlens.Engine.Core;
+using Orlens.Engine.Physics;
 using Orlens.Engine.UI;
 
 /// <summary>

@@ -2,6 +2,7 @@ namespace Orlens;
 
 using System.Numerics;
 using Orlens.Engine.Core;
+using Orlens.Engine.Physics;
 using Orlens.Engine.Scenes;
 using Orlens.Engine.UI;
 

@@ -3,6 +3,7 @@ namespace Orlens;
 using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
+using Orlens.Engine.Physics;
 using Orlens.Engine.UI;
 
 /// <summary>

@@ -84,6 +84,7 @@ public partial class VotingScreen : GameScreen
     Coroutine? recount;
     TargetsDataModel? recountModel;
     bool voteInFlight;
+    ModuleText? voteProblem;
 
     protected override void Awake()
     {
@@ -102,8 +103,8 @@ public partial class VotingScreen : GameScreen
         if (PlayerHighlightCard.Instance is { } highlight) highlight.Voted += OnVoted;
         if (loadPlayerCarouselCardDataTrigger != null) loadPlayerCarouselCardDataTrigger.LoadDataTrigger += OnLoadPlayerCarouselCardDataTrigger;
         TargetDataModelReceived += OnTargetDataModelReceived;
-        showVotingInProgress = () => ShowSnackBarMessage(Strings?.votingInProgress ?? "");
-        showVotingInProgressWhileOpen = () => ShowSnackBarMessage(Strings?.votingInProgress ?? "");
+        showVotingInProgress = ShowVotingInProgress;
+        showVotingInProgressWhileOpen = ShowVotingInProgress;
         showThanks = () => ShowSnackBarMessage(Strings?.thankyouForVoting ?? "");
     }
 
@@ -204,15 +205,20 @@ public partial class VotingScreen : GameScreen
         card.SetDataModel?.Invoke(model);
     }
 
-    /// <summary>The fan tapped vote: the vote goes out, and the snackbar thanks the fan at each strings announcement.</summary>
+    /// <summary>
+    /// The fan tapped vote: the vote goes out; the thanks wait for the service's acceptance. A fan without a name or
+    /// e-mail, whose vote cannot be sent, is told so at once.
+    /// </summary>
     public virtual void OnVoted(string responseID)
     {
         // No card in the frame holds a player (no feed yet): there is nothing to vote for.
         if (responseID.Length == 0) return;
         // Until the answer comes the vote button is offered again (the stored marker decides); a second tap then
         // would only repeat the same vote.
-        if (!voteInFlight) voteInFlight = PostDataToServer(responseID, targetName, ok => VotingRequestComplete?.Invoke(ok));
-        Arrange(ref thanksArranged, showThanks);
+        if (voteInFlight) return;
+        voteProblem = null;
+        voteInFlight = PostDataToServer(responseID, targetName, ok => VotingRequestComplete?.Invoke(ok));
+        if (!voteInFlight) ShowVoteProblem(ModuleText.SignInToVote);
     }
 
     /// <summary>
@@ -223,14 +229,40 @@ public partial class VotingScreen : GameScreen
     public virtual bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
         => ScoreSubmission.Vote.PostDataToServer(votedResponse, targetName, onFinished);
 
-    /// <summary>An accepted vote is stored as 0 under the game id; the next redraw shows the voted state.</summary>
+    /// <summary>
+    /// An accepted vote is stored as 0 under the game id and thanked; the next redraw shows the voted state. A
+    /// refused or lost vote is stored nowhere: the fan is told and may vote again.
+    /// </summary>
     public void OnVotingRequestComplete(bool success)
     {
         voteInFlight = false;
-        if (!success) return;
+        if (!success)
+        {
+            ShowVoteProblem(ModuleText.VoteNotSent);
+            return;
+        }
         Preferences.SetInt(gameID, 0);
         Log.Info("Request Complete");
+        OnVoteAccepted();
     }
+
+    /// <summary>The service took the vote (after the marker is stored): the snackbar thanks the fan, now and at each strings announcement.</summary>
+    protected virtual void OnVoteAccepted()
+    {
+        Arrange(ref thanksArranged, showThanks);
+        showThanks?.Invoke();
+    }
+
+    /// <summary>Tells the fan why the vote did not count; the message stays until the next vote tap.</summary>
+    protected virtual void ShowVoteProblem(ModuleText problem)
+    {
+        voteProblem = problem;
+        ShowSnackBarMessage(ModuleTexts.Current(problem));
+    }
+
+    // The message bar of a fan who may vote: the reason the last vote failed, else the voting-in-progress text.
+    void ShowVotingInProgress()
+        => ShowSnackBarMessage(voteProblem is { } problem ? ModuleTexts.Current(problem) : Strings?.votingInProgress ?? "");
 
     public void ShowSnackBarMessage(string message)
     {

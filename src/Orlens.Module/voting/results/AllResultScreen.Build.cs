@@ -3,6 +3,7 @@ namespace Orlens;
 using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
+using Orlens.Engine.Physics;
 using Orlens.Engine.UI;
 
 // The results screen's layout, built in code: the wheel of twelve match cards, its loading trigger and the winners pop-up.

@@ -74,6 +74,12 @@ public sealed class CanvasControllerGoTS : Behaviour
         Invoke(nameof(CheckLoading), CheckLoadingSeconds);
         if (DataDispatcher.Instance is { } feeds) feeds.GotsDataModelReceived += OnFeedArrived;
         Voted += OnVoted;
+        if (voting != null)
+        {
+            // The cards follow the outcome at once: all voted once accepted, the vote buttons back after a failure.
+            voting.VotingFinished += _ => RelayCards();
+            voting.VotingFailed += RelayCards;
+        }
         if (headlineAreaGots != null)
         {
             headlineAreaGots.MainBack += OnClickBack;
@@ -110,12 +116,16 @@ public sealed class CanvasControllerGoTS : Behaviour
         this.model = model;
     }
 
-    /// <summary>The vote goes to the sender, then every card is laid out again from the stored vote.</summary>
+    /// <summary>The vote goes to the sender; the cards are laid out again from the stored vote once the outcome is known.</summary>
     public void OnVoted(string vote)
     {
         if (model == null) return;
         voting?.Voted?.Invoke(model, vote);
-        horizontalCarousel?.SetDataModel?.Invoke(model);
+    }
+
+    void RelayCards()
+    {
+        if (model != null) horizontalCarousel?.SetDataModel?.Invoke(model);
     }
 
     public void RefreshData()

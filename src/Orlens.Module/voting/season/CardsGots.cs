@@ -59,7 +59,9 @@ public sealed partial class CardsGots : Behaviour
         if (description != null) description.Content = m.Description;
         if (!m.AlreadyVoted)
         {
+            // A vote tapped here that did not count takes its mark with it.
             voted?.SetActive(false);
+            yourVote?.SetActive(false);
             vote?.SetActive(true);
             return;
         }
@@ -68,13 +70,16 @@ public sealed partial class CardsGots : Behaviour
         if (m.IsYourVoted) yourVote?.SetActive(true);
     }
 
-    /// <summary>The fan votes for this goal: the controller sends it, and this card shows the fan's choice at once.</summary>
+    /// <summary>
+    /// The fan votes for this goal: this card shows the fan's choice at once, and the controller sends it (a vote
+    /// that cannot be sent lays the cards out again at once, so the card's state comes first).
+    /// </summary>
     public void OnClickVote()
     {
-        CanvasControllerGoTS.Instance?.Voted?.Invoke(goalResponse);
         voted?.SetActive(true);
         yourVote?.SetActive(true);
         vote?.SetActive(false);
+        CanvasControllerGoTS.Instance?.Voted?.Invoke(goalResponse);
     }
 
     public void OnPlayVideo()

@@ -10,8 +10,8 @@ using Orlens.Engine.UI;
 /// Assembles the goal-of-the-season scene ("05Gots", build index 5). Components start in the order they are added:
 /// the data components first, the screens next, the controller last. Back to front on the canvas: background, the
 /// row of goal cards with its arrows and page dots, the instructions, the in-scene video player, the loading
-/// overlay, the headline (so back works while loading), the black backdrop of the full-screen videos, and the
-/// message shown when a video cannot be played.
+/// overlay, the headline (so back works while loading), the black backdrop of the full-screen videos, the
+/// message shown when a video cannot be played, and the one shown when a vote did not count.
 /// </summary>
 public static class GotsScene
 {
@@ -25,15 +25,19 @@ public static class GotsScene
         var bg = SeasonSceneParts.Background(canvas);
 
         var blackbg = Backdrop(canvas);
-        var message = Message(canvas);
+        var (message, _) = Message(canvas, "Video message", ModuleText.CannotPlayVideo);
+        var (voteMessage, voteMessageText) = Message(canvas, "Vote message", ModuleText.VoteNotSent);
         var carousel = Cards(canvas, blackbg, message);
         var voting = new GameObject("Voting").AddComponent<VotingGots>();
+        voting.message = voteMessage;
+        voting.messageText = voteMessageText;
         var (instructionScreen, instructions) = SeasonSceneParts.Instructions(canvas);
         VideoPlayer(canvas);
         var (loading, warning) = MotmScene.LoadingOverlay(canvas);
         var headline = HeadlineAreaGots.Build(canvas);
         blackbg.Transform.SetAsLastSibling();
         message.Transform.SetAsLastSibling();
+        voteMessage.Transform.SetAsLastSibling();
 
         var controller = new GameObject("Canvas controller").AddComponent<CanvasControllerGoTS>();
         controller.horizontalCarousel = carousel;
@@ -117,15 +121,15 @@ public static class GotsScene
         return rt.GameObject;
     }
 
-    static CanvasGroup Message(Transform canvas)
+    static (CanvasGroup Group, Text Text) Message(Transform canvas, string name, ModuleText content)
     {
-        var rt = Ui.At("Video message", canvas, Ui.Center, Vector2.Zero, new Vector2(860f, 240f));
+        var rt = Ui.At(name, canvas, Ui.Center, Vector2.Zero, new Vector2(860f, 240f));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.Interactable = group.BlocksRaycasts = false;
         Ui.Fill(rt, ClubTheme.Surface, VotingArt.Panel(860, 240, 40)).RaycastTarget = false;
         Ui.Image("Rim", rt, Ui.Center, Vector2.Zero, new Vector2(860f, 240f), ClubTheme.Gold.WithAlpha(0.6f), VotingArt.Outline(860, 240, 40, 3)).RaycastTarget = false;
-        Ui.Label("Text", rt, Ui.Center, Vector2.Zero, new Vector2(760f, 180f), ModuleText.CannotPlayVideo, ClubTheme.BodySize, bold: true);
-        return group;
+        var text = Ui.Label("Text", rt, Ui.Center, Vector2.Zero, new Vector2(760f, 180f), content, ClubTheme.BodySize, bold: true);
+        return (group, text);
     }
 }

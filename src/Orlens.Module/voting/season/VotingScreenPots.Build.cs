@@ -21,12 +21,13 @@ public sealed partial class VotingScreenPots
         barGroup.BlocksRaycasts = false;
         Ui.Fill(bar, ClubTheme.Emerald, VotingArt.Panel(940, 96, 48)).RaycastTarget = false;
         Ui.Image("Tick", bar, new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(56f, 56f), ClubTheme.Night, VotingArt.Check).RaycastTarget = false;
-        Ui.Label("Message", bar, Ui.Center, new Vector2(30f, 0f), new Vector2(800f, 80f), ModuleText.ThanksForVoting, ClubTheme.SmallSize, bold: true, ClubTheme.Night);
+        var message = Ui.Label("Message", bar, Ui.Center, new Vector2(30f, 0f), new Vector2(800f, 80f), ModuleText.ThanksForVoting, ClubTheme.SmallSize, bold: true, ClubTheme.Night);
 
         var screen = rt.GameObject.AddComponent<VotingScreenPots>();
         screen.wheel = wheel.Wheel;
         screen.loadPlayerCarouselCardDataTrigger = wheel.Trigger;
         screen.snackbarCG = barGroup;
+        screen.snackBarText = message;
         return screen;
     }
 

@@ -17,6 +17,8 @@ public sealed partial class VotingScreenPots : VotingScreen
     /// <summary>The preference holding the response id this device voted for ("" until it votes).</summary>
     public const string PotsKey = "pots";
 
+    string acceptedVote = "";
+
     protected override void Start()
     {
         base.Start();
@@ -32,27 +34,42 @@ public sealed partial class VotingScreenPots : VotingScreen
         base.OnTargetDataModelReceived(model);
     }
 
-    /// <summary>Sends the vote and shows the message bar at once.</summary>
-    public override void OnVoted(string responseID)
-    {
-        PostDataToServer(responseID, targetName, ok => VotingRequestComplete?.Invoke(ok));
-        ShowSnackBarMessage();
-    }
-
     /// <summary>
-    /// Stores the vote on the device first (so it counts even when nothing can be sent), then sends it. From here
-    /// on the device has voted: the fan's mark stays on the voted player in the frame (it does not wait for the
-    /// next refresh), and the vote button does not fade back in.
+    /// The service took the vote: from here on the device has voted ("pots"), the fan's mark stays on the voted
+    /// player in the frame (it does not wait for the next refresh), the vote button does not fade back in, and
+    /// the message bar thanks the fan.
     /// </summary>
-    public override bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
+    protected override void OnVoteAccepted()
     {
-        Preferences.SetString(PotsKey, votedResponse);
+        var vote = acceptedVote;
+        Preferences.SetString(PotsKey, vote);
         alreadyVoted = true;
         if (PlayerHighlightCard.Instance is { } highlight)
         {
-            highlight.SetUserVoteForPlayerOfSeason(votedResponse);
+            highlight.SetUserVoteForPlayerOfSeason(vote);
             highlight.alreadyVoted = true;
+            highlight.SetActiveYourVote(true);
         }
+        ShowMessage(ModuleText.ThanksForVoting);
+    }
+
+    /// <summary>The vote did not count: the vote button and the fan's choice of player come back at once.</summary>
+    protected override void ShowVoteProblem(ModuleText problem)
+    {
+        if (PlayerHighlightCard.Instance is { } highlight)
+        {
+            highlight.SetAlreadyVoted(false);
+            highlight.VoteButtonSetActive(true);
+            highlight.SetActiveYourVote(false);
+        }
+        ShowMessage(problem);
+    }
+
+    /// <summary>Remembers which player the vote in flight is for, so the acceptance stores that one.</summary>
+    public override bool PostDataToServer(string votedResponse, string targetName, Action<bool>? onFinished)
+    {
+        acceptedVote = votedResponse;
+        HideSnackBarMessage();
         return base.PostDataToServer(votedResponse, targetName, onFinished);
     }
 
@@ -63,6 +80,12 @@ public sealed partial class VotingScreenPots : VotingScreen
     }
 
     public void OnClickSponsor(string url) => Browser.Open(url);
+
+    void ShowMessage(ModuleText text)
+    {
+        if (snackBarText != null) ModuleTextPicker.Show(snackBarText, text);
+        ShowSnackBarMessage();
+    }
 
     // The season's vote has no voting window, and the redraw does not touch the message bar.
     protected override void DecideVoteState(targets? target) { }

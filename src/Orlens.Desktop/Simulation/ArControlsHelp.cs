@@ -1,0 +1,61 @@
+namespace Orlens.Desktop.Simulation;
+
+using System.Numerics;
+using Orlens.Engine.Core;
+using Orlens.Engine.Devices;
+using Orlens.Engine.Scenes;
+using Orlens.Engine.Storage;
+using Orlens.Engine.Timing;
+using Orlens.Engine.UI;
+
+/// <summary>
+/// The desktop's note on how to move the simulated phone: shown over the first AR scene (once per data folder) for a
+/// few seconds; F1 shows or hides it at any time. A press anywhere puts it away: it is drawn into the frame like the
+/// module's own screen, so a photo taken with a tap would otherwise contain it.
+/// </summary>
+public sealed class ArControlsHelp : Behaviour
+{
+    const string ShownKey = "host_ar_controls_shown";
+    const float ShowSeconds = 8f;
+
+    // Scenes that look through the simulated phone's camera.
+    static readonly HashSet<string> ArScenes =
+        [SceneNames.FacePaintMasks, SceneNames.Soccer, SceneNames.SoccerMarkerless, SceneNames.Portal, SceneNames.UniformReveal];
+
+    CanvasGroup group = null!;
+    float hideAt = -1f;
+
+    public static void Create()
+    {
+        var canvas = Ui.Canvas("ArControlsHelp", sortOrder: 900);
+        EngineObject.DontDestroyOnLoad(canvas.GameObject);
+        var panel = Ui.At("Panel", canvas.Transform, Ui.Bottom, new Vector2(0, 330), new Vector2(1000, 300));
+        Ui.Fill(panel, new Orlens.Engine.Graphics.Color(0, 0, 0, 0.8f)).RaycastTarget = false;
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        Ui.Label("Title", panel, Ui.Top, new Vector2(0, -44), new Vector2(940, 50), "Simulated phone (F1)", ClubTheme.SmallSize, bold: true, color: ClubTheme.Gold);
+        var text = Ui.Label("Text", panel, Ui.Center, new Vector2(0, -24), new Vector2(940, 200), PhoneControls.Help, 30f);
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        canvas.GameObject.AddComponent<ArControlsHelp>().group = group;
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.IsKeyPressed(Key.F1)) Show(group.Alpha <= 0f, Time.UnscaledTime + 3600f);
+        if (Input.IsPointerPressed && group.Alpha > 0f) Show(false, -1f);
+        if (hideAt >= 0f && Time.UnscaledTime >= hideAt) Show(false, -1f);
+        if (ArScenes.Contains(SceneManager.ActiveScene.Name) && Preferences.GetInt(ShownKey, 0) == 0)
+        {
+            Preferences.SetInt(ShownKey, 1);
+            Show(true, Time.UnscaledTime + ShowSeconds);
+        }
+    }
+
+    void Show(bool visible, float until)
+    {
+        group.Alpha = visible ? 1f : 0f;
+        hideAt = visible ? until : -1f;
+    }
+}

@@ -1,0 +1,40 @@
+namespace Orlens.Desktop.Simulation;
+
+using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.XR;
+
+/// <summary>
+/// The desktop's simulated world: in every AR scene, the demo room's planes and printed pictures become the phone's
+/// trackables, and the room is built with a camera of its own that films it from the phone's pose into a render
+/// texture, the phone camera's image (<see cref="XRSimulation.CameraImage"/>). AR cameras draw that image first, as a
+/// phone shows its camera feed, so the scene's content is never hidden by the room's walls.
+/// </summary>
+public sealed class RoomWorld : ISimulatedWorld
+{
+    /// <summary>Puts the room's trackables into <paramref name="simulation"/> (replacing what was there).</summary>
+    public static void AddTrackables(XRSimulation simulation)
+    {
+        simulation.Planes.Clear();
+        simulation.Planes.AddRange(DemoRoom.Planes);
+        simulation.Images.Clear();
+        simulation.Images.AddRange(DemoRoom.Images);
+    }
+
+    public void Install(XRSimulation simulation, Transform? sessionOrigin)
+    {
+        AddTrackables(simulation);
+        var room = DemoRoom.Build(sessionOrigin);
+        var filming = new GameObject("Room Camera") { Layer = DemoRoom.Layer };
+        filming.Transform.SetParent(room.Transform, false);
+        var camera = filming.AddComponent<Camera>();
+        camera.FieldOfView = XRSimulation.CameraFieldOfView;
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 50f;
+        camera.CullingMask = 1 << DemoRoom.Layer;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        filming.AddComponent<TrackedPoseDriver>();
+        filming.AddComponent<RoomCamera>();
+    }
+}

@@ -1,0 +1,132 @@
+namespace Orlens.GameService.Store;
+
+/// <summary>
+/// Everything the store holds, in memory: fans by e-mail (with their picks), votes by target and account, votes per
+/// pick and the signatures still inside the replay window. The writer checks the rules against it and changes it together with
+/// the database; until <see cref="Keep"/> every change can be taken back with <see cref="Undo"/>, so outside a
+/// batch it equals what is committed. Not thread-safe: the store locks it.
+/// </summary>
+internal sealed class StoreState
+{
+    private readonly Dictionary<string, StoredFan> fans = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Target, string Account), string> votes = [];
+    private readonly Dictionary<VotePick, int> counts = [];
+    private readonly HashSet<Int128> signatures = [];
+    // Oldest first from signaturesHead on; entries before it are forgotten and compacted away now and then.
+    private readonly List<(long Id, long SeenAt, Int128 Key)> signaturesBySeenAt = [];
+    private int signaturesHead;
+    private readonly List<Action> undo = [];
+
+    public long LastFanId { get; private set; }
+
+    public long LastSignatureId { get; private set; }
+
+    /// <summary>Every fan as of now; fans are never changed in place, so the copy can be read without the lock.</summary>
+    public StoredFan[] SnapshotFans() => [.. fans.Values];
+
+    public IReadOnlyDictionary<VotePick, int> Counts => counts;
+
+    public StoredFan? FanOf(string email) => fans.GetValueOrDefault(email);
+
+    /// <summary>A fan the store does not know yet, with the next free id (taken once <see cref="PutFan"/> stores it).</summary>
+    public StoredFan NewFan(string email) => new(LastFanId + 1, email, "", "", false, 0, null);
+
+    public void PutFan(StoredFan fan)
+    {
+        var (lastId, earlier) = (LastFanId, FanOf(fan.Email));
+        fans[fan.Email] = fan;
+        LastFanId = Math.Max(LastFanId, fan.Id);
+        undo.Add(() =>
+        {
+            LastFanId = lastId;
+            if (earlier is null) fans.Remove(fan.Email);
+            else fans[fan.Email] = earlier;
+        });
+    }
+
+    public string? VoteOf(string target, string account) => votes.GetValueOrDefault((target, account));
+
+    /// <summary>Records the vote; it joins the picks of the fan of <paramref name="email"/>, who must be stored first to earn points with it.</summary>
+    public void AddVote(string target, string account, string email, string input)
+    {
+        var pick = new VotePick(target, input);
+        votes.Add((target, account), input);
+        counts[pick] = counts.GetValueOrDefault(pick) + 1;
+        var fan = FanOf(email);
+        if (fan is not null) fans[email] = fan with { Picks = [.. fan.Picks, pick] };
+        undo.Add(() =>
+        {
+            votes.Remove((target, account));
+            counts[pick]--;
+            if (fan is not null) fans[email] = fan;
+        });
+    }
+
+    /// <summary>Records a signature seen at <paramref name="seenAt"/> (seconds) under the next id; false if it is recorded already.</summary>
+    public bool AddSignature(Int128 key, long seenAt)
+    {
+        if (!signatures.Add(key)) return false;
+        var lastId = LastSignatureId++;
+        signaturesBySeenAt.Add((LastSignatureId, seenAt, key));
+        // Undo runs newest first, so the entry to take back is the last one.
+        undo.Add(() =>
+        {
+            signatures.Remove(key);
+            LastSignatureId = lastId;
+            signaturesBySeenAt.RemoveAt(signaturesBySeenAt.Count - 1);
+        });
+        return true;
+    }
+
+    /// <summary>Forgets the signatures seen before <paramref name="cutoff"/>; returns the id of the last one forgotten, or null.</summary>
+    public long? ForgetSignaturesBefore(long cutoff)
+    {
+        long? last = null;
+        while (signaturesHead < signaturesBySeenAt.Count && signaturesBySeenAt[signaturesHead].SeenAt < cutoff)
+        {
+            var oldest = signaturesBySeenAt[signaturesHead++];
+            signatures.Remove(oldest.Key);
+            last = oldest.Id;
+        }
+        if (signaturesHead > signaturesBySeenAt.Count / 2)
+        {
+            signaturesBySeenAt.RemoveRange(0, signaturesHead);
+            signaturesHead = 0;
+        }
+        return last;
+    }
+
+    /// <summary>Makes the changes since the last <see cref="Keep"/> or <see cref="Undo"/> final.</summary>
+    public void Keep() => undo.Clear();
+
+    /// <summary>Takes back the changes since the last <see cref="Keep"/> or <see cref="Undo"/>, newest first.</summary>
+    public void Undo()
+    {
+        for (var i = undo.Count - 1; i >= 0; i--) undo[i]();
+        undo.Clear();
+    }
+
+    /// <summary>Loads one stored row; used at start, before any batch.</summary>
+    public void LoadFan(StoredFan fan)
+    {
+        fans[fan.Email] = fan;
+        LastFanId = Math.Max(LastFanId, fan.Id);
+    }
+
+    /// <summary>Loads one stored vote; a second vote of the same account on the same target (never written) would be skipped.</summary>
+    public void LoadVote(string target, string account, string email, string input)
+    {
+        if (votes.ContainsKey((target, account))) return;
+        AddVote(target, account, email, input);
+        Keep();
+    }
+
+    public void LoadSignature(long id, long seenAt, Int128 key)
+    {
+        if (signatures.Add(key)) signaturesBySeenAt.Add((id, seenAt, key));
+        LastSignatureId = Math.Max(LastSignatureId, id);
+    }
+
+    /// <summary>Ids continue after every stored signature, loaded or already too old to load.</summary>
+    public void LoadLastSignatureId(long id) => LastSignatureId = Math.Max(LastSignatureId, id);
+}

@@ -1,0 +1,57 @@
+namespace Orlens.Desktop.Tests.Simulation;
+
+using System.Numerics;
+using Orlens.Desktop.Simulation;
+using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.XR;
+
+public class DemoRoomTests
+{
+    [Theory]
+    [InlineData("marker")]
+    [InlineData("tamsa")]
+    [InlineData("ruvel")]
+    [InlineData("okko")]
+    [InlineData("thankyou")]
+    public void EveryPrintedPictureIsFoundFromAMetreInFrontOfIt(string name)
+    {
+        using var fx = new EngineFixture();
+        var sim = fx.Runtime.System<XRSimulation>();
+        sim.World = new RoomWorld();
+        ARRig.Create();
+        var target = new GameObject("target").AddComponent<ImageTargetController>();
+        target.ImageName = name;
+        fx.Driver.Until(() => ARSession.State == ARSessionState.SessionTracking, 2f, "session tracking");
+
+        var image = DemoRoom.Images.Single(i => i.Name == name);
+        var eye = image.Pose.Position + image.Pose.Up;
+        sim.SetPhonePose(eye, Euler.LookRotation(image.Pose.Position - eye, image.Pose.Forward));
+        fx.Driver.Frames(2);
+
+        Assert.True(target.IsTracked, $"{name} was not found from {eye}");
+        Assert.True(Vector3.Distance(image.Pose.Position, target.Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void BuiltRoomShowsEachPictureFacingOutOfItsSurfaceUprightOnTheRoomLayer()
+    {
+        using var fx = new EngineFixture();
+        var root = DemoRoom.Build();
+
+        var objects = root.GetComponentsInChildren<Transform>().Select(t => t.GameObject).ToList();
+        Assert.All(objects, go => Assert.Equal(DemoRoom.Layer, go.Layer));
+        Assert.Empty(root.GetComponentsInChildren<Orlens.Engine.Physics.Collider>());
+        foreach (var image in DemoRoom.Images)
+        {
+            var quad = root.Transform.Find(image.Name)!;
+            var renderer = quad.GameObject.GetComponent<MeshRenderer>()!;
+            Assert.Same(DemoRoom.PictureOf(image.Name), renderer.SharedMaterial!.MainTexture);
+            // A quad faces −Z with its picture's top along +Y.
+            Assert.True(Vector3.Distance(image.Pose.Up, quad.TransformDirection(-Vector3.UnitZ)) < 1e-4f, $"{image.Name} faces {quad.TransformDirection(-Vector3.UnitZ)}");
+            Assert.True(Vector3.Distance(image.Pose.Forward, quad.TransformDirection(Vector3.UnitY)) < 1e-4f, $"{image.Name} top points {quad.TransformDirection(Vector3.UnitY)}");
+            Assert.Equal(image.Size.X, quad.LossyScale.X, 4);
+            Assert.Equal(image.Size.Y, quad.LossyScale.Y, 4);
+        }
+    }
+}

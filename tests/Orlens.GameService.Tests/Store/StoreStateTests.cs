@@ -1,0 +1,58 @@
+namespace Orlens.GameService.Tests.Store;
+
+using Orlens.GameService.Store;
+
+// The writer changes the in-memory state before it commits; when a commit fails, undo must leave exactly the
+// committed state behind, or the rules would answer from writes that were never stored.
+public sealed class StoreStateTests
+{
+    [Fact]
+    public void UndoTakesBackEveryChangeSinceTheLastKeepAndNothingBefore()
+    {
+        var state = new StoreState();
+        var ada = state.NewFan("ada@example.org") with { UserName = "Ada", AccountId = "acc-ada" };
+        state.PutFan(ada);
+        state.AddVote("T", "acc-ada", "ada@example.org", "p1");
+        Assert.True(state.AddSignature(1, seenAt: 100));
+        state.Keep();
+        var kept = state.FanOf("ada@example.org");
+
+        state.PutFan(kept! with { UserName = "Ada Lovelace", Consent = true });
+        state.PutFan(state.NewFan("ben@example.org") with { UserName = "Ben" });
+        state.AddVote("T", "acc-ben", "ben@example.org", "p1");
+        state.AddVote("U", "acc-ada", "ada@example.org", "p2");
+        Assert.True(state.AddSignature(2, seenAt: 101));
+        Assert.True(state.AddSignature(3, seenAt: 102));
+        state.Undo();
+
+        Assert.Same(kept, state.FanOf("ada@example.org"));
+        Assert.Equal([new VotePick("T", "p1")], kept!.Picks);
+        Assert.Null(state.FanOf("ben@example.org"));
+        Assert.Equal(1, state.LastFanId);
+        Assert.Equal(new Dictionary<VotePick, int> { [new("T", "p1")] = 1, [new("U", "p2")] = 0 }, state.Counts);
+        Assert.Equal("p1", state.VoteOf("T", "acc-ada"));
+        Assert.Null(state.VoteOf("T", "acc-ben"));
+        Assert.Null(state.VoteOf("U", "acc-ada"));
+        Assert.Equal(1, state.FanOf("ada@example.org")!.Wins(new HashSet<VotePick> { new("T", "p1"), new("U", "p2") }));
+        Assert.Equal(1, state.LastSignatureId);
+        Assert.False(state.AddSignature(1, seenAt: 103), "a kept signature stays known");
+        Assert.True(state.AddSignature(2, seenAt: 103), "an undone signature is free again");
+        Assert.Equal(2, state.LastSignatureId);
+    }
+
+    [Fact]
+    public void SignaturesAreForgottenOldestFirstAndReportTheLastRowToDelete()
+    {
+        var state = new StoreState();
+        for (var i = 1; i <= 6; i++) state.AddSignature(i, seenAt: 100 + i);
+        state.Keep();
+
+        Assert.Null(state.ForgetSignaturesBefore(101));
+        Assert.Equal(4, state.ForgetSignaturesBefore(105));
+        Assert.Equal(5, state.ForgetSignaturesBefore(106));
+
+        Assert.True(state.AddSignature(4, seenAt: 200), "a forgotten signature is no longer known");
+        Assert.False(state.AddSignature(6, seenAt: 200), "a newer one still is");
+        Assert.Equal(7, state.ForgetSignaturesBefore(1000)); // the signature added again took the next id
+    }
+}
