@@ -22,7 +22,7 @@ public static class GalleryScene
         var results = AllResultScreen.Build(screens);
         var leaderboard = LeaderboardScreen.Build(screens);
         var headline = HeadlineArea.Build(canvas);
-        PrefrencesPopUpScreen.Build(canvas).Init(ScoreSubmission.ShareDataKey);
+        PrefrencesPopUpScreen.Build(canvas).Init(HostPreferences.ShareData);
         var director = data.AddComponent<GalleryDirector>();
         director.screens = screens;
         director.results = results;

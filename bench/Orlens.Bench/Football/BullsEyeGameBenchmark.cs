@@ -33,7 +33,7 @@ public class BullsEyeGameBenchmark
         Screen.SetSize(540, 960);
         runtime.System<XRSimulation>().World = new RoomWorld();
         SceneManager.SetBuildList(ModuleScenes.BuildList());
-        SceneManager.LoadSceneImmediately(6);
+        SceneManager.LoadSceneImmediately(ModuleScenes.Soccer);
         runtime.Step(FrameSeconds);
         // A long game, so every measured frame is one of a running game.
         Config.Instance!.OnConfigReceived("""{"soccer":{"playTime":100000,"coolDownTime":60,"ballSpeed":40,"goalAdjScale":1}}""");

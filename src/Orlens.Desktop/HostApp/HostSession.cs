@@ -58,13 +58,13 @@ public sealed class HostSession : IEngineSystem
     public void OpenFeature(int sceneId)
     {
         var fan = Fan;
-        Preferences.SetInt("scene_id", sceneId);
-        Preferences.SetString("username", fan?.Username ?? "UserNameIsNotDefined");
-        Preferences.SetString("email", fan?.Email ?? "EmailIsNotDefined");
-        Preferences.SetString("zorvane_id", fan?.Id ?? "");
-        Preferences.SetString("feature_locale", Locale);
-        Preferences.SetInt("game_mode", GameMode);
-        Preferences.SetString("current_game", Match?.GameId ?? "");
+        Preferences.SetInt(HostPreferences.SceneId, sceneId);
+        Preferences.SetString(HostPreferences.Username, fan?.Username ?? HostPreferences.UserNameIsNotDefined);
+        Preferences.SetString(HostPreferences.Email, fan?.Email ?? HostPreferences.EmailIsNotDefined);
+        Preferences.SetString(HostPreferences.ZorvaneId, fan?.Id ?? "");
+        Preferences.SetString(HostPreferences.FeatureLocale, Locale);
+        Preferences.SetInt(HostPreferences.GameMode, GameMode);
+        Preferences.SetString(HostPreferences.CurrentGame, Match?.GameId ?? "");
         Preferences.SetString(HostPreferences.FacepaintUrl, FacePaintUrl);
         Preferences.Save();
         Orlens.Engine.Devices.Permissions.CameraAllowed = CameraAllowed;
@@ -77,7 +77,7 @@ public sealed class HostSession : IEngineSystem
     {
         IsModuleOpen = true;
         closeAt = null;
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(ModuleScenes.Entry);
     }
 
     /// <summary>"quitUnityActivity": the module closes shortly and the home screen returns.</summary>

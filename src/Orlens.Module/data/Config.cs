@@ -14,9 +14,9 @@ public sealed class Config : Behaviour
     public const string CrcFile = "crc";
 
     /// <summary>The first configuration to wake; one of an unloaded scene counts as absent.</summary>
-    public static Config? Instance => instance.Exists() ? instance : null;
+    public static Config? Instance => instance.Instance;
 
-    static Config? instance;
+    static readonly SceneSingleton<Config> instance = new();
 
     /// <summary>The last parsed document; empty until the first copy arrives.</summary>
     public ConfigModel ConfigModel = new();
@@ -26,7 +26,7 @@ public sealed class Config : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     /// <summary>

@@ -14,9 +14,9 @@ using Orlens.Engine.Storage;
 public sealed partial class DataDispatcher : Behaviour
 {
     /// <summary>The first dispatcher to wake; one of an unloaded scene counts as absent.</summary>
-    public static DataDispatcher? Instance => instance.Exists() ? instance : null;
+    public static DataDispatcher? Instance => instance.Instance;
 
-    static DataDispatcher? instance;
+    static readonly SceneSingleton<DataDispatcher> instance = new();
 
     public event Action<TargetsDataModel>? TargetDataModelReceived;
     public event Action<TargetsDataModel>? PotsDataModelReceived;
@@ -49,7 +49,7 @@ public sealed partial class DataDispatcher : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     protected override void Start()

@@ -18,9 +18,9 @@ public sealed class DataFetcher : Behaviour
     public const string TargetsFile = "targets";
 
     /// <summary>The first fetcher to wake; one of an unloaded scene counts as absent.</summary>
-    public static DataFetcher? Instance => instance.Exists() ? instance : null;
+    public static DataFetcher? Instance => instance.Instance;
 
-    static DataFetcher? instance;
+    static readonly SceneSingleton<DataFetcher> instance = new();
 
     // Text events (the response body), raised by this fetcher only.
     public event Action<string>? MessageReceived;
@@ -56,7 +56,7 @@ public sealed class DataFetcher : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
         StartMoTM += OnStartMoTM;
         StartPots += OnStartPots;
         StartGots += OnStartGots;

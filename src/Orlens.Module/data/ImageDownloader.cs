@@ -11,9 +11,9 @@ using Orlens.Engine.Net;
 /// </summary>
 public sealed class ImageDownloader : Behaviour
 {
-    static ImageDownloader? instance;
+    static readonly SceneSingleton<ImageDownloader> instance = new();
 
-    public static ImageDownloader? Instance => instance.Exists() ? instance : null;
+    public static ImageDownloader? Instance => instance.Instance;
 
     /// <summary>The current scene's pictures by URL; a new map each time a downloader starts.</summary>
     public static Dictionary<string, Texture2D> SeverAssets { get; private set; } = new();
@@ -32,7 +32,7 @@ public sealed class ImageDownloader : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     protected override void Start()

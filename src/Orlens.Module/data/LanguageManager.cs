@@ -12,9 +12,9 @@ using Orlens.Engine.Storage;
 public sealed class LanguageManager : Behaviour
 {
     /// <summary>The first manager to wake; one of an unloaded scene counts as absent.</summary>
-    public static LanguageManager? Instance => instance.Exists() ? instance : null;
+    public static LanguageManager? Instance => instance.Instance;
 
-    static LanguageManager? instance;
+    static readonly SceneSingleton<LanguageManager> instance = new();
 
     /// <summary>The strings of the chosen language; empty until the configuration arrives.</summary>
     public appStrings AppStrings = new();
@@ -38,7 +38,7 @@ public sealed class LanguageManager : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     protected override void Start()

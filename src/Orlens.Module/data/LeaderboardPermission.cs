@@ -12,13 +12,13 @@ using Orlens.Engine.Logging;
 public sealed class LeaderboardPermission : Behaviour
 {
     /// <summary>The first to wake; one of an unloaded scene counts as absent.</summary>
-    public static LeaderboardPermission? Instance => instance.Exists() ? instance : null;
+    public static LeaderboardPermission? Instance => instance.Instance;
 
-    static LeaderboardPermission? instance;
+    static readonly SceneSingleton<LeaderboardPermission> instance = new();
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     public void PostUserPrefrenceToServer(bool state) => SubmitData(state);

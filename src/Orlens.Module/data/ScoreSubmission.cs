@@ -17,9 +17,6 @@ public static class ScoreSubmission
     /// <summary>Deadline of a POST, connection to last byte of the answer.</summary>
     public const int TimeoutMilliseconds = 12000;
 
-    /// <summary>The preference of the fan's leaderboard consent: 1 marks every submission <c>valid</c>.</summary>
-    public const string ShareDataKey = "share_data";
-
     // Tests shorten the deadline to see a time-out quickly.
     internal static int timeoutMilliseconds = TimeoutMilliseconds;
 
@@ -118,7 +115,7 @@ public static class ScoreSubmission
     internal static (string UserName, string Email, string ZorvaneID) Identity()
         => DataDispatcher.Instance is { } d ? (d.Username, d.Email, d.ZorvaneID) : ("", "", "");
 
-    static bool IsSharing() => Preferences.GetInt(ShareDataKey, 0) == 1;
+    static bool IsSharing() => Preferences.GetInt(HostPreferences.ShareData, 0) == 1;
 
     static string Prepare(string userName, string userEmail, string sessionId, string valueKey, string value, string targetName, bool valid, out byte[] body)
     {

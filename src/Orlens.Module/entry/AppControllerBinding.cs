@@ -14,9 +14,9 @@ public static class AppControllerBinding
     public static void quitUnityToAndroid()
     {
         ModuleObjects.ReleaseAll();
-        Preferences.SetInt("scene_id", -2);
+        Preferences.SetInt(HostPreferences.SceneId, -2);
         Preferences.Save();
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(ModuleScenes.Entry);
         HostBridge.New(DispatcherActivityClass)?.Call("quitUnityActivity");
     }
 

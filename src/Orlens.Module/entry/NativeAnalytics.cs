@@ -11,7 +11,10 @@ using Orlens.Engine.Storage;
 /// </summary>
 public sealed class NativeAnalytics : Behaviour
 {
-    public static NativeAnalytics? Instance { get; private set; }
+    /// <summary>The first bridge to wake; one of an unloaded scene counts as absent.</summary>
+    public static NativeAnalytics? Instance => instance.Instance;
+
+    static readonly SceneSingleton<NativeAnalytics> instance = new();
 
     public string AndroidNativeAnalyticsPackageName = "com.zorvane.orlensar.analytics.ARNativeAnalyticsService";
 
@@ -61,14 +64,14 @@ public sealed class NativeAnalytics : Behaviour
 
     protected override void Awake()
     {
-        if (!Instance.Exists()) Instance = this;
+        instance.Claim(this);
         if (HostDebug is bool hostDebug) debug = hostDebug;
     }
 
     protected override void Start()
     {
-        if (Preferences.HasKey("unity_analytics_package"))
-            AndroidNativeAnalyticsPackageName = Preferences.GetString("unity_analytics_package", AndroidNativeAnalyticsPackageName);
+        if (Preferences.HasKey(HostPreferences.UnityAnalyticsPackage))
+            AndroidNativeAnalyticsPackageName = Preferences.GetString(HostPreferences.UnityAnalyticsPackage, AndroidNativeAnalyticsPackageName);
     }
 
     bool IsMuted => debug || !HostBridge.IsAvailable;

@@ -31,26 +31,26 @@ public sealed class SceneDispatcher : Behaviour
 
     protected override void OnEnable()
     {
-        if (Preferences.GetInt("from_unity", -1) != 1) return;
+        if (Preferences.GetInt(HostPreferences.FromUnity, -1) != 1) return;
         Log.Info("Calling Loading screen from Unity");
-        Preferences.SetInt("from_unity", -1);
+        Preferences.SetInt(HostPreferences.FromUnity, -1);
     }
 
     protected override void Start()
     {
         DataFetcher.Instance?.GetCongif?.Invoke();
         if (Config.Instance is { } config) config.ConfigReady += () => errorMessage = config.ConfigModel.global.errorMessage;
-        var sceneId = Preferences.GetInt("scene_id", -1);
+        var sceneId = Preferences.GetInt(HostPreferences.SceneId, -1);
         if (sceneId is 0 or 4 or 5 or 6) EnableARComponents();
         else dispatchSceneTo(sceneId);
         ARInputManager?.Subsystem.Start();
-        dispatchSceneTo(Preferences.GetInt("scene_id", -1));
+        dispatchSceneTo(Preferences.GetInt(HostPreferences.SceneId, -1));
     }
 
     protected override void Update()
     {
         EnableARComponents();
-        var sceneId = Preferences.GetInt("scene_id", -1);
+        var sceneId = Preferences.GetInt(HostPreferences.SceneId, -1);
         // The error message and the camera screen are no dead end: the back key returns to the host, as a feature's does.
         if (sceneId != -2 && IsShowingAnError && Input.IsKeyReleased(Key.Escape))
         {
@@ -65,16 +65,7 @@ public sealed class SceneDispatcher : Behaviour
 
     public void dispatchSceneTo(int id)
     {
-        var buildIndex = id switch
-        {
-            0 => 1,
-            1 => 3,
-            4 => 4,
-            6 => 5,
-            7 => 6,
-            8 => 7,
-            _ => -1,
-        };
+        var buildIndex = ModuleScenes.ForHostSceneId(id);
         if (buildIndex < 0)
         {
             ShowWarning(id == -2 ? "LOADING..." : errorMessage);
@@ -90,7 +81,7 @@ public sealed class SceneDispatcher : Behaviour
         SceneManager.LoadScene(buildIndex);
     }
 
-    static bool IsArScene(int buildIndex) => buildIndex is 1 or 6 or 7;
+    static bool IsArScene(int buildIndex) => buildIndex is ModuleScenes.FacePaintLoading or ModuleScenes.Soccer or ModuleScenes.SoccerMarkerless;
 
     void ShowWarning(string text)
     {
@@ -114,14 +105,14 @@ public sealed class SceneDispatcher : Behaviour
     public void Back() => AppControllerBinding.ReleaseAndQuit();
 
     /// <summary>Writes the scene number; the dispatch happens on the next frame.</summary>
-    public void LoadScene(int sceneID) => Preferences.SetInt("scene_id", sceneID);
+    public void LoadScene(int sceneID) => Preferences.SetInt(HostPreferences.SceneId, sceneID);
 
     /// <summary>The hand-back with the host's current activity fetched (and not used) on the way.</summary>
     public void quitUnityToAndroid()
     {
         ModuleObjects.ReleaseAll();
-        Preferences.SetInt("scene_id", -2);
-        SceneManager.LoadScene(0);
+        Preferences.SetInt(HostPreferences.SceneId, -2);
+        SceneManager.LoadScene(ModuleScenes.Entry);
         _ = Engine.Hosting.HostBridge.GetStatic(Engine.Hosting.HostBridge.PlayerClassName, "currentActivity");
         Engine.Hosting.HostBridge.New(AppControllerBinding.DispatcherActivityClass)?.Call("quitUnityActivity");
     }

@@ -1,9 +1,9 @@
 namespace Orlens;
 
 /// <summary>
-/// The build list of the module: build index → scene name. Code compares three of the names ("03Motm",
-/// "06Soccer", and the markerless scene's "Markerless"); the portal and the uniform reveal have no host scene
-/// number and are reached by name from other scenes.
+/// The module's scene names (their build indices are in <see cref="ModuleScenes"/>). Code compares three of the
+/// names ("03Motm", "06Soccer", and the markerless scene's "Markerless"); the portal and the uniform reveal have no
+/// host scene number and are reached by name from other scenes.
 /// </summary>
 public static class SceneNames
 {
@@ -19,6 +19,5 @@ public static class SceneNames
     public const string UniformReveal = "09UniformReveal";
 
     /// <summary>Names in build-index order.</summary>
-    public static readonly string[] ByIndex =
-        [Entry, FacePaintLoading, FacePaintMasks, Motm, Pots, Gots, Soccer, SoccerMarkerless, Portal, UniformReveal];
+    public static readonly string[] ByIndex = [.. ModuleScenes.Table.Select(s => s.Name)];
 }

@@ -141,7 +141,7 @@ public sealed class GameManager : Behaviour
         var (path, line) = SplashFor(aspectRatio);
         Log.Info(line);
         splash = asset_bundle?.LoadSprite(path);
-        if (splash != null && SceneManager.ActiveScene.BuildIndex == 1)
+        if (splash != null && SceneManager.ActiveScene.BuildIndex == ModuleScenes.FacePaintLoading)
         {
             if (GameObject.Find("SplashImage")?.GetComponent<Image>() is { } image) image.Sprite = splash;
             LoadNextScene();

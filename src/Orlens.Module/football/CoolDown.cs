@@ -12,19 +12,16 @@ using Orlens.Engine.Timing;
 /// </summary>
 public static class CoolDown
 {
-    public const string NumberOfTimesPlayedKey = "NumberOfTimesPlayed";
-    public const string LastPlayedKey = "LastPlayed";
-
     /// <summary>Games started since the last cool-down ended (default 0).</summary>
-    public static int NumberOfTimesPlayed => Preferences.GetInt(NumberOfTimesPlayedKey, 0);
+    public static int NumberOfTimesPlayed => Preferences.GetInt(HostPreferences.NumberOfTimesPlayed, 0);
 
     /// <summary>"LastPlayed" as a number; an absent (or unreadable) value counts as 0.</summary>
     public static long LastPlayed
-        => long.TryParse(Preferences.GetString(LastPlayedKey, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
+        => long.TryParse(Preferences.GetString(HostPreferences.LastPlayed, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
 
     /// <summary>Marks now as the end of the last game.</summary>
     public static void WriteLastPlayed()
-        => Preferences.SetString(LastPlayedKey, Clock.UnixSeconds.ToString(CultureInfo.InvariantCulture));
+        => Preferences.SetString(HostPreferences.LastPlayed, Clock.UnixSeconds.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Whole seconds from the end of the last game to now.</summary>
     public static long SecondsSinceLastPlayed => Clock.UnixSeconds - LastPlayed;
@@ -40,7 +37,7 @@ public static class CoolDown
         var t = Clock.UnixSeconds - (LastPlayed + coolDownTime);
         Log.Info("Time Left: " + t.ToString(CultureInfo.InvariantCulture));
         if (t <= 0) return true;
-        Preferences.SetInt(NumberOfTimesPlayedKey, 0);
+        Preferences.SetInt(HostPreferences.NumberOfTimesPlayed, 0);
         return false;
     }
 }

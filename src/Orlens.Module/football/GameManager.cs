@@ -35,9 +35,9 @@ public sealed class GameManager : Behaviour
     public int CoolDownTime = DefaultCoolDownTime;
 
     /// <summary>The live manager; one of an unloaded scene counts as absent.</summary>
-    public static GameManager? instance => current.Exists() ? current : null;
+    public static GameManager? instance => current.Instance;
 
-    static GameManager? current;
+    static readonly SceneSingleton<GameManager> current = new();
 
     public GameState CurrentGameState;
 
@@ -77,12 +77,11 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        if (current.Exists() && current != this)
+        if (!current.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        current = this;
         gameType = GameType.NONE;
     }
 

@@ -69,7 +69,7 @@ public sealed class GameOverScreen : GameScreen
             coolDownTimer.Content = ScreenTexts.MinutesAndSeconds(timeLeft);
         }
         if (timeLeft != 0) return;
-        Preferences.SetInt(CoolDown.NumberOfTimesPlayedKey, 0);
+        Preferences.SetInt(HostPreferences.NumberOfTimesPlayed, 0);
         Log.Info("Setting Number Of Times Player to 0");
         if (playAgain != null) playAgain.Interactable = true;
         isCoolDown = false;

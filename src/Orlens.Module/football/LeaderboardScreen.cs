@@ -70,7 +70,7 @@ public sealed class LeaderboardScreen : GameScreen
     void ApplySharingOverlay()
     {
         if (blur == null) return;
-        FadeBlur(Preferences.GetInt(ScoreSubmission.ShareDataKey, -1) == 1);
+        FadeBlur(Preferences.GetInt(HostPreferences.ShareData, -1) == 1);
     }
 
     void OnSharePermission(bool value) => FadeBlur(value);

@@ -11,14 +11,10 @@ using SoccerAR;
 /// </summary>
 public sealed class ScoreSystem : Behaviour
 {
-    public const string HighScoreKey = "highScore";
-    public const string GoalkeeperHighScoreKey = "highscoregoalkeeper";
-    public const string BullsEyeHighScoreKey = "highscorebullseye";
-
     /// <summary>The live score system; one of an unloaded scene counts as absent.</summary>
-    public static ScoreSystem? instance => current.Exists() ? current : null;
+    public static ScoreSystem? instance => current.Instance;
 
-    static ScoreSystem? current;
+    static readonly SceneSingleton<ScoreSystem> current = new();
 
     /// <summary>The personal best as far as this scene knows it.</summary>
     public int highscore;
@@ -30,12 +26,11 @@ public sealed class ScoreSystem : Behaviour
 
     protected override void Awake()
     {
-        if (current.Exists() && current != this)
+        if (!current.Claim(this))
         {
             Destroy(this);
             return;
         }
-        current = this;
         score = 0;
     }
 
@@ -46,7 +41,7 @@ public sealed class ScoreSystem : Behaviour
     public void SetHighScore(int scoreValue) => highscore = scoreValue;
 
     /// <summary>Loads <see cref="highscore"/> from "highScore" (default 0) and returns it.</summary>
-    public int GetHighScore() => highscore = Preferences.GetInt(HighScoreKey, 0);
+    public int GetHighScore() => highscore = Preferences.GetInt(HostPreferences.HighScore, 0);
 
     /// <summary>Adds points; a new total above <see cref="highscore"/> becomes the best and is stored ("highScore").</summary>
     public void AddScore(int scoreValue)
@@ -54,7 +49,7 @@ public sealed class ScoreSystem : Behaviour
         score += scoreValue;
         if (score <= highscore) return;
         highscore = score;
-        Preferences.SetInt(HighScoreKey, highscore);
+        Preferences.SetInt(HostPreferences.HighScore, highscore);
     }
 
     public void ResetScore()
@@ -66,15 +61,15 @@ public sealed class ScoreSystem : Behaviour
     /// <summary>Stores a best of the goalkeeper or the bullseye game; other types store nothing.</summary>
     public void SaveHighScoreToDisk(int highscore, GameManager.GameType g)
     {
-        if (g == GameManager.GameType.GOALKEEPER) Preferences.SetInt(GoalkeeperHighScoreKey, highscore);
-        else if (g == GameManager.GameType.BULLSEYE) Preferences.SetInt(BullsEyeHighScoreKey, highscore);
+        if (g == GameManager.GameType.GOALKEEPER) Preferences.SetInt(HostPreferences.GoalkeeperHighScore, highscore);
+        else if (g == GameManager.GameType.BULLSEYE) Preferences.SetInt(HostPreferences.BullsEyeHighScore, highscore);
     }
 
     /// <summary>The stored best of the game type being played (default 0); 0 for any other type, without a read.</summary>
     public int GetHighScoreFromDisk() => GameManager.instance?.gameType switch
     {
-        GameManager.GameType.BULLSEYE => Preferences.GetInt(BullsEyeHighScoreKey, 0),
-        GameManager.GameType.GOALKEEPER => Preferences.GetInt(GoalkeeperHighScoreKey, 0),
+        GameManager.GameType.BULLSEYE => Preferences.GetInt(HostPreferences.BullsEyeHighScore, 0),
+        GameManager.GameType.GOALKEEPER => Preferences.GetInt(HostPreferences.GoalkeeperHighScore, 0),
         _ => 0,
     };
 

@@ -25,7 +25,7 @@ public abstract partial class SoccerFlow
         if (CountsPlays)
         {
             numberOfTimesPlayed = CoolDown.NumberOfTimesPlayed + 1;
-            Preferences.SetInt(CoolDown.NumberOfTimesPlayedKey, numberOfTimesPlayed);
+            Preferences.SetInt(HostPreferences.NumberOfTimesPlayed, numberOfTimesPlayed);
             Log.Info("Number of times played: " + numberOfTimesPlayed.ToString(CultureInfo.InvariantCulture));
         }
         DataFetcher.Instance?.SoccerLeaderBoardData?.Invoke();

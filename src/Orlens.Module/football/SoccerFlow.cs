@@ -135,7 +135,7 @@ public abstract partial class SoccerFlow : Behaviour
             if (leaderboardScreen != null) dispatcher.StartCoroutine(dispatcher.GetTexture2DFromURL(leaderboardScreen.BlurImageURL));
             dispatcher.StartCoroutine(dispatcher.GetBgAndInstructionsTexture2DFromURL(splashScreenRawImageURL, instructionTextureURL));
         }
-        PrefrencesPopUpScreen.Instance?.Init(ScoreSubmission.ShareDataKey);
+        PrefrencesPopUpScreen.Instance?.Init(HostPreferences.ShareData);
         if (splashScreen != null) splashScreen.ShowScreen += () => GameAnalytics.View(ResourceMajor.AR_LANDING);
         if (preGameScreen != null)
         {
@@ -228,7 +228,7 @@ public abstract partial class SoccerFlow : Behaviour
         if (splashScreenRawImage != null) splashScreenRawImage.Texture = pictures[0];
         if (instructions != null) instructions.Texture = pictures[1];
         if (PrefrencesPopUpScreen.Instance is not { } popUp) return;
-        if (Preferences.GetInt(ScoreSubmission.ShareDataKey, -1) == -1) popUp.ShowScreen?.Invoke();
+        if (Preferences.GetInt(HostPreferences.ShareData, -1) == -1) popUp.ShowScreen?.Invoke();
         else popUp.HideScreen?.Invoke();
     }
 

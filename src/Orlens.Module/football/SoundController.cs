@@ -11,9 +11,9 @@ using Orlens.Engine.Media;
 public sealed class SoundController : Behaviour
 {
     /// <summary>The first controller to wake; later ones neither replace it nor remove themselves.</summary>
-    public static SoundController? Instance => current.Exists() ? current : null;
+    public static SoundController? Instance => current.Instance;
 
-    static SoundController? current;
+    static readonly SceneSingleton<SoundController> current = new();
 
     public Action? GoalPost;
     public Action? Goal;
@@ -40,7 +40,7 @@ public sealed class SoundController : Behaviour
 
     protected override void Awake()
     {
-        if (!current.Exists()) current = this;
+        current.Claim(this);
     }
 
     protected override void Start()

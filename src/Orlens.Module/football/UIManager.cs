@@ -11,9 +11,9 @@ using SoccerAR;
 public sealed class UIManager : SoccerFlow
 {
     /// <summary>The live controller; one of an unloaded scene counts as absent.</summary>
-    public static UIManager? instance => current.Exists() ? current : null;
+    public static UIManager? instance => current.Instance;
 
-    static UIManager? current;
+    static readonly SceneSingleton<UIManager> current = new();
 
     /// <summary>The marker's tracker; raises found and lost with the picture's name.</summary>
     public ImageTargetController? imageTargetBehaviour;
@@ -26,12 +26,11 @@ public sealed class UIManager : SoccerFlow
 
     protected override void Awake()
     {
-        if (current.Exists() && current != this)
+        if (!current.Claim(this))
         {
             Destroy(this);
             return;
         }
-        current = this;
     }
 
     protected override void Start()

@@ -20,9 +20,9 @@ public sealed class UIManagerMarkerless : SoccerFlow
     public const float DelayedStartSeconds = 1f;
 
     /// <summary>The live controller; one of an unloaded scene counts as absent.</summary>
-    public static UIManagerMarkerless? instance => current.Exists() ? current : null;
+    public static UIManagerMarkerless? instance => current.Instance;
 
-    static UIManagerMarkerless? current;
+    static readonly SceneSingleton<UIManagerMarkerless> current = new();
 
     protected override bool CountsPlays => false;
 
@@ -32,12 +32,11 @@ public sealed class UIManagerMarkerless : SoccerFlow
 
     protected override void Awake()
     {
-        if (current.Exists() && current != this)
+        if (!current.Claim(this))
         {
             Destroy(this);
             return;
         }
-        current = this;
     }
 
     protected override void Start()

@@ -21,7 +21,7 @@ public sealed class LoadingScreen : GameScreen
     {
         SetTexts(English, EnglishWarning);
         Invoke(nameof(ShowInternetWarningMessage), 4f);
-        var locale = Preferences.GetString("feature_locale", "");
+        var locale = Preferences.GetString(HostPreferences.FeatureLocale, "");
         var dash = locale.IndexOf('-');
         var code = dash >= 0 ? locale[..dash] : locale;
         if (code == "en") SetTexts(English, EnglishWarning);

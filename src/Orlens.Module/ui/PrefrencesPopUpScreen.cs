@@ -17,9 +17,9 @@ public sealed partial class PrefrencesPopUpScreen : GameScreen
     public const float HideDelaySeconds = 0.5f;
 
     /// <summary>The first pop-up to wake; one of an unloaded scene counts as absent.</summary>
-    public static PrefrencesPopUpScreen? Instance => instance.Exists() ? instance : null;
+    public static PrefrencesPopUpScreen? Instance => instance.Instance;
 
-    static PrefrencesPopUpScreen? instance;
+    static readonly SceneSingleton<PrefrencesPopUpScreen> instance = new();
 
     public Sprite? selected;
     public Sprite? unselected;
@@ -39,7 +39,7 @@ public sealed partial class PrefrencesPopUpScreen : GameScreen
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
         base.Awake();
         ShowScreen += OnShow;
     }

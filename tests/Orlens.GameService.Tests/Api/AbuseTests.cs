@@ -14,7 +14,7 @@ public sealed class AbuseTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     [InlineData("invalid UTF-8 in a text", "Jo\xff", "not UTF-8")]
     [InlineData("a lone high surrogate escape", "Jo\\ud800", "no character")]
     [InlineData("a lone low surrogate escape", "\\udc00Jo", "no character")]
-    public async Task Text_that_is_no_text_is_refused_400_before_the_signature_check(string fault, string userName, string reason)
+    public async Task TextThatIsNoTextIsRefused400BeforeTheSignatureCheck(string fault, string userName, string reason)
     {
         // Written by hand: the test's body writer would escape the very text under test.
         var body = Encoding.Latin1.GetBytes("{\"user\":{\"userName\":\"" + userName
@@ -29,7 +29,7 @@ public sealed class AbuseTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     }
 
     [Fact]
-    public async Task A_chunked_body_is_limited_by_its_decoded_length_not_its_framing()
+    public async Task AChunkedBodyIsLimitedByItsDecodedLengthNotItsFraming()
     {
         var body = Encoding.UTF8.GetBytes(TestService.Body(new string('a', 10_800), "e@x.org", "s", "input", "p1", "Matchday 2", true));
         var chunked = new MemoryStream();
@@ -49,7 +49,7 @@ public sealed class AbuseTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     }
 
     [Fact]
-    public async Task Control_characters_are_escaped_and_emails_masked_in_the_request_log()
+    public async Task ControlCharactersAreEscapedAndEmailsMaskedInTheRequestLog()
     {
         var (status, _) = await Raw(Service, "GET", "/nothing/%1b[31mred%0d%e2%80%a8?email=marina.lozano%40example.org%0a&userEmail=x@y.org", []);
 
@@ -66,18 +66,18 @@ public sealed class AbuseTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     [InlineData("no-at-sign", "n…")]
     [InlineData("@example.org", "@…")]
     [InlineData("", "")]
-    public void An_email_is_masked_to_its_first_letter_and_domain(string email, string masked) =>
+    public void AnEmailIsMaskedToItsFirstLetterAndDomain(string email, string masked) =>
         Assert.Equal(masked, Orlens.GameService.Api.RequestLog.MaskedEmail(email));
 
     [Theory]
     [InlineData(1024, 200, 696)]
     [InlineData(20_000, 200, 10_000)]
     [InlineData(100, 200, 16)]
-    public void Connections_are_capped_below_the_descriptor_limit(long limit, int open, int cap) =>
+    public void ConnectionsAreCappedBelowTheDescriptorLimit(long limit, int open, int cap) =>
         Assert.Equal(cap, ConnectionLimits.MaxConnections(limit, open));
 
     [Fact]
-    public async Task A_flood_of_idle_connections_past_the_cap_leaves_the_service_answering_within_its_memory()
+    public async Task AFloodOfIdleConnectionsPastTheCapLeavesTheServiceAnsweringWithinItsMemory()
     {
         var data = TestService.NewTempDir("orlens-gs-flood");
         var content = TestService.WriteContent(TestService.NewTempDir("orlens-gs-flood-content"));

@@ -103,7 +103,7 @@ sealed class FacePaintScene : IDisposable
     public void Open(string? url)
     {
         if (url != null) Preferences.SetString("facepaint_url", url);
-        SceneManager.LoadSceneImmediately(1);
+        SceneManager.LoadSceneImmediately(ModuleScenes.FacePaintLoading);
     }
 
     public void OpenAndWaitForMasks(string folder = Club)
@@ -115,7 +115,7 @@ sealed class FacePaintScene : IDisposable
     /// <summary>Steps until the mask scene has been filled and its overlay has faded.</summary>
     public void WaitForMasks()
     {
-        Driver.UntilReal(() => SceneManager.ActiveScene.BuildIndex == 2 && Loader is { } l && l.IconScrollPanel!.ChildCount > 0
+        Driver.UntilReal(() => SceneManager.ActiveScene.BuildIndex == ModuleScenes.FacePaintMasks && Loader is { } l && l.IconScrollPanel!.ChildCount > 0
             && Manager is { reloadedAssets: false }, 15f, "the mask scene filled");
         Driver.Seconds(0.6f);
     }

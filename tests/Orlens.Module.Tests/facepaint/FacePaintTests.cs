@@ -38,7 +38,7 @@ public class FacePaintTests
         fp.Open(fp.UrlOf("/mobile-only/"));
         fp.Driver.UntilReal(() => log.Contains("ReportError"), 10f, "the splash failure");
         fp.Driver.Frames(3);
-        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(ModuleScenes.FacePaintLoading, SceneManager.ActiveScene.BuildIndex);
         Assert.Equal(Error, fp.AlertText);
         Assert.Equal(1f, fp.WarningAlpha);
     }
@@ -80,7 +80,7 @@ public class FacePaintTests
         fp.Driver.UntilReal(() => fp.AlertText == Error, 10f, "the failed download");
         Assert.True(log.Contains("Error: HTTP/1.1 404 Not Found"));
         Assert.Equal(0f, fp.WarningAlpha);
-        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(ModuleScenes.FacePaintLoading, SceneManager.ActiveScene.BuildIndex);
         Assert.NotEmpty(manifest);
     }
 
@@ -217,13 +217,13 @@ public class FacePaintTests
         // Frames without a physics step keep the press until the next step.
         fp.Driver.Seconds(0.05f);
         Assert.Equal(0f, fp.Share.shareScreenOrClose!.Alpha);
-        Assert.Equal(2, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(ModuleScenes.FacePaintMasks, SceneManager.ActiveScene.BuildIndex);
         Assert.NotEqual(-2, Preferences.GetInt("scene_id", 0));
 
         fp.PressBack(frameSeconds);
         fp.Driver.Seconds(0.05f);
         Assert.Equal(-2, Preferences.GetInt("scene_id", 0));
-        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(ModuleScenes.Entry, SceneManager.ActiveScene.BuildIndex);
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public class FacePaintTests
         Assert.Equal(1, fp.RequestsTo(FacePaintScene.Derby + "Android/facepaintbundle"));
         // The manifest of the first load serves the reload.
         Assert.Equal(0, fp.RequestsTo(FacePaintScene.Derby + "Android/Android"));
-        Assert.Equal(2, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(ModuleScenes.FacePaintMasks, SceneManager.ActiveScene.BuildIndex);
     }
 
     public static TheoryData<string, bool> NoReload() => new()
@@ -287,7 +287,7 @@ public class FacePaintTests
         var first = fp.Manager;
         fp.PressBack(1f / 60f);
         fp.Driver.Seconds(0.1f);
-        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(ModuleScenes.Entry, SceneManager.ActiveScene.BuildIndex);
         Assert.False(first.Exists());
         Assert.False(LoadAssetBundle.Instance.Exists());
 
@@ -301,7 +301,7 @@ public class FacePaintTests
     {
         using var fp = new FacePaintScene();
         using var log = Log.Capture();
-        SceneManager.LoadSceneImmediately(2);
+        SceneManager.LoadSceneImmediately(ModuleScenes.FacePaintMasks);
         fp.Driver.Frames(5);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("there is a problem: "));
         var overlay = fp.Loader!.BackGroundImage!.GetComponent<CanvasGroup>()!;

@@ -100,7 +100,7 @@ public sealed partial class LeaderboardScreen : GameScreen
     public void OnClickSettings() => PrefrencesPopUpScreen.Instance?.ShowScreen?.Invoke();
 
     /// <summary>The fans' table is clear when the fan agreed to share ("share_data" 1), blurred otherwise.</summary>
-    public void CheckUserSharePrefrence() => FadeBlur(visible: Preferences.GetInt(ScoreSubmission.ShareDataKey, -1) != 1);
+    public void CheckUserSharePrefrence() => FadeBlur(visible: Preferences.GetInt(HostPreferences.ShareData, -1) != 1);
 
     public void OnPermissionShared(bool value)
     {

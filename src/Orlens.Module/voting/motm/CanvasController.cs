@@ -24,9 +24,6 @@ public sealed class CanvasController : Behaviour
     /// <summary>Seconds of the loading overlay's fade-out once the configuration is there.</summary>
     public const float LoadingFadeSeconds = 1.25f;
 
-    public const string GameModeKey = "game_mode";
-    public const string CurrentGameKey = "current_game";
-    public const string TutorialCompleteKey = "tutorial_complete";
 
     public HeadlineArea? headlineArea;
     public AllResultScreen? allresultScreen;
@@ -87,8 +84,8 @@ public sealed class CanvasController : Behaviour
         var config = Config.Instance;
         if (config != null) config.ConfigReady += SetUpSponsors;
         if (DataDispatcher.Instance is { } images) images.ImageReady += UpdateSponsorImages;
-        PrefrencesPopUpScreen.Instance?.Init(ScoreSubmission.ShareDataKey);
-        gameMode = Preferences.GetInt(GameModeKey, (int)MotmGameMode.Live);
+        PrefrencesPopUpScreen.Instance?.Init(HostPreferences.ShareData);
+        gameMode = Preferences.GetInt(HostPreferences.GameMode, (int)MotmGameMode.Live);
         Log.Info(gameMode.ToString(CultureInfo.InvariantCulture));
         if (config != null) config.ConfigReady += OpenFirstScreen;
         Invoke(nameof(ShowInternetWarningText), InternetWarningSeconds);
@@ -112,10 +109,10 @@ public sealed class CanvasController : Behaviour
                 Hide(allresultScreen);
                 Hide(leaderboardScreen);
                 // The instructions come over the voting screen the first time the fan reaches it, on any path.
-                if (Preferences.GetInt(TutorialCompleteKey, -1) != 0)
+                if (Preferences.GetInt(HostPreferences.TutorialComplete, -1) != 0)
                 {
                     OnShowInstructionScreen();
-                    Preferences.SetInt(TutorialCompleteKey, 0);
+                    Preferences.SetInt(HostPreferences.TutorialComplete, 0);
                 }
                 else
                 {
@@ -237,8 +234,8 @@ public sealed class CanvasController : Behaviour
     /// <summary>Menu entry 0 opens the player of the season (build index 4), entry 1 the goal of the season (5).</summary>
     public void OnMenuItemClick(int index)
     {
-        if (index == 0) SceneManager.LoadScene(4);
-        else if (index == 1) SceneManager.LoadScene(5);
+        if (index == 0) SceneManager.LoadScene(ModuleScenes.Pots);
+        else if (index == 1) SceneManager.LoadScene(ModuleScenes.Gots);
     }
 
     public void OnClickBack() => AppControllerBinding.quitUnityToAndroid();
@@ -275,13 +272,13 @@ public sealed class CanvasController : Behaviour
             {
                 if (PrefrencesPopUpScreen.Instance is { } popUp)
                 {
-                    if (Preferences.GetInt(ScoreSubmission.ShareDataKey, -1) == -1) popUp.ShowScreen?.Invoke();
+                    if (Preferences.GetInt(HostPreferences.ShareData, -1) == -1) popUp.ShowScreen?.Invoke();
                     else popUp.HideScreen?.Invoke();
                 }
                 loading.GameObject.SetActive(false);
             });
         }
-        var currentGame = Preferences.GetString(CurrentGameKey, "");
+        var currentGame = Preferences.GetString(HostPreferences.CurrentGame, "");
         if (gameMode == (int)MotmGameMode.Pre && currentGame.Length > 0) OnShowVotingScreen(currentGame);
         else HideAllScreensExcept(MotmScreen.AllResult);
     }

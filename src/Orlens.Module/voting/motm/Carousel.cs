@@ -17,9 +17,9 @@ public sealed class Carousel : Behaviour, IPointerDownHandler, IBeginDragHandler
     public const float SlotDegrees = 30f;
 
     /// <summary>The first carousel to wake; one of an unloaded scene counts as absent.</summary>
-    public static Carousel? Instance => instance.Exists() ? instance : null;
+    public static Carousel? Instance => instance.Instance;
 
-    static Carousel? instance;
+    static readonly SceneSingleton<Carousel> instance = new();
 
     /// <summary>The rotating object; each child is one card view.</summary>
     public Transform? wheel;
@@ -55,7 +55,7 @@ public sealed class Carousel : Behaviour, IPointerDownHandler, IBeginDragHandler
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     /// <summary>How many times <see cref="Reset"/> made the wheel jump; the loading trigger ignores the contacts of a jump.</summary>

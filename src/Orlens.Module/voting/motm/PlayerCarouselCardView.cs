@@ -15,9 +15,6 @@ using Orlens.Engine.UI;
 /// </summary>
 public sealed class PlayerCarouselCardView : Behaviour
 {
-    /// <summary>Build index of the man-of-the-match scene, the only one that shows vote shares.</summary>
-    public const int ManOfTheMatchBuildIndex = 3;
-
     /// <summary>Scale of the head-shot and its frame while highlighted.</summary>
     public const float HighlightScale = 1.5f;
 
@@ -140,5 +137,6 @@ public sealed class PlayerCarouselCardView : Behaviour
         if (text != null) text.Content = value;
     }
 
-    static bool IsManOfTheMatch => SceneManager.ActiveScene.BuildIndex == ManOfTheMatchBuildIndex;
+    // The man-of-the-match scene is the only one that shows vote shares.
+    static bool IsManOfTheMatch => SceneManager.ActiveScene.BuildIndex == ModuleScenes.Motm;
 }

@@ -13,13 +13,10 @@ using Orlens.Engine.UI;
 /// </summary>
 public sealed class PlayerHighlightCard : Behaviour, ITriggerHandler2D
 {
-    /// <summary>Build index of the player-of-the-season scene, the only one that marks the fan's own earlier vote.</summary>
-    public const int PlayerOfTheSeasonBuildIndex = 4;
-
     /// <summary>The first highlight card to wake; one of an unloaded scene counts as absent.</summary>
-    public static PlayerHighlightCard? Instance => instance.Exists() ? instance : null;
+    public static PlayerHighlightCard? Instance => instance.Instance;
 
-    static PlayerHighlightCard? instance;
+    static readonly SceneSingleton<PlayerHighlightCard> instance = new();
 
     /// <summary>The frame object, turned with the wheel.</summary>
     public Transform? highlightCard;
@@ -49,7 +46,7 @@ public sealed class PlayerHighlightCard : Behaviour, ITriggerHandler2D
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
         button = voteButton?.GetComponent<Button>();
         buttonImage = voteButton?.GetComponent<Image>();
         if (buttonImage != null) buttonFade = new AlphaFade(buttonImage);
@@ -124,5 +121,6 @@ public sealed class PlayerHighlightCard : Behaviour, ITriggerHandler2D
         SetActiveYourVote(potentialResponse == userVote && alreadyVoted);
     }
 
-    static bool IsPlayerOfTheSeason => SceneManager.ActiveScene.BuildIndex == PlayerOfTheSeasonBuildIndex;
+    // The player-of-the-season scene is the only one that marks the fan's own earlier vote.
+    static bool IsPlayerOfTheSeason => SceneManager.ActiveScene.BuildIndex == ModuleScenes.Pots;
 }

@@ -23,9 +23,9 @@ public sealed class AllResultCarousel : Behaviour, IBeginDragHandler, IDragHandl
     public const float FlingSeconds = 1f;
 
     /// <summary>The first results wheel to wake; one of an unloaded scene counts as absent.</summary>
-    public static AllResultCarousel? Instance => instance.Exists() ? instance : null;
+    public static AllResultCarousel? Instance => instance.Instance;
 
-    static AllResultCarousel? instance;
+    static readonly SceneSingleton<AllResultCarousel> instance = new();
 
     /// <summary>The turning object; its children are the match cards.</summary>
     public Transform? wheel;
@@ -55,7 +55,7 @@ public sealed class AllResultCarousel : Behaviour, IBeginDragHandler, IDragHandl
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     /// <summary>Sets the wheel's angle to 0 at once (its x and y angles kept).</summary>

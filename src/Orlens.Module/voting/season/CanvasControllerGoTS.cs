@@ -27,9 +27,9 @@ public sealed class CanvasControllerGoTS : Behaviour
     public const float RefreshIntervalSeconds = 2f;
 
     /// <summary>The first controller of the scene to wake; one of an unloaded scene counts as absent.</summary>
-    public static CanvasControllerGoTS? Instance => instance.Exists() ? instance : null;
+    public static CanvasControllerGoTS? Instance => instance.Instance;
 
-    static CanvasControllerGoTS? instance;
+    static readonly SceneSingleton<CanvasControllerGoTS> instance = new();
 
     public HorizontalCarousel? horizontalCarousel;
     public VotingGots? voting;
@@ -59,7 +59,7 @@ public sealed class CanvasControllerGoTS : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
     }
 
     protected override void Start()
@@ -146,11 +146,11 @@ public sealed class CanvasControllerGoTS : Behaviour
         switch (item)
         {
             case 0:
-                Preferences.SetInt(CanvasController.GameModeKey, 1);
-                SceneManager.LoadScene(3);
+                Preferences.SetInt(HostPreferences.GameMode, 1);
+                SceneManager.LoadScene(ModuleScenes.Motm);
                 break;
             case 1:
-                SceneManager.LoadScene(4);
+                SceneManager.LoadScene(ModuleScenes.Pots);
                 break;
         }
     }

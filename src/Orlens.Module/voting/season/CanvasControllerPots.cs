@@ -53,7 +53,7 @@ public sealed class CanvasControllerPots : Behaviour
 
     protected override void Start()
     {
-        Preferences.SetInt(CanvasController.TutorialCompleteKey, -1);
+        Preferences.SetInt(HostPreferences.TutorialComplete, -1);
         DataFetcher.Instance?.GetCongif?.Invoke();
         if (DataDispatcher.Instance is { } dispatcher)
         {
@@ -81,10 +81,10 @@ public sealed class CanvasControllerPots : Behaviour
     {
         if (currentScreen == PotsScreen.Voting)
         {
-            if (Preferences.GetInt(CanvasController.TutorialCompleteKey, -1) != 0)
+            if (Preferences.GetInt(HostPreferences.TutorialComplete, -1) != 0)
             {
                 OnShowInstructionScreen();
-                Preferences.SetInt(CanvasController.TutorialCompleteKey, 0);
+                Preferences.SetInt(HostPreferences.TutorialComplete, 0);
             }
             else
             {
@@ -140,11 +140,11 @@ public sealed class CanvasControllerPots : Behaviour
         switch (index)
         {
             case 0:
-                Preferences.SetInt(CanvasController.GameModeKey, 1);
-                SceneManager.LoadScene(3);
+                Preferences.SetInt(HostPreferences.GameMode, 1);
+                SceneManager.LoadScene(ModuleScenes.Motm);
                 break;
             case 1:
-                SceneManager.LoadScene(5);
+                SceneManager.LoadScene(ModuleScenes.Gots);
                 break;
         }
     }

@@ -24,9 +24,6 @@ public sealed partial class HorizontalCarousel : Behaviour
     /// <summary>Seconds of the slide to another card.</summary>
     public const float SlideSeconds = 0.25f;
 
-    public const string AlreadyVotedKey = "gots_already_voted";
-    public const string ResponseKey = "gots_response";
-
     /// <summary>The cards in page order.</summary>
     public CardsGots[] cards = [];
 
@@ -50,9 +47,9 @@ public sealed partial class HorizontalCarousel : Behaviour
     /// <summary>Card i gets option i of the first target, marked voted (and as the fan's choice) from the stored vote.</summary>
     public void OnSetDataModel(GotsDataModel model)
     {
-        var stored = Preferences.GetInt(AlreadyVotedKey, 0);
+        var stored = Preferences.GetInt(HostPreferences.GotsAlreadyVoted, 0);
         var alreadyVoted = stored == 1;
-        var votedFor = alreadyVoted ? Preferences.GetString(ResponseKey, "") : null;
+        var votedFor = alreadyVoted ? Preferences.GetString(HostPreferences.GotsResponse, "") : null;
         var options = model.targets.Length > 0 ? model.targets[0].options : [];
         var lookup = DataDispatcher.UltimateHeadshotLookup;
         lookup.TryGetValue(DataDispatcher.Instance?.GotsSponsorUrl ?? "", out var sponsorPicture);

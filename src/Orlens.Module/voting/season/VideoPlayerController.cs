@@ -16,9 +16,9 @@ public sealed class VideoPlayerController : Behaviour
     public const float FadeSeconds = 0.25f;
 
     /// <summary>The first controller of the scene to wake; one of an unloaded scene counts as absent.</summary>
-    public static VideoPlayerController? Instance => instance.Exists() ? instance : null;
+    public static VideoPlayerController? Instance => instance.Instance;
 
-    static VideoPlayerController? instance;
+    static readonly SceneSingleton<VideoPlayerController> instance = new();
 
     public VideoPlayer? videoPlayer;
 
@@ -36,7 +36,7 @@ public sealed class VideoPlayerController : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Exists()) instance = this;
+        instance.Claim(this);
         group = GetComponent<CanvasGroup>();
         if (videoPlayer != null) videoPlayer.PrepareCompleted += OnPrepared;
         GameObject.SetActive(false);

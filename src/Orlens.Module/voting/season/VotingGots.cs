@@ -56,8 +56,8 @@ public sealed class VotingGots : Behaviour
     public void OnVotingFinished(string vote)
     {
         Log.Info("Wrting vote");
-        Preferences.SetString(HorizontalCarousel.ResponseKey, vote);
-        Preferences.SetInt(HorizontalCarousel.AlreadyVotedKey, 1);
+        Preferences.SetString(HostPreferences.GotsResponse, vote);
+        Preferences.SetInt(HostPreferences.GotsAlreadyVoted, 1);
     }
 
     void Refuse(ModuleText reason)

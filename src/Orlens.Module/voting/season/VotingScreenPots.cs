@@ -14,21 +14,18 @@ using Orlens.Engine.UI;
 /// </summary>
 public sealed partial class VotingScreenPots : VotingScreen
 {
-    /// <summary>The preference holding the response id this device voted for ("" until it votes).</summary>
-    public const string PotsKey = "pots";
-
     string acceptedVote = "";
 
     protected override void Start()
     {
         base.Start();
-        PlayerHighlightCard.Instance?.SetUserVoteForPlayerOfSeason(Preferences.GetString(PotsKey, ""));
+        PlayerHighlightCard.Instance?.SetUserVoteForPlayerOfSeason(Preferences.GetString(HostPreferences.PotsResponse, ""));
     }
 
     /// <summary>The redraw: once this device has voted it stays voted; the season's target is always the one shown.</summary>
     public override void OnTargetDataModelReceived(TargetsDataModel model)
     {
-        if (Preferences.GetString(PotsKey, "").Length > 0) alreadyVoted = true;
+        if (Preferences.GetString(HostPreferences.PotsResponse, "").Length > 0) alreadyVoted = true;
         Log.Info(alreadyVoted.ToString(CultureInfo.InvariantCulture));
         gameID = CanvasControllerPots.SeasonGameId;
         base.OnTargetDataModelReceived(model);
@@ -42,7 +39,7 @@ public sealed partial class VotingScreenPots : VotingScreen
     protected override void OnVoteAccepted()
     {
         var vote = acceptedVote;
-        Preferences.SetString(PotsKey, vote);
+        Preferences.SetString(HostPreferences.PotsResponse, vote);
         alreadyVoted = true;
         if (PlayerHighlightCard.Instance is { } highlight)
         {

@@ -21,10 +21,10 @@ public class LeaderboardScreenTests
         {
             Data = new DataScene().Fan();
             Screen.SetSize(1080, 1920);
-            if (shareData is int v) Preferences.SetInt(ScoreSubmission.ShareDataKey, v);
+            if (shareData is int v) Preferences.SetInt(HostPreferences.ShareData, v);
             SceneManager.SetBuildList([new SceneDefinition(sceneName, Assemble)]);
             SceneManager.LoadSceneImmediately(0);
-            PopUp.Init(ScoreSubmission.ShareDataKey);
+            PopUp.Init(HostPreferences.ShareData);
             // The controller's part: the dispatcher's answers go to the screen.
             Dispatcher.LeaderBoardModelReceived += m => Leaderboard.UserDataReceived!(m);
             Dispatcher.LeaderBoardPlayersReceived += p => Leaderboard.PlayerDataReceived!(p);

@@ -29,7 +29,7 @@ public sealed class DemoClubResultsTests : IAsyncLifetime
         Preferences.SetString("username", "MarinaGold");
         Preferences.SetString("email", FanEmail);
         Preferences.SetString("zorvane_id", "sor-fan-0007");
-        Preferences.SetInt(ScoreSubmission.ShareDataKey, 1);
+        Preferences.SetInt(HostPreferences.ShareData, 1);
         SceneManager.SetBuildList([new SceneDefinition(SceneNames.Motm, Assemble)]);
         SceneManager.LoadSceneImmediately(0);
         fx.Driver.Frame();

@@ -1,4 +1,4 @@
-namespace Orlens.GameService.Tests;
+namespace Orlens.GameService.Tests.Seed;
 
 using System.IO.Compression;
 using System.Net;
@@ -11,7 +11,7 @@ public sealed class FacePaintContentTests
     [Theory]
     [InlineData("/static/fa/shared/orl/facepaint/", 6)]
     [InlineData("/static/fa/shared/orl/facepaint-derby/", 3)]
-    public async Task The_served_manifest_carries_the_hash_of_the_served_bundle(string folder, int icons)
+    public async Task TheServedManifestCarriesTheHashOfTheServedBundle(string folder, int icons)
     {
         await using var service = await TestService.StartAsync(clock: new TestClock(DateTimeOffset.UtcNow), contentDir: GameServiceOptions.DefaultContentDir);
         var manifest = await service.Client.GetAsync(folder + "Android/Android");
