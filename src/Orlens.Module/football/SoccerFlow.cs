@@ -118,6 +118,25 @@ public abstract partial class SoccerFlow : Behaviour
 
     protected static GameManager? Game => GameManager.instance;
 
+    /// <summary>Makes this controller its scene's instance; false when another live one already is.</summary>
+    protected abstract bool ClaimInstance();
+
+    // A second controller in the scene removes itself (the component only).
+    protected override void Awake()
+    {
+        if (!ClaimInstance()) Destroy(this);
+    }
+
+    /// <summary>Starts the waiting game: the scoreboard replaces the pre-game screen.</summary>
+    protected void StartWaitingGame(GameManager game)
+    {
+        scoreBoardScreen?.ShowScreen?.Invoke();
+        preGameScreen?.HideScreen?.Invoke();
+        // A game the fan chose before the start (MODES) is the one that starts.
+        if (game.gameType == GameManager.GameType.NONE) SelectBullsEyeGameType();
+        game.StartGame?.Invoke();
+    }
+
     /// <summary>The start sequence's steps up to the game-start subscription (shared by both scenes).</summary>
     protected void StartUpToGameStart()
     {

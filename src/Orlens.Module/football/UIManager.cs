@@ -24,14 +24,7 @@ public sealed class UIManager : SoccerFlow
 
     protected override bool ShowsScoreboardOnPlayAgain => IsTargetFound;
 
-    protected override void Awake()
-    {
-        if (!current.Claim(this))
-        {
-            Destroy(this);
-            return;
-        }
-    }
+    protected override bool ClaimInstance() => current.Claim(this);
 
     protected override void Start()
     {
@@ -60,14 +53,7 @@ public sealed class UIManager : SoccerFlow
         }
         ScaleGoal();
         if (IsInCoolDown() || Game is not { } game) return;
-        if (game.CurrentGameState == GameState.PreGame)
-        {
-            scoreBoardScreen?.ShowScreen?.Invoke();
-            preGameScreen?.HideScreen?.Invoke();
-            // A game the fan chose before the marker was found (MODES) is the one that starts.
-            if (game.gameType == GameManager.GameType.NONE) SelectBullsEyeGameType();
-            game.StartGame?.Invoke();
-        }
+        if (game.CurrentGameState == GameState.PreGame) StartWaitingGame(game);
         if (game.CurrentGameState == GameState.OnGoing) scoreBoardScreen?.ShowScreen?.Invoke();
     }
 

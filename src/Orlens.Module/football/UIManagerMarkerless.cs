@@ -30,14 +30,7 @@ public sealed class UIManagerMarkerless : SoccerFlow
 
     protected override bool PostsGamesWithoutKicks => false;
 
-    protected override void Awake()
-    {
-        if (!current.Claim(this))
-        {
-            Destroy(this);
-            return;
-        }
-    }
+    protected override bool ClaimInstance() => current.Claim(this);
 
     protected override void Start()
     {
@@ -58,11 +51,7 @@ public sealed class UIManagerMarkerless : SoccerFlow
 
     void StartIfWaiting()
     {
-        if (Game is not { CurrentGameState: GameState.PreGame } game || !IsPitchInView()) return;
-        scoreBoardScreen?.ShowScreen?.Invoke();
-        preGameScreen?.HideScreen?.Invoke();
-        if (game.gameType == GameManager.GameType.NONE) SelectBullsEyeGameType();
-        game.StartGame?.Invoke();
+        if (Game is { CurrentGameState: GameState.PreGame } game && IsPitchInView()) StartWaitingGame(game);
     }
 
     // The clock must not run under the splash, the instructions, a pop-up or the cool-down's countdown.
