@@ -12,16 +12,20 @@ using Orlens.GameService.Store;
 
 /// <summary>
 /// A running game service: the resource server and the game API on one Kestrel listener, backed by the SQLite store
-/// of its data folder. Start it standalone (Program) or embedded in the desktop program on a loopback port.
+/// of its data folder or a PostgreSQL database that several instances share. Start it standalone (Program) or embedded in the desktop program on a loopback port.
 /// </summary>
 public sealed class GameServiceHost : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly IGameStore store;
 
-    private GameServiceHost(WebApplication app, IGameStore store, ServiceUrls urls, ServiceSettings settings)
+    /// <summary>How long a stop waits for requests in flight before it closes their connections.</summary>
+    public static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(4);
+
+    private GameServiceHost(WebApplication app, IGameStore store, ServiceUrls urls, ServiceSettings settings, string? database)
     {
         this.app = app;
+        Database = database;
         this.store = store;
         Urls = urls;
         Settings = settings;
@@ -29,6 +33,9 @@ public sealed class GameServiceHost : IAsyncDisposable
 
     /// <summary>The public base URLs of this instance.</summary>
     public ServiceUrls Urls { get; }
+
+    /// <summary>The PostgreSQL URL the service stores in, or null for the SQLite file of its data folder.</summary>
+    public string? Database { get; }
 
     /// <summary>The settings the service runs with (its signing secret is the one clients must use).</summary>
     public ServiceSettings Settings { get; }
@@ -49,13 +56,18 @@ public sealed class GameServiceHost : IAsyncDisposable
         var seed = SeedLoader.Load(Path.Combine(contentDir, "seed", "demo-club.json"));
         var clock = options.Clock;
         var catalog = new ClubCatalog(seed, new DateTimeOffset(clock.GetUtcNow().UtcDateTime.Date, TimeSpan.Zero));
-        var store = SqliteGameStore.Open(options.DataDir, clock);
+        var database = options.Database ?? settings.Database;
+        var store = await OpenStoreAsync(database, options.DataDir, clock);
         WebApplication? app = null;
         try
         {
             await store.AddFansAsync(seed.Fans.Select(f => f with { Email = f.Email.Trim().ToLowerInvariant() }).ToList());
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
             builder.WebHost.UseUrls(options.Urls);
+            // Signals are the standalone program's to handle (an embedding program has its own), and a stop waits
+            // at most this long for requests in flight.
+            builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+            builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = ShutdownTimeout);
             builder.WebHost.ConfigureKestrel(k =>
             {
                 ConnectionLimits.Apply(k.Limits, RequestBody.MaxBytes);
@@ -80,7 +92,7 @@ public sealed class GameServiceHost : IAsyncDisposable
             await app.StartAsync(cancel);
             var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             urls = ServiceUrls.At(options.PublicBaseUrl ?? listening);
-            return new GameServiceHost(app, store, urls, settings);
+            return new GameServiceHost(app, store, urls, settings, database);
         }
         catch
         {
@@ -90,7 +102,14 @@ public sealed class GameServiceHost : IAsyncDisposable
         }
     }
 
-    /// <summary>Stops listening, lets requests in flight finish, then closes the store.</summary>
+    private static async Task<IGameStore> OpenStoreAsync(string? database, string dataDir, TimeProvider clock)
+    {
+        if (database is null) return SqliteGameStore.Open(dataDir, clock);
+        if (!DatabaseUrl.IsPostgres(database)) throw new ArgumentException("the database must be a URL postgres://user:password@host:port/database");
+        return await PostgresGameStore.OpenAsync(database, clock);
+    }
+
+    /// <summary>Stops listening, lets requests in flight finish (up to <see cref="ShutdownTimeout"/>), then closes the store once its queued writes are committed.</summary>
     public async Task StopAsync()
     {
         await app.StopAsync();
@@ -99,4 +118,11 @@ public sealed class GameServiceHost : IAsyncDisposable
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());
+
+    private sealed class NoSignalLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 }

@@ -9,6 +9,12 @@ public sealed class GameServiceOptions
     /// <summary>Folder with resource/, static/, outlink/ and seed/; defaults to "Content" next to the service's assembly.</summary>
     public string? ContentDir { get; init; }
 
+    /// <summary>
+    /// A PostgreSQL URL (<c>postgres://user:password@host:port/database</c>) to store in instead of the SQLite file
+    /// of the data folder; null takes the "database" of settings.json, and without one the SQLite file.
+    /// </summary>
+    public string? Database { get; init; }
+
     /// <summary>Where Kestrel listens; port 0 picks a free port. Default "http://127.0.0.1:0".</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 

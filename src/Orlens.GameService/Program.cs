@@ -1,19 +1,25 @@
 namespace Orlens.GameService;
 
+using System.Runtime.InteropServices;
+using Orlens.GameService.Store;
+
 /// <summary>
 /// Standalone service: <c>dotnet run --project src/Orlens.GameService -- --urls http://127.0.0.1:5080 --data DIR
-/// [--content DIR] [--public-url URL]</c>. Runs until Ctrl+C.
+/// [--content DIR] [--public-url URL] [--database postgres://…]</c>. Runs until SIGINT (Ctrl+C) or SIGTERM, then
+/// stops taking requests, finishes the ones in flight and exits 0.
 /// </summary>
 public static class Program
 {
+    private static readonly string[] Options = ["--urls", "--data", "--content", "--public-url", "--database"];
+
     public static async Task<int> Main(string[] args)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] is not ("--urls" or "--data" or "--content" or "--public-url") || i + 1 >= args.Length)
+            if (!Options.Contains(args[i]) || i + 1 >= args.Length)
             {
-                Console.Error.WriteLine($"unknown or incomplete argument {args[i]}; use --urls URL --data DIR [--content DIR] [--public-url URL]");
+                Console.Error.WriteLine($"unknown or incomplete argument {args[i]}; use --urls URL --data DIR [--content DIR] [--public-url URL] [--database postgres://…]");
                 return 2;
             }
             values[args[i]] = args[++i];
@@ -24,25 +30,38 @@ public static class Program
             ContentDir = values.GetValueOrDefault("--content"),
             Urls = values.GetValueOrDefault("--urls") ?? "http://127.0.0.1:5080",
             PublicBaseUrl = values.GetValueOrDefault("--public-url"),
+            Database = values.GetValueOrDefault("--database"),
         };
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
+        void Stop(PosixSignalContext context)
         {
-            e.Cancel = true;
+            // Handled here, so the runtime does not end the process before the stop below has run.
+            context.Cancel = true;
             stop.Cancel();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-        var host = await GameServiceHost.StartAsync(options, stop.Token);
-        Console.WriteLine($"Game service at {host.Urls.GameApiBaseUrl} (data {Path.GetFullPath(options.DataDir)})");
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        GameServiceHost host;
+        try
+        {
+            host = await GameServiceHost.StartAsync(options, stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return 0;
+        }
+        var store = host.Database is null ? $"data {Path.GetFullPath(options.DataDir)}" : $"database {DatabaseUrl.Redacted(host.Database)}";
+        Console.WriteLine($"Game service at {host.Urls.GameApiBaseUrl} ({store})");
         try
         {
             await Task.Delay(Timeout.Infinite, stop.Token);
         }
         catch (OperationCanceledException)
         {
-            // Ctrl+C or termination: fall through to a clean stop.
+            // A signal: fall through to a clean stop.
         }
         await host.StopAsync();
+        Console.WriteLine("Game service stopped");
         return 0;
     }
 }

@@ -28,6 +28,8 @@ public sealed class RoomWorld : ISimulatedWorld
         var filming = new GameObject("Room Camera") { Layer = DemoRoom.Layer };
         filming.Transform.SetParent(room.Transform, false);
         var camera = filming.AddComponent<Camera>();
+        // Before every other render-texture camera, so a photo camera that shows the image gets this frame's.
+        camera.Depth = -100f;
         camera.FieldOfView = XRSimulation.CameraFieldOfView;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 50f;

@@ -20,6 +20,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/hello", () => "hello");
+        app.MapGet("/health", Health);
         app.MapGet("/argame2/orlens/questions", Questions);
         app.MapGet("/argame2/scores/leaderboard/{board}", Leaderboard);
         app.MapGet("/argame2/orlens/score", UserScore);
@@ -29,6 +30,23 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
     }
 
     private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
+
+    private static readonly TimeSpan HealthTimeout = TimeSpan.FromSeconds(2);
+
+    // For load balancers and monitors: 200 once the store has answered, 503 when it cannot be reached in time.
+    private async Task<IResult> Health(ILogger<GameApi> log)
+    {
+        try
+        {
+            await store.CheckAsync().WaitAsync(HealthTimeout);
+            return Results.Text("""{"status":"ok"}""", Json);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            log.LogWarning("health check: the store did not answer ({Error})", e.Message);
+            return Refusal.Unavailable("store unreachable").ToResult();
+        }
+    }
 
     private async Task<IResult> Questions(HttpRequest request)
     {
@@ -59,7 +77,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         var (ts, sign) = (request.Query["ts"].ToString(), request.Query["sign"].ToString());
         var refusal = signed.Check(ts, sign, email);
         if (refusal is not null) return refusal.ToResult();
-        if (await store.ClaimSignatureAsync(new SignatureClaim(sign)) == WriteOutcome.Replayed) return Replayed.ToResult();
+        if (await store.ClaimSignatureAsync(Claim(ts, sign)) == WriteOutcome.Replayed) return Replayed.ToResult();
         var tally = new VoteTally(catalog, await store.CountVotesAsync());
         var fan = await store.ReadFanAsync(NormalEmail(email), tally.WinningPicks(Now), VoteTally.PointsPerWin);
         // An unknown fan gets an empty object, which the app treats as "no score yet" and asks again later.
@@ -76,7 +94,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         var (ts, sign) = (request.Query["ts"].ToString(), request.Query["sign"].ToString());
         var refusal = signed.Check(ts, sign, email + state);
         if (refusal is not null) return refusal.ToResult();
-        var outcome = await store.SetConsentAsync(NormalEmail(email), state == "true", new SignatureClaim(sign));
+        var outcome = await store.SetConsentAsync(NormalEmail(email), state == "true", Claim(ts, sign));
         return outcome == WriteOutcome.Replayed ? Replayed.ToResult() : Accepted(outcome);
     }
 
@@ -89,7 +107,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         var (ts, sign) = (request.Query["ts"].ToString(), request.Query["sign"].ToString());
         var refusal = signed.Check(ts, sign, submission.SignedValues);
         if (refusal is not null) return refusal.ToResult();
-        var claim = new SignatureClaim(sign);
+        var claim = Claim(ts, sign);
         var email = NormalEmail(submission.UserEmail);
         if (submission.TargetName == ClubCatalog.SoccerTarget)
         {
@@ -128,6 +146,9 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
     private static readonly byte[] UnchangedBody = """{"status":"unchanged"}"""u8.ToArray();
 
     private static IResult Accepted(WriteOutcome outcome) => Results.Bytes(outcome == WriteOutcome.Unchanged ? UnchangedBody : AcceptedBody, Json);
+
+    // Only called once the signature check has passed, so ts is decimal digits.
+    private static SignatureClaim Claim(string ts, string sign) => new(sign, long.Parse(ts, CultureInfo.InvariantCulture));
 
     private static string NormalEmail(string email) => email.Trim().ToLowerInvariant();
 }

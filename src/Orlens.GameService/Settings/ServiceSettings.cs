@@ -6,7 +6,7 @@ using System.Text.Json.Nodes;
 
 /// <summary>
 /// The deployment settings file "settings.json" in the data folder, shared with the desktop program: the
-/// <c>signingSecret</c> and, for a remote deployment, the four base URLs. Keys this class does not know are kept.
+/// <c>signingSecret</c>, for a remote deployment the four base URLs, and the service's PostgreSQL <c>database</c> URL if it has one. Keys this class does not know are kept.
 /// </summary>
 public sealed class ServiceSettings
 {
@@ -14,8 +14,9 @@ public sealed class ServiceSettings
     public const int SecretLength = 40;
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
-    private ServiceSettings(string signingSecret, string? resourceBaseUrl, string? staticAssetBaseUrl, string? gameApiBaseUrl, string? outlinkBaseUrl)
+    private ServiceSettings(string signingSecret, string? resourceBaseUrl, string? staticAssetBaseUrl, string? gameApiBaseUrl, string? outlinkBaseUrl, string? database)
     {
+        Database = database;
         SigningSecret = signingSecret;
         ResourceBaseUrl = resourceBaseUrl;
         StaticAssetBaseUrl = staticAssetBaseUrl;
@@ -28,6 +29,9 @@ public sealed class ServiceSettings
     public string? StaticAssetBaseUrl { get; }
     public string? GameApiBaseUrl { get; }
     public string? OutlinkBaseUrl { get; }
+
+    /// <summary>The PostgreSQL URL the service stores in ("database"), or null for the SQLite file of the data folder.</summary>
+    public string? Database { get; }
 
     /// <summary>True when all four base URLs are set, that is, the program talks to a remote service.</summary>
     public bool IsRemote => !string.IsNullOrEmpty(ResourceBaseUrl) && !string.IsNullOrEmpty(StaticAssetBaseUrl)
@@ -55,7 +59,8 @@ public sealed class ServiceSettings
         {
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
-        return new ServiceSettings(secret, Text(root, "resourceBaseUrl"), Text(root, "staticAssetBaseUrl"), Text(root, "gameApiBaseUrl"), Text(root, "outlinkBaseUrl"));
+        return new ServiceSettings(secret, Text(root, "resourceBaseUrl"), Text(root, "staticAssetBaseUrl"), Text(root, "gameApiBaseUrl"), Text(root, "outlinkBaseUrl"),
+            (root["database"] as JsonValue)?.TryGetValue<string>(out var database) == true && database.Length > 0 ? database : null);
     }
 
     /// <summary>

@@ -28,7 +28,11 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Stored votes per pick (seed votes not included).</summary>
     Task<IReadOnlyDictionary<VotePick, int>> CountVotesAsync();
 
-    /// <summary>Consenting, named fans by points (seed points + <paramref name="pointsPerWin"/> per vote among <paramref name="winningPicks"/>), best first, at most <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// Consenting, named fans by points, best first, at most <paramref name="limit"/>: seed points plus
+    /// <paramref name="pointsPerWin"/> per target whose pick of the fan is among <paramref name="winningPicks"/>. A
+    /// fan's pick on a target is the first vote under its e-mail there, so several account ids earn it no more.
+    /// </summary>
     Task<IReadOnlyList<LeaderboardRow>> ReadOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit);
 
     /// <summary>Consenting, named fans who played, by best football score, best first, at most <paramref name="limit"/>.</summary>
@@ -36,4 +40,7 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>The fan of that e-mail with points counted as in <see cref="ReadOverallAsync"/>, or null if unknown.</summary>
     Task<FanStanding?> ReadFanAsync(string email, IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin);
+
+    /// <summary>Completes once the store has answered a request of its own; throws if it cannot be reached.</summary>
+    Task CheckAsync();
 }

@@ -1,4 +1,4 @@
 namespace Orlens.GameService.Store;
 
-/// <summary>A verified request signature, recorded so the request cannot be replayed.</summary>
-public readonly record struct SignatureClaim(string Sign);
+/// <summary>A verified request signature and the ts it signed, recorded so the request cannot be replayed.</summary>
+public readonly record struct SignatureClaim(string Sign, long Ts);

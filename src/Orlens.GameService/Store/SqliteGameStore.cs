@@ -126,6 +126,10 @@ public sealed partial class SqliteGameStore : IGameStore
             : new FanStanding(fan.UserName, fan.Email, fan.AccountId, fan.Consent, fan.BasePoints + pointsPerWin * fan.Wins(winningPicks.ToHashSet())));
     }
 
+    // An empty transaction through the writer: it proves the writer runs and the file takes a write lock, and
+    // syncs nothing.
+    public Task CheckAsync() => Write(_ => true);
+
     public async ValueTask DisposeAsync()
     {
         await StopWriterAsync();

@@ -46,14 +46,17 @@ internal sealed class StoreState
 
     public string? VoteOf(string target, string account) => votes.GetValueOrDefault((target, account));
 
-    /// <summary>Records the vote; it joins the picks of the fan of <paramref name="email"/>, who must be stored first to earn points with it.</summary>
+    /// <summary>
+    /// Records the vote. The first vote under an e-mail on a target is the pick of that fan (who must be stored first)
+    /// that earns points; votes from the e-mail's other account ids count in the tallies but earn nothing more.
+    /// </summary>
     public void AddVote(string target, string account, string email, string input)
     {
         var pick = new VotePick(target, input);
         votes.Add((target, account), input);
         counts[pick] = counts.GetValueOrDefault(pick) + 1;
         var fan = FanOf(email);
-        if (fan is not null) fans[email] = fan with { Picks = [.. fan.Picks, pick] };
+        if (fan is not null && !fan.Picks.Any(p => p.TargetName == target)) fans[email] = fan with { Picks = [.. fan.Picks, pick] };
         undo.Add(() =>
         {
             votes.Remove((target, account));

@@ -16,30 +16,6 @@ public class ShowcaseWindowTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    sealed class Shot(ImageResult image)
-    {
-        /// <summary>Pixel at engine screen coordinates (bottom-left origin).</summary>
-        public (int R, int G, int B) At(int x, int y)
-        {
-            var i = ((image.Height - 1 - y) * image.Width + x) * 4;
-            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-        }
-
-        /// <summary>Share of pixels in the rectangle (bottom-left origin) that pass the test.</summary>
-        public float Share(float x0, float y0, float x1, float y1, Func<(int R, int G, int B), bool> test)
-        {
-            int hits = 0, all = 0;
-            for (var y = (int)y0; y < (int)y1; y++)
-                for (var x = (int)x0; x < (int)x1; x++)
-                {
-                    if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
-                    all++;
-                    if (test(At(x, y))) hits++;
-                }
-            return all == 0 ? 0 : (float)hits / all;
-        }
-    }
-
     // The dome's picture is purple and magenta with little green; nothing else in the showcase is.
     static bool IsDome((int R, int G, int B) c) => c.R > 120 && c.B > 110 && c.G < 80;
 
@@ -75,7 +51,7 @@ public class ShowcaseWindowTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shotPath), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((540, 960), (image.Width, image.Height));
-        var shot = new Shot(image);
+        var shot = new Screenshot(image);
 
         var colours = new HashSet<int>();
         for (var i = 0; i < image.Data.Length; i += 4 * 97) colours.Add(image.Data[i] >> 4 << 8 | image.Data[i + 1] >> 4 << 4 | image.Data[i + 2] >> 4);
@@ -101,7 +77,7 @@ public class ShowcaseWindowTests : IDisposable
 
         // The photo goes through the engine's capture path (end of frame, three channels, bottom-left origin):
         // where the scene stands still it must match the screenshot, upright.
-        var photo = new Shot(ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(data, "showcase-photo.png")), ColorComponents.RedGreenBlueAlpha));
+        var photo = Screenshot.Load(Path.Combine(data, "showcase-photo.png"));
         foreach (var (x, y) in new[] { (20, 930), (100, 915), ((int)(door.X0 + w / 2), (int)(door.Y0 + h / 2)), (270, 200), (500, 600) })
         {
             var (a, b) = (shot.At(x, y), photo.At(x, y));
@@ -111,7 +87,7 @@ public class ShowcaseWindowTests : IDisposable
         // The render texture read back upright: the studio's orange with its marker in the top-left corner.
         var feedImage = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(data, "showcase-feed.png")), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((256, 256), (feedImage.Width, feedImage.Height));
-        var feed = new Shot(feedImage);
+        var feed = new Screenshot(feedImage);
         Assert.True(feed.Share(0, 0, 256, 256, IsFeedBackground) > 0.5f, "the feed is mostly the studio's background");
         Assert.True(feed.Share(0, 160, 96, 256, IsMarker) > 0.05f, "marker in the feed's top-left");
         Assert.True(feed.Share(0, 0, 96, 96, IsMarker) < 0.005f, "no marker in the feed's bottom-left");

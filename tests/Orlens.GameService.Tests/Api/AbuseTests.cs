@@ -91,7 +91,7 @@ public sealed class AbuseTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         var idle = new List<Socket>();
         try
         {
-            var baseUrl = new Uri(await Store.DurabilityTests.ReadBaseUrl(process));
+            var baseUrl = new Uri(await ServiceProcess.ReadBaseUrl(process));
             for (var i = 0; i < 400; i++)
             {
                 var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);

@@ -25,23 +25,6 @@ public sealed class LeaderboardTests
         Assert.Equal(["Ada"], withdrawn.Select(r => r.UserName));
     }
 
-    [Fact]
-    public async Task ABoardWithMoreFansThanRowsKeepsTheBestInOrder()
-    {
-        using var data = new TempFolder();
-        await using var store = Orlens.GameService.Store.SqliteGameStore.Open(data.Path, TimeProvider.System);
-        // 250 fans on 25 distinct point values, added in an order unrelated to their rank.
-        var fans = Enumerable.Range(0, 250).Select(i => (i * 37) % 250)
-            .Select(n => new Orlens.GameService.Seed.SeedFan { Id = $"a{n}", Username = $"Fan{n:D3}", Email = $"f{n}@example.org", Consent = true, Points = n % 25 })
-            .ToList();
-        await store.AddFansAsync(fans);
-
-        var rows = await store.ReadOverallAsync([], 10, 100);
-
-        var expected = fans.OrderByDescending(f => f.Points).ThenBy(f => f.Username, StringComparer.Ordinal).Take(100).Select(f => f.Username);
-        Assert.Equal(expected, rows.Select(r => r.UserName));
-    }
-
     [Theory]
     [InlineData("ada@example.org", "Ada")]
     [InlineData("ADA@Example.org", "Ada")]

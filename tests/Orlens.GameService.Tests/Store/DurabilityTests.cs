@@ -49,7 +49,7 @@ public sealed class DurabilityTests
         })!;
         try
         {
-            var baseUrl = await ReadBaseUrl(process);
+            var baseUrl = await ServiceProcess.ReadBaseUrl(process);
             var secret = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json"))).RootElement.GetProperty("signingSecret").GetString()!;
             using var client = new HttpClient { BaseAddress = new Uri(baseUrl), Timeout = TimeSpan.FromSeconds(10) };
             var acknowledged = 0;
@@ -131,21 +131,6 @@ public sealed class DurabilityTests
         Assert.Equal(HttpStatusCode.OK, (await service.Post($"/argame2/score?ts={ts}&sign={TestService.Sign(signedText + ts)}", body)).Status);
     }
 
-    [Fact]
-    public async Task SignaturesTooOldToPassTheTimestampCheckAreDeleted()
-    {
-        using var data = new TempFolder();
-        var clock = new TestClock(TestService.Noon);
-        await using var service = await TestService.StartAsync(data.Path, clock);
-        await service.Vote("acc-1", "Season Award", "p1");
-
-        clock.Now += TimeSpan.FromMinutes(11);
-        await service.Vote("acc-2", "Season Award", "p1");
-        await service.Vote("acc-3", "Season Award", "p1");
-
-        Assert.Equal(2, Count(Path.Combine(data.Path, "gameservice.db"), "SELECT count(*) FROM signatures"));
-    }
-
     const string FirstReleaseSchema = """
         CREATE TABLE fans(email TEXT NOT NULL PRIMARY KEY, username TEXT NOT NULL, account_id TEXT NOT NULL, consent INTEGER NOT NULL,
             base_points INTEGER NOT NULL, soccer_best INTEGER NULL);
@@ -162,26 +147,5 @@ public sealed class DurabilityTests
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
-    }
-
-    static long Count(string path, string sql)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return (long)command.ExecuteScalar()!;
-    }
-
-    internal static async Task<string> ReadBaseUrl(Process process)
-    {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
-        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
-        {
-            const string marker = "Game service at ";
-            var at = line.IndexOf(marker, StringComparison.Ordinal);
-            if (at >= 0) return line[(at + marker.Length)..].Split(' ')[0];
-        }
-        throw new InvalidOperationException("the service exited before listening: " + await process.StandardError.ReadToEndAsync());
     }
 }

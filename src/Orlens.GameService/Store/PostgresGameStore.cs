@@ -1,0 +1,210 @@
+namespace Orlens.GameService.Store;
+
+using Npgsql;
+using NpgsqlTypes;
+using Orlens.GameService.Seed;
+
+/// <summary>
+/// <see cref="IGameStore"/> on a PostgreSQL database that any number of service instances share. The rules are the
+/// database's (unique keys on votes, picks and signatures), each write is one function call and so one transaction,
+/// committed with <c>synchronous_commit</c> on before its task completes. Nothing is held in memory.
+/// </summary>
+public sealed partial class PostgresGameStore : IGameStore
+{
+    // A signature can pass the ts check only while its ts is within the skew of the clock; rows are kept for twice
+    // that, so instances whose clocks differ by less than the skew still refuse a replay.
+    private const long SignatureMemorySeconds = 2 * Security.SignedRequest.MaxSkewSeconds;
+    private const long PruneIntervalSeconds = 60;
+
+    private readonly NpgsqlDataSource source;
+    private readonly TimeProvider clock;
+    private long lastPrune;
+    private int pruning;
+
+    private PostgresGameStore(NpgsqlDataSource source, TimeProvider clock)
+    {
+        this.source = source;
+        this.clock = clock;
+    }
+
+    /// <summary>Connects to <paramref name="url"/> (<c>postgres://user:password@host:port/database</c>) and creates or migrates the schema.</summary>
+    public static async Task<PostgresGameStore> OpenAsync(string url, TimeProvider clock)
+    {
+        var source = NpgsqlDataSource.Create(DatabaseUrl.ToConnectionString(url));
+        try
+        {
+            await MigrateAsync(source);
+        }
+        catch
+        {
+            await source.DisposeAsync();
+            throw;
+        }
+        return new PostgresGameStore(source, clock);
+    }
+
+    public async Task AddFansAsync(IReadOnlyList<SeedFan> fans)
+    {
+        await using var connection = await source.OpenConnectionAsync();
+        await using var batch = new NpgsqlBatch(connection);
+        foreach (var seed in fans)
+        {
+            batch.BatchCommands.Add(Command(
+                "INSERT INTO fans VALUES ($1, $2, $3, $4, $5, $6) ON CONFLICT (email) DO NOTHING",
+                seed.Email.Trim().ToLowerInvariant(), seed.Username, seed.Id, seed.Consent, (long)seed.Points, seed.SoccerBest is { } best ? (long)best : DBNull.Value));
+        }
+        if (batch.BatchCommands.Count == 0) return;
+        // One batch is one implicit transaction: the seed goes in whole or not at all.
+        await batch.ExecuteNonQueryAsync();
+    }
+
+    public Task<WriteOutcome> CastVoteAsync(VoteRecord vote, SignatureClaim claim) => Write(
+        "SELECT orlens_cast_vote($1, $2, $3, $4, $5, $6, $7, $8, $9)",
+        SignatureKey(claim), claim.Ts, vote.TargetName, vote.AccountId, vote.Email, vote.UserName, vote.Input, vote.Valid, vote.CastAt);
+
+    public Task<WriteOutcome> RecordSoccerScoreAsync(SoccerScoreRecord score, SignatureClaim claim) => Write(
+        "SELECT orlens_record_score($1, $2, $3, $4, $5)", SignatureKey(claim), claim.Ts, score.Email, score.UserName, (long)score.Score);
+
+    public Task<WriteOutcome> SetConsentAsync(string email, bool consent, SignatureClaim claim) => Write(
+        "SELECT orlens_set_consent($1, $2, $3, $4)", SignatureKey(claim), claim.Ts, email, consent);
+
+    public async Task<WriteOutcome> ClaimSignatureAsync(SignatureClaim claim)
+    {
+        await PruneIfDueAsync();
+        await using var command = source.CreateCommand("SELECT orlens_claim($1, $2)");
+        Add(command.Parameters, SignatureKey(claim), claim.Ts);
+        return (bool)(await command.ExecuteScalarAsync())! ? WriteOutcome.Accepted : WriteOutcome.Replayed;
+    }
+
+    public async Task<string?> ReadVoteAsync(string targetName, string accountId)
+    {
+        await using var command = source.CreateCommand("SELECT input FROM votes WHERE target = $1 AND account_id = $2");
+        Add(command.Parameters, targetName, accountId);
+        return await command.ExecuteScalarAsync() as string;
+    }
+
+    public async Task<IReadOnlyDictionary<VotePick, int>> CountVotesAsync()
+    {
+        await using var command = source.CreateCommand("SELECT target, input, sum(votes)::integer FROM vote_counts GROUP BY target, input");
+        await using var reader = await command.ExecuteReaderAsync();
+        var counts = new Dictionary<VotePick, int>();
+        while (await reader.ReadAsync()) counts[new VotePick(reader.GetString(0), reader.GetString(1))] = reader.GetInt32(2);
+        return counts;
+    }
+
+    // Ties go by name, then e-mail, in code point order (COLLATE "C"), as on the embedded store.
+    public Task<IReadOnlyList<LeaderboardRow>> ReadOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
+    {
+        var (targets, inputs) = Split(winningPicks);
+        return Rows(
+            """
+            SELECT f.username, f.email, f.base_points + $1 * count(p.email) AS score
+            FROM fans f LEFT JOIN fan_picks p ON p.email = f.email AND (p.target, p.input) IN (SELECT * FROM unnest($2::text[], $3::text[]))
+            WHERE f.consent AND f.username <> ''
+            GROUP BY f.email
+            ORDER BY score DESC, f.username COLLATE "C", f.email COLLATE "C"
+            LIMIT $4
+            """,
+            (long)pointsPerWin, targets, inputs, limit);
+    }
+
+    public Task<IReadOnlyList<LeaderboardRow>> ReadSoccerAsync(int limit) => Rows(
+        """
+        SELECT username, email, soccer_best FROM fans
+        WHERE consent AND username <> '' AND soccer_best IS NOT NULL
+        ORDER BY soccer_best DESC, username COLLATE "C", email COLLATE "C"
+        LIMIT $1
+        """,
+        limit);
+
+    public async Task<FanStanding?> ReadFanAsync(string email, IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin)
+    {
+        var (targets, inputs) = Split(winningPicks);
+        await using var command = source.CreateCommand(
+            """
+            SELECT f.username, f.email, f.account_id, f.consent, f.base_points + $1 * (
+                SELECT count(*) FROM fan_picks p WHERE p.email = f.email AND (p.target, p.input) IN (SELECT * FROM unnest($2::text[], $3::text[])))
+            FROM fans f WHERE f.email = $4
+            """);
+        Add(command.Parameters, (long)pointsPerWin, targets, inputs, email);
+        await using var reader = await command.ExecuteReaderAsync();
+        if (!await reader.ReadAsync()) return null;
+        return new FanStanding(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetBoolean(3), reader.GetInt64(4));
+    }
+
+    public async Task CheckAsync()
+    {
+        await using var command = source.CreateCommand("SELECT 1");
+        await command.ExecuteScalarAsync();
+    }
+
+    public ValueTask DisposeAsync() => source.DisposeAsync();
+
+    private async Task<WriteOutcome> Write(string sql, params object[] values)
+    {
+        await PruneIfDueAsync();
+        await using var command = source.CreateCommand(sql);
+        Add(command.Parameters, values);
+        return (int)(await command.ExecuteScalarAsync())! switch
+        {
+            0 => WriteOutcome.Accepted,
+            1 => WriteOutcome.Unchanged,
+            2 => WriteOutcome.AlreadyVoted,
+            3 => WriteOutcome.Replayed,
+            var other => throw new InvalidDataException($"the database answered outcome {other}"),
+        };
+    }
+
+    // Once a minute per instance, the first write deletes the signatures whose ts can no longer pass the check.
+    private async Task PruneIfDueAsync()
+    {
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        if (now - Interlocked.Read(ref lastPrune) < PruneIntervalSeconds || Interlocked.Exchange(ref pruning, 1) == 1) return;
+        try
+        {
+            await using var command = source.CreateCommand("DELETE FROM signatures WHERE ts < $1");
+            Add(command.Parameters, now - SignatureMemorySeconds);
+            await command.ExecuteNonQueryAsync();
+            Interlocked.Exchange(ref lastPrune, now);
+        }
+        finally
+        {
+            Volatile.Write(ref pruning, 0);
+        }
+    }
+
+    private async Task<IReadOnlyList<LeaderboardRow>> Rows(string sql, params object[] values)
+    {
+        await using var command = source.CreateCommand(sql);
+        Add(command.Parameters, values);
+        await using var reader = await command.ExecuteReaderAsync();
+        var rows = new List<LeaderboardRow>();
+        while (await reader.ReadAsync()) rows.Add(new LeaderboardRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+        return rows;
+    }
+
+    private static (string[] Targets, string[] Inputs) Split(IReadOnlyCollection<VotePick> picks) =>
+        ([.. picks.Select(p => p.TargetName)], [.. picks.Select(p => p.Input)]);
+
+    // Replays are told apart by the signature's first 128 bits, as on the embedded store.
+    private static byte[] SignatureKey(SignatureClaim claim) => Convert.FromHexString(claim.Sign.AsSpan(0, 32));
+
+    private static NpgsqlBatchCommand Command(string sql, params object[] values)
+    {
+        var command = new NpgsqlBatchCommand(sql);
+        Add(command.Parameters, values);
+        return command;
+    }
+
+    private static void Add(NpgsqlParameterCollection parameters, params object[] values)
+    {
+        foreach (var value in values)
+        {
+            parameters.Add(value switch
+            {
+                string[] texts => new NpgsqlParameter { Value = texts, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text },
+                _ => new NpgsqlParameter { Value = value },
+            });
+        }
+    }
+}

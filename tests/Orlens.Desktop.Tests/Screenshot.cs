@@ -1,0 +1,34 @@
+namespace Orlens.Desktop.Tests;
+
+using StbImageSharp;
+
+/// <summary>A PNG the program saved (a screenshot or a photo), read by engine screen coordinates (bottom-left origin).</summary>
+public sealed class Screenshot(ImageResult image)
+{
+    public static Screenshot Load(string path) => new(ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha));
+
+    public int Width => image.Width;
+
+    public int Height => image.Height;
+
+    /// <summary>Pixel at engine screen coordinates (bottom-left origin).</summary>
+    public (int R, int G, int B) At(int x, int y)
+    {
+        var i = ((image.Height - 1 - y) * image.Width + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    /// <summary>Share of pixels in the rectangle (bottom-left origin) that pass the test.</summary>
+    public float Share(float x0, float y0, float x1, float y1, Func<(int R, int G, int B), bool> test)
+    {
+        int hits = 0, all = 0;
+        for (var y = (int)y0; y < (int)y1; y++)
+            for (var x = (int)x0; x < (int)x1; x++)
+            {
+                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
+                all++;
+                if (test(At(x, y))) hits++;
+            }
+        return all == 0 ? 0 : (float)hits / all;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Orlens.GameService.Tests;
+
+using System.Diagnostics;
+using System.Net;
+
+public sealed class ProgramTests
+{
+    [Theory]
+    [InlineData(ServiceProcess.SigInt)]
+    [InlineData(ServiceProcess.SigTerm)]
+    public async Task ASignalStopsTheServiceWithinFiveSecondsKeepingEveryAcknowledgedVote(int signal)
+    {
+        using var data = new TempFolder();
+        using var content = new TempFolder();
+        TestService.WriteContent(content.Path);
+        int acknowledged;
+        await using (var service = await ServiceProcess.StartAsync(data.Path, content.Path))
+        {
+            using (var health = await service.Client.GetAsync("/health")) Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+            var votes = Enumerable.Range(0, 200).Select(i => Task.Run(async () =>
+            {
+                try
+                {
+                    return await service.Vote($"s{i}", $"s{i}@example.org", "Season Award", "p1");
+                }
+                catch (HttpRequestException)
+                {
+                    return HttpStatusCode.ServiceUnavailable; // sent after the listener closed
+                }
+            })).ToList();
+            await Task.WhenAny(votes);
+
+            var stopping = Stopwatch.StartNew();
+            service.Signal(signal);
+            var (exitCode, output) = await service.WaitForExitAsync(TimeSpan.FromSeconds(20));
+
+            Assert.True(stopping.Elapsed < TimeSpan.FromSeconds(5), $"stopped after {stopping.Elapsed.TotalSeconds:0.0} s");
+            Assert.Equal(0, exitCode);
+            Assert.Contains("Game service stopped", output);
+            acknowledged = (await Task.WhenAll(votes)).Count(s => s == HttpStatusCode.OK);
+            Assert.InRange(acknowledged, 1, 200);
+        }
+
+        await using var restarted = await TestService.StartAsync(data.Path, contentDir: content.Path);
+
+        // p1 has no seed votes.
+        Assert.Equal(acknowledged, (await restarted.VotesInFeed("Season Award", season: true))["p1"]);
+    }
+}
