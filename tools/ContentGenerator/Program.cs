@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? output = null, sheets = null, faceLayout = null;
+        string? output = null, sheets = null, assets = null, faceLayout = null;
         bool videos = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -12,6 +12,7 @@ public static class Program
             {
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
                 case "--sheets" when i + 1 < args.Length: sheets = args[++i]; break;
+                case "--assets" when i + 1 < args.Length: assets = args[++i]; break;
                 case "--no-video": videos = false; break;
                 case "--face-layout" when i + 1 < args.Length: faceLayout = args[++i]; break;
                 default:
@@ -19,9 +20,19 @@ public static class Program
                     return Usage();
             }
         }
-        if (output == null)
+        if (output == null && assets == null)
         {
             return Usage();
+        }
+        if (assets != null)
+        {
+            string world = Path.Combine(Path.GetFullPath(assets), ClubWorld.File);
+            ClubWorld.Write(world);
+            Console.WriteLine($"wrote {world}");
+        }
+        if (output == null)
+        {
+            return 0;
         }
         var builder = new ContentBuilder(new ContentLayout(Path.GetFullPath(output)), sheets == null ? null : Path.GetFullPath(sheets));
         builder.Pictures();
@@ -45,7 +56,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: ContentGenerator --out CONTENT_DIR [--sheets DIR] [--no-video] [--face-layout PNG]");
+        Console.Error.WriteLine("usage: ContentGenerator [--out CONTENT_DIR] [--sheets DIR] [--no-video] [--face-layout PNG] [--assets STREAMING_ASSETS_DIR]");
         return 2;
     }
 }

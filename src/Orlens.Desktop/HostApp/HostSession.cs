@@ -26,7 +26,7 @@ public sealed class HostSession : IEngineSystem
     /// <summary>Build index of the home screen scene (after the module's scenes).</summary>
     public int HomeSceneIndex { get; set; } = -1;
 
-    /// <summary>True in a run started with --scene: the program ends when the module hands control back.</summary>
+    /// <summary>True in a run started with --scene (a number or a name): the program ends when the module hands control back.</summary>
     public bool ExitOnHandBack { get; set; }
 
     /// <summary>Set when the program should end (the frame loop reads it).</summary>
@@ -78,6 +78,14 @@ public sealed class HostSession : IEngineSystem
         IsModuleOpen = true;
         closeAt = null;
         SceneManager.LoadScene(ModuleScenes.Entry);
+    }
+
+    /// <summary>Starts the module at the scene of this build name with the preferences as they are (the --scene NAME start, as a module button loads it).</summary>
+    public void OpenModule(string sceneName)
+    {
+        IsModuleOpen = true;
+        closeAt = null;
+        SceneManager.LoadScene(sceneName);
     }
 
     /// <summary>"quitUnityActivity": the module closes shortly and the home screen returns.</summary>

@@ -117,7 +117,7 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>The showcase, the module at once (--scene), or the club app's home screen.</summary>
+    /// <summary>The showcase, the module at once (--scene N or NAME), or the club app's home screen.</summary>
     static HostSession? StartFirstScene(ProgramOptions options, Runtime runtime)
     {
         if (options.Showcase)
@@ -126,7 +126,7 @@ public static class DesktopHost
             SceneManager.LoadSceneImmediately(0);
             return null;
         }
-        var session = new HostSession { Catalog = HostContent.LoadCatalog(), ExitOnHandBack = options.SceneNumber != null };
+        var session = new HostSession { Catalog = HostContent.LoadCatalog(), ExitOnHandBack = options.OpensModule };
         runtime.AddSystem(session);
         var analytics = new AnalyticsService(runtime.Options.DataFolder);
         HostClasses.Register(session, analytics, Window.RaylibWindow.Minimise);
@@ -145,6 +145,10 @@ public static class DesktopHost
             if (!options.Preferences.Any(p => p.Key == HostPreferences.FacepaintUrl))
                 runtime.Preferences.SetString(HostPreferences.FacepaintUrl, HostSession.FacePaintUrl);
             session.OpenModule();
+        }
+        else if (options.SceneName is { } sceneName)
+        {
+            session.OpenModule(sceneName);
         }
         else
         {

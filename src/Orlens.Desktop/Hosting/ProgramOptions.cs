@@ -17,6 +17,8 @@ public sealed class ProgramOptions
           --showcase            start the renderer's showcase scene
           --scene N             skip the home screen: open the module at once with scene number N (as the
                                 club app would, with any --pref values); the run ends when the module hands back
+          --scene NAME          the same, but open the module scene of that build name (08Portal, 09UniformReveal,
+                                ...) as a module button would
           --data-dir DIR        folder of preferences, save store, photos and the log
           --pref KEY=int:N      set an integer preference before start (repeatable)
           --pref KEY=str:TEXT   set a string preference before start (repeatable)
@@ -45,6 +47,12 @@ public sealed class ProgramOptions
 
     /// <summary>Scene number to open the module with at once (the host app's "scene_id"), skipping the home screen.</summary>
     public int? SceneNumber { get; private set; }
+
+    /// <summary>Build name of a module scene to open at once (as a module button would), skipping the home screen.</summary>
+    public string? SceneName { get; private set; }
+
+    /// <summary>Whether the run opens the module at once (<see cref="SceneNumber"/> or <see cref="SceneName"/>) and ends when it hands back.</summary>
+    public bool OpensModule => SceneNumber != null || SceneName != null;
 
     public bool Help { get; private set; }
 
@@ -86,7 +94,7 @@ public sealed class ProgramOptions
                     case "--no-vsync": options.VSync = false; break;
                     case "--headless": options.Headless = true; break;
                     case "--showcase": options.Showcase = true; break;
-                    case "--scene": options.SceneNumber = AnyInt(arg, Next()); break;
+                    case "--scene": options.ParseScene(Next()); break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--data-dir": options.DataDir = Next(); break;
                     case "--pref":
@@ -110,6 +118,14 @@ public sealed class ProgramOptions
         if (atGiven && options.ScreenshotPath == null) error = "--at needs --screenshot";
         else if (options.Headless && options.ScreenshotPath != null) error = "--screenshot needs a window (not --headless)";
         return error.Length == 0;
+    }
+
+    void ParseScene(string text)
+    {
+        (SceneNumber, SceneName) = (null, null);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)) SceneNumber = number;
+        else if (ModuleScenes.Table.Any(s => s.Name == text)) SceneName = text;
+        else throw new FormatException($"--scene needs a scene number or one of the scene names {string.Join(", ", ModuleScenes.Table.Select(s => s.Name))}; got '{text}'");
     }
 
     void ParseSize(string text)

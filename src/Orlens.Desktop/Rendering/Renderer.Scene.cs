@@ -3,6 +3,7 @@ namespace Orlens.Desktop.Rendering;
 using System.Numerics;
 using Orlens.Engine.Graphics;
 using Raylib_cs;
+using BlendMode = Orlens.Engine.Graphics.BlendMode;
 using Camera = Orlens.Engine.Graphics.Camera;
 using Color = Orlens.Engine.Graphics.Color;
 using Material = Orlens.Engine.Graphics.Material;
@@ -301,6 +302,8 @@ public sealed partial class Renderer
         }
         if (m.WritesDepth) Rlgl.EnableDepthMask();
         else Rlgl.DisableDepthMask();
+        // Set directly rather than through raylib's blend mode, which would flush its 2D batch mid-pass.
+        Gl.BlendFunc(Gl.SrcAlpha, m.Blend == BlendMode.Additive ? Gl.One : Gl.OneMinusSrcAlpha);
         var mask = m.ColorMask;
         Rlgl.ColorMask((mask & 8) != 0, (mask & 4) != 0, (mask & 2) != 0, (mask & 1) != 0);
         if (m.StencilComp == StencilCompare.Always && !m.StencilPassReplace)
@@ -321,6 +324,7 @@ public sealed partial class Renderer
         SceneShader.End();
         Gl.Disable(Gl.StencilTest);
         Gl.StencilMask(0xFF);
+        Gl.BlendFunc(Gl.SrcAlpha, Gl.OneMinusSrcAlpha);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();

@@ -21,6 +21,16 @@ public enum ShaderKind
 /// <summary>Stencil comparison functions in the usual graphics-pipeline numbering ("_StencilComp").</summary>
 public enum StencilCompare { Never = 1, Less = 2, Equal = 3, LessEqual = 4, Greater = 5, NotEqual = 6, GreaterEqual = 7, Always = 8 }
 
+/// <summary>How a drawn colour combines with what is already there.</summary>
+public enum BlendMode
+{
+    /// <summary>Over what is there by the colour's alpha (the default).</summary>
+    Alpha,
+
+    /// <summary>Added to what is there, weighted by alpha: black adds nothing, so a clip on black glows without its background.</summary>
+    Additive,
+}
+
 /// <summary>Which faces are not drawn ("_CullMode").</summary>
 public enum CullMode { Off = 0, Front = 1, Back = 2 }
 
@@ -67,6 +77,7 @@ public sealed class Material
         Cull = source.Cull;
         ZWrite = source.ZWrite;
         ColorMask = source.ColorMask;
+        Blend = source.Blend;
         foreach (var (k, v) in source.floats) floats[k] = v;
         foreach (var (k, v) in source.colors) colors[k] = v;
         foreach (var (k, v) in source.textures) textures[k] = v;
@@ -114,6 +125,9 @@ public sealed class Material
 
     /// <summary>"_ColorMask": 0 writes no colour, 15 (the default) all four channels.</summary>
     public int ColorMask { get; set; } = 15;
+
+    /// <summary>How the colour combines with what is drawn already; alpha blending by default.</summary>
+    public BlendMode Blend { get; set; }
 
     public bool IsTransparent => RenderQueue > 2500;
 

@@ -26,8 +26,14 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Raised with the reason when preparing or decoding fails.</summary>
     public event Action<VideoPlayer, string>? ErrorReceived;
 
+    Material? targetMaterial;
+
     VideoPlayback Playback => playback ??= new VideoPlayback(this,
-        () => PrepareCompleted?.Invoke(this),
+        () =>
+        {
+            BindTexture();
+            PrepareCompleted?.Invoke(this);
+        },
         () => LoopPointReached?.Invoke(this),
         reason => ErrorReceived?.Invoke(this, reason));
 
@@ -61,6 +67,20 @@ public sealed class VideoPlayer : Behaviour
 
     /// <summary>The frame shown, RGBA rows from the top; null until the first preparation. The same object for the player's life.</summary>
     public Texture2D? Texture => playback?.Texture;
+
+    /// <summary>
+    /// A material that shows the video: its main texture becomes <see cref="Texture"/> as soon as there is one (at
+    /// once, or when the first preparation completes, before <see cref="PrepareCompleted"/>). Null by default.
+    /// </summary>
+    public Material? TargetMaterial
+    {
+        get => targetMaterial;
+        set
+        {
+            targetMaterial = value;
+            BindTexture();
+        }
+    }
 
     /// <summary>Picture width in pixels (0 until prepared).</summary>
     public int Width => playback?.Info?.Width ?? 0;
@@ -112,6 +132,11 @@ public sealed class VideoPlayer : Behaviour
         Url = url;
         IsLooping = loop;
         Volume = volume;
+    }
+
+    void BindTexture()
+    {
+        if (targetMaterial != null && Texture is { } frame) targetMaterial.MainTexture = frame;
     }
 
     bool CanRun()

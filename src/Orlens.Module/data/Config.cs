@@ -13,6 +13,9 @@ public sealed class Config : Behaviour
     /// <summary>Save-store file holding the cache tag of the last configuration.</summary>
     public const string CrcFile = "crc";
 
+    /// <summary>Where the configuration is when the host names no other ("unity_config").</summary>
+    public static string DefaultUrl => DeploymentSettings.Current.resourceBaseUrl + "/fa/shared/orl/Unity/config.json";
+
     /// <summary>The first configuration to wake; one of an unloaded scene counts as absent.</summary>
     public static Config? Instance => instance.Instance;
 

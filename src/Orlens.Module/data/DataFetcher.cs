@@ -40,7 +40,7 @@ public sealed class DataFetcher : Behaviour
     public event Action<string>? LeaderboardMessageReceived;
     public event Action<string>? SoccerLeaderboardMessageReceived;
 
-    public string configURL = DeploymentSettings.Current.resourceBaseUrl + "/fa/shared/orl/Unity/config.json";
+    public string configURL = Config.DefaultUrl;
     public string dataURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/orlens/questions";
     public string leaderboardDataURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/scores/leaderboard/Overall";
     public string soccerLeaderboardURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/scores/leaderboard/soccerar";

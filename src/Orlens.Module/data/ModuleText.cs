@@ -55,10 +55,8 @@ public enum ModuleText
     Fan,
     Settings,
 
-    // Entry and stand-in scenes.
+    // Entry scene and the links between the AR features.
     Back,
-    ComingSoon,
-    MoreFromTheClub,
     FacePaint,
     ClubPortal,
     UniformReveal,
@@ -72,4 +70,15 @@ public enum ModuleText
     TakePhoto,
     YourPhoto,
     Share,
+
+    // Portal.
+    Next,
+    FindTheFloor,
+    MoveSlowly,
+    FloorFound,
+    OpenThePortal,
+    WalkThrough,
+    BookATour,
+    Save,
+    Discard,
 }

@@ -99,8 +99,6 @@ public static class ModuleTexts
         [ModuleText.Settings] = new("SETTINGS", "AJUSTES", "CONFIGURACIÓ", "EZARPENAK"),
 
         [ModuleText.Back] = new("BACK", "ATRÁS", "ENRERE", "ATZERA"),
-        [ModuleText.ComingSoon] = new("Coming soon to the club app.", "Muy pronto en la app del club.", "Molt aviat a l'app del club.", "Laster klubaren aplikazioan."),
-        [ModuleText.MoreFromTheClub] = new("More from the club", "Más del club", "Més del club", "Klubaren eduki gehiago"),
         [ModuleText.FacePaint] = new("Face Paint", "Pintura facial", "Pintura facial", "Aurpegi-margoa"),
         [ModuleText.ClubPortal] = new("Club Portal", "Portal del club", "Portal del club", "Klubaren ataria"),
         [ModuleText.UniformReveal] = new("Uniform Reveal", "Presentación de la equipación", "Presentació de l'equipació", "Ekipazioaren aurkezpena"),
@@ -112,6 +110,15 @@ public static class ModuleTexts
         [ModuleText.TakePhoto] = new("TAKE PHOTO", "HACER FOTO", "FER FOTO", "ATERA ARGAZKIA"),
         [ModuleText.YourPhoto] = new("Your photo", "Tu foto", "La teva foto", "Zure argazkia"),
         [ModuleText.Share] = new("SHARE", "COMPARTIR", "COMPARTIR", "PARTEKATU"),
+        [ModuleText.Next] = new("NEXT", "SIGUIENTE", "SEGÜENT", "HURRENGOA"),
+        [ModuleText.FindTheFloor] = new("Point your phone at the floor", "Apunta el móvil al suelo", "Apunta el mòbil a terra", "Enfokatu mugikorra lurrera"),
+        [ModuleText.MoveSlowly] = new("and move it slowly from side to side", "y muévelo despacio de lado a lado", "i mou-lo a poc a poc d'un costat a l'altre", "eta mugitu poliki alde batetik bestera"),
+        [ModuleText.FloorFound] = new("Floor found! Open the portal to the stadium", "¡Suelo encontrado! Abre el portal al estadio", "Terra trobat! Obre el portal a l'estadi", "Lurra aurkitu da! Ireki estadiorako ataria"),
+        [ModuleText.OpenThePortal] = new("OPEN THE PORTAL", "ABRE EL PORTAL", "OBRE EL PORTAL", "IREKI ATARIA"),
+        [ModuleText.WalkThrough] = new("Walk through the doorway into the stadium", "Cruza la puerta y entra en el estadio", "Travessa la porta i entra a l'estadi", "Zeharkatu atea eta sartu estadioan"),
+        [ModuleText.BookATour] = new("BOOK A STADIUM TOUR", "RESERVA UNA VISITA", "RESERVA UNA VISITA", "ERRESERBATU BISITA"),
+        [ModuleText.Save] = new("SAVE", "GUARDAR", "DESA", "GORDE"),
+        [ModuleText.Discard] = new("DISCARD", "DESCARTAR", "DESCARTA", "BAZTERTU"),
     };
 
     /// <summary>The text of <paramref name="key"/> in the language of <paramref name="code"/>; "" for a key outside the table.</summary>

@@ -33,7 +33,7 @@ public static class ModuleScenes
         new(Gots, SceneNames.Gots, 6, GotsScene.Assemble),
         new(Soccer, SceneNames.Soccer, 7, SoccerScene.Assemble),
         new(SoccerMarkerless, SceneNames.SoccerMarkerless, 8, SoccerMarkerlessScene.Assemble),
-        new(Portal, SceneNames.Portal, null, () => PlaceholderScene.Assemble(ModuleText.ClubPortal)),
+        new(Portal, SceneNames.Portal, null, PortalScene.Assemble),
         new(UniformReveal, SceneNames.UniformReveal, null, UniformRevealScene.Assemble),
     ];
 

@@ -45,9 +45,21 @@ public class ProgramOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--at", "2")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--scene", "Portal")]
     public void BadCommandLinesAreRefusedNamingTheOption(params string[] args)
     {
         Assert.False(ProgramOptions.TryParse(args, out _, out var error));
         Assert.Contains(args[0].TrimStart('-').Split('=')[0], error);
+    }
+
+    [Theory]
+    [InlineData("8", 8, null)]
+    [InlineData("-2", -2, null)]
+    [InlineData("08Portal", null, "08Portal")]
+    [InlineData("09UniformReveal", null, "09UniformReveal")]
+    public void TheSceneIsANumberOrABuildName(string value, int? number, string? name)
+    {
+        Assert.True(ProgramOptions.TryParse(["--scene", value], out var o, out var error), error);
+        Assert.Equal((number, name, true), (o.SceneNumber, o.SceneName, o.OpensModule));
     }
 }

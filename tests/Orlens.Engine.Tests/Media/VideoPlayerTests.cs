@@ -76,6 +76,27 @@ public class VideoPlayerTests
     }
 
     [Fact]
+    public void ATargetMaterialShowsTheVideoFromTheFirstPreparationOn()
+    {
+        if (!MediaFixture.HasFfmpeg) return;
+        using var fx = new MediaFixture();
+        var (player, _) = Player("colors.mp4");
+        var before = new Material { Name = "set before preparing" };
+        player.TargetMaterial = before;
+        Texture? seenAtPrepared = null;
+        player.PrepareCompleted += _ => seenAtPrepared = before.MainTexture;
+        Assert.Null(before.MainTexture);
+        Prepare(fx, player);
+        Assert.Same(player.Texture, seenAtPrepared);
+        var after = new Material { Name = "set once prepared" };
+        player.TargetMaterial = after;
+        Assert.Same(player.Texture, after.MainTexture);
+        player.Play();
+        fx.Driver.Seconds(0.7f);
+        Assert.True(IsBlue((Texture2D)after.MainTexture!), "the material shows the playing frame");
+    }
+
+    [Fact]
     public void PlayingToTheEndRaisesTheEndOnceAndStops()
     {
         if (!MediaFixture.HasFfmpeg) return;

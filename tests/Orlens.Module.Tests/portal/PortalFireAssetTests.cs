@@ -28,7 +28,7 @@ public class PortalFireAssetTests
         Assert.False(player.IsPrepared || player.IsPlaying);
     }
 
-    static bool HasFfmpeg()
+    internal static bool HasFfmpeg()
     {
         try
         {
