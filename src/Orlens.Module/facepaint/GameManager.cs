@@ -21,8 +21,10 @@ public sealed class GameManager : Behaviour
     public const string MobileSplash = "assets/images/splash/mobile_splash.png";
     public const string TabletSplash = "assets/images/splash/tablet_splash.png";
 
-    /// <summary>The live manager; the mask scene and the share component reach the bundle and the hashtags through it.</summary>
-    public static GameManager? instance;
+    /// <summary>The live manager (of the current runtime); the mask scene and the share component reach the bundle and the hashtags through it.</summary>
+    public static GameManager? instance => live.Instance;
+
+    static readonly SceneSingleton<GameManager> live = new();
 
     public string assetBundleName = "facepaintbundle";
 
@@ -52,13 +54,12 @@ public sealed class GameManager : Behaviour
         var (x, y) = AspectRatio.GetAspectRatio(Screen.Width, Screen.Height);
         aspectRatio = $"{(int)x}:{(int)y}";
         Log.Info(aspectRatio);
-        if (instance.Exists())
+        if (!live.Claim(this))
         {
             // The earlier manager stays in charge.
             Destroy(GameObject);
             return;
         }
-        instance = this;
         ModuleObjects.KeepAcrossScenes(GameObject);
         WarningPanel = GameObject.Find("WarningPanel")?.GetComponent<CanvasGroup>();
         AlertText = GameObject.Find("AlertText")?.GetComponent<Text>();

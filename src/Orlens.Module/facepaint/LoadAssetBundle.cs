@@ -20,7 +20,9 @@ public sealed class LoadAssetBundle : Behaviour
     const string MaskButtonTapPath = "assets/images/ui/mask_button_tap.png";
     const string HashtagsPath = "assets/resources/file/hashtags.txt";
 
-    public static LoadAssetBundle? Instance;
+    public static LoadAssetBundle? Instance => live.Instance;
+
+    static readonly SceneSingleton<LoadAssetBundle> live = new();
 
     public GameObject? BackGroundImage;
     public Transform? IconScrollPanel;
@@ -36,8 +38,8 @@ public sealed class LoadAssetBundle : Behaviour
     {
         // A loader left from an earlier visit of the mask scene points at that scene's destroyed objects; the new
         // one serves the scene that is loaded now.
-        if (Instance.Exists() && Instance != this) Destroy(Instance!.GameObject);
-        Instance = this;
+        if (Instance is { } older && older != this) Destroy(older.GameObject);
+        live.Claim(this);
         ModuleObjects.KeepAcrossScenes(GameObject);
         if (BackGroundImage?.GetComponentInChildren<Text>() is { } text) text.Content = "LOADING...";
         var manager = Facepaint.GameManager.instance;

@@ -52,7 +52,7 @@ public class FacePaintTests
         using var log = Log.Capture();
         fp.Open(url);
         fp.Driver.Frames(10);
-        Assert.True(log.Contains("facepaint_url is not set"));
+        Assert.True(log.Contains("facepaint_url is not set"), string.Join("\n", log.Lines));
         Assert.Equal(Error, fp.AlertText);
         Assert.Equal(1f, fp.WarningAlpha);
         Assert.Empty(fp.Server.Requests);
