@@ -32,6 +32,7 @@ public enum ModuleText
     Score,
     Time,
     TopScore,
+    Lives,
     Exit,
     Modes,
     ChooseYourGame,
@@ -70,6 +71,7 @@ public enum ModuleText
     TakePhoto,
     YourPhoto,
     Share,
+    ShareScoreMessage,
 
     // Portal.
     Next,
