@@ -21,7 +21,7 @@ public static class PortalScene
     public const string WorldPicture = "portal/stadium.jpg";
 
     /// <summary>Metres ahead of the camera where the portal stands when it is opened.</summary>
-    public const float PortalDistance = 3f;
+    public const float PortalDistance = 2.5f;
 
     /// <summary>Height of the dome's centre above the portal's floor: the fan's eyes, so the stadium's horizon is level with them.</summary>
     const float DomeCentreHeight = 1.4f;

@@ -213,4 +213,17 @@ public class PortalMediatorTests
         Assert.Equal(8, Preferences.GetInt("scene_id", 0));
         Assert.Equal(SceneNames.Portal, SceneManager.ActiveScene.Name);
     }
+
+    [Fact]
+    public void TheFanReachesThePortalFromTheFacePaintScene()
+    {
+        using var s = new PortalHarness();
+        SceneManager.LoadSceneImmediately(ModuleScenes.FacePaintLoading);
+        s.Frames(2);
+        var link = GameObject.Find(ModuleTexts.Text(ModuleText.ClubPortal, "en"))!;
+        s.Tap(link);
+        s.Frames(1);
+        Assert.Equal(SceneNames.Portal, SceneManager.ActiveScene.Name);
+        Assert.NotNull(GameObject.FindObjectOfType<PortalMediator>());
+    }
 }
