@@ -23,6 +23,7 @@ public sealed class EngineFixture : IDisposable
     public void Dispose()
     {
         HostBridge.Clear();
+        Runtime.Dispose();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
     }
 }

@@ -1,6 +1,5 @@
 namespace Orlens.Engine.Core;
 
-using Orlens.Engine.Tasks;
 using Orlens.Engine.Timing;
 
 public sealed partial class Runtime
@@ -8,24 +7,44 @@ public sealed partial class Runtime
     float fixedAccumulator;
 
     /// <summary>
-    /// Runs one frame up to drawing: main-thread queue, engine systems' frame start (input), pending Start calls,
+    /// Runs one frame up to drawing: input, main-thread queue, engine systems' frame start, pending Start calls,
     /// physics steps (FixedUpdate then the systems' step, every 0.02 s of scaled time), Update, tasks, scheduled
-    /// calls, tweens, LateUpdate. The host then draws and calls <see cref="EndFrame"/>.
+    /// calls, tweens, LateUpdate, the systems' after-late work. The host then draws and calls <see cref="EndFrame"/>.
+    /// While it runs, this runtime is <see cref="Current"/> on the calling thread.
     /// </summary>
     /// <param name="realDeltaSeconds">Real seconds since the previous frame.</param>
     public void Update(float realDeltaSeconds)
     {
-        var unscaled = Math.Max(realDeltaSeconds, 0f);
-        Time.FrameCount++;
-        Time.unscaledDeltaTime = unscaled;
-        Time.UnscaledTime += unscaled;
-        var scaled = Math.Min(unscaled, Options.MaxDeltaTime) * Math.Max(Time.TimeScale, 0f);
-        Time.deltaTime = scaled;
-        Time.TimeSinceStart += scaled;
-        Time.TimeSinceLevelLoad += scaled;
+        var outer = Enter();
+        try { RunUpdate(realDeltaSeconds); }
+        finally { Leave(outer); }
+    }
 
-        Devices.Input.BeginFrame();
-        MainThread.Drain(this);
+    /// <summary>
+    /// Finishes a frame after drawing: end-of-frame tasks (captures), the systems' frame end, delayed and queued
+    /// destruction, a pending scene load, preference saving.
+    /// </summary>
+    public void EndFrame()
+    {
+        var outer = Enter();
+        try { RunEndFrame(); }
+        finally { Leave(outer); }
+    }
+
+    void RunUpdate(float realDeltaSeconds)
+    {
+        var time = FrameTime;
+        var unscaled = Math.Max(realDeltaSeconds, 0f);
+        time.FrameCount++;
+        time.unscaledDeltaTime = unscaled;
+        time.UnscaledTime += unscaled;
+        var scaled = Math.Min(unscaled, Options.MaxDeltaTime) * Math.Max(time.TimeScale, 0f);
+        time.deltaTime = scaled;
+        time.TimeSinceStart += scaled;
+        time.TimeSinceLevelLoad += scaled;
+
+        InputState.BeginFrame();
+        MainThreadQueue.Drain(this);
         for (var i = 0; i < systems.Count; i++) systems[i].BeginFrame();
         RunPendingStarts();
 
@@ -34,7 +53,7 @@ public sealed partial class Runtime
         while (fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
         {
             fixedAccumulator -= Time.FixedDeltaTime;
-            Time.inFixedStep = true;
+            time.inFixedStep = true;
             try
             {
                 var n = fixedList.Count;
@@ -45,7 +64,7 @@ public sealed partial class Runtime
                 }
                 for (var i = 0; i < systems.Count; i++) systems[i].FixedStep(Time.FixedDeltaTime);
             }
-            finally { Time.inFixedStep = false; }
+            finally { time.inFixedStep = false; }
         }
         if (fixedAccumulator < 0f) fixedAccumulator = 0f;
 
@@ -58,7 +77,6 @@ public sealed partial class Runtime
         Tasks.ResumeFrame();
         Scheduler.Run();
         Tweens.Step(scaled, unscaled);
-        for (var i = 0; i < systems.Count; i++) systems[i].BeforeLateUpdate();
         count = lateList.Count;
         for (var i = 0; i < count; i++)
         {
@@ -68,10 +86,7 @@ public sealed partial class Runtime
         for (var i = 0; i < systems.Count; i++) systems[i].AfterLateUpdate();
     }
 
-    /// <summary>
-    /// Finishes a frame after drawing: end-of-frame tasks (captures), delayed and queued destruction, a pending scene load.
-    /// </summary>
-    public void EndFrame()
+    void RunEndFrame()
     {
         Tasks.ResumeEndOfFrame();
         for (var i = 0; i < systems.Count; i++) systems[i].EndFrame();

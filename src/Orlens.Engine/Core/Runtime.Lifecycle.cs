@@ -139,12 +139,12 @@ public sealed partial class Runtime
     }
 
     internal void ScheduleDestroy(EngineObject target, float delay)
-        => delayedDestroys.Add((target, Timing.Time.TimeSinceStart + delay));
+        => delayedDestroys.Add((target, FrameTime.TimeSinceStart + delay));
 
     void RunDelayedDestroys()
     {
         if (delayedDestroys.Count == 0) return;
-        var now = Timing.Time.TimeSinceStart;
+        var now = FrameTime.TimeSinceStart;
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (delayedDestroys[i].At > now) continue;

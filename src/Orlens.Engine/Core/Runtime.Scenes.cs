@@ -59,7 +59,7 @@ public sealed partial class Runtime
         var def = buildList[index];
         var scene = new Scene(index, def.Name);
         activeScene = scene;
-        Timing.Time.TimeSinceLevelLoad = 0f;
+        FrameTime.TimeSinceLevelLoad = 0f;
         assembling = scene;
         try
         {
@@ -92,6 +92,13 @@ public sealed partial class Runtime
     /// run in creation order. Tests use this to assemble a fixture the way a scene load would.
     /// </summary>
     public void Assemble(Action build)
+    {
+        var outer = Enter();
+        try { AssembleHere(build); }
+        finally { Leave(outer); }
+    }
+
+    void AssembleHere(Action build)
     {
         if (assembling != null) { build(); return; }
         assembling = activeScene;

@@ -1,11 +1,14 @@
 namespace Orlens.Engine.Core;
 
+using Orlens.Engine.Devices;
+using Orlens.Engine.Hosting;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Scenes;
 using Orlens.Engine.Storage;
 using Orlens.Engine.Tasks;
 using Orlens.Engine.Timing;
 using Orlens.Engine.Tweening;
+using Orlens.Engine.UI;
 
 /// <summary>Settings of a runtime: where data lives and how failures in component code are treated.</summary>
 public sealed record RuntimeOptions
@@ -27,16 +30,21 @@ public sealed record RuntimeOptions
 }
 
 /// <summary>
-/// The engine's state: objects, scenes, time, tasks, scheduled calls, tweens and engine systems. One runtime runs
-/// at a time (<see cref="Current"/>); tests create a fresh one with <see cref="Reset"/>.
+/// One run of the engine and everything it holds: objects, scenes, time, input, the screen, the main-thread queue,
+/// the wall clock, tasks, scheduled calls, tweens, engine systems, what the host provides, the limits, the log and
+/// the preferences. Nothing of a run is process-wide, so two runtimes in one process never see each other's state;
+/// the static façades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, <see cref="MainThread"/>...)
+/// forward to <see cref="Current"/>.
 /// </summary>
-public sealed partial class Runtime
+public sealed partial class Runtime : IDisposable
 {
-    static Runtime? current;
-
     readonly List<GameObject> objects = new();
     readonly Dictionary<Type, IEngineSystem> systemsByType = new();
     readonly List<IEngineSystem> systems = new();
+    // Values of RuntimeLocal<T> instances, keyed by the instance.
+    internal readonly System.Collections.Concurrent.ConcurrentDictionary<object, object?> locals = new();
+    GlyphAtlas? glyphs;
+    bool isShutDown;
 
     Runtime(RuntimeOptions options)
     {
@@ -52,30 +60,34 @@ public sealed partial class Runtime
         SaveStore = new SaveStore(Path.Combine(options.DataFolder, "save"));
     }
 
-    /// <summary>The running engine. Created on first use with a temporary data folder when no host set one up.</summary>
-    public static Runtime Current => current ??= Create(new RuntimeOptions { DataFolder = Path.Combine(Path.GetTempPath(), "orlens-default"), LogToFile = false });
-
-    public static bool IsCreated => current != null;
-
-    /// <summary>Throws away every object, scene, task and tween and starts a fresh runtime with these options.</summary>
-    public static Runtime Reset(RuntimeOptions options)
-    {
-        current?.Shutdown();
-        return Create(options);
-    }
-
-    static Runtime Create(RuntimeOptions options)
-    {
-        Time.Reset();
-        MainThread.Reset();
-        Devices.Input.Reset();
-        Devices.Screen.Reset();
-        current = new Runtime(options);
-        Log.SetFile(options.LogToFile ? Path.Combine(options.DataFolder, "orlens.log") : null);
-        return current;
-    }
-
     public RuntimeOptions Options { get; }
+
+    /// <summary>Frame time (<see cref="Time"/> reads the current runtime's).</summary>
+    public FrameTime FrameTime { get; } = new();
+
+    /// <summary>Pointer and keys of the frame (<see cref="Input"/> reads the current runtime's).</summary>
+    public InputState InputState { get; } = new();
+
+    /// <summary>The phone screen (<see cref="Screen"/> reads the current runtime's).</summary>
+    public ScreenState ScreenState { get; } = new();
+
+    /// <summary>Actions for the main thread, run at the start of the next frame (<see cref="MainThread"/>).</summary>
+    public MainThreadQueue MainThreadQueue { get; } = new();
+
+    /// <summary>The host app's classes, browser and permissions.</summary>
+    public HostServices Host { get; } = new();
+
+    /// <summary>Request deadline and size limits of HTTP and pictures.</summary>
+    public RuntimeLimits Limits { get; } = new();
+
+    /// <summary>This runtime's log file and listeners.</summary>
+    public LogSink LogSink { get; } = new();
+
+    /// <summary>The wall clock (<see cref="Clock"/>); the system clock unless a test sets another.</summary>
+    internal Func<DateTime> UtcNow { get; set; } = Clock.SystemUtcNow;
+
+    /// <summary>The glyph atlas of this runtime's texts (<see cref="GlyphAtlas.Shared"/>), made on first use.</summary>
+    internal GlyphAtlas Glyphs => glyphs ??= new GlyphAtlas();
 
     internal TaskRunner Tasks { get; }
 
@@ -95,9 +107,7 @@ public sealed partial class Runtime
     {
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T();
-        systemsByType[typeof(T)] = created;
-        systems.Add(created);
-        created.Attach(this);
+        AddSystem(created);
         return created;
     }
 
@@ -105,12 +115,42 @@ public sealed partial class Runtime
     public T? TryGetSystem<T>() where T : class, IEngineSystem
         => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Registers an engine system made by the caller (for example a host's audio back end).</summary>
+    /// <summary>
+    /// Registers an engine system made by the caller (for example a host's session). It takes its place in
+    /// <see cref="SystemOrder"/>; a type not listed there runs after the listed ones, in the order added.
+    /// </summary>
     public void AddSystem(IEngineSystem system)
     {
         systemsByType[system.GetType()] = system;
-        systems.Add(system);
+        var rank = RankOf(system);
+        var at = systems.Count;
+        while (at > 0 && RankOf(systems[at - 1]) > rank) at--;
+        systems.Insert(at, system);
         system.Attach(this);
+    }
+
+    /// <summary>
+    /// The order engine systems run in at every hook (and shut down in), whatever order they were first used in: at
+    /// a frame's start the full-screen video first (it decides whether the frame's input reaches anyone else), the
+    /// AR simulation (the phone's pose and tracking events) before the UI routes the pointer, then toasts and video
+    /// preparations; in a physics step the 3D world before the 2D triggers; after LateUpdate the UI's layout, then
+    /// audio and video advance. The systems without frame hooks follow.
+    /// </summary>
+    public static IReadOnlyList<Type> SystemOrder { get; } =
+    [
+        typeof(Media.FullScreenVideo), typeof(XR.XRSimulation), typeof(UiSystem), typeof(Toasts), typeof(Physics.PhysicsWorld),
+        typeof(Physics.TriggerSystem2D), typeof(Media.AudioSystem), typeof(Media.VideoSystem), typeof(Graphics.GraphicsSystem),
+        typeof(ShareSheet), typeof(Clipboard), typeof(Gallery), typeof(Content.BundleCache), typeof(Content.AssetBundleManager),
+    ];
+
+    /// <summary>The engine systems in the order their hooks run.</summary>
+    public IReadOnlyList<IEngineSystem> Systems => systems;
+
+    static int RankOf(IEngineSystem system)
+    {
+        for (var i = 0; i < SystemOrder.Count; i++)
+            if (SystemOrder[i] == system.GetType()) return i;
+        return SystemOrder.Count;
     }
 
     internal void ReportException(Exception e, Component? source)
@@ -123,6 +163,15 @@ public sealed partial class Runtime
 
     void Shutdown()
     {
+        if (isShutDown) return;
+        isShutDown = true;
+        var outer = Enter();
+        try { TearDownAll(); }
+        finally { Leave(outer); }
+    }
+
+    void TearDownAll()
+    {
         Preferences.Save();
         foreach (var s in systems) s.Shutdown();
         Tasks.Clear();
@@ -131,7 +180,7 @@ public sealed partial class Runtime
         // Static instances held by components of this runtime must read as absent in the next one.
         foreach (var go in objects) MarkDestroyed(go);
         activeScene.IsLoaded = scratchScene.IsLoaded = persistentScene.IsLoaded = false;
-        Log.SetFile(null);
+        LogSink.SetFile(null);
     }
 
     /// <summary>Set by <see cref="Application.Quit"/>: the host ends the program after the frame in which it was set.</summary>
@@ -150,12 +199,17 @@ public sealed partial class Runtime
     /// <summary>Calls the quit hook of every live component (the host is closing).</summary>
     public void Quit()
     {
-        foreach (var b in AllBehaviours())
+        var outer = Enter();
+        try
         {
-            try { b.OnApplicationQuit(); }
-            catch (Exception e) { ReportException(e, b); }
+            foreach (var b in AllBehaviours())
+            {
+                try { b.OnApplicationQuit(); }
+                catch (Exception e) { ReportException(e, b); }
+            }
+            Preferences.Save();
         }
-        Preferences.Save();
+        finally { Leave(outer); }
     }
 
     /// <summary>Whether the application is paused (the window minimised, or a script's "pause").</summary>
@@ -169,13 +223,18 @@ public sealed partial class Runtime
     {
         if (paused == IsPaused) return;
         IsPaused = paused;
-        Log.Info(paused ? "APP: paused" : "APP: resumed");
-        foreach (var b in AllBehaviours())
+        var outer = Enter();
+        try
         {
-            if (!b.IsActiveAndEnabled) continue;
-            try { b.OnApplicationPause(paused); }
-            catch (Exception e) { ReportException(e, b); }
+            Log.Info(paused ? "APP: paused" : "APP: resumed");
+            foreach (var b in AllBehaviours())
+            {
+                if (!b.IsActiveAndEnabled) continue;
+                try { b.OnApplicationPause(paused); }
+                catch (Exception e) { ReportException(e, b); }
+            }
         }
+        finally { Leave(outer); }
     }
 
     List<Behaviour> AllBehaviours()
@@ -195,7 +254,8 @@ public sealed partial class Runtime
 public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);
 
 /// <summary>
-/// An engine-wide service with hooks into the frame (event system, physics, audio...). Every hook runs on the main thread.
+/// A service of one runtime with hooks into the frame (event system, physics, audio...). The runtime calls each hook
+/// of every system in <see cref="Runtime.SystemOrder"/>. Every hook runs on the main thread.
 /// </summary>
 public interface IEngineSystem
 {
@@ -206,9 +266,6 @@ public interface IEngineSystem
 
     /// <summary>After the components' FixedUpdate of one physics step; <paramref name="dt"/> is 0.02 s.</summary>
     void FixedStep(float dt) { }
-
-    /// <summary>After the tweens, before LateUpdate.</summary>
-    void BeforeLateUpdate() { }
 
     /// <summary>After LateUpdate, before drawing (layout, audio state).</summary>
     void AfterLateUpdate() { }

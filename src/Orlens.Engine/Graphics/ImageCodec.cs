@@ -1,5 +1,6 @@
 namespace Orlens.Engine.Graphics;
 
+using Orlens.Engine.Core;
 using StbImageSharp;
 using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
@@ -11,16 +12,23 @@ public static class ImageCodec
     static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>
-    /// The most pixels a decoded picture may have (8192 × 8192 by default): a small file can declare a huge picture,
-    /// and decoding it would take gigabytes.
+    /// The most pixels a decoded picture may have in the current runtime (8192 × 8192 by default): a small file can
+    /// declare a huge picture, and decoding it would take gigabytes.
     /// </summary>
-    public static long MaxPixels { get; set; } = 8192L * 8192;
+    public static long MaxPixels
+    {
+        get => Runtime.Current.Limits.MaxPixels;
+        set => Runtime.Current.Limits.MaxPixels = value;
+    }
 
     /// <summary>
     /// Decodes a PNG or JPEG into an RGBA texture, rows from the top. Returns null for anything else (HTML, a
     /// truncated or corrupt file, another picture format, a picture of more than <see cref="MaxPixels"/>), never throws.
     /// </summary>
-    public static Texture2D? Decode(ReadOnlySpan<byte> data)
+    public static Texture2D? Decode(ReadOnlySpan<byte> data) => Decode(data, MaxPixels);
+
+    /// <summary>Like <see cref="Decode(ReadOnlySpan{byte})"/> with its own pixel limit (worker threads take it from their runtime first).</summary>
+    public static Texture2D? Decode(ReadOnlySpan<byte> data, long maxPixels)
     {
         // Only the two formats we serve: the decoder would also read headerless formats (TGA) out of random bytes.
         if (!IsPng(data) && !IsCompleteJpeg(data)) return null;
@@ -29,7 +37,7 @@ public static class ImageCodec
             var bytes = data.ToArray();
             using (var header = new MemoryStream(bytes, writable: false))
             {
-                if (ImageInfo.FromStream(header) is not { } info || (long)info.Width * info.Height > MaxPixels) return null;
+                if (ImageInfo.FromStream(header) is not { } info || (long)info.Width * info.Height > maxPixels) return null;
             }
             var image = ImageResult.FromMemory(bytes, ReadComponents.RedGreenBlueAlpha);
             if (image.Width <= 0 || image.Height <= 0 || image.Data.Length != image.Width * image.Height * 4) return null;

@@ -1,5 +1,6 @@
 namespace Orlens.Engine.Hosting;
 
+using Orlens.Engine.Core;
 using Orlens.Engine.Logging;
 
 /// <summary>
@@ -8,8 +9,12 @@ using Orlens.Engine.Logging;
 /// </summary>
 public static class Browser
 {
-    /// <summary>Opens one absolute URL; set by the host program (tests record the links instead).</summary>
-    public static Action<string>? Opener { get; set; }
+    /// <summary>Opens one absolute URL; set by the host program (tests record the links instead). The current runtime's.</summary>
+    public static Action<string>? Opener
+    {
+        get => Runtime.Current.Host.BrowserOpener;
+        set => Runtime.Current.Host.BrowserOpener = value;
+    }
 
     /// <summary>Opens <paramref name="url"/>; an empty URL or one that is not absolute http(s) is refused with a warning.</summary>
     public static void Open(string url)

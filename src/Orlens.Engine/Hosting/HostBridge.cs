@@ -1,5 +1,6 @@
 namespace Orlens.Engine.Hosting;
 
+using Orlens.Engine.Core;
 using Orlens.Engine.Logging;
 
 /// <summary>An object of a host class, made through <see cref="HostBridge.New"/>.</summary>
@@ -33,27 +34,28 @@ public sealed class HostClass
 
 /// <summary>
 /// The bridge to the host app's runtime: the module reaches host classes by their fully qualified names, as it
-/// would reach the classes of a phone's app runtime. The host registers its classes at start; an unknown class,
-/// method or field is an error in the log ("HOST: ..."), never an exception, and yields null. Main thread only.
+/// would reach the classes of a phone's app runtime. The host registers its classes at start (with the current
+/// runtime, <see cref="HostServices"/>); an unknown class, method or field is an error in the log ("HOST: ..."),
+/// never an exception, and yields null. Main thread only.
 /// </summary>
 public static class HostBridge
 {
     /// <summary>Name of the class whose static field "currentActivity" is the host's current activity.</summary>
     public const string PlayerClassName = "com.orlens.engine.HostPlayer";
 
-    static readonly Dictionary<string, HostClass> classes = new(StringComparer.Ordinal);
+    static Dictionary<string, HostClass> Classes => Runtime.Current.Host.Classes;
 
     /// <summary>True once a host registered at least one class (a host app is running the module).</summary>
-    public static bool IsAvailable => classes.Count > 0;
+    public static bool IsAvailable => Classes.Count > 0;
 
-    public static void Register(string className, HostClass hostClass) => classes[className] = hostClass;
+    public static void Register(string className, HostClass hostClass) => Classes[className] = hostClass;
 
-    public static void Clear() => classes.Clear();
+    public static void Clear() => Classes.Clear();
 
     /// <summary>Creates an object of the host class with the given constructor arguments.</summary>
     public static HostObject? New(string className, params object?[] args)
     {
-        if (!classes.TryGetValue(className, out var cls)) return Fail($"no host class '{className}'");
+        if (!Classes.TryGetValue(className, out var cls)) return Fail($"no host class '{className}'");
         if (cls.Constructor == null) return Fail($"host class '{className}' has no public constructor");
         try { return new HostObject(className, cls.Constructor(args)); }
         catch (Exception e) { return Fail($"constructor of '{className}' failed: {e.Message}"); }
@@ -61,7 +63,7 @@ public static class HostBridge
 
     public static object? CallStatic(string className, string method, params object?[] args)
     {
-        if (!classes.TryGetValue(className, out var cls)) return Fail($"no host class '{className}'");
+        if (!Classes.TryGetValue(className, out var cls)) return Fail($"no host class '{className}'");
         if (!cls.StaticMethods.TryGetValue(method, out var m)) return Fail($"host class '{className}' has no static method '{method}'");
         try { return m(args); }
         catch (Exception e) { return Fail($"{className}.{method} failed: {e.Message}"); }
@@ -69,14 +71,14 @@ public static class HostBridge
 
     public static object? GetStatic(string className, string field)
     {
-        if (!classes.TryGetValue(className, out var cls)) return Fail($"no host class '{className}'");
+        if (!Classes.TryGetValue(className, out var cls)) return Fail($"no host class '{className}'");
         if (!cls.StaticFields.TryGetValue(field, out var f)) return Fail($"host class '{className}' has no static field '{field}'");
         return f();
     }
 
     internal static object? CallInstance(HostObject target, string method, object?[] args)
     {
-        if (!classes.TryGetValue(target.ClassName, out var cls)) return Fail($"no host class '{target.ClassName}'");
+        if (!Classes.TryGetValue(target.ClassName, out var cls)) return Fail($"no host class '{target.ClassName}'");
         if (!cls.Methods.TryGetValue(method, out var m)) return Fail($"host class '{target.ClassName}' has no method '{method}'");
         try { return m(target.Instance, args); }
         catch (Exception e) { return Fail($"{target.ClassName}.{method} failed: {e.Message}"); }

@@ -1,24 +1,31 @@
 namespace Orlens.Engine.Logging;
 
+using Orlens.Engine.Core;
+
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>One logged line.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
-/// The platform log: one line per message to standard output, to the log file of the data folder, and to any
-/// active captures. Safe to call from any thread.
+/// The platform log: one line per message to standard output, to the current runtime's log file and listeners
+/// (<see cref="LogSink"/>), and to the captures open on the calling async flow. Safe to call from any thread; a
+/// worker thread logs for the runtime, and into the captures, of the flow it was started from.
 /// </summary>
 public static class Log
 {
-    static readonly object gate = new();
-    static readonly List<LogCapture> captures = new();
-    static StreamWriter? file;
+    static readonly object consoleGate = new();
+    static readonly LogSink unbound = new();
+    static readonly AsyncLocal<LogCapture[]?> captures = new();
 
-    /// <summary>Raised for every line, on the thread that logged it.</summary>
-    public static event Action<LogEntry>? MessageLogged;
+    /// <summary>Raised for every line of the current runtime, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? MessageLogged
+    {
+        add => Sink.MessageLogged += value;
+        remove => Sink.MessageLogged -= value;
+    }
 
-    /// <summary>Whether lines also go to standard output (on by default).</summary>
+    /// <summary>Whether lines also go to standard output (on by default). The console is the process's, so this is too.</summary>
     public static bool WriteToConsole { get; set; } = true;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -28,54 +35,52 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Collects every line logged until the capture is disposed.</summary>
+    /// <summary>
+    /// Collects every line logged on the calling async flow, and on the tasks and threads started from it, until
+    /// the capture is disposed (a test sees its own lines, whichever runtime logs them, and no other test's).
+    /// </summary>
     public static LogCapture Capture()
     {
-        var c = new LogCapture();
-        lock (gate) captures.Add(c);
-        return c;
+        var capture = new LogCapture();
+        captures.Value = [.. captures.Value ?? [], capture];
+        return capture;
     }
 
-    /// <summary>Appends lines to this file from now on (null stops file logging).</summary>
-    public static void SetFile(string? path)
-    {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-            if (path == null) return;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-    }
+    static LogSink Sink => Runtime.CurrentOrNull?.LogSink ?? unbound;
 
     static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
-        lock (gate)
+        if (WriteToConsole)
         {
-            var prefix = level switch { LogLevel.Error => "[E] ", LogLevel.Warning => "[W] ", _ => "[I] " };
-            if (WriteToConsole)
+            var line = Prefix(level) + message;
+            lock (consoleGate)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + message);
-                else Console.Out.WriteLine(prefix + message);
+                if (level == LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.Out.WriteLine(line);
             }
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
-            foreach (var c in captures) c.Add(entry);
         }
-        MessageLogged?.Invoke(entry);
+        Sink.Write(entry);
+        if (captures.Value is { } open)
+            foreach (var c in open) c.Add(entry);
     }
 
-    internal static void Remove(LogCapture capture)
+    internal static void Close(LogCapture capture)
     {
-        lock (gate) captures.Remove(capture);
+        // Flows started while it was open still hold it; the capture ignores them from now on.
+        if (captures.Value is { } open && open.Contains(capture)) captures.Value = open.Where(c => c != capture).ToArray();
     }
+
+    internal static string Prefix(LogLevel level) => level switch { LogLevel.Error => "[E] ", LogLevel.Warning => "[W] ", _ => "[I] " };
 }
 
 /// <summary>Lines logged while it is open; dispose to stop collecting.</summary>
 public sealed class LogCapture : IDisposable
 {
     readonly List<LogEntry> entries = new();
+    bool closed;
+
+    internal LogCapture() { }
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -91,8 +96,13 @@ public sealed class LogCapture : IDisposable
 
     internal void Add(LogEntry e)
     {
-        lock (entries) entries.Add(e);
+        lock (entries)
+            if (!closed) entries.Add(e);
     }
 
-    public void Dispose() => Log.Remove(this);
+    public void Dispose()
+    {
+        lock (entries) closed = true;
+        Log.Close(this);
+    }
 }

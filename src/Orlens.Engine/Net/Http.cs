@@ -2,6 +2,7 @@ namespace Orlens.Engine.Net;
 
 using System.Net;
 using System.Net.Http.Headers;
+using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Tasks;
@@ -25,14 +26,25 @@ public static class Http
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>Deadline of a read, from the start of the request to the last byte of the body (30 s by default).</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// Deadline of a read in the current runtime, from the start of the request to the last byte of the body (30 s
+    /// by default).
+    /// </summary>
+    public static TimeSpan RequestTimeout
+    {
+        get => Runtime.Current.Limits.RequestTimeout;
+        set => Runtime.Current.Limits.RequestTimeout = value;
+    }
 
     /// <summary>
-    /// The largest response body taken, in bytes (64 MiB by default); a larger one completes with the error
-    /// "Response larger than N bytes" instead of filling memory.
+    /// The largest response body taken in the current runtime, in bytes (64 MiB by default); a larger one completes
+    /// with the error "Response larger than N bytes" instead of filling memory.
     /// </summary>
-    public static long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
+    public static long MaxResponseBytes
+    {
+        get => Runtime.Current.Limits.MaxResponseBytes;
+        set => Runtime.Current.Limits.MaxResponseBytes = value;
+    }
 
     /// <summary>Starts a GET with these extra request headers; yield the request from a task to wait for it.</summary>
     /// <remarks>Call on the main thread. The request completes on the main thread at a later frame.</remarks>
@@ -49,7 +61,8 @@ public static class Http
 
     /// <summary>
     /// Posts a body and reads the whole response, blocking the calling thread: call it from a worker thread. It
-    /// touches no engine object, so its result must be handed to the main thread (<see cref="MainThread.Enqueue"/>).
+    /// touches no engine object, so its result must be handed to the main thread (a <see cref="MainThreadQueue"/>
+    /// taken before the worker started). The body limit is that of the runtime bound to the calling thread.
     /// </summary>
     /// <param name="timeoutMs">Deadline in milliseconds for the whole exchange, body included; 0 or less waits without limit.</param>
     public static HttpPostResult Post(string url, byte[] body, string contentType, IReadOnlyDictionary<string, string>? headers, int timeoutMs)
@@ -61,7 +74,7 @@ public static class Http
         }
         var content = new ByteArrayContent(body);
         var outcome = content.Headers.TryAddWithoutValidation("Content-Type", contentType)
-            ? SendAsync(HttpMethod.Post, uri, content, headers, timeoutMs, decodeTexture: false, CancellationToken.None).GetAwaiter().GetResult()
+            ? SendAsync(HttpMethod.Post, uri, content, headers, timeoutMs, new Limits(MaxResponseBytes, 0), CancellationToken.None).GetAwaiter().GetResult()
             : new Outcome { Error = $"Invalid content type '{contentType}'" };
         return new HttpPostResult(outcome.StatusCode, outcome.Text(), outcome.Error);
     }
@@ -69,25 +82,32 @@ public static class Http
     static HttpRequest Start(string url, IReadOnlyDictionary<string, string>? headers, bool decodeTexture)
     {
         var request = new HttpRequest(url);
+        // The worker answers to the runtime that asked, with that runtime's limits as they are now.
+        var runtime = Runtime.Current;
+        var main = runtime.MainThreadQueue;
         if (!TryParse(url, out var uri, out var refused))
         {
             Log.Warning($"NET: GET refused: {refused}");
             var failed = new Outcome { Error = refused };
-            MainThread.Enqueue(() => request.Complete(failed));
+            main.Enqueue(() => request.Complete(failed));
             return request;
         }
-        var timeoutMs = (int)Math.Clamp(RequestTimeout.TotalMilliseconds, 1, int.MaxValue);
+        var timeoutMs = (int)Math.Clamp(runtime.Limits.RequestTimeout.TotalMilliseconds, 1, int.MaxValue);
+        var limits = new Limits(runtime.Limits.MaxResponseBytes, decodeTexture ? runtime.Limits.MaxPixels : 0);
         var abort = request.Cancellation.Token;
         _ = Task.Run(async () =>
         {
-            var outcome = await SendAsync(HttpMethod.Get, uri, null, headers, timeoutMs, decodeTexture, abort);
-            MainThread.Enqueue(() => request.Complete(outcome));
+            var outcome = await SendAsync(HttpMethod.Get, uri, null, headers, timeoutMs, limits, abort);
+            main.Enqueue(() => request.Complete(outcome));
         });
         return request;
     }
 
+    /// <summary>Largest body in bytes; largest decoded picture in pixels, 0 to keep the body as bytes.</summary>
+    readonly record struct Limits(long MaxBytes, long MaxPixels);
+
     static async Task<Outcome> SendAsync(HttpMethod method, Uri uri, HttpContent? content, IReadOnlyDictionary<string, string>? headers,
-        int timeoutMs, bool decodeTexture, CancellationToken abort)
+        int timeoutMs, Limits limits, CancellationToken abort)
     {
         var outcome = new Outcome();
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
@@ -103,13 +123,13 @@ public static class Http
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             outcome.StatusCode = (int)response.StatusCode;
             outcome.Headers = ReadHeaders(response);
-            var body = await ReadBody(response, MaxResponseBytes, token).ConfigureAwait(false);
-            if (body == null) return Failed(method, uri, new Outcome { StatusCode = outcome.StatusCode, Error = $"Response larger than {MaxResponseBytes} bytes" });
+            var body = await ReadBody(response, limits.MaxBytes, token).ConfigureAwait(false);
+            if (body == null) return Failed(method, uri, new Outcome { StatusCode = outcome.StatusCode, Error = $"Response larger than {limits.MaxBytes} bytes" });
             outcome.Bytes = body;
             if (!response.IsSuccessStatusCode) outcome.Error = StatusLine(response);
-            else if (decodeTexture)
+            else if (limits.MaxPixels > 0)
             {
-                outcome.Texture = ImageCodec.Decode(outcome.Bytes);
+                outcome.Texture = ImageCodec.Decode(outcome.Bytes, limits.MaxPixels);
                 if (outcome.Texture == null) outcome.Error = "Not an image";
             }
         }

@@ -1,25 +1,19 @@
 namespace Orlens.Engine.Tasks;
 
-using System.Collections.Concurrent;
 using Orlens.Engine.Core;
 
-/// <summary>Actions queued from any thread, run on the main thread at the start of the next frame, in order.</summary>
+/// <summary>
+/// The current runtime's main-thread queue (<see cref="Runtime.MainThreadQueue"/>): actions queued from any thread,
+/// run on the main thread at the start of the next frame, in order.
+/// </summary>
 public static class MainThread
 {
-    static ConcurrentQueue<Action> queue = new();
+    /// <summary>
+    /// The current runtime's queue. A worker thread takes it on the main thread before it starts and posts to that
+    /// queue, so its outcome reaches the runtime that started it.
+    /// </summary>
+    public static MainThreadQueue Current => Runtime.Current.MainThreadQueue;
 
-    public static void Enqueue(Action action) => queue.Enqueue(action);
-
-    internal static void Drain(Runtime runtime)
-    {
-        // Only what was queued before this frame began; actions queued while draining wait for the next frame.
-        var n = queue.Count;
-        for (var i = 0; i < n && queue.TryDequeue(out var action); i++)
-        {
-            try { action(); }
-            catch (Exception e) { runtime.ReportException(e, null); }
-        }
-    }
-
-    internal static void Reset() => queue = new ConcurrentQueue<Action>();
+    /// <summary>Queues an action on the current runtime's queue (call on a thread that knows its runtime).</summary>
+    public static void Enqueue(Action action) => Current.Enqueue(action);
 }

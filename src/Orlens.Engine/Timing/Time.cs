@@ -1,41 +1,36 @@
 namespace Orlens.Engine.Timing;
 
-/// <summary>Frame time of the running engine, in seconds. Values are set by the frame loop, read anywhere.</summary>
+using Orlens.Engine.Core;
+
+/// <summary>Frame time of the current runtime (<see cref="Runtime.FrameTime"/>), in seconds. Set by the frame loop, read anywhere.</summary>
 public static class Time
 {
     /// <summary>Physics step length: 0.02 s of scaled time.</summary>
     public const float FixedDeltaTime = 0.02f;
 
-    internal static float deltaTime;
-    internal static float unscaledDeltaTime;
-    internal static bool inFixedStep;
+    static FrameTime Now => Runtime.Current.FrameTime;
 
     /// <summary>Scaled seconds since the last frame (during a physics step: <see cref="FixedDeltaTime"/>).</summary>
-    public static float DeltaTime => inFixedStep ? FixedDeltaTime : deltaTime;
+    public static float DeltaTime => Now.DeltaTime;
 
-    public static float UnscaledDeltaTime => unscaledDeltaTime;
+    public static float UnscaledDeltaTime => Now.UnscaledDeltaTime;
 
     /// <summary>Scaled seconds since the engine started.</summary>
-    public static float TimeSinceStart { get; internal set; }
+    public static float TimeSinceStart => Now.TimeSinceStart;
 
     /// <summary>Real seconds since the engine started.</summary>
-    public static float UnscaledTime { get; internal set; }
+    public static float UnscaledTime => Now.UnscaledTime;
 
     /// <summary>Scaled seconds since the active scene was loaded.</summary>
-    public static float TimeSinceLevelLoad { get; internal set; }
+    public static float TimeSinceLevelLoad => Now.TimeSinceLevelLoad;
 
     /// <summary>Multiplier of scaled time (1 by default; 0 pauses scaled time, physics and scaled tweens).</summary>
-    public static float TimeScale { get; set; } = 1f;
+    public static float TimeScale
+    {
+        get => Now.TimeScale;
+        set => Now.TimeScale = value;
+    }
 
     /// <summary>Number of frames begun since the engine started.</summary>
-    public static int FrameCount { get; internal set; }
-
-    internal static void Reset()
-    {
-        deltaTime = unscaledDeltaTime = 0f;
-        inFixedStep = false;
-        TimeSinceStart = UnscaledTime = TimeSinceLevelLoad = 0f;
-        TimeScale = 1f;
-        FrameCount = 0;
-    }
+    public static int FrameCount => Now.FrameCount;
 }

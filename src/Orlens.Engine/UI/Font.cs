@@ -1,5 +1,6 @@
 namespace Orlens.Engine.UI;
 
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Orlens.Engine.Logging;
 using StbTrueTypeSharp;
@@ -7,17 +8,19 @@ using StbTrueTypeSharp;
 /// <summary>
 /// A TrueType face read with StbTrueTypeSharp: metrics for measuring text and outlines for the glyph atlas, the same
 /// headless and in the window. <see cref="Regular"/> and <see cref="Bold"/> are DejaVu Sans, found through fontconfig
-/// ("fc-match") or the usual Debian folder. Main thread only.
+/// ("fc-match") or the usual Debian folder. Faces are read once per process and shared by every runtime: safe from
+/// any thread.
 /// </summary>
 public sealed unsafe class Font
 {
     const string DebianFolder = "/usr/share/fonts/truetype/dejavu";
-    static Font? regular, bold;
+    static readonly Lazy<Font> regular = new(() => LoadOrEmpty(FindRegular()));
+    static readonly Lazy<Font> bold = new(() => FindBold() is { } path ? LoadOrEmpty(path) : Regular);
     static int nextId;
 
     readonly StbTrueType.stbtt_fontinfo? info;
-    readonly Dictionary<int, int> glyphIndex = new();
-    readonly Dictionary<int, float> advance = new();
+    readonly ConcurrentDictionary<int, int> glyphIndex = new();
+    readonly ConcurrentDictionary<int, float> advance = new();
 
     Font(string path, StbTrueType.stbtt_fontinfo? info)
     {
@@ -34,10 +37,10 @@ public sealed unsafe class Font
     }
 
     /// <summary>DejaVu Sans.</summary>
-    public static Font Regular => regular ??= LoadOrEmpty(FindRegular());
+    public static Font Regular => regular.Value;
 
     /// <summary>DejaVu Sans Bold (the regular face when no bold file exists).</summary>
-    public static Font Bold => bold ??= FindBold() is { } path ? LoadOrEmpty(path) : Regular;
+    public static Font Bold => bold.Value;
 
     /// <summary>File the face was read from ("" when none was found).</summary>
     public string Path { get; }

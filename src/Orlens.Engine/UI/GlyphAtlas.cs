@@ -1,5 +1,6 @@
 namespace Orlens.Engine.UI;
 
+using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using StbTrueTypeSharp;
 
@@ -21,8 +22,8 @@ public sealed unsafe class GlyphAtlas
         Texture = new Texture2D(size, size, Blank(size)) { Name = "glyph-atlas" };
     }
 
-    /// <summary>The atlas shared by all texts.</summary>
-    public static GlyphAtlas Shared { get; } = new();
+    /// <summary>The atlas shared by all texts of the current runtime.</summary>
+    public static GlyphAtlas Shared => Runtime.Current.Glyphs;
 
     public Texture2D Texture { get; }
 

@@ -9,14 +9,17 @@ using Orlens.Engine.Storage;
 // The shared picture cache: player head-shots, club logos and sponsor pictures by URL, for every scene.
 public sealed partial class DataDispatcher
 {
+    static readonly RuntimeLocal<Dictionary<string, Texture2D>> headshots = new(static () => new(StringComparer.Ordinal));
+    static readonly RuntimeLocal<List<string>> downloads = new(static () => new());
+
     /// <summary>
-    /// URL → picture, shared by every scene for the life of the process; screens read it directly (main thread).
+    /// URL → picture, shared by every scene for the life of the runtime; screens read it directly (main thread).
     /// Pictures also stay in the save store under "headshots/" until the configuration's cache rule deletes them.
     /// </summary>
-    public static readonly Dictionary<string, Texture2D> UltimateHeadshotLookup = new(StringComparer.Ordinal);
+    public static Dictionary<string, Texture2D> UltimateHeadshotLookup => headshots.Value;
 
     /// <summary>URLs whose download is under way, so that each is downloaded once however many ask.</summary>
-    public static readonly List<string> CurrentlyDownloading = new();
+    public static List<string> CurrentlyDownloading => downloads.Value;
 
     // Downloads this dispatcher runs; released if its tasks stop before they finish.
     readonly List<string> ownDownloads = new();

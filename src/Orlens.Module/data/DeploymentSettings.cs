@@ -28,7 +28,8 @@ public sealed record DeploymentSettings
     // The local reference service's demo secret; a real deployment sets its own in the settings file or environment.
     const string DemoSigningSecret = "OrlensLocalDemoSecret0123456789abcdefghi";
 
-    static DeploymentSettings? current;
+    // Each runtime reads its own data folder's settings (or those a host or test set for it).
+    static readonly RuntimeLocal<DeploymentSettings?> current = new();
 
     /// <summary>Team logos, player pictures, the configuration and the goal feed.</summary>
     public string resourceBaseUrl { get; init; } = DefaultBaseUrl + "/resource";
@@ -49,20 +50,20 @@ public sealed record DeploymentSettings
     public static DeploymentSettings Defaults { get; } = new();
 
     /// <summary>
-    /// The settings in force. On first use without a value set, loaded with <see cref="Load(string)"/> from the
-    /// running engine's data folder; settings that cannot be used are an error in the log and the embedded defaults
+    /// The settings in force in the current runtime. On first use without a value set, loaded with
+    /// <see cref="Load(string)"/> from the runtime's data folder; settings that cannot be used are an error in the log and the embedded defaults
     /// apply (components read this while they are made, where an exception would end the program). Hosts and
     /// tests may set it in code; the value is checked first.
     /// </summary>
     /// <exception cref="DeploymentSettingsException">The settings set in code are not valid.</exception>
     public static DeploymentSettings Current
     {
-        get => current ??= LoadOrDefaults(Runtime.Current.Options.DataFolder);
-        set => current = value.Validated();
+        get => current.Value ?? (current.Value = LoadOrDefaults(Runtime.Current.Options.DataFolder));
+        set => current.Value = value.Validated();
     }
 
     /// <summary>Forgets the settings in force, so the next read of <see cref="Current"/> loads them again.</summary>
-    internal static void Reload() => current = null;
+    internal static void Reload() => current.Value = null;
 
     static DeploymentSettings LoadOrDefaults(string dataFolder)
     {

@@ -15,8 +15,14 @@ public sealed class ImageDownloader : Behaviour
 
     public static ImageDownloader? Instance => instance.Instance;
 
+    static readonly RuntimeLocal<Dictionary<string, Texture2D>> severAssets = new(static () => new());
+
     /// <summary>The current scene's pictures by URL; a new map each time a downloader starts.</summary>
-    public static Dictionary<string, Texture2D> SeverAssets { get; private set; } = new();
+    public static Dictionary<string, Texture2D> SeverAssets
+    {
+        get => severAssets.Value;
+        private set => severAssets.Value = value;
+    }
 
     // Downloads in flight by URL: a second view asking for one waits for that download instead of starting another.
     // A wait ends when the request is done, so a download whose task was stopped (the downloader deactivated

@@ -32,6 +32,7 @@ public enum ModuleText
     Score,
     Time,
     TopScore,
+    Lives,
     Exit,
     Modes,
     ChooseYourGame,
@@ -72,6 +73,7 @@ public enum ModuleText
     TakePhoto,
     YourPhoto,
     Share,
+    ShareScoreMessage,
 
     // Portal.
     Next,

@@ -1,5 +1,6 @@
 namespace Orlens;
 
+using Orlens.Engine.Core;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Net;
 using Orlens.Engine.Storage;
@@ -17,8 +18,14 @@ public static class ScoreSubmission
     /// <summary>Deadline of a POST, connection to last byte of the answer.</summary>
     public const int TimeoutMilliseconds = 12000;
 
-    // Tests shorten the deadline to see a time-out quickly.
-    internal static int timeoutMilliseconds = TimeoutMilliseconds;
+    // Tests shorten the deadline to see a time-out quickly (in their own runtime).
+    static readonly RuntimeLocal<int> timeout = new(static () => TimeoutMilliseconds);
+
+    internal static int timeoutMilliseconds
+    {
+        get => timeout.Value;
+        set => timeout.Value = value;
+    }
 
     /// <summary>The football game's final score, marker and markerless mode alike.</summary>
     public static class Football
@@ -89,18 +96,20 @@ public static class ScoreSubmission
     /// </summary>
     internal static void Post(string url, byte[] body, bool logResponse, Action? onSuccess, Action? onFailure)
     {
-        var timeout = timeoutMilliseconds;
+        var deadline = timeoutMilliseconds;
+        // The answer goes back to the runtime that posted, whichever runtime is current when it arrives.
+        var main = MainThread.Current;
         var worker = new Thread(() =>
         {
-            var result = Http.Post(url, body, "application/json", null, timeout);
+            var result = Http.Post(url, body, "application/json", null, deadline);
             if (result.Succeeded)
             {
                 if (logResponse) Log.Info("Response: " + result.Text);
-                if (onSuccess != null) MainThread.Enqueue(onSuccess);
+                if (onSuccess != null) main.Enqueue(onSuccess);
             }
             else
             {
-                if (onFailure != null) MainThread.Enqueue(onFailure);
+                if (onFailure != null) main.Enqueue(onFailure);
                 Log.Info(result.Error!);
             }
         })

@@ -21,8 +21,14 @@ public sealed class NativeAnalytics : Behaviour
     /// <summary>True mutes the host calls (log lines only).</summary>
     public bool debug = true;
 
+    static readonly RuntimeLocal<bool?> hostDebug = new();
+
     /// <summary>Set by a host app running for a fan (false: events reach the host); null keeps each scene's value.</summary>
-    public static bool? HostDebug { get; set; }
+    public static bool? HostDebug
+    {
+        get => hostDebug.Value;
+        set => hostDebug.Value = value;
+    }
 
     public static class ResourceMajor
     {

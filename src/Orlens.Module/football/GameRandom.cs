@@ -1,12 +1,16 @@
 namespace Orlens;
 
-/// <summary>The football game's random draws: target spots, burst impulses and keeper moves. Tests seed it.</summary>
+using Orlens.Engine.Core;
+
+/// <summary>The football game's random draws: target spots, burst impulses and keeper moves, per runtime. Tests seed it.</summary>
 public static class GameRandom
 {
-    static Random random = new();
+    static readonly RuntimeLocal<Random> source = new(static () => new Random());
 
-    /// <summary>Starts a repeatable sequence.</summary>
-    public static void Seed(int seed) => random = new Random(seed);
+    static Random random => source.Value;
+
+    /// <summary>Starts a repeatable sequence in the current runtime.</summary>
+    public static void Seed(int seed) => source.Value = new Random(seed);
 
     /// <summary>A number uniformly between the two bounds (in either order), both ends included.</summary>
     public static float Range(float from, float to)

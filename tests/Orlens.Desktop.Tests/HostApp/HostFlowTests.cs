@@ -145,14 +145,14 @@ public class HostFlowTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenSettingsFileIsReportedAndTheAppRunsOn()
+    public void ABrokenSettingsFileIsReportedSetAsideWholeAndTheAppRunsOn()
     {
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{not json");
-        var script = Write("broken.txt", "waitlog 10 cannot be read\nwaitlog 5 SCENES: loaded HostHome\n");
+        var script = Write("broken.txt", "waitlog 10 settings.json could not be read; moved it to\nwaitlog 5 SCENES: loaded HostHome\n");
         Assert.Equal(0, Program.Main(["--headless", "--script", script, "--data-dir", data, "--seconds", "8"]));
-        Assert.Equal("{not json", File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Equal("{not json", File.ReadAllText(Assert.Single(Directory.GetFiles(data, "settings.json.broken-*"))));
     }
 
     [Fact]

@@ -47,15 +47,11 @@ public class HeadlessRunTests : IDisposable
     public void ScriptThatWaitsForAMissingLogLineFailsWithCodeThreeNamingTheStep()
     {
         var script = Write("s.txt", "wait 0.2\nwaitlog 0.5 never said\n");
-        var log = new List<string>();
-        void Collect(Engine.Logging.LogEntry e) => log.Add(e.Text);
-        Engine.Logging.Log.MessageLogged += Collect;
-        try
-        {
-            var code = Program.Main(["--headless", "--script", script, "--data-dir", Path.Combine(dir, "data")]);
-            Assert.Equal(3, code);
-        }
-        finally { Engine.Logging.Log.MessageLogged -= Collect; }
+        var data = Path.Combine(dir, "data");
+        var code = Program.Main(["--headless", "--script", script, "--data-dir", data]);
+        Assert.Equal(3, code);
+        // The run's own log: its runtime is made inside the program, so no listener can be attached before.
+        var log = File.ReadAllLines(Path.Combine(data, "orlens.log"));
         Assert.Contains(log, l => l.Contains("line 2") && l.Contains("waitlog 0.5 never said") && l.Contains("timed out"));
         Assert.InRange(Time.UnscaledTime, 0.69f, 0.8f);
     }

@@ -44,7 +44,7 @@ internal sealed class MediaFixture : IDisposable
 
     public void Dispose()
     {
-        Runtime.Reset(new RuntimeOptions { DataFolder = Path.Combine(DataFolder, "after"), LogToFile = false });
+        Runtime.Dispose();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
     }
 

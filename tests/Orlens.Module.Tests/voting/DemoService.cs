@@ -4,8 +4,8 @@ using Orlens.GameService;
 
 /// <summary>
 /// The reference service with the demo club on a loopback port, in a temporary data folder, with the module's
-/// deployment settings pointing at it (its own signing secret) and an empty picture cache. Start it before the
-/// test's runtime.
+/// deployment settings pointing at it (its own signing secret) and an empty picture cache. Start it after the
+/// test's runtime, which the settings belong to.
 /// </summary>
 public sealed class DemoService : IAsyncDisposable
 {

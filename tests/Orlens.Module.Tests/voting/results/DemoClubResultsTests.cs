@@ -17,14 +17,14 @@ public sealed class DemoClubResultsTests : IAsyncLifetime
     const string FanEmail = "marina.lozano@example.org";
 
     DemoService service = null!;
-    EngineFixture fx = null!;
+    // Made with the test class, so the runtime is bound to the test's own flow (the setup below runs in a child flow).
+    readonly EngineFixture fx = new(0.02f);
     AllResultScreen results = null!;
     LeaderboardScreen leaderboard = null!;
 
     public async Task InitializeAsync()
     {
         service = await DemoService.StartAsync();
-        fx = new EngineFixture(0.02f);
         Screen.SetSize(1080, 1920);
         Preferences.SetString("username", "MarinaGold");
         Preferences.SetString("email", FanEmail);

@@ -15,12 +15,12 @@ using Orlens.Engine.Timing;
 public sealed class DemoClubSeasonTests : IAsyncLifetime
 {
     DemoService service = null!;
-    EngineFixture fx = null!;
+    // Made with the test class, so the runtime is bound to the test's own flow (the setup below runs in a child flow).
+    readonly EngineFixture fx = new(0.02f);
 
     public async Task InitializeAsync()
     {
         service = await DemoService.StartAsync();
-        fx = new EngineFixture(0.02f);
         Screen.SetSize(540, 960);
         Preferences.SetString("username", "MarinaGold");
         Preferences.SetString("email", "marina.lozano@example.org");
