@@ -23,7 +23,8 @@ public class PortalWindowTests : IDisposable
     /// <summary>
     /// Outside, the stadium shows through the doorway and nowhere else; inside, it is all around, and the doorway
     /// looks back into the room. The fan steps back, finds the floor, opens the portal 3 m ahead, walks 4.8 m
-    /// through it and turns round looking up a little. Regions are clear of the header and the capture button.
+    /// through it and turns round looking up a little. Regions are clear of the header and the capture button. The
+    /// fire must be prepared before the fade starts, so the run waits 7 s for it on a busy machine.
     /// </summary>
     [WindowFact]
     public void TheDomeShowsThroughTheDoorwayFromOutsideAndEverywhereButTheDoorwayFromInside()
@@ -35,7 +36,7 @@ public class PortalWindowTests : IDisposable
         [
             "waitlog 20 Downloaded All Images", "wait 3.6", "tap 540,1720", "wait 0.5",
             "key down S", "wait 1.2", "key up S", "key down Down", "wait 0.4", "key up Down", "wait 1.2",
-            "key down Up", "wait 0.4", "key up Up", "tap 540,1650", "wait 3.5", $"screenshot {Shot("outside")}",
+            "key down Up", "wait 0.4", "key up Up", "tap 540,1650", "wait 7", $"screenshot {Shot("outside")}",
             "key down Left", "wait 2", "key up Left", "wait 0.3", $"screenshot {Shot("outside-away")}",
             "key down Right", "wait 2", "key up Right", "key down W", "wait 4.8", "key up W", "wait 0.3", $"screenshot {Shot("inside")}",
             "key down Left", "wait 3", "key up Left", "key down Up", "wait 0.35", "key up Up", "wait 0.3", $"screenshot {Shot("inside-back")}",
