@@ -215,13 +215,12 @@ public class PortalMediatorTests
     }
 
     [Fact]
-    public void TheFanReachesThePortalFromTheFacePaintScene()
+    public void TheFanReachesThePortalFromTheFacePaintMasks()
     {
         using var s = new PortalHarness();
-        SceneManager.LoadSceneImmediately(ModuleScenes.FacePaintLoading);
+        SceneManager.LoadSceneImmediately(ModuleScenes.FacePaintMasks);
         s.Frames(2);
-        var link = GameObject.Find(ModuleTexts.Text(ModuleText.ClubPortal, "en"))!;
-        s.Tap(link);
+        s.Tap(GameObject.Find("ClubPortal")!);
         s.Frames(1);
         Assert.Equal(SceneNames.Portal, SceneManager.ActiveScene.Name);
         Assert.NotNull(GameObject.FindObjectOfType<PortalMediator>());
