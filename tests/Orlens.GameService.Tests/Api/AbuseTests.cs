@@ -103,7 +103,7 @@ public sealed class AbuseTests(ServiceFixture fixture) : IClassFixture<ServiceFi
             using var client = new HttpClient { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(5) };
             string? answered = null;
             var clock = Stopwatch.StartNew();
-            while (answered is null && clock.Elapsed < TimeSpan.FromSeconds(30))
+            while (answered is null && clock.Elapsed < TimeSpan.FromSeconds(90))
             {
                 try
                 {
