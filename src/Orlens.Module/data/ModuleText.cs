@@ -72,6 +72,7 @@ public enum ModuleText
     TakePhoto,
     YourPhoto,
     Share,
+    ShareScoreMessage,
 
     // Portal.
     Next,

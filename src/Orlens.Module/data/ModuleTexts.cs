@@ -112,6 +112,8 @@ public static class ModuleTexts
         [ModuleText.TakePhoto] = new("TAKE PHOTO", "HACER FOTO", "FER FOTO", "ATERA ARGAZKIA"),
         [ModuleText.YourPhoto] = new("Your photo", "Tu foto", "La teva foto", "Zure argazkia"),
         [ModuleText.Share] = new("SHARE", "COMPARTIR", "COMPARTIR", "PARTEKATU"),
+        [ModuleText.ShareScoreMessage] = new(
+            "I scored {0} in AR Football!", "¡He marcado {0} en el fútbol AR!", "He marcat {0} al futbol AR!", "{0} lortu ditut AR futbolean!"),
         [ModuleText.Next] = new("NEXT", "SIGUIENTE", "SEGÜENT", "HURRENGOA"),
         [ModuleText.FindTheFloor] = new("Point your phone at the floor", "Apunta el móvil al suelo", "Apunta el mòbil a terra", "Enfokatu mugikorra lurrera"),
         [ModuleText.MoveSlowly] = new("and move it slowly from side to side", "y muévelo despacio de lado a lado", "i mou-lo a poc a poc d'un costat a l'altre", "eta mugitu poliki alde batetik bestera"),

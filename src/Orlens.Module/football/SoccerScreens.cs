@@ -6,8 +6,8 @@ using Orlens.Engine.UI;
 
 /// <summary>
 /// The football scenes' 2D layer, the same in both scenes: the in-game scoreboard, exit button and game menu, the
-/// pre-game, game-over, weekly-prize and leaderboard screens, the sharing pop-up, the splash with its onboarding,
-/// and the loading overlay (later siblings draw on top). <see cref="Build"/> wires the screens' buttons to their
+/// pre-game, game-over (with its share card, <see cref="ShareCardScreen.Build"/>), weekly-prize and leaderboard
+/// screens, the sharing pop-up, the splash with its onboarding, and the loading overlay (later siblings draw on top). <see cref="Build"/> wires the screens' buttons to their
 /// components and hands every part the flow needs to <paramref name="flow"/>.
 /// </summary>
 public static class SoccerScreens
@@ -22,6 +22,7 @@ public static class SoccerScreens
         BuildHud(root, flow);
         flow.preGameScreen = BuildPreGame(root);
         flow.gameOverScreen = BuildGameOver(root, flow);
+        flow.shareCardScreen = ShareCardScreen.Build();
         flow.weeklyPrizeScreen = BuildWeeklyPrize(root);
         flow.leaderboardScreen = BuildLeaderboard(root);
         BuildGameTypes(root, flow);
@@ -125,6 +126,8 @@ public static class SoccerScreens
         Ui.Label("HighScoreCaption", summary, Ui.Bottom, new Vector2(220, 130), new Vector2(400, 50), ModuleText.TopScore, ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted);
         screen.highScore = Ui.Label("HighScore", summary, Ui.Bottom, new Vector2(220, 60), new Vector2(400, 80), "0", ClubTheme.TitleSize, bold: true);
         screen.scoreSummaryCard = summary.GameObject;
+        // Part of the summary, so the cool-down view hides it with the score.
+        Ui.Button("Share", summary, Ui.Bottom, new Vector2(0, -110), new Vector2(360, 90), ModuleText.Share, screen.OnClickShare, ClubTheme.Emerald, fontSize: ClubTheme.SmallSize);
 
         var top = Ui.At("TopCoolDownCard", panel, Ui.Top, new Vector2(0, -560), new Vector2(920, 480));
         Ui.Fill(top, Card);
