@@ -62,6 +62,8 @@ public static class DesktopHost
         var phone = runtime.System<XRSimulation>();
         phone.World = new RoomWorld();
         phone.Controller = new PhoneControls();
+        // Face paint's front camera films the fan's synthetic head in the same room.
+        runtime.System<FaceTracking>().Source = new SelfieCamera();
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
         using var gameService = EmbeddedGameService.Start(runtime.Options.DataFolder, contentDir);
 
@@ -147,6 +149,9 @@ public static class DesktopHost
         if (options.SceneNumber is int sceneId)
         {
             runtime.Preferences.SetInt(HostPreferences.SceneId, sceneId);
+            // As the home screen's tiles do, so face paint finds its content; a --pref of its own wins.
+            if (!options.Preferences.Any(p => p.Key == HostPreferences.FacepaintUrl))
+                runtime.Preferences.SetString(HostPreferences.FacepaintUrl, HostSession.FacePaintUrl);
             session.OpenModule();
         }
         else if (options.SceneName is { } sceneName)
