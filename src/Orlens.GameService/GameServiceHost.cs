@@ -117,12 +117,12 @@ public sealed class GameServiceHost : IAsyncDisposable
     public Task<ContentReport?>? ContentCheck { get; private set; }
 
     // The service serves whatever the folder holds (a club may be fixing it while serving): the findings go to the
-    // log, off the start's path, since probing videos and decoding every picture takes a second or two.
+    // log, off the start's path and on one thread, so a program embedding the service is not slowed at its start.
     private static Task<ContentReport?> CheckContentAsync(string contentDir, ILogger log) => Task.Run(() =>
     {
         try
         {
-            var report = ContentChecker.Check(contentDir);
+            var report = ContentChecker.Check(contentDir, threads: 1);
             foreach (var problem in report.Errors) log.LogError("content: {Problem}", problem);
             foreach (var problem in report.Warnings) log.LogWarning("content: {Problem}", problem);
             foreach (var problem in report.Notes) log.LogInformation("content: {Problem}", problem);

@@ -36,7 +36,14 @@ public sealed class EmbeddedGameService : IDisposable
         GameServiceHost host;
         try
         {
-            host = GameServiceHost.StartAsync(new GameServiceOptions { DataDir = dataDir, ContentDir = contentDir, MinimumLogLevel = ServiceLogLevel.Warning }).GetAwaiter().GetResult();
+            host = GameServiceHost.StartAsync(new GameServiceOptions
+            {
+                DataDir = dataDir,
+                ContentDir = contentDir,
+                MinimumLogLevel = ServiceLogLevel.Warning,
+                // Decoding every picture beside the window's first frames makes them stutter; the content tool checks.
+                CheckContent = false,
+            }).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {

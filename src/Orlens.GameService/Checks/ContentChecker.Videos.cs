@@ -25,7 +25,7 @@ public sealed partial class ContentChecker
             foreach (var video in videos) report.Note(video, WholeFile, "not probed: ffprobe is not installed (apt-get install ffmpeg)");
             return;
         }
-        Parallel.ForEach(videos, video =>
+        Parallel.ForEach(videos, parallel, video =>
         {
             var (probe, failure) = Probe(Full(video));
             if (probe is null)

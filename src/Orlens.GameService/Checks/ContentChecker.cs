@@ -31,22 +31,25 @@ public sealed partial class ContentChecker
     private readonly Dictionary<string, (int Width, int Height)?> pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ContentFolder> folders = new(StringComparer.Ordinal);
     private readonly string? ffprobe;
+    private readonly ParallelOptions parallel;
 
-    private ContentChecker(string root, string? ffprobe)
+    private ContentChecker(string root, string? ffprobe, ParallelOptions parallel)
     {
         this.root = Path.GetFullPath(root);
         this.ffprobe = ffprobe;
+        this.parallel = parallel;
         foreach (var folder in new[] { "resource", "static", "outlink" }) folders[folder] = new ContentFolder(Path.Combine(this.root, folder));
     }
 
     /// <summary>
     /// Checks the folder at <paramref name="dir"/>. <paramref name="ffprobe"/> is the program that probes videos
-    /// (default: "ffprobe" on the PATH); when there is none, videos are listed as not probed.
+    /// (default: "ffprobe" on the PATH); when there is none, videos are listed as not probed. Pictures are decoded
+    /// and videos probed on up to <paramref name="threads"/> threads at once (default: every core).
     /// </summary>
-    public static ContentReport Check(string dir, string? ffprobe = null)
+    public static ContentReport Check(string dir, string? ffprobe = null, int threads = -1)
     {
         var probe = ffprobe is null ? FindOnPath("ffprobe") : File.Exists(ffprobe) ? ffprobe : null;
-        var checker = new ContentChecker(dir, probe);
+        var checker = new ContentChecker(dir, probe, new ParallelOptions { MaxDegreeOfParallelism = threads });
         checker.Run();
         return checker.report;
     }
@@ -77,7 +80,7 @@ public sealed partial class ContentChecker
     {
         var found = files.Where(IsPicture).ToList();
         var sizes = new (int, int)?[found.Count];
-        Parallel.For(0, found.Count, i =>
+        Parallel.For(0, found.Count, parallel, i =>
         {
             var texture = ImageCodec.Decode(File.ReadAllBytes(Full(found[i])), MaxPixels);
             sizes[i] = texture is null ? null : (texture.Width, texture.Height);
