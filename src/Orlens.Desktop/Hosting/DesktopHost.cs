@@ -50,6 +50,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"Orlens: {insecure}");
             return 1;
         }
+        Log.ConsoleFilter = options.Verbose ? null : IsForTheConsole;
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = dataFolder });
         foreach (var pref in options.Preferences) pref.Apply(runtime.Preferences);
         // The phone of the AR scenes films the demo room and moves with the keys.
@@ -75,6 +76,20 @@ public static class DesktopHost
             runtime.Quit();
         }
     }
+
+    // A --scene run skips the home screen, where a fan signs in: without --pref values no vote or score is sent.
+    static void WarnWithoutFan(Runtime runtime)
+    {
+        var prefs = runtime.Preferences;
+        if (prefs.GetString("username", "").Length > 0 && prefs.GetString("email", "").Length > 0) return;
+        Log.Warning("HOST: no fan is signed in, so votes and scores will not be sent; give one with --pref username=str:NAME --pref email=str:ADDRESS --pref zorvane_id=str:ID");
+    }
+
+    // The module's information lines (whole feeds among them) go to the log file only; the console keeps what an
+    // operator watches: warnings, errors, and the host's and the script's own lines.
+    static bool IsForTheConsole(LogEntry entry)
+        => entry.Level != LogLevel.Info || entry.Text.StartsWith("HOST:", StringComparison.Ordinal)
+           || entry.Text.StartsWith("SCRIPT:", StringComparison.Ordinal) || entry.Text.StartsWith("APP:", StringComparison.Ordinal);
 
     /// <summary>
     /// Why preferences, the log and photos could not be kept in <paramref name="folder"/> (it cannot be created,
@@ -138,6 +153,7 @@ public static class DesktopHost
         SceneManager.SetBuildList(scenes);
         AnalyticsOverlay.Create(analytics);
         ArControlsHelp.Create();
+        if (options.SceneNumber != null || options.SceneName != null) WarnWithoutFan(runtime);
         if (options.SceneNumber is int sceneId)
         {
             runtime.Preferences.SetInt(HostPreferences.SceneId, sceneId);
