@@ -85,11 +85,18 @@ public static class DesktopHost
         Log.Warning("HOST: no fan is signed in, so votes and scores will not be sent; give one with --pref username=str:NAME --pref email=str:ADDRESS --pref zorvane_id=str:ID");
     }
 
-    // The module's information lines (whole feeds among them) go to the log file only; the console keeps what an
-    // operator watches: warnings, errors, and the host's and the script's own lines.
+    // What the host and the phone around the module do: the lines an operator (or a tool reading the console) watches.
+    static readonly string[] ConsoleTags = ["HOST:", "SCRIPT:", "APP:", "SCENES:", "SHARE:", "TOAST:", "GALLERY:"];
+
+    // The module's information lines (whole feeds among them) go to the log file only; the console keeps warnings,
+    // errors and the host's and the phone's own lines.
     static bool IsForTheConsole(LogEntry entry)
-        => entry.Level != LogLevel.Info || entry.Text.StartsWith("HOST:", StringComparison.Ordinal)
-           || entry.Text.StartsWith("SCRIPT:", StringComparison.Ordinal) || entry.Text.StartsWith("APP:", StringComparison.Ordinal);
+    {
+        if (entry.Level != LogLevel.Info) return true;
+        foreach (var tag in ConsoleTags)
+            if (entry.Text.StartsWith(tag, StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     /// <summary>
     /// Why preferences, the log and photos could not be kept in <paramref name="folder"/> (it cannot be created,

@@ -30,7 +30,7 @@ public sealed class ProgramOptions
           --screenshot FILE     save a PNG of the screen (window runs only) ...
           --at SECONDS          ... at this engine time (default 1); the run then ends unless bounded otherwise
           --verbose             show every log line on the console (by default the console shows warnings,
-                                errors and the host's own lines; the log file in the data folder keeps them all)
+                                errors and the host's and the phone's lines; the log file keeps them all)
           --help                show this text
 
         Exit codes: 0 done, 1 failure while running, 2 bad command line or script, 3 a script step timed out.
