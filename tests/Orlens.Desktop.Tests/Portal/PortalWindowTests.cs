@@ -41,7 +41,8 @@ public class PortalWindowTests : IDisposable
             "key down Right", "wait 2", "key up Right", "key down W", "wait 4.8", "key up W", "wait 0.3", $"screenshot {Shot("inside")}",
             "key down Left", "wait 3", "key up Left", "key down Up", "wait 0.35", "key up Up", "wait 0.3", $"screenshot {Shot("inside-back")}",
         ]);
-        var (code, output) = WindowRun.Run(["--scene", "08Portal", "--no-vsync", "--data-dir", Path.Combine(dir, "data"),
+        // The crossing lines asserted below are the module's information lines: on the console only with --verbose.
+        var (code, output) = WindowRun.Run(["--scene", "08Portal", "--no-vsync", "--verbose", "--data-dir", Path.Combine(dir, "data"),
             "--pref", "host_ar_controls_shown=int:1", "--script", script], timeoutSeconds: 90);
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.Contains("coming from outside", output);
