@@ -11,7 +11,7 @@ public sealed partial class ContentChecker
     /// <summary>
     /// Every manifest bundle (".../Android/Android", as the engine's bundle manager fetches it): it reads, each bundle
     /// it lists is beside it with the hash it publishes, and each bundle reads whole with every mask paired with an
-    /// icon (icon name up to its first "_" is the mask's name) and every picture decoding.
+    /// icon (the module's pairing: the icon's name up to its first "_" is the mask's) and every picture decoding.
     /// </summary>
     private void CheckFacePaint(IReadOnlyList<string> files)
     {
@@ -64,5 +64,6 @@ public sealed partial class ContentChecker
             if (!masks.ContainsKey(MaskOf(icon))) report.Error(path, icon, $"the icon's mask {MasksFolder}{MaskOf(icon)}.png is missing");
     }
 
-    private static string MaskOf(string icon) => Path.GetFileNameWithoutExtension(icon).Split('_')[0];
+    // The module's own pairing of an icon with its mask.
+    private static string MaskOf(string icon) => LoadAssetBundle.MaskName(icon);
 }
