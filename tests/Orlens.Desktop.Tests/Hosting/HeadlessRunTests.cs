@@ -48,8 +48,9 @@ public class HeadlessRunTests : IDisposable
         }
         var config = Path.Combine(content, "resource", "fa", "shared", "orl", "Unity", "config.json");
         File.WriteAllText(config, File.ReadAllText(config).Replace("\"Man of the Match\"", "\"Match Hero of the copy\"", StringComparison.Ordinal));
-        // The module logs the configuration it received: the copy's, not the demo club's.
-        var script = Write("s.txt", "waitlog 20 Match Hero of the copy\n");
+        // The module logs the configuration it received: the copy's, not the demo club's. A headless run steps
+        // as fast as it can, so the engine-time bound of a wait for a real request is generous.
+        var script = Write("s.txt", "waitlog 300 Match Hero of the copy\n");
 
         Assert.Equal(0, Program.Main(["--headless", "--scene", "1", "--content", content, "--script", script, "--data-dir", Path.Combine(dir, "data")]));
         Assert.Equal(2, Program.Main(["--headless", "--content", Path.Combine(dir, "none"), "--frames", "1", "--data-dir", Path.Combine(dir, "data")]));
