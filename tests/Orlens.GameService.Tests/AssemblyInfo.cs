@@ -1,4 +1,2 @@
-// The module round trips use the engine, whose runtime is process-wide, so tests cannot run in parallel.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
+// Each test has its own service (and the module round trips their own runtime), so test classes run in parallel.
 [assembly: Orlens.TestSupport.DropTestRuntime]

@@ -1,4 +1,2 @@
-// The engine has one current runtime per process, so tests that use it cannot run in parallel.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
+// Each test has its own runtime (bound to the test's flow), so test classes run in parallel.
 [assembly: Orlens.TestSupport.DropTestRuntime]
