@@ -57,7 +57,7 @@ public sealed class GameServiceHost : IAsyncDisposable
         var clock = options.Clock;
         var catalog = new ClubCatalog(seed, new DateTimeOffset(clock.GetUtcNow().UtcDateTime.Date, TimeSpan.Zero));
         var database = options.Database ?? settings.Database;
-        var store = await OpenStoreAsync(database, options.DataDir, clock);
+        var store = await OpenStoreAsync(database, options.DataDir, clock, options.MaxReplaySignatures);
         WebApplication? app = null;
         try
         {
@@ -102,9 +102,9 @@ public sealed class GameServiceHost : IAsyncDisposable
         }
     }
 
-    private static async Task<IGameStore> OpenStoreAsync(string? database, string dataDir, TimeProvider clock)
+    private static async Task<IGameStore> OpenStoreAsync(string? database, string dataDir, TimeProvider clock, int maxSignatures)
     {
-        if (database is null) return SqliteGameStore.Open(dataDir, clock);
+        if (database is null) return SqliteGameStore.Open(dataDir, clock, maxSignatures);
         if (!DatabaseUrl.IsPostgres(database)) throw new ArgumentException("the database must be a URL postgres://user:password@host:port/database");
         return await PostgresGameStore.OpenAsync(database, clock);
     }

@@ -15,6 +15,9 @@ public sealed class GameServiceOptions
     /// </summary>
     public string? Database { get; init; }
 
+    /// <summary>Signatures the embedded store's replay memory holds at most before it refuses new signed writes (503).</summary>
+    public int MaxReplaySignatures { get; init; } = Store.SqliteGameStore.DefaultMaxSignatures;
+
     /// <summary>Where Kestrel listens; port 0 picks a free port. Default "http://127.0.0.1:0".</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 

@@ -50,6 +50,14 @@ public static class Program
         {
             return 0;
         }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
+        {
+            // One line an operator can act on; the data stays as it is for them to inspect.
+            Console.Error.WriteLine($"Game service did not start: {e.Message}");
+            return 1;
+        }
+        if (host.Settings.SetAsidePath is { } aside)
+            Console.Error.WriteLine($"{Settings.ServiceSettings.FileName} could not be read; moved it to {aside} and started with a new signing secret");
         var store = host.Database is null ? $"data {Path.GetFullPath(options.DataDir)}" : $"database {DatabaseUrl.Redacted(host.Database)}";
         Console.WriteLine($"Game service at {host.Urls.GameApiBaseUrl} ({store})");
         try

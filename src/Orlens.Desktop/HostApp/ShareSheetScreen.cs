@@ -13,20 +13,21 @@ using Orlens.Engine.UI;
 /// <summary>
 /// The phone's share sheet in the window: over the phone screen, the picture's preview and the text, and targets
 /// that work on a desktop: "Save to…" (a PNG in a folder the fan picks: Pictures, Desktop, the data folder),
-/// "Copy image" (only where the clipboard takes pictures), "Open" (the system image viewer, through the same
+/// "Copy text" (when the share carries text), "Copy image" (only where the clipboard takes pictures), "Open" (the system image viewer, through the same
 /// launcher as links) and Cancel. While it is up it owns the screen (<see cref="UiSystem.Modal"/>); the back key
 /// (Escape) and Cancel close it. What the fan does is logged ("SHARE: ...").
 /// </summary>
 public sealed class ShareSheetScreen : Behaviour
 {
     const int MaxDestinations = 3;
+    const float TargetRowY = -890f, TargetsWidth = 1000f, TargetGap = 16f;
     static readonly Vector2 PreviewBox = new(980f, 540f);
 
     Canvas canvas = null!;
     CanvasGroup group = null!;
     RawImage preview = null!;
     Text noPicture = null!, message = null!, status = null!, cancelLabel = null!;
-    Button save = null!, copy = null!, open = null!;
+    Button save = null!, copyText = null!, copy = null!, open = null!;
     readonly List<(Button Button, string Folder)> destinations = new();
 
     /// <summary>The request on the sheet, or null while it is closed.</summary>
@@ -48,6 +49,7 @@ public sealed class ShareSheetScreen : Behaviour
     public static ShareSheetScreen Create(IEnumerable<(string Label, string Folder)> folders)
     {
         var canvas = Ui.Canvas("ShareSheet", sortOrder: 950);
+        canvas.IsSystemOverlay = true;
         EngineObject.DontDestroyOnLoad(canvas.GameObject);
         var sheet = canvas.GameObject.AddComponent<ShareSheetScreen>();
         sheet.canvas = canvas;
@@ -69,9 +71,10 @@ public sealed class ShareSheetScreen : Behaviour
         message = Ui.Label("Message", panel, Ui.Top, new Vector2(0f, -760f), new Vector2(1000f, 90f), "", ClubTheme.SmallSize, color: ClubTheme.Muted);
         message.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
-        save = Ui.Button("SaveTo", panel, Ui.Top, new Vector2(-340f, -890f), new Vector2(320f, 110f), "Save to…", ShowDestinations, ClubTheme.Gold);
-        copy = Ui.Button("CopyImage", panel, Ui.Top, new Vector2(0f, -890f), new Vector2(320f, 110f), "Copy image", CopyImage, ClubTheme.Gold);
-        open = Ui.Button("Open", panel, Ui.Top, new Vector2(340f, -890f), new Vector2(320f, 110f), "Open", OpenPicture, ClubTheme.Gold);
+        save = Target(panel, "SaveTo", "Save to…", ShowDestinations);
+        copyText = Target(panel, "CopyText", "Copy text", CopyText);
+        copy = Target(panel, "CopyImage", "Copy image", CopyImage);
+        open = Target(panel, "Open", "Open", OpenPicture);
         foreach (var (label, folder) in folders.Where(f => f.Folder.Length > 0 && Directory.Exists(f.Folder)).Take(MaxDestinations))
         {
             var y = -890f - 110f * destinations.Count;
@@ -84,6 +87,9 @@ public sealed class ShareSheetScreen : Behaviour
         var cancel = Ui.Button("Cancel", panel, Ui.Bottom, new Vector2(0f, 90f), new Vector2(1000f, 120f), "Cancel", Close, ClubTheme.Pine, ClubTheme.Ivory);
         cancelLabel = cancel.GetComponentInChildren<Text>()!;
     }
+
+    static Button Target(RectTransform panel, string name, string label, Action onClick)
+        => Ui.Button(name, panel, Ui.Top, new Vector2(0f, TargetRowY), new Vector2(320f, 110f), label, onClick, ClubTheme.Gold, fontSize: ClubTheme.SmallSize);
 
     /// <summary>Shows a request (the engine's share sheet hands it over), replacing one that is up.</summary>
     public void Show(ShareRequest request)
@@ -119,7 +125,7 @@ public sealed class ShareSheetScreen : Behaviour
     public void ShowDestinations()
     {
         if (Request?.Picture == null) return;
-        foreach (var b in new[] { save, copy, open }) b.GameObject.SetActive(false);
+        foreach (var b in new[] { save, copyText, copy, open }) b.GameObject.SetActive(false);
         foreach (var (button, _) in destinations) button.GameObject.SetActive(true);
         status.Content = destinations.Count == 0 ? "No folder to save to" : "Choose a folder";
     }
@@ -141,6 +147,14 @@ public sealed class ShareSheetScreen : Behaviour
             Failed($"Could not save to {folder}: {e.Message}");
         }
         ShowActions();
+    }
+
+    /// <summary>"Copy text": the share's message (or its subject when it has none) on the desktop's clipboard.</summary>
+    public void CopyText()
+    {
+        if (Request is not { } request) return;
+        Clipboard.Current.SetText(request.Message.Length > 0 ? request.Message : request.Subject);
+        Done("Text copied", "SHARE: text copied to the clipboard");
     }
 
     /// <summary>"Copy image": the picture on the desktop's clipboard.</summary>
@@ -174,14 +188,24 @@ public sealed class ShareSheetScreen : Behaviour
 
     void ShowActions()
     {
-        var hasPicture = Request?.Picture != null;
-        var targets = new List<Button> { save };
-        if (Clipboard.Current.SupportsImages) targets.Add(copy);
-        if (OpenFile != null) targets.Add(open);
-        foreach (var b in new[] { save, copy, open }) b.GameObject.SetActive(hasPicture && targets.Contains(b));
+        var targets = new List<Button>();
+        if (Request is { } request)
+        {
+            var hasPicture = request.Picture != null;
+            if (hasPicture) targets.Add(save);
+            if (request.Message.Length + request.Subject.Length > 0) targets.Add(copyText);
+            if (hasPicture && Clipboard.Current.SupportsImages) targets.Add(copy);
+            if (hasPicture && OpenFile != null) targets.Add(open);
+        }
+        foreach (var b in new[] { save, copyText, copy, open }) b.GameObject.SetActive(targets.Contains(b));
         // The targets share the row evenly.
+        var width = MathF.Min(320f, (TargetsWidth - TargetGap * (targets.Count - 1)) / Math.Max(targets.Count, 1));
         for (var i = 0; i < targets.Count; i++)
-            ((RectTransform)targets[i].Transform).AnchoredPosition = new Vector2((i - (targets.Count - 1) / 2f) * 340f, -890f);
+        {
+            var rt = (RectTransform)targets[i].Transform;
+            rt.SizeDelta = new Vector2(width, 110f);
+            rt.AnchoredPosition = new Vector2((i - (targets.Count - 1) / 2f) * (width + TargetGap), TargetRowY);
+        }
         foreach (var (button, _) in destinations) button.GameObject.SetActive(false);
     }
 

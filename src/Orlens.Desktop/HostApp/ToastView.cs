@@ -20,6 +20,7 @@ public sealed class ToastView : Behaviour
     public static ToastView Create()
     {
         var canvas = Ui.Canvas("Toast", sortOrder: 1100);
+        canvas.IsSystemOverlay = true;
         EngineObject.DontDestroyOnLoad(canvas.GameObject);
         var view = canvas.GameObject.AddComponent<ToastView>();
         view.pill = Ui.At("Pill", canvas.Transform, Ui.Bottom, new Vector2(0f, 220f), new Vector2(600f, 110f));

@@ -21,23 +21,12 @@ public sealed class EmbeddedGameService : IDisposable
     /// <summary>
     /// Starts the service over <paramref name="dataDir"/> (its settings file and database live there) and sets
     /// <see cref="DeploymentSettings.Current"/>. Returns null, leaving the settings to the data layer, when a remote
-    /// service is configured, and also when the service cannot start (a broken seed or settings file: logged as an
-    /// error; the program runs on, its screens empty).
+    /// service is configured, and also when the service cannot start (a broken seed or database: logged as an
+    /// error; the program runs on, its screens empty). A broken settings file is moved aside and replaced.
     /// </summary>
     public static EmbeddedGameService? Start(string dataDir)
     {
-        bool remote;
-        try
-        {
-            remote = ServiceSettings.NamesRemoteService(dataDir) || RemoteVariables.All(v => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(v)));
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            // The file holds the signing secret: leave it for the operator to mend rather than replace it, and keep
-            // the parser's words (which may quote the file) out of the log.
-            Log.Error($"HOST: the game service did not start: {Path.Combine(dataDir, "settings.json")} cannot be read ({e.GetType().Name}); mend or remove it");
-            return null;
-        }
+        var remote = ServiceSettings.NamesRemoteService(dataDir) || RemoteVariables.All(v => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(v)));
         if (remote)
         {
             Log.Info("HOST: remote game service configured; not starting the local one");
@@ -48,11 +37,13 @@ public sealed class EmbeddedGameService : IDisposable
         {
             host = GameServiceHost.StartAsync(new GameServiceOptions { DataDir = dataDir, MinimumLogLevel = ServiceLogLevel.Warning }).GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
             Log.Error($"HOST: the game service did not start: {e.Message}");
             return null;
         }
+        if (host.Settings.SetAsidePath is { } aside)
+            Log.Error($"HOST: {ServiceSettings.FileName} could not be read; moved it to {aside} and started the game service with a new signing secret");
         var urls = host.Urls;
         DeploymentSettings.Current = DeploymentSettings.Load(dataDir) with
         {

@@ -18,6 +18,9 @@ public interface IHostWindow : IDisposable
     /// <summary>Draws what the engine holds; the picture stays readable until <see cref="Present"/>.</summary>
     void Draw();
 
+    /// <summary>Draws the system overlays over the frame, after the engine's end of frame (photo captures) read it.</summary>
+    void DrawSystemOverlays();
+
     /// <summary>Writes the drawn screen (the letterboxed phone screen only) as a PNG file.</summary>
     void SaveScreenshot(string path);
 

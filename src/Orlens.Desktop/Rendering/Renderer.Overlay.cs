@@ -24,6 +24,21 @@ public sealed partial class Renderer
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>
+    /// The system overlays (toasts, the share sheet) over the drawn frame, after the frame's photo captures read it;
+    /// the screenshot and the window then show them.
+    /// </summary>
+    public void DrawSystemOverlays()
+    {
+        var list = UiSystem.Current.BuildDrawList(systemOverlays: true);
+        if (list.BatchCount == 0) return;
+        BeginScreen2D();
+        DrawUi(list);
+        Rlgl.DrawRenderBatchActive();
+        Gl.Disable(Gl.ScissorTest);
+        Rlgl.SetTexture(0);
+    }
+
     void BeginScreen2D()
     {
         Rlgl.DrawRenderBatchActive();

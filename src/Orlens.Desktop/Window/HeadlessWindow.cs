@@ -24,6 +24,8 @@ public sealed class HeadlessWindow : IHostWindow
 
     public void Draw() { }
 
+    public void DrawSystemOverlays() { }
+
     public void SaveScreenshot(string path) => throw new InvalidOperationException("A headless run has no screen to capture.");
 
     public void Present() { }

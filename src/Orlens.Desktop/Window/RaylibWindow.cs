@@ -74,6 +74,8 @@ public sealed class RaylibWindow : IHostWindow
         Renderer.DrawFrame(box, Raylib.GetRenderHeight());
     }
 
+    public void DrawSystemOverlays() => Renderer.DrawSystemOverlays();
+
     public void SaveScreenshot(string path)
     {
         var rgba = new byte[box.Width * box.Height * 4];

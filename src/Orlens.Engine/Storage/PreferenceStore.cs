@@ -104,26 +104,34 @@ public sealed class PreferenceStore
         if (!File.Exists(path)) return;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("the top level is not an object");
+            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+                ?? throw new JsonException("the top level is not an object");
             foreach (var (key, entry) in node)
             {
-                if (entry is not JsonObject typed || typed.Count != 1) throw new JsonException($"entry '{key}' is not a typed value");
+                if (entry is not JsonObject typed || typed.Count != 1) throw new JsonException("an entry is not a typed value");
                 var (type, value) = typed.First();
                 values[key] = type switch
                 {
                     "int" => value!.GetValue<int>(),
                     "float" => ReadFloat(key, value!),
                     "string" => value!.GetValue<string>(),
-                    _ => throw new JsonException($"entry '{key}' has unknown type '{type}'"),
+                    _ => throw new JsonException("an entry has an unknown type"),
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException
+            or ArgumentException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
-            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-            Log.Error($"PREFS: preferences file {path} is corrupt ({e.Message}); moved it to {aside} and started with empty preferences");
+            var aside = BrokenFile.SetAside(path);
+            // The reason names the place, not the text: the file is the host's and may hold the fan's identity.
+            var reason = e switch
+            {
+                JsonException { LineNumber: { } line } => $"not a preferences file (line {line + 1})",
+                IOException or UnauthorizedAccessException => "unreadable",
+                _ => "not a preferences file",
+            };
+            Log.Error($"PREFS: preferences file {path} is {reason}; " + (aside is null ? "it could not be moved aside" : $"moved it to {aside}") + " and started with empty preferences");
         }
     }
 }

@@ -29,6 +29,12 @@ public sealed class Canvas : Behaviour
         set { sortOrder = value; UiSystem.Current.CanvasOrderChanged(); }
     }
 
+    /// <summary>
+    /// The phone's own layer over the app (the host's toasts and share sheet): drawn after the frame's photo
+    /// captures, so a photo never contains it (<see cref="UiSystem.BuildDrawList(bool)"/>). False by default.
+    /// </summary>
+    public bool IsSystemOverlay { get; set; }
+
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 

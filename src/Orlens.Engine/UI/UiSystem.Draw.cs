@@ -9,16 +9,17 @@ public sealed partial class UiSystem
     /// top-left, y down): children after their parent, later siblings after earlier ones. Graphics of inactive
     /// objects, disabled graphics and fully transparent ones are left out; masks and viewports become scissor
     /// rectangles. The returned list and its buffers are reused by the next call. Call it after the frame's update
-    /// (the layout is then current), on the main thread.
+    /// (the layout is then current), on the main thread. The app's canvases and the system overlays
+    /// (<see cref="Canvas.IsSystemOverlay"/>, drawn after the frame's photo captures) are built by separate calls.
     /// </summary>
-    public UiDrawList BuildDrawList()
+    public UiDrawList BuildDrawList(bool systemOverlays = false)
     {
         SortCanvases();
         drawList.Clear();
         drawList.ScreenWidth = Screen.Width;
         drawList.ScreenHeight = Screen.Height;
         foreach (var c in canvases)
-            if (c.IsRootCanvas && c.GameObject.ActiveInHierarchy) Draw(c.RectTransform, 1f, false, default);
+            if (c.IsRootCanvas && c.IsSystemOverlay == systemOverlays && c.GameObject.ActiveInHierarchy) Draw(c.RectTransform, 1f, false, default);
         return drawList;
     }
 

@@ -26,7 +26,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         app.MapGet("/argame2/orlens/score", UserScore);
         app.MapPost("/argame2/score", Score);
         app.MapPost("/argame2/orlens/visibility", Visibility);
-        app.MapGet(ServiceUrls.ResourcePrefix + "/fa/shared/orl/videos/gots.json", () => Results.Bytes(GoalsFeed.Write(catalog.Seed.GoalOfTheSeason, urls()), Json));
+        app.MapGet(ServiceUrls.ResourcePrefix + "/fa/shared/orl/videos/gots.json", (HttpRequest request) => Results.Bytes(GoalsFeed.Write(catalog.Seed.GoalOfTheSeason, urls(), FeedLanguage.Of(request)), Json));
     }
 
     private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
@@ -63,10 +63,10 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         {
             var tally = new VoteTally(catalog, await store.CountVotesAsync());
             var rows = await store.ReadOverallAsync(tally.WinningPicks(Now), VoteTally.PointsPerWin, LeaderboardRows);
-            return Results.Bytes(LeaderboardFeed.Write("Overall", rows, requester), Json);
+            return Results.Bytes(ScoresFeed.WriteLeaderboard("Overall", rows, requester), Json);
         }
         if (board.Equals("soccerar", StringComparison.OrdinalIgnoreCase))
-            return Results.Bytes(LeaderboardFeed.Write(ClubCatalog.SoccerTarget, await store.ReadSoccerAsync(LeaderboardRows), requester), Json);
+            return Results.Bytes(ScoresFeed.WriteLeaderboard(ClubCatalog.SoccerTarget, await store.ReadSoccerAsync(LeaderboardRows), requester), Json);
         return Refusal.NotFound("unknown leaderboard").ToResult();
     }
 
@@ -77,11 +77,11 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         var (ts, sign) = (request.Query["ts"].ToString(), request.Query["sign"].ToString());
         var refusal = signed.Check(ts, sign, email);
         if (refusal is not null) return refusal.ToResult();
-        if (await store.ClaimSignatureAsync(Claim(ts, sign)) == WriteOutcome.Replayed) return Replayed.ToResult();
+        if (Refused(await store.ClaimSignatureAsync(Claim(ts, sign))) is { } refused) return refused.ToResult();
         var tally = new VoteTally(catalog, await store.CountVotesAsync());
         var fan = await store.ReadFanAsync(NormalEmail(email), tally.WinningPicks(Now), VoteTally.PointsPerWin);
         // An unknown fan gets an empty object, which the app treats as "no score yet" and asks again later.
-        return fan is null ? Results.Text("{}", Json) : Results.Bytes(UserScoreFeed.Write(fan), Json);
+        return fan is null ? Results.Text("{}", Json) : Results.Bytes(ScoresFeed.WriteUserScore(fan), Json);
     }
 
     private async Task<IResult> Visibility(HttpRequest request, CancellationToken cancel)
@@ -95,7 +95,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         var refusal = signed.Check(ts, sign, email + state);
         if (refusal is not null) return refusal.ToResult();
         var outcome = await store.SetConsentAsync(NormalEmail(email), state == "true", Claim(ts, sign));
-        return outcome == WriteOutcome.Replayed ? Replayed.ToResult() : Accepted(outcome);
+        return Answer(outcome);
     }
 
     private async Task<IResult> Score(HttpRequest request, CancellationToken cancel)
@@ -116,7 +116,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
                 return Refusal.BadRequest("score must be decimal digits").ToResult();
             var score = new SoccerScoreRecord(email, submission.UserName, int.Parse(submission.Value, CultureInfo.InvariantCulture), Now);
             var recorded = await store.RecordSoccerScoreAsync(score, claim);
-            return recorded == WriteOutcome.Replayed ? Replayed.ToResult() : Accepted(recorded);
+            return Answer(recorded);
         }
         var target = catalog.FindTarget(submission.TargetName);
         if (target is null) return Refusal.NotFound("unknown targetName").ToResult();
@@ -124,12 +124,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         if (!target.Responses.Contains(submission.Value)) return Refusal.BadRequest("input is no candidate of this target").ToResult();
         var vote = new VoteRecord(target.TargetName, submission.SessionId, email, submission.UserName, submission.Value, submission.Valid, Now);
         if (!target.AcceptsVotesAt(Now)) return await ClosedVote(vote, claim);
-        return await store.CastVoteAsync(vote, claim) switch
-        {
-            WriteOutcome.Replayed => Replayed.ToResult(),
-            WriteOutcome.AlreadyVoted => Refusal.Conflict("already voted on this target").ToResult(),
-            var outcome => Accepted(outcome),
-        };
+        return Answer(await store.CastVoteAsync(vote, claim));
     }
 
     // Outside the window only the repeat of a vote cast in time is answered with success, so a client whose answer
@@ -137,10 +132,18 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
     private async Task<IResult> ClosedVote(VoteRecord vote, SignatureClaim claim)
     {
         if (await store.ReadVoteAsync(vote.TargetName, vote.AccountId) != vote.Input) return Refusal.Conflict("voting is not open").ToResult();
-        return await store.ClaimSignatureAsync(claim) == WriteOutcome.Replayed ? Replayed.ToResult() : Accepted(WriteOutcome.Unchanged);
+        return Refused(await store.ClaimSignatureAsync(claim))?.ToResult() ?? Accepted(WriteOutcome.Unchanged);
     }
 
-    private static Refusal Replayed => Refusal.Conflict("signature was used before");
+    private static IResult Answer(WriteOutcome outcome) => Refused(outcome)?.ToResult() ?? Accepted(outcome);
+
+    private static Refusal? Refused(WriteOutcome outcome) => outcome switch
+    {
+        WriteOutcome.Replayed => Refusal.Conflict("signature was used before"),
+        WriteOutcome.AlreadyVoted => Refusal.Conflict("already voted on this target"),
+        WriteOutcome.Overloaded => Refusal.Unavailable("too many signed requests in the last 10 minutes; try again later"),
+        _ => null,
+    };
 
     private static readonly byte[] AcceptedBody = """{"status":"accepted"}"""u8.ToArray();
     private static readonly byte[] UnchangedBody = """{"status":"unchanged"}"""u8.ToArray();

@@ -26,23 +26,28 @@ public sealed class ContentServer(string contentDir, Func<ServiceUrls> urls)
         app.MapMethods(prefix + "/{**path}", [HttpMethods.Get, HttpMethods.Head], (string? path) =>
         {
             if (defaultExtension is not null && path is not null && !Path.HasExtension(path)) path += defaultExtension;
-            var file = folder.Resolve(path);
+            var file = folder.Open(path);
             return file is null ? Results.Json(new { reason = "not found" }, statusCode: StatusCodes.Status404NotFound) : Serve(file);
         });
     }
 
-    private IResult Serve(string file)
+    // Everything is read from the handle the folder checked, never from the path again.
+    private IResult Serve(FileStream file)
     {
-        var info = new FileInfo(file);
-        var modified = new DateTimeOffset(info.LastWriteTimeUtc.Ticks / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, TimeSpan.Zero);
-        if (info.Extension.Equals(".json", StringComparison.OrdinalIgnoreCase))
+        var written = File.GetLastWriteTimeUtc(file.SafeFileHandle);
+        var modified = new DateTimeOffset(written.Ticks / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, TimeSpan.Zero);
+        if (Path.GetExtension(file.Name).Equals(".json", StringComparison.OrdinalIgnoreCase))
         {
-            var bytes = Encoding.UTF8.GetBytes(urls().Fill(File.ReadAllText(file)));
+            string text;
+            using (file)
+            using (var reader = new StreamReader(file, Encoding.UTF8))
+                text = reader.ReadToEnd();
+            var bytes = Encoding.UTF8.GetBytes(urls().Fill(text));
             var tag = new EntityTagHeaderValue("\"" + Convert.ToHexStringLower(SHA256.HashData(bytes), 0, 16) + "\"");
             return Results.Bytes(bytes, "application/json; charset=utf-8", lastModified: modified, entityTag: tag);
         }
-        var type = Types.TryGetContentType(file, out var found) ? found : "application/octet-stream";
-        var etag = new EntityTagHeaderValue($"\"{info.Length:x}-{info.LastWriteTimeUtc.Ticks:x}\"");
-        return Results.File(file, type, lastModified: modified, entityTag: etag, enableRangeProcessing: true);
+        var type = Types.TryGetContentType(file.Name, out var found) ? found : "application/octet-stream";
+        var etag = new EntityTagHeaderValue($"\"{file.Length:x}-{written.Ticks:x}\"");
+        return Results.Stream(file, type, lastModified: modified, entityTag: etag, enableRangeProcessing: true);
     }
 }

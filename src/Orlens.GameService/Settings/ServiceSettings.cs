@@ -25,6 +25,9 @@ public sealed class ServiceSettings
     }
 
     public string SigningSecret { get; }
+
+    /// <summary>Where a settings file that could not be read was moved before these settings were made, or null.</summary>
+    public string? SetAsidePath { get; private init; }
     public string? ResourceBaseUrl { get; }
     public string? StaticAssetBaseUrl { get; }
     public string? GameApiBaseUrl { get; }
@@ -40,14 +43,26 @@ public sealed class ServiceSettings
     /// <summary>
     /// Reads the settings of <paramref name="dataDir"/>, first creating the file (or adding a missing or malformed
     /// secret) with a new cryptographically random secret. The file is written atomically and readable by its owner
-    /// only. Throws <see cref="InvalidDataException"/> for a file that is not a JSON object, rather than replacing
-    /// a file someone edited by hand.
+    /// only. A file that cannot be read as a JSON object (a duplicated key included) is moved aside to
+    /// "settings.json.broken-&lt;time stamp&gt;", so nothing someone wrote by hand is lost, and a new one is made
+    /// (see <see cref="SetAsidePath"/>).
     /// </summary>
+    /// <exception cref="IOException">The data folder cannot be made or written, or the broken file cannot be moved.</exception>
     public static ServiceSettings LoadOrCreate(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
         var path = Path.Combine(dataDir, FileName);
-        var root = File.Exists(path) ? ReadObject(path) : [];
+        string? aside = null;
+        JsonObject root;
+        try
+        {
+            root = File.Exists(path) ? ReadObject(path) : [];
+        }
+        catch (InvalidDataException)
+        {
+            aside = SetAside(path);
+            root = [];
+        }
         var secret = (root["signingSecret"] as JsonValue)?.TryGetValue<string>(out var s) == true ? s : null;
         if (secret is null || !IsWellFormedSecret(secret))
         {
@@ -60,18 +75,38 @@ public sealed class ServiceSettings
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         return new ServiceSettings(secret, Text(root, "resourceBaseUrl"), Text(root, "staticAssetBaseUrl"), Text(root, "gameApiBaseUrl"), Text(root, "outlinkBaseUrl"),
-            (root["database"] as JsonValue)?.TryGetValue<string>(out var database) == true && database.Length > 0 ? database : null);
+            (root["database"] as JsonValue)?.TryGetValue<string>(out var database) == true && database.Length > 0 ? database : null)
+        {
+            SetAsidePath = aside,
+        };
+    }
+
+    static string SetAside(string path)
+    {
+        var stamp = $"{path}.broken-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var aside = stamp;
+        for (var n = 1; File.Exists(aside); n++) aside = $"{stamp}-{n}";
+        File.Move(path, aside);
+        return aside;
     }
 
     /// <summary>
     /// Whether the settings file of <paramref name="dataDir"/> names all four base URLs, that is, a remote service
-    /// the program should use instead of starting its own. Reads only; a missing file names none.
+    /// the program should use instead of starting its own. Reads only; a missing or unreadable file names none.
     /// </summary>
     public static bool NamesRemoteService(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
         if (!File.Exists(path)) return false;
-        var root = ReadObject(path);
+        JsonObject root;
+        try
+        {
+            root = ReadObject(path);
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
         return new[] { "resourceBaseUrl", "staticAssetBaseUrl", "gameApiBaseUrl", "outlinkBaseUrl" }.All(key => Text(root, key) is not null);
     }
 
@@ -80,15 +115,17 @@ public sealed class ServiceSettings
 
     public static bool IsWellFormedSecret(string secret) => secret.Length == SecretLength && secret.All(char.IsAsciiLetterOrDigit);
 
+    // The messages name the file, never its text: it holds the secret.
     private static JsonObject ReadObject(string path)
     {
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException($"{path} is not a JSON object");
+            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+                ?? throw new InvalidDataException($"{path} is not a JSON object");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"{path} is not valid JSON: {e.Message}", e);
+            throw new InvalidDataException($"{path} cannot be read as a JSON object" + (e is JsonException { LineNumber: { } line } ? $" (line {line + 1})" : ""), e);
         }
     }
 

@@ -110,6 +110,8 @@ public sealed partial class SqliteGameStore
     {
         lock (state)
         {
+            // Signatures too old to pass the ts check are forgotten first, so a full replay memory frees up in time.
+            forgottenSignatureId = state.ForgetSignaturesBefore(clock.GetUtcNow().ToUnixTimeSeconds() - SignatureMemorySeconds) ?? forgottenSignatureId;
             try
             {
                 session.Begin();
@@ -117,6 +119,7 @@ public sealed partial class SqliteGameStore
                 PruneSignatures(session);
                 session.Commit();
                 state.Keep();
+                PublishBoards();
             }
             catch (Exception e)
             {
@@ -125,7 +128,6 @@ public sealed partial class SqliteGameStore
                 error = e;
                 return false;
             }
-            forgottenSignatureId = state.ForgetSignaturesBefore(clock.GetUtcNow().ToUnixTimeSeconds() - SignatureMemorySeconds) ?? forgottenSignatureId;
             error = null;
             return true;
         }

@@ -18,19 +18,33 @@ public sealed partial class SqliteGameStore : IGameStore
     private readonly SqliteConnection writeConnection;
     private readonly string writeConnectionString;
     private readonly StoreState state = new();
+    private readonly int maxSignatures;
 
-    private SqliteGameStore(string path, TimeProvider clock)
+    // Rows a board's snapshot holds (a leaderboard answer's length); a longer board is read under the lock.
+    private const int SnapshotRows = 100;
+    private volatile BoardSnapshot overall = BoardSnapshot.Empty;
+    private volatile BoardSnapshot soccer = BoardSnapshot.Empty;
+
+    private SqliteGameStore(string path, TimeProvider clock, int maxSignatures)
     {
+        this.maxSignatures = maxSignatures;
         writeConnectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
         writeConnection = new SqliteConnection(writeConnectionString);
         this.clock = clock;
     }
 
-    /// <summary>Opens (creating and migrating as needed) the database in <paramref name="dataDir"/> and loads it.</summary>
-    public static SqliteGameStore Open(string dataDir, TimeProvider clock)
+    /// <summary>Signatures the replay memory holds at most (about 64 bytes each, so 256 MiB) unless told otherwise.</summary>
+    public const int DefaultMaxSignatures = 4_000_000;
+
+    /// <summary>
+    /// Opens (creating and migrating as needed) the database in <paramref name="dataDir"/> and loads it. While
+    /// <paramref name="maxSignatures"/> signatures of the replay window are held, new signed writes are refused
+    /// (<see cref="WriteOutcome.Overloaded"/>) rather than the memory growing.
+    /// </summary>
+    public static SqliteGameStore Open(string dataDir, TimeProvider clock, int maxSignatures = DefaultMaxSignatures)
     {
         Directory.CreateDirectory(dataDir);
-        var store = new SqliteGameStore(Path.Combine(dataDir, FileName), clock);
+        var store = new SqliteGameStore(Path.Combine(dataDir, FileName), clock, maxSignatures);
         var connection = store.writeConnection;
         try
         {
@@ -70,7 +84,7 @@ public sealed partial class SqliteGameStore : IGameStore
 
     public Task<WriteOutcome> CastVoteAsync(VoteRecord vote, SignatureClaim claim) => Write(session =>
     {
-        if (!Claim(session, claim)) return WriteOutcome.Replayed;
+        if (Claim(session, claim) is { } refused) return refused;
         if (state.VoteOf(vote.TargetName, vote.AccountId) is { } earlier) return earlier == vote.Input ? WriteOutcome.Unchanged : WriteOutcome.AlreadyVoted;
         SaveFan(session, (state.FanOf(vote.Email) ?? state.NewFan(vote.Email)) with { UserName = vote.UserName, AccountId = vote.AccountId });
         state.AddVote(vote.TargetName, vote.AccountId, vote.Email, vote.Input);
@@ -82,7 +96,7 @@ public sealed partial class SqliteGameStore : IGameStore
 
     public Task<WriteOutcome> RecordSoccerScoreAsync(SoccerScoreRecord score, SignatureClaim claim) => Write(session =>
     {
-        if (!Claim(session, claim)) return WriteOutcome.Replayed;
+        if (Claim(session, claim) is { } refused) return refused;
         var fan = state.FanOf(score.Email) ?? state.NewFan(score.Email);
         SaveFan(session, fan with { UserName = score.UserName, SoccerBest = Math.Max(fan.SoccerBest ?? score.Score, score.Score) });
         return WriteOutcome.Accepted;
@@ -90,13 +104,13 @@ public sealed partial class SqliteGameStore : IGameStore
 
     public Task<WriteOutcome> SetConsentAsync(string email, bool consent, SignatureClaim claim) => Write(session =>
     {
-        if (!Claim(session, claim)) return WriteOutcome.Replayed;
+        if (Claim(session, claim) is { } refused) return refused;
         SaveFan(session, (state.FanOf(email) ?? state.NewFan(email)) with { Consent = consent });
         return WriteOutcome.Accepted;
     });
 
     public Task<WriteOutcome> ClaimSignatureAsync(SignatureClaim claim) =>
-        Write(session => Claim(session, claim) ? WriteOutcome.Accepted : WriteOutcome.Replayed);
+        Write(session => Claim(session, claim) ?? WriteOutcome.Accepted);
 
     public Task<string?> ReadVoteAsync(string targetName, string accountId)
     {
@@ -108,14 +122,26 @@ public sealed partial class SqliteGameStore : IGameStore
         lock (state) return Task.FromResult<IReadOnlyDictionary<VotePick, int>>(new Dictionary<VotePick, int>(state.Counts));
     }
 
+    // Answered from the snapshot the writer last published, without the lock; only other winning picks (once per
+    // match that ends) or a longer board than the snapshot holds take the lock.
     public Task<IReadOnlyList<LeaderboardRow>> ReadOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
     {
         var winning = winningPicks.ToHashSet();
-        return Task.FromResult(Best(SnapshotFans(), f => f.BasePoints + pointsPerWin * f.Wins(winning), limit));
+        var snapshot = overall;
+        if (limit <= SnapshotRows && snapshot.CountsPointsWith(winning, pointsPerWin)) return Task.FromResult(snapshot.Top(limit));
+        lock (state)
+        {
+            if (!state.CountsPointsWith(winning, pointsPerWin)) state.CountPointsWith(winning, pointsPerWin);
+            PublishBoards();
+            return Task.FromResult<IReadOnlyList<LeaderboardRow>>(limit <= SnapshotRows ? overall.Top(limit) : state.Overall.Top(limit));
+        }
     }
 
-    public Task<IReadOnlyList<LeaderboardRow>> ReadSoccerAsync(int limit) =>
-        Task.FromResult(Best(SnapshotFans(), f => f.SoccerBest, limit));
+    public Task<IReadOnlyList<LeaderboardRow>> ReadSoccerAsync(int limit)
+    {
+        if (limit <= SnapshotRows) return Task.FromResult(soccer.Top(limit));
+        lock (state) return Task.FromResult<IReadOnlyList<LeaderboardRow>>(state.Soccer.Top(limit));
+    }
 
     public Task<FanStanding?> ReadFanAsync(string email, IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin)
     {
@@ -136,53 +162,42 @@ public sealed partial class SqliteGameStore : IGameStore
         writeConnection.Dispose();
     }
 
-    // Leaderboards are worked out on a copy, so a long one never holds up the writer.
-    private StoredFan[] SnapshotFans()
+    // Called with the state locked, after a commit or a new ordering: readers then take the new rows without it.
+    private void PublishBoards()
     {
-        lock (state) return state.SnapshotFans();
-    }
-
-    private static bool OnLeaderboards(StoredFan fan) => fan.Consent && fan.UserName.Length > 0;
-
-    // Consenting, named fans with a score, best first; ties by name, then e-mail, so the order is stable from one
-    // answer to the next. Only the best `limit` rows are kept (and made) while it goes, as there may be many more fans.
-    private static IReadOnlyList<LeaderboardRow> Best(StoredFan[] fans, Func<StoredFan, long?> scoreOf, int limit)
-    {
-        if (limit <= 0) return [];
-        var kept = new PriorityQueue<LeaderboardRow, LeaderboardRow>(limit + 1, Comparer<LeaderboardRow>.Create((a, b) => RankOrder(b, a)));
-        foreach (var fan in fans)
+        if (state.Overall.Changed)
         {
-            if (!OnLeaderboards(fan) || scoreOf(fan) is not { } score) continue;
-            if (kept.Count == limit && RankOrder(score, fan.UserName, fan.Email, kept.Peek()) > 0) continue;
-            var row = new LeaderboardRow(fan.UserName, fan.Email, score);
-            if (kept.Count < limit) kept.Enqueue(row, row);
-            else kept.EnqueueDequeue(row, row);
+            overall = new BoardSnapshot(state.Overall.Top(SnapshotRows), state.Winning, state.PointsPerWin);
+            state.Overall.Changed = false;
         }
-        var best = new List<LeaderboardRow>(kept.Count);
-        while (kept.TryDequeue(out var row, out _)) best.Add(row);
-        best.Reverse();
-        return best;
+        if (state.Soccer.Changed)
+        {
+            soccer = new BoardSnapshot(state.Soccer.Top(SnapshotRows), state.Winning, state.PointsPerWin);
+            state.Soccer.Changed = false;
+        }
     }
 
-    // Negative when a ranks above b.
-    private static int RankOrder(LeaderboardRow a, LeaderboardRow b) => RankOrder(a.Score, a.UserName, a.Email, b);
-
-    private static int RankOrder(long score, string userName, string email, LeaderboardRow b)
+    /// <summary>The top rows of a board as of one commit, and the winning picks and points per win they count with.</summary>
+    private sealed class BoardSnapshot(LeaderboardRow[] rows, IReadOnlySet<VotePick> winning, int pointsPerWin)
     {
-        var order = b.Score.CompareTo(score);
-        if (order == 0) order = string.CompareOrdinal(userName, b.UserName);
-        return order != 0 ? order : string.CompareOrdinal(email, b.Email);
+        public static readonly BoardSnapshot Empty = new([], new HashSet<VotePick>(), -1);
+
+        public IReadOnlyList<LeaderboardRow> Top(int limit) => limit >= rows.Length ? rows : rows[..limit];
+
+        public bool CountsPointsWith(IReadOnlySet<VotePick> picks, int points) => points == pointsPerWin && winning.SetEquals(picks);
     }
 
     // Replays are told apart by the signature's first 128 bits.
-    private bool Claim(WriteSession session, SignatureClaim claim)
+    // Null once claimed; otherwise why not. Past the limit nothing new is claimed until older signatures age out.
+    private WriteOutcome? Claim(WriteSession session, SignatureClaim claim)
     {
         var seenAt = clock.GetUtcNow().ToUnixTimeSeconds();
         var key = SignatureKey(claim.Sign);
-        if (!state.AddSignature(key, seenAt)) return false;
+        if (state.SignatureCount >= maxSignatures) return state.KnowsSignature(key) ? WriteOutcome.Replayed : WriteOutcome.Overloaded;
+        if (!state.AddSignature(key, seenAt)) return WriteOutcome.Replayed;
         session.Execute("INSERT INTO signatures(id, seen_at, sign) VALUES($id, $seen, $sign)",
             ("$id", state.LastSignatureId), ("$seen", seenAt), ("$sign", Convert.FromHexString(claim.Sign.AsSpan(0, 32))));
-        return true;
+        return null;
     }
 
     private static Int128 SignatureKey(string sign) => SignatureKey(Convert.FromHexString(sign.AsSpan(0, 32)));
@@ -215,6 +230,8 @@ public sealed partial class SqliteGameStore : IGameStore
             state.LoadSignature(row.GetInt64(0), row.GetInt64(1), SignatureKey(row.GetFieldValue<byte[]>(2))),
             ("$cutoff", clock.GetUtcNow().ToUnixTimeSeconds() - SignatureMemorySeconds));
         ForEachRow("SELECT coalesce(max(id), 0) FROM signatures", row => state.LoadLastSignatureId(row.GetInt64(0)));
+        state.FinishLoad();
+        PublishBoards();
     }
 
     private void ForEachRow(string sql, Action<SqliteDataReader> read, params (string Name, object Value)[] parameters)

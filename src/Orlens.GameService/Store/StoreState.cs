@@ -2,7 +2,7 @@ namespace Orlens.GameService.Store;
 
 /// <summary>
 /// Everything the store holds, in memory: fans by e-mail (with their picks), votes by target and account, votes per
-/// pick and the signatures still inside the replay window. The writer checks the rules against it and changes it together with
+/// pick, the signatures still inside the replay window, and both leaderboards kept in order. The writer checks the rules against it and changes it together with
 /// the database; until <see cref="Keep"/> every change can be taken back with <see cref="Undo"/>, so outside a
 /// batch it equals what is committed. Not thread-safe: the store locks it.
 /// </summary>
@@ -16,13 +16,43 @@ internal sealed class StoreState
     private readonly List<(long Id, long SeenAt, Int128 Key)> signaturesBySeenAt = [];
     private int signaturesHead;
     private readonly List<Action> undo = [];
+    // Replaced, never changed in place, so a published snapshot can keep the set it was ordered with.
+    private HashSet<VotePick> winning = [];
+    private int pointsPerWin;
+
+    public StoreState()
+    {
+        Overall = new Ranking(f => f.BasePoints + pointsPerWin * f.Wins(winning));
+        Soccer = new Ranking(f => f.SoccerBest);
+    }
+
+    /// <summary>Fans by points as counted with the picks last given to <see cref="CountPointsWith"/>.</summary>
+    public Ranking Overall { get; }
+
+    /// <summary>Fans who played, by best football score.</summary>
+    public Ranking Soccer { get; }
 
     public long LastFanId { get; private set; }
 
     public long LastSignatureId { get; private set; }
 
-    /// <summary>Every fan as of now; fans are never changed in place, so the copy can be read without the lock.</summary>
-    public StoredFan[] SnapshotFans() => [.. fans.Values];
+    public int SignatureCount => signatures.Count;
+
+    public bool KnowsSignature(Int128 key) => signatures.Contains(key);
+
+    public IReadOnlySet<VotePick> Winning => winning;
+
+    public int PointsPerWin => pointsPerWin;
+
+    /// <summary>Whether <see cref="Overall"/> counts points with these winning picks and points per win.</summary>
+    public bool CountsPointsWith(IReadOnlySet<VotePick> picks, int points) => points == pointsPerWin && winning.SetEquals(picks);
+
+    /// <summary>Orders <see cref="Overall"/> anew for other winning picks (once per match that ends): O(n log n).</summary>
+    public void CountPointsWith(IReadOnlySet<VotePick> picks, int points)
+    {
+        (winning, pointsPerWin) = ([.. picks], points);
+        Overall.Rebuild(fans.Values);
+    }
 
     public IReadOnlyDictionary<VotePick, int> Counts => counts;
 
@@ -34,13 +64,12 @@ internal sealed class StoreState
     public void PutFan(StoredFan fan)
     {
         var (lastId, earlier) = (LastFanId, FanOf(fan.Email));
-        fans[fan.Email] = fan;
+        SetFan(fan.Email, earlier, fan);
         LastFanId = Math.Max(LastFanId, fan.Id);
         undo.Add(() =>
         {
             LastFanId = lastId;
-            if (earlier is null) fans.Remove(fan.Email);
-            else fans[fan.Email] = earlier;
+            SetFan(fan.Email, fan, earlier);
         });
     }
 
@@ -56,12 +85,13 @@ internal sealed class StoreState
         votes.Add((target, account), input);
         counts[pick] = counts.GetValueOrDefault(pick) + 1;
         var fan = FanOf(email);
-        if (fan is not null && !fan.Picks.Any(p => p.TargetName == target)) fans[email] = fan with { Picks = [.. fan.Picks, pick] };
+        var picked = fan is not null && !fan.Picks.Any(p => p.TargetName == target) ? fan with { Picks = [.. fan.Picks, pick] } : null;
+        if (picked is not null) SetFan(email, fan, picked);
         undo.Add(() =>
         {
             votes.Remove((target, account));
             counts[pick]--;
-            if (fan is not null) fans[email] = fan;
+            if (picked is not null) SetFan(email, picked, fan);
         });
     }
 
@@ -99,6 +129,14 @@ internal sealed class StoreState
         return last;
     }
 
+    private void SetFan(string email, StoredFan? before, StoredFan? after)
+    {
+        if (after is null) fans.Remove(email);
+        else fans[email] = after;
+        Overall.Replace(before, after);
+        Soccer.Replace(before, after);
+    }
+
     /// <summary>Makes the changes since the last <see cref="Keep"/> or <see cref="Undo"/> final.</summary>
     public void Keep() => undo.Clear();
 
@@ -119,9 +157,17 @@ internal sealed class StoreState
     /// <summary>Loads one stored vote; a second vote of the same account on the same target (never written) would be skipped.</summary>
     public void LoadVote(string target, string account, string email, string input)
     {
-        if (votes.ContainsKey((target, account))) return;
-        AddVote(target, account, email, input);
-        Keep();
+        if (!votes.TryAdd((target, account), input)) return;
+        var pick = new VotePick(target, input);
+        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(counts, pick, out _)++;
+        if (fans.TryGetValue(email, out var fan) && !fan.Picks.Any(p => p.TargetName == target)) fans[email] = fan with { Picks = [.. fan.Picks, pick] };
+    }
+
+    /// <summary>Orders the leaderboards once everything is loaded.</summary>
+    public void FinishLoad()
+    {
+        Overall.Rebuild(fans.Values);
+        Soccer.Rebuild(fans.Values);
     }
 
     public void LoadSignature(long id, long seenAt, Int128 key)

@@ -13,4 +13,7 @@ public enum WriteOutcome
 
     /// <summary>The signature authorised an earlier request; nothing changed.</summary>
     Replayed,
+
+    /// <summary>The store's replay memory is full, so it cannot tell a replay from a new request; nothing changed.</summary>
+    Overloaded,
 }

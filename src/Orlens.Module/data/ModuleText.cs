@@ -32,6 +32,7 @@ public enum ModuleText
     Score,
     Time,
     TopScore,
+    Lives,
     Exit,
     Modes,
     ChooseYourGame,
@@ -55,10 +56,8 @@ public enum ModuleText
     Fan,
     Settings,
 
-    // Entry and stand-in scenes.
+    // Entry scene and the links between the AR features.
     Back,
-    ComingSoon,
-    MoreFromTheClub,
     FacePaint,
     ClubPortal,
     UniformReveal,
@@ -72,6 +71,7 @@ public enum ModuleText
     TakePhoto,
     YourPhoto,
     Share,
+    ShareScoreMessage,
 
     // Portal.
     Next,

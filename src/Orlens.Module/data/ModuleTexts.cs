@@ -74,6 +74,7 @@ public static class ModuleTexts
         [ModuleText.Score] = new("SCORE", "PUNTOS", "PUNTS", "PUNTUAK"),
         [ModuleText.Time] = new("TIME", "TIEMPO", "TEMPS", "DENBORA"),
         [ModuleText.TopScore] = new("TOP SCORE", "RÉCORD", "RÈCORD", "ERREKORRA"),
+        [ModuleText.Lives] = new("LIVES", "VIDAS", "VIDES", "BIZITZAK"),
         [ModuleText.Exit] = new("EXIT", "SALIR", "SURT", "IRTEN"),
         [ModuleText.Modes] = new("MODES", "MODOS", "MODES", "MODUAK"),
         [ModuleText.ChooseYourGame] = new("CHOOSE YOUR GAME", "ELIGE TU JUEGO", "TRIA EL TEU JOC", "AUKERATU ZURE JOKOA"),
@@ -99,8 +100,6 @@ public static class ModuleTexts
         [ModuleText.Settings] = new("SETTINGS", "AJUSTES", "CONFIGURACIÓ", "EZARPENAK"),
 
         [ModuleText.Back] = new("BACK", "ATRÁS", "ENRERE", "ATZERA"),
-        [ModuleText.ComingSoon] = new("Coming soon to the club app.", "Muy pronto en la app del club.", "Molt aviat a l'app del club.", "Laster klubaren aplikazioan."),
-        [ModuleText.MoreFromTheClub] = new("More from the club", "Más del club", "Més del club", "Klubaren eduki gehiago"),
         [ModuleText.FacePaint] = new("Face Paint", "Pintura facial", "Pintura facial", "Aurpegi-margoa"),
         [ModuleText.ClubPortal] = new("Club Portal", "Portal del club", "Portal del club", "Klubaren ataria"),
         [ModuleText.UniformReveal] = new("Uniform Reveal", "Presentación de la equipación", "Presentació de l'equipació", "Ekipazioaren aurkezpena"),
@@ -112,6 +111,8 @@ public static class ModuleTexts
         [ModuleText.TakePhoto] = new("TAKE PHOTO", "HACER FOTO", "FER FOTO", "ATERA ARGAZKIA"),
         [ModuleText.YourPhoto] = new("Your photo", "Tu foto", "La teva foto", "Zure argazkia"),
         [ModuleText.Share] = new("SHARE", "COMPARTIR", "COMPARTIR", "PARTEKATU"),
+        [ModuleText.ShareScoreMessage] = new(
+            "I scored {0} in AR Football!", "¡He marcado {0} en el fútbol AR!", "He marcat {0} al futbol AR!", "{0} lortu ditut AR futbolean!"),
         [ModuleText.Next] = new("NEXT", "SIGUIENTE", "SEGÜENT", "HURRENGOA"),
         [ModuleText.FindTheFloor] = new("Point your phone at the floor", "Apunta el móvil al suelo", "Apunta el mòbil a terra", "Enfokatu mugikorra lurrera"),
         [ModuleText.MoveSlowly] = new("and move it slowly from side to side", "y muévelo despacio de lado a lado", "i mou-lo a poc a poc d'un costat a l'altre", "eta mugitu poliki alde batetik bestera"),

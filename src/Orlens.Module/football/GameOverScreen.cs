@@ -22,6 +22,9 @@ public sealed class GameOverScreen : GameScreen
     public Action? Prize;
     public Action? LeaderBoard;
     public Action? Restart;
+
+    /// <summary>The share button: the flow shares the score card.</summary>
+    public Action? ShareScore;
     public Action<GameDataModel>? SetGameOverScreen;
 
     public Text? totalScrore;
@@ -80,6 +83,8 @@ public sealed class GameOverScreen : GameScreen
     public void OnClickPrize() => Prize?.Invoke();
 
     public void OnClickLeaderBoard() => LeaderBoard?.Invoke();
+
+    public void OnClickShare() => ShareScore?.Invoke();
 
     /// <summary>Starts the next game, unless two games have been started: then the cool-down view instead.</summary>
     public void OnClickRestart()

@@ -11,7 +11,7 @@ using Orlens.Engine.UI;
 /// the picture is whatever <see cref="shareCamera"/>'s render texture holds at that moment (the camera is not
 /// rendered on demand), and that render texture is left as the active render target.
 /// </summary>
-public sealed class ShareCardScreen : Behaviour
+public sealed partial class ShareCardScreen : Behaviour
 {
     public Text? score;
     public Text? bestStreak;

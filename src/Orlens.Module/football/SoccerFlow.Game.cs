@@ -4,6 +4,7 @@ using System.Globalization;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Storage;
+using Orlens.Engine.Tasks;
 using Orlens.Engine.UI;
 using SoccerAR;
 using static Orlens.NativeAnalytics;
@@ -66,6 +67,26 @@ public abstract partial class SoccerFlow
     public static void PostDataToServer(string score, string targetName, Action<bool> onFinished)
         => ScoreSubmission.Football.PostDataToServer(score, targetName, onFinished);
 
+    /// <summary>
+    /// The share button: the card takes the numbers the game-over screen shows, is painted and drawn by its camera
+    /// in this frame, and is shared once the frame is drawn, with the score as the share's message.
+    /// </summary>
+    void ShareScoreCard()
+    {
+        if (shareCardScreen == null) return;
+        var data = shownGameData;
+        shareCardScreen.SetShareCard?.Invoke(new ShareCardModel { Score = data.CurrentScore, BestStreak = data.BestStreak, HighScore = data.HighScore });
+        if (shareCardScreen.nativeShare is { } share)
+            share.Message = string.Format(CultureInfo.InvariantCulture, ModuleTexts.Current(ModuleText.ShareScoreMessage), data.CurrentScore);
+        StartCoroutine(ShareWhenDrawn());
+    }
+
+    IEnumerator<object?> ShareWhenDrawn()
+    {
+        yield return new WaitForEndOfFrame();
+        shareCardScreen?.Share?.Invoke();
+    }
+
     protected override void Update()
     {
         var game = Game;
@@ -79,6 +100,7 @@ public abstract partial class SoccerFlow
         ScreenTexts.Show(Lives, scores?.lives ?? 0, ref shownLives);
 
         var data = new GameDataModel { Timer = timer, HighScore = leaderboardBest, CurrentScore = score };
+        shownGameData = data;
         scoreBoardScreen?.SetScoreBoard?.Invoke(data);
         gameOverScreen?.SetGameOverScreen?.Invoke(data);
 
@@ -91,8 +113,19 @@ public abstract partial class SoccerFlow
         }
         FadeExitButton(showExit ? 1f : 0f);
 
+        // The game menu's button belongs to the camera view: it leaves with every overlay.
+        var overlay = IsOverlayShown();
+        if (UIMenuPanel != null && UIMenuPanel.ActiveSelf == overlay) UIMenuPanel.SetActive(!overlay);
+
         if (Input.IsKeyPressed(Key.Escape)) AppControllerBinding.quitUnityToAndroid();
     }
+
+    /// <summary>A screen over the camera view is up: the splash with its instructions, a pop-up, the game chooser, the game-over, leaderboard or prize screen.</summary>
+    protected bool IsOverlayShown()
+        => IsShown(splashScreen) || IsShown(PrefrencesPopUpScreen.Instance) || IsShown(gameOverScreen) || IsShown(leaderboardScreen)
+           || IsShown(weeklyPrizeScreen) || GameTypes is { ActiveSelf: true };
+
+    static bool IsShown(GameScreen? screen) => screen?.screenCG is { BlocksRaycasts: true };
 
     /// <summary>
     /// Fades the exit button towards <paramref name="alpha"/> over 0.25 s (a new fade only when the target changes);

@@ -69,6 +69,9 @@ public abstract partial class SoccerFlow : Behaviour
     public RawImage? instructions;
 
     public GameOverScreen? gameOverScreen;
+
+    /// <summary>The card the game-over screen's share button hands to the share sheet.</summary>
+    public ShareCardScreen? shareCardScreen;
     public ScoreBoardScreen? scoreBoardScreen;
     public PreGameScreen? preGameScreen;
     public SoccerAR.LeaderboardScreen? leaderboardScreen;
@@ -114,6 +117,9 @@ public abstract partial class SoccerFlow : Behaviour
     Vector3? goalSize;
 
     long shownTimer = ScreenTexts.Unset, shownHighScore = ScreenTexts.Unset, shownScore = ScreenTexts.Unset, shownLives = ScreenTexts.Unset;
+
+    /// <summary>The numbers handed to the screens in the last frame (what the share card shows).</summary>
+    GameDataModel shownGameData = new();
     float exitButtonAlphaTarget = -1f;
 
     protected static GameManager? Game => GameManager.instance;
@@ -192,6 +198,7 @@ public abstract partial class SoccerFlow : Behaviour
                 OpenLeaderboard();
             };
             gameOverScreen.Restart += ClickPlayAgain;
+            gameOverScreen.ShareScore += ShareScoreCard;
         }
         if (leaderboardScreen != null) leaderboardScreen.PlayAgain += ClickPlayAgain;
         if (weeklyPrizeScreen != null) weeklyPrizeScreen.Play += ClickPlayAgain;

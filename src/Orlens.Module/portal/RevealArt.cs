@@ -22,7 +22,7 @@ public static class RevealArt
     {
         const float w = CardWidth, h = CardHeight;
         var p = new Painter(CardWidth, CardHeight);
-        Frame(p, ClubTheme.Pine, ClubTheme.Night);
+        CardArt.Frame(p, ClubTheme.Pine, ClubTheme.Night);
         var head = new Vector2(w / 2f, 238f);
         p.Fill(Painter.Circle(head, 128f), ClubTheme.Gold);
         p.Fill(Painter.Circle(head, 120f), ClubTheme.Surface);
@@ -38,9 +38,9 @@ public static class RevealArt
         p.Fill(Painter.RoundBox(new Vector2(w / 2f, h - 52f), new Vector2(224f, 34f), 14f), ClubTheme.Night.WithAlpha(0.85f));
 
         var t = p.ToTexture("reveal-" + surname);
-        Line(t, ModuleTexts.Current(ModuleText.TheNewKit), 84, 46, ClubTheme.Gold);
-        Line(t, number.ToString(CultureInfo.InvariantCulture), 572, 128, ClubTheme.Pine);
-        Line(t, surname.ToUpperInvariant(), CardHeight - 36, 44, ClubTheme.Ivory);
+        CardArt.Line(t, ModuleTexts.Current(ModuleText.TheNewKit), 84, 46, ClubTheme.Gold);
+        CardArt.Line(t, number.ToString(CultureInfo.InvariantCulture), 572, 128, ClubTheme.Pine);
+        CardArt.Line(t, surname.ToUpperInvariant(), CardHeight - 36, 44, ClubTheme.Ivory);
         t.Apply();
         return t;
     }
@@ -50,16 +50,16 @@ public static class RevealArt
     {
         const float w = ThanksWidth;
         var p = new Painter(ThanksWidth, ThanksHeight);
-        Frame(p, ClubTheme.Emerald, ClubTheme.Pine);
+        CardArt.Frame(p, ClubTheme.Emerald, ClubTheme.Pine);
         var seal = new Vector2(w / 2f, 190f);
         p.Fill(Painter.Circle(seal, 96f), ClubTheme.Gold);
         p.Fill(Painter.Circle(seal, 80f), ClubTheme.Pine);
         p.Fill(Painter.Segment(seal + new Vector2(-40f, 4f), seal + new Vector2(-10f, 34f), 18f), ClubTheme.Gold);
         p.Fill(Painter.Segment(seal + new Vector2(-10f, 34f), seal + new Vector2(44f, -30f), 18f), ClubTheme.Gold);
         var t = p.ToTexture("reveal-thankyou");
-        Line(t, ModuleTexts.Current(ModuleText.ThankYou), 390, 60, ClubTheme.Ivory);
-        Line(t, ModuleTexts.Current(ModuleText.ThanksForWearingOurColours), 450, 30, ClubTheme.Gold);
-        Line(t, ModuleTexts.Current(ModuleText.TheNewKit), 540, 26, ClubTheme.Muted);
+        CardArt.Line(t, ModuleTexts.Current(ModuleText.ThankYou), 390, 60, ClubTheme.Ivory);
+        CardArt.Line(t, ModuleTexts.Current(ModuleText.ThanksForWearingOurColours), 450, 30, ClubTheme.Gold);
+        CardArt.Line(t, ModuleTexts.Current(ModuleText.TheNewKit), 540, 26, ClubTheme.Muted);
         t.Apply();
         return t;
     }
@@ -78,22 +78,5 @@ public static class RevealArt
                 Painter.Segment(new Vector2(size - 40f, c), new Vector2(size - 4f, c), 5f)), ClubTheme.Ivory.WithAlpha(0.9f))
             .Fill(Painter.Circle(center, 5f), ClubTheme.Gold)
             .ToSprite("crosshair");
-    }
-
-    /// <summary>A rounded card with a vertical gradient and a gold border.</summary>
-    static void Frame(Painter p, Color top, Color bottom)
-    {
-        var half = new Vector2(p.Width / 2f, p.Height / 2f);
-        p.Shade(Painter.RoundBox(p.Center, half, 28f), q => Color.Lerp(top, bottom, q.Y / p.Height));
-        p.Fill(Painter.Ring(Painter.RoundBox(p.Center, half - new Vector2(14f), 20f), 6f), ClubTheme.Gold);
-    }
-
-    /// <summary>One centred line, shrunk to fit inside the border.</summary>
-    static void Line(Texture2D t, string text, int baseline, int pixelSize, Color color)
-    {
-        var room = t.Width - 72f;
-        var width = TextPainter.Measure(text, pixelSize);
-        var size = width > room ? (int)(pixelSize * room / width) : pixelSize;
-        TextPainter.Draw(t, text, t.Width / 2, baseline, size, color);
     }
 }

@@ -50,4 +50,21 @@ public sealed class EmbeddedGameServiceTests : IDisposable
         Assert.Null(service);
         Assert.False(File.Exists(Path.Combine(dir, "gameservice.db")), "no store is opened");
     }
+
+    [Fact]
+    public async Task ASettingsFileWithADuplicatedKeyIsMovedAsideAndTheServiceStartsWithANewSecret()
+    {
+        Directory.CreateDirectory(dir);
+        const string broken = """{"signingSecret": "a", "signingSecret": "b"}""";
+        File.WriteAllText(Path.Combine(dir, "settings.json"), broken);
+
+        using var service = EmbeddedGameService.Start(dir);
+
+        Assert.NotNull(service);
+        Assert.Equal(broken, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "settings.json.broken-*"))));
+        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")));
+        Assert.Equal(file.RootElement.GetProperty("signingSecret").GetString(), DeploymentSettings.Current.signingSecret);
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        Assert.Equal("hello", await http.GetStringAsync(DeploymentSettings.Current.gameApiBaseUrl + "/hello"));
+    }
 }

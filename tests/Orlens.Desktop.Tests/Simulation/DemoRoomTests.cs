@@ -3,6 +3,7 @@ namespace Orlens.Desktop.Tests.Simulation;
 using System.Numerics;
 using Orlens.Desktop.Simulation;
 using Orlens.Engine.Core;
+using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.XR;
 
@@ -53,5 +54,36 @@ public class DemoRoomTests
             Assert.Equal(image.Size.X, quad.LossyScale.X, 4);
             Assert.Equal(image.Size.Y, quad.LossyScale.Y, 4);
         }
+    }
+
+    [Fact]
+    public void RoomCameraFilmsOnlyTheRoomFromThePhonesPoseIntoTheScreenSizedCameraImage()
+    {
+        using var fx = new EngineFixture();
+        Screen.SetSize(540, 960);
+        var sim = fx.Runtime.System<XRSimulation>();
+        sim.World = new RoomWorld();
+        var rig = ARRig.Create();
+        fx.Driver.Frame();
+
+        var filming = Camera.AllCameras.Single(c => c != rig.Camera);
+        var image = Assert.IsType<RenderTexture>(sim.CameraImage);
+        Assert.Same(image, filming.TargetTexture);
+        Assert.Same(image, rig.Camera.BackgroundTexture);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal(1 << DemoRoom.Layer, filming.CullingMask);
+        Assert.Equal(rig.Camera.FieldOfView, filming.FieldOfView);
+        Assert.Equal(["floor", "table"], sim.Planes.Select(p => p.Name));
+
+        sim.SetPhonePose(new Vector3(1f, 1.2f, 0.5f), Euler.ToQuaternion(20f, 40f, 0f));
+        fx.Driver.Frame();
+        Assert.True(Vector3.Distance(rig.Camera.Transform.Position, filming.Transform.Position) < 1e-5f);
+        Assert.True(Quaternion.Dot(rig.Camera.Transform.Rotation, filming.Transform.Rotation) > 0.99999f);
+
+        // A resized screen gets a camera image of its new size.
+        Screen.SetSize(600, 800);
+        fx.Driver.Frame();
+        Assert.Equal((600, 800), (sim.CameraImage!.Width, sim.CameraImage.Height));
+        Assert.Same(sim.CameraImage, rig.Camera.BackgroundTexture);
     }
 }

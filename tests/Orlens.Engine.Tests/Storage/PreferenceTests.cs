@@ -94,6 +94,8 @@ public class PreferenceTests
     [InlineData("{\"k\": {\"int\": \"five\"}}")]
     [InlineData("{\"k\": {\"double\": 5}}")]
     [InlineData("\u0000\u0000\u0000")]
+    [InlineData("{\"k\": {\"int\": 1}, \"k\": {\"int\": 2}}")]
+    [InlineData("{\"email\": {\"string\": \"fan@example.org\"}, \"email\": {\"string\": \"fan@example.org\"}}")]
     public void ACorruptFileIsSetAsideWithAClearErrorAndTheStoreStartsEmpty(string content)
     {
         using var fx = new EngineFixture();
@@ -105,8 +107,9 @@ public class PreferenceTests
 
         Assert.False(Preferences.HasKey("k"));
         var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Contains("corrupt", error.Text);
-        var aside = Assert.Single(Directory.GetFiles(fx.DataFolder, "preferences.json.corrupt-*"));
+        Assert.Contains("not a preferences file", error.Text);
+        Assert.DoesNotContain("fan@example.org", error.Text);
+        var aside = Assert.Single(Directory.GetFiles(fx.DataFolder, "preferences.json.broken-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Contains(Path.GetFileName(aside), error.Text);
 

@@ -20,6 +20,24 @@ public class DrawListTests
     static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.02f && MathF.Abs(a.G - b.G) < 0.02f && MathF.Abs(a.B - b.B) < 0.02f;
 
     [Fact]
+    public void SystemOverlaysAreLeftOutOfTheAppsFrameAndDrawnOnTheirOwn()
+    {
+        using var fx = new EngineFixture();
+        var app = UiScene.Canvas(540, 960, name: "app");
+        UiScene.Image(UiScene.Box("photo", app.Transform, 0f, 0f, 400f, 400f), Color.Red);
+        var system = UiScene.Canvas(540, 960, sortOrder: 100, name: "toast");
+        system.IsSystemOverlay = true;
+        UiScene.Image(UiScene.Box("toast", system.Transform, 0f, 0f, 200f, 100f), Color.Blue);
+        fx.Driver.Frame();
+
+        var frame = new DrawListRaster(UiSystem.Current.BuildDrawList(), Background);
+        Assert.True(Near(Color.Red, frame.AtScreen(270f, 480f)), "the app's frame, which photos read, has no toast");
+        var overlay = new DrawListRaster(UiSystem.Current.BuildDrawList(systemOverlays: true), Background);
+        Assert.True(Near(Color.Blue, overlay.AtScreen(270f, 480f)), "the overlay pass draws the toast");
+        Assert.True(Near(Background, overlay.AtScreen(270f - 80f, 480f)), "and nothing of the app");
+    }
+
+    [Fact]
     public void LaterSiblingsAndChildrenDrawOnTopAndGroupAlphaMultiplies()
     {
         using var fx = new EngineFixture();

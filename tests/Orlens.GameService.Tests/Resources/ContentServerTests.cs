@@ -122,8 +122,9 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
         var folder = new ContentFolder(Path.Combine(Service.ContentDir, "resource"));
         File.WriteAllText(Path.Combine(Service.ContentDir, "resource", ".hidden"), "x");
 
-        Assert.Null(folder.Resolve(relative));
-        Assert.NotNull(folder.Resolve("soccer/shared/logos/fa_orl_dark.png"));
+        Assert.Null(folder.Open(relative));
+        using var plain = folder.Open("soccer/shared/logos/fa_orl_dark.png");
+        Assert.NotNull(plain);
     }
 
     [Fact]
@@ -141,6 +142,46 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
 
         Assert.Equal(HttpStatusCode.NotFound, file.StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, throughDir.StatusCode);
+    }
+
+    [Fact]
+    public async Task AFolderSwappedForALinkWhileRequestsArriveNeverLeadsOutside()
+    {
+        using var elsewhere = new TempFolder();
+        File.WriteAllText(Path.Combine(elsewhere.Path, "a.txt"), "outside the content folder");
+        var resource = Path.Combine(Service.ContentDir, "resource");
+        var swapped = Path.Combine(resource, "swap");
+        var real = Path.Combine(resource, "swap-real");
+        Directory.CreateDirectory(real);
+        File.WriteAllText(Path.Combine(real, "a.txt"), "inside");
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        // Between any check on the path and the open, "swap" may be the real folder or a link outside.
+        var swapper = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                Directory.Move(real, swapped);
+                Directory.Move(swapped, real);
+                Directory.CreateSymbolicLink(swapped, elsewhere.Path);
+                Directory.Delete(swapped);
+            }
+        });
+        var answers = new List<string>();
+        try
+        {
+            for (var i = 0; i < 2000 && !stop.IsCancellationRequested; i++)
+            {
+                using var response = await Service.Client.GetAsync("/resource/swap/a.txt", stop.Token);
+                if (response.IsSuccessStatusCode) answers.Add(await response.Content.ReadAsStringAsync(stop.Token));
+            }
+        }
+        finally
+        {
+            await stop.CancelAsync();
+            await swapper;
+        }
+
+        Assert.DoesNotContain("outside the content folder", answers);
     }
 
     [Fact]

@@ -74,15 +74,26 @@ public sealed class SettingsTests
         Assert.Equal(file is null, !File.Exists(Path.Combine(dir, "settings.json")));
     }
 
-    [Fact]
-    public void ASettingsFileThatIsNotJsonIsReportedNotOverwritten()
+    [Theory]
+    [InlineData("signingSecret=abc")]
+    [InlineData("[\"signingSecret\"]")]
+    [InlineData("{\"signingSecret\": \"OrlensLocalDemoSecret0123456789abcdefghi\", \"signingSecret\": \"b\"}")]
+    [InlineData("{\"signingSecret\": \"OrlensLocalDemoSecret0123456789abcdefghi\"")]
+    public void AnUnreadableSettingsFileIsMovedAsideWholeAndANewOneMade(string file)
     {
         using var folder = new TempFolder();
         var dir = folder.Path;
         var path = Path.Combine(dir, "settings.json");
-        File.WriteAllText(path, "signingSecret=abc");
+        File.WriteAllText(path, file);
 
-        Assert.Throws<InvalidDataException>(() => ServiceSettings.LoadOrCreate(dir));
-        Assert.Equal("signingSecret=abc", File.ReadAllText(path));
+        Assert.False(ServiceSettings.NamesRemoteService(dir));
+        var settings = ServiceSettings.LoadOrCreate(dir);
+
+        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.broken-*"));
+        Assert.Equal(aside, settings.SetAsidePath);
+        Assert.Equal(file, File.ReadAllText(aside));
+        Assert.True(ServiceSettings.IsWellFormedSecret(settings.SigningSecret));
+        Assert.NotEqual("OrlensLocalDemoSecret0123456789abcdefghi", settings.SigningSecret);
+        Assert.Equal(settings.SigningSecret, ServiceSettings.LoadOrCreate(dir).SigningSecret);
     }
 }

@@ -143,6 +143,31 @@ public sealed class GameStoreTests(PostgresServer postgres)
         Assert.Equal(2, await store.CountSignaturesAsync());
     }
 
+    // The embedded store holds the replay window in memory; past its limit it refuses rather than grows, and takes
+    // new writes again once old signatures age out. (PostgreSQL keeps them in its unique key.)
+    [Fact]
+    public async Task TheEmbeddedReplayMemoryRefusesNewSignedWritesPastItsLimitUntilOldOnesAgeOut()
+    {
+        using var data = new TempFolder();
+        var clock = new TestClock(TestService.Noon);
+        await using var store = SqliteGameStore.Open(data.Path, clock, maxSignatures: 3);
+        var first = StoreUnderTest.NewClaim(clock);
+        Assert.Equal(WriteOutcome.Accepted, await store.ClaimSignatureAsync(first));
+        Assert.Equal(WriteOutcome.Accepted, await store.SetConsentAsync("a@example.org", true, StoreUnderTest.NewClaim(clock)));
+        Assert.Equal(WriteOutcome.Accepted, await store.ClaimSignatureAsync(StoreUnderTest.NewClaim(clock)));
+
+        var full = await store.CastVoteAsync(new VoteRecord("T", "acc-1", "b@example.org", "B", "p1", true, clock.Seconds), StoreUnderTest.NewClaim(clock));
+        var replay = await store.ClaimSignatureAsync(first);
+        clock.Now += TimeSpan.FromMinutes(11);
+        Assert.Equal(WriteOutcome.Accepted, await store.ClaimSignatureAsync(StoreUnderTest.NewClaim(clock)));
+        var later = await store.CastVoteAsync(new VoteRecord("T", "acc-1", "b@example.org", "B", "p1", true, clock.Seconds), StoreUnderTest.NewClaim(clock));
+
+        Assert.Equal(WriteOutcome.Overloaded, full);
+        Assert.Equal(WriteOutcome.Replayed, replay);
+        Assert.Equal(WriteOutcome.Accepted, later);
+        Assert.Equal(1, (await store.CountVotesAsync())[new VotePick("T", "p1")]);
+    }
+
     static Dictionary<VotePick, int> Stored(IReadOnlyDictionary<VotePick, int> counts) => counts.Where(c => c.Value > 0).ToDictionary();
 
     /// <summary>One store of either kind over its own file or database, with a clock the test moves and a way to reopen it.</summary>

@@ -41,6 +41,31 @@ public sealed class StoreStateTests
     }
 
     [Fact]
+    public void TheLeaderboardsFollowEveryChangeAndItsUndo()
+    {
+        var state = new StoreState();
+        state.PutFan(state.NewFan("ada@example.org") with { UserName = "Ada", Consent = true, BasePoints = 5, SoccerBest = 3 });
+        state.PutFan(state.NewFan("ben@example.org") with { UserName = "Ben", Consent = true, BasePoints = 5 });
+        state.AddVote("T", "acc-ben", "ben@example.org", "p1");
+        state.CountPointsWith(new HashSet<VotePick> { new("T", "p1") }, 10);
+        state.Keep();
+        var before = (state.Overall.Top(10), state.Soccer.Top(10));
+
+        state.PutFan(state.FanOf("ada@example.org")! with { SoccerBest = 9, BasePoints = 50 });
+        state.PutFan(state.NewFan("cyd@example.org") with { UserName = "Cyd", Consent = true, BasePoints = 20, SoccerBest = 1 });
+        state.PutFan(state.FanOf("ben@example.org")! with { Consent = false });
+        var changed = (state.Overall.Top(10), state.Soccer.Top(10));
+        state.Undo();
+
+        Assert.Equal([new("Ben", "ben@example.org", 15), new("Ada", "ada@example.org", 5)], before.Item1);
+        Assert.Equal([new LeaderboardRow("Ada", "ada@example.org", 3)], before.Item2);
+        Assert.Equal([new("Ada", "ada@example.org", 50), new("Cyd", "cyd@example.org", 20)], changed.Item1);
+        Assert.Equal([new("Ada", "ada@example.org", 9), new LeaderboardRow("Cyd", "cyd@example.org", 1)], changed.Item2);
+        Assert.Equal(before.Item1, state.Overall.Top(10));
+        Assert.Equal(before.Item2, state.Soccer.Top(10));
+    }
+
+    [Fact]
     public void SignaturesAreForgottenOldestFirstAndReportTheLastRowToDelete()
     {
         var state = new StoreState();

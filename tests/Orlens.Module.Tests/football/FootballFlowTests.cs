@@ -103,6 +103,33 @@ public sealed partial class FootballFlowTests
     }
 
     [Fact]
+    public void TheGameOverShareButtonSharesTheCardWithTheScoreOnItOnceTheFrameIsDrawn()
+    {
+        using var s = new FootballScene(playTime: 20).Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        StartMarkerGame(s);
+        for (var i = 0; i < 3; i++) FootballScene.Scores.AddScore(1);
+        UIManager.instance!.OnClickInGameExit();
+        s.Fx.Driver.Frame();
+        var card = UIManager.instance.shareCardScreen!;
+        var art = card.GetComponent<ShareCardArt>()!;
+        var before = (byte[])art.texture!.Pixels.Clone();
+
+        UIManager.instance.gameOverScreen!.OnClickShare();
+        Assert.Empty(Engine.Devices.ShareSheet.Current.Requests);
+        s.Fx.Driver.Frame();
+
+        var request = Assert.Single(Engine.Devices.ShareSheet.Current.Requests);
+        Assert.Equal(("3", "0"), (card.score!.Content, card.bestStreak!.Content));
+        Assert.Equal("I scored 3 in AR Football!", request.Message);
+        Assert.Equal((ShareCardArt.Size, ShareCardArt.Size), (request.Picture!.Width, request.Picture.Height));
+        // Read from the share camera's render texture (the headless pattern marks one with blue 192).
+        Assert.Equal(192, request.Picture.Pixels[2]);
+        Assert.NotEqual(before, art.texture.Pixels);
+        Assert.Equal(0, card.shareCamera!.CullingMask & ~(1 << ShareCardScreen.ShareCardLayer));
+    }
+
+    [Fact]
     public void AFanWithoutAnEmailPlaysButPostsNothing()
     {
         using var s = new FootballScene(playTime: 2).Fan("Fan One", "");
