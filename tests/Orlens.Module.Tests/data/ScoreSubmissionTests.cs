@@ -40,7 +40,8 @@ public sealed partial class ScoreSubmissionTests
 
         Assert.True(ScoreSubmission.Vote.PostDataToServer("r9", "Match 3", ok => outcomes.Add($"vote:{ok}")));
         Assert.Empty(outcomes.Seen);
-        SpinWait.SpinUntil(() => log.Contains("Response: "), 5000);
+        // The worker logs the answer, then queues the outcome.
+        SpinWait.SpinUntil(() => log.Contains("Response: ") && scene.Runtime.MainThreadQueue.Count > 0, 5000);
         Assert.Empty(outcomes.Seen);
         scene.Fx.Driver.Frame();
         Assert.Equal(["vote:True"], outcomes.Seen);
