@@ -27,6 +27,7 @@ public sealed class ContentBuilder(ContentLayout layout, string? sheets)
 
         Poster("unity_splash_pitchvane.png", Posters.FootballSplash);
         Poster("unity_instructions_pitchvane.png", Posters.FootballInstructions);
+        Poster("unity_instructions_pitchvane_markerless.png", Posters.MarkerlessFootballInstructions);
         Poster("unity_sponsor_PoTS.png", Posters.PotsBackground);
         Poster("unity_instructions_PoTS.png", Posters.PotsInstructions);
         Poster("unity_background_GoTS.png", Posters.GotsBackground);

@@ -127,16 +127,26 @@ public static class Posters
         canvas.DrawCircle(c, r, shade);
     }
 
-    public static void FootballInstructions(SKCanvas canvas, float w, float h)
+    public static void FootballInstructions(SKCanvas canvas, float w, float h) => FootballSteps(canvas, w, h,
+        new(Icons.Phone, "FIND THE TARGET", "Point your camera at the printed Sorvela target and the goal appears on it."),
+        new(Icons.Clock, "TWO GAMES, THEN A BREATHER", "After two games the pitch rests for a moment before the next kick-off."));
+
+    /// <summary>The markerless game's instructions: no printed target, the goal stands in front of the phone.</summary>
+    public static void MarkerlessFootballInstructions(SKCanvas canvas, float w, float h) => FootballSteps(canvas, w, h,
+        new(Icons.Phone, "HOLD UP YOUR PHONE", "The goal stands in front of you, no target needed. Turn the phone to look around it."),
+        new(Icons.Clock, "THE CLOCK STARTS ON THE PITCH", "Tap PLAY NOW when you are ready: the game starts when the pitch is in view."));
+
+    // The two football scenes' instructions share the middle steps.
+    private static void FootballSteps(SKCanvas canvas, float w, float h, InstructionStep first, InstructionStep last)
     {
         Backdrop(canvas, w, h, 0.15f);
         float y = Title(canvas, w, h * 0.08f, "STRIKE ZONE", "HOW TO PLAY", w * 0.17f);
         Steps(canvas, w, y + h * 0.02f, h * 0.14f,
         [
-            new(Icons.Phone, "FIND THE TARGET", "Point your camera at the printed Sorvela target and the goal appears on it."),
+            first,
             new(Icons.SwipeUp, "SWIPE TO SHOOT", "Flick the ball up towards the goal. Swipe to the side to curl it."),
             new(Icons.Bullseye, "HIT THE BULLSEYE", "Every bullseye scores. Beat the clock and climb the weekly leaderboard."),
-            new(Icons.Clock, "TWO GAMES, THEN A BREATHER", "After two games the pitch rests for a moment before the next kick-off."),
+            last,
         ]);
     }
 

@@ -130,7 +130,13 @@ public static class SeedWriter
                 json.WriteStartObject();
                 json.WriteString("response", goal.Response);
                 json.WriteString("title", goal.Title);
-                json.WriteString("description", $"{goal.Description} Matchday {goal.Matchday}, {goal.Minute}' v {opponent.Name}.");
+                json.WriteString("description", GoalTexts.Description(goal, "en", opponent.Name));
+                json.WriteStartObject("titles");
+                foreach (string language in GoalTexts.Languages) json.WriteString(language, GoalTexts.Title(goal, language));
+                json.WriteEndObject();
+                json.WriteStartObject("descriptions");
+                foreach (string language in GoalTexts.Languages) json.WriteString(language, GoalTexts.Description(goal, language, opponent.Name));
+                json.WriteEndObject();
                 json.WriteString("thumbnail", ContentLayout.Videos + goal.ThumbnailFile);
                 json.WriteString("video", ContentLayout.Videos + goal.VideoFile);
                 json.WriteNumber("seedVotes", 20 + goalVotes.Int(140));

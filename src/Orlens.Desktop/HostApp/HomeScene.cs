@@ -36,15 +36,15 @@ public static class HomeScene
         Ui.Fill(header, ClubTheme.Pine);
         if (crest != null) Ui.RawImage("Crest", header, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(210, 210), crest);
         Ui.Label("Club", header, new Vector2(0f, 0.5f), new Vector2(600, 40), new Vector2(640, 90), session.Catalog.ClubName, ClubTheme.TitleSize, bold: true, alignment: TextAnchor.MiddleLeft);
-        Ui.Label("Subtitle", header, new Vector2(0f, 0.5f), new Vector2(600, -45), new Vector2(640, 60), "Official fan app", ClubTheme.BodySize, color: ClubTheme.Gold, alignment: TextAnchor.MiddleLeft);
+        home.Translated(Ui.Label("Subtitle", header, new Vector2(0f, 0.5f), new Vector2(600, -45), new Vector2(640, 60), "Official fan app", ClubTheme.BodySize, color: ClubTheme.Gold, alignment: TextAnchor.MiddleLeft));
 
         var fanCard = Card(root, "Fan", -450, 190);
-        Ui.Label("Caption", fanCard, Ui.Top, new Vector2(0, -34), new Vector2(700, 40), "SIGNED IN AS", 26f, bold: true, color: ClubTheme.Muted);
+        home.Translated(Ui.Label("Caption", fanCard, Ui.Top, new Vector2(0, -34), new Vector2(700, 40), "SIGNED IN AS", 26f, bold: true, color: ClubTheme.Muted));
         home.fanName = Ui.Label("Name", fanCard, Ui.Center, new Vector2(0, -4), new Vector2(700, 60), "", ClubTheme.HeadingSize, bold: true);
         home.fanEmail = Ui.Label("Email", fanCard, Ui.Center, new Vector2(0, -58), new Vector2(700, 44), "", ClubTheme.SmallSize, color: ClubTheme.Muted);
         Arrows(fanCard, () => home.NextFan(-1), () => home.NextFan(1));
 
-        Ui.Label("LanguageCaption", root, Ui.Top, new Vector2(0, -600), new Vector2(960, 44), "LANGUAGE", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
+        home.Translated(Ui.Label("LanguageCaption", root, Ui.Top, new Vector2(0, -600), new Vector2(960, 44), "LANGUAGE", ClubTheme.SmallSize, bold: true, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft));
         string[] languages = ["English", "Español", "Català", "Euskara"];
         home.localeChips = new Button[languages.Length];
         for (var i = 0; i < languages.Length; i++)
@@ -54,7 +54,7 @@ public static class HomeScene
         }
 
         var matchCard = Card(root, "Match", -830, 190);
-        Ui.Label("Caption", matchCard, Ui.Top, new Vector2(0, -34), new Vector2(700, 40), "MATCH DAY", 26f, bold: true, color: ClubTheme.Muted);
+        home.Translated(Ui.Label("Caption", matchCard, Ui.Top, new Vector2(0, -34), new Vector2(700, 40), "MATCH DAY", 26f, bold: true, color: ClubTheme.Muted));
         home.matchTitle = Ui.Label("Title", matchCard, Ui.Center, new Vector2(0, -4), new Vector2(720, 56), "", 36f, bold: true);
         home.matchRound = Ui.Label("Round", matchCard, Ui.Center, new Vector2(0, -56), new Vector2(720, 44), "", ClubTheme.SmallSize, color: ClubTheme.Gold);
         Arrows(matchCard, () => home.NextMatch(-1), () => home.NextMatch(1));
@@ -64,6 +64,7 @@ public static class HomeScene
         {
             var mode = i;
             home.phaseChips[i] = Ui.Button(phases[i], root, Ui.Top, new Vector2(-320 + i * 320, -985), new Vector2(300, 76), phases[i], () => home.ChoosePhase(mode), fontSize: ClubTheme.SmallSize);
+            home.Translated(home.phaseChips[i].GetComponentInChildren<Text>()!);
         }
 
         for (var i = 0; i < Tiles.Length; i++)
@@ -73,13 +74,13 @@ public static class HomeScene
             var y = -1140f - i / 2 * 226f;
             var tile = Ui.Button(title, root, Ui.Top, new Vector2(x, y), new Vector2(480, 200), "", () => home.Open(sceneId), ClubTheme.Surface);
             Ui.Image("Accent", tile.Transform, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(24, 200), accent);
-            Ui.Label("Title", tile.Transform, Ui.Center, new Vector2(16, 26), new Vector2(420, 60), title, 34f, bold: true, alignment: TextAnchor.MiddleLeft);
-            Ui.Label("Subtitle", tile.Transform, Ui.Center, new Vector2(16, -36), new Vector2(420, 44), subtitle, ClubTheme.SmallSize, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft);
+            home.Translated(Ui.Label("Title", tile.Transform, Ui.Center, new Vector2(16, 26), new Vector2(420, 60), title, 34f, bold: true, alignment: TextAnchor.MiddleLeft));
+            home.Translated(Ui.Label("Subtitle", tile.Transform, Ui.Center, new Vector2(16, -36), new Vector2(420, 44), subtitle, ClubTheme.SmallSize, color: ClubTheme.Muted, alignment: TextAnchor.MiddleLeft));
         }
 
         var camera = Ui.Button("Camera", root, Ui.Bottom, new Vector2(0, 150), new Vector2(640, 84), "", home.ToggleCamera, ClubTheme.Surface);
         home.cameraLabel = Ui.Label("Label", camera.Transform, Ui.Center, Vector2.Zero, new Vector2(620, 60), "", ClubTheme.SmallSize);
-        Ui.Label("Hint", root, Ui.Bottom, new Vector2(0, 60), new Vector2(960, 40), "F2 · analytics log", 26f, color: ClubTheme.Muted);
+        home.Translated(Ui.Label("Hint", root, Ui.Bottom, new Vector2(0, 60), new Vector2(960, 40), "F2 · analytics log", 26f, color: ClubTheme.Muted));
     }
 
     static RectTransform Card(RectTransform root, string name, float y, float height)

@@ -5,7 +5,8 @@ using Orlens.Engine.UI;
 
 /// <summary>
 /// The club app's home screen: the signed-in fan, the language, the match-day phase and a tile for every feature.
-/// Choices live in the <see cref="HostSession"/>; this component only shows them and forwards taps.
+/// Choices live in the <see cref="HostSession"/>; this component only shows them, in the chosen language, and
+/// forwards taps.
 /// </summary>
 public sealed class HomeScreen : Behaviour
 {
@@ -17,6 +18,12 @@ public sealed class HomeScreen : Behaviour
     public Text cameraLabel = null!;
     public Button[] localeChips = [];
     public Button[] phaseChips = [];
+
+    // The screen's fixed labels with their English text, shown in the chosen language.
+    readonly List<(Text Label, string English)> translated = new();
+
+    /// <summary>Shows <paramref name="label"/> (built with its English text) in the chosen language from now on.</summary>
+    public void Translated(Text label) => translated.Add((label, label.Content));
 
     protected internal override void Start() => Refresh();
 
@@ -59,12 +66,16 @@ public sealed class HomeScreen : Behaviour
 
     void Refresh()
     {
+        var locale = Session.Locale;
+        foreach (var (label, english) in translated) label.Content = HostTexts.Get(english, locale);
         var fan = Session.Fan;
-        fanName.Content = fan?.Username ?? "No account";
-        fanEmail.Content = fan?.Email ?? "Browse without signing in";
-        matchTitle.Content = Session.Match?.Teams ?? "No matches scheduled";
-        matchRound.Content = Session.Match?.Round ?? "";
-        cameraLabel.Content = Session.CameraAllowed ? "Camera access: allowed" : "Camera access: denied";
+        fanName.Content = fan?.Username ?? HostTexts.Get("No account", locale);
+        fanEmail.Content = fan?.Email ?? HostTexts.Get("Browse without signing in", locale);
+        matchTitle.Content = Session.Match?.Teams ?? HostTexts.Get("No matches scheduled", locale);
+        matchRound.Content = Session.Match is { } match
+            ? GameService.Feeds.FeedLanguage.TargetName(match.Round, HostTexts.Language(locale)) + " · " + HostTexts.Get(match.Phase, locale)
+            : "";
+        cameraLabel.Content = HostTexts.Get(Session.CameraAllowed ? "Camera access: allowed" : "Camera access: denied", locale);
         for (var i = 0; i < localeChips.Length; i++) HomeScene.Highlight(localeChips[i], HostSession.Locales[i] == Session.Locale);
         for (var i = 0; i < phaseChips.Length; i++) HomeScene.Highlight(phaseChips[i], i == Session.GameMode);
     }

@@ -3,8 +3,8 @@ namespace Orlens.Desktop.HostApp;
 /// <summary>A fan the club app can sign in as on this desktop.</summary>
 public sealed record HostFan(string Id, string Username, string Email);
 
-/// <summary>A match the club app offers for man-of-the-match voting: its game id, the two teams and the round.</summary>
-public sealed record HostMatch(string GameId, string Teams, string Round);
+/// <summary>A match the home screen offers: its game id, the clubs, its name ("Matchday 28") and voting phase ("voting open").</summary>
+public sealed record HostMatch(string GameId, string Teams, string Round, string Phase);
 
 /// <summary>What the home screen offers: the club's name, demo fans and matches.</summary>
 public sealed record HostCatalog(string ClubName, IReadOnlyList<HostFan> Fans, IReadOnlyList<HostMatch> Matches)

@@ -39,12 +39,12 @@ public static class HostContent
         var fans = (seed.Fans ?? []).Select(f => new HostFan(f.Id, f.Username, f.Email)).ToList();
         // Matches from the one on now (or next) onwards, then the past ones, so the default is the live vote.
         var ordered = (seed.Matches ?? []).OrderBy(m => m.StartOffsetHours + m.DurationHours <= 0 ? 1 : 0).ThenBy(m => m.StartOffsetHours);
-        var matches = ordered.Select(m => new HostMatch(m.Id, $"{Team(m.Home)} – {Team(m.Away)}", Round(m))).ToList();
+        var matches = ordered.Select(m => new HostMatch(m.Id, $"{Team(m.Home)} – {Team(m.Away)}", m.TargetName, Phase(m))).ToList();
         return new HostCatalog(seed.Club?.Name ?? "Club", fans, matches);
     }
 
-    static string Round(SeedMatch m) => m.StartOffsetHours > 0 ? $"{m.TargetName} · coming up"
-        : m.StartOffsetHours + m.DurationHours > 0 ? $"{m.TargetName} · voting open" : $"{m.TargetName} · full time";
+    static string Phase(SeedMatch m) => m.StartOffsetHours > 0 ? "coming up"
+        : m.StartOffsetHours + m.DurationHours > 0 ? "voting open" : "full time";
 
     /// <summary>The club's crest, or null when the content has none.</summary>
     public static Texture2D? LoadCrest()

@@ -6,9 +6,10 @@ using Orlens.Engine.Logging;
 using Orlens.Engine.Timing;
 
 /// <summary>
-/// The program's frame: input (a minimised window pauses the module) → <see cref="Runtime.Update"/> (physics steps, per-frame calls, tasks, tweens, late
-/// calls) → draw → <see cref="Runtime.EndFrame"/> (end-of-frame tasks read the drawn screen here) → the system
-/// overlays (toasts, share sheet; never in a photo) → script and screenshot captures → present. The same loop runs with a window and headless.
+/// The program's frame: input (a minimised window pauses the module) → <see cref="Runtime.Update"/> (physics
+/// steps, per-frame calls, tasks, tweens, late calls) → draw → <see cref="Runtime.EndFrame"/> (end-of-frame tasks
+/// read the drawn screen here) → the system overlays (toasts, share sheet; never in a photo) → script and
+/// screenshot captures → present. The same loop runs with a window and headless.
 /// </summary>
 public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOptions options, ScriptRunner? script, HostApp.HostSession? session = null)
 {

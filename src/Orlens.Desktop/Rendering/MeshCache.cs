@@ -1,7 +1,6 @@
 namespace Orlens.Desktop.Rendering;
 
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Orlens.Engine.Graphics;
 using Raylib_cs;
 using Mesh = Orlens.Engine.Graphics.Mesh;
@@ -13,32 +12,25 @@ internal sealed class GpuMesh
     public int Version = -1;
     public int[] SubMeshStart = [];
     public int[] SubMeshCount = [];
-    public WeakReference<Mesh> Owner = null!;
 }
 
 /// <summary>GPU copies of meshes, uploaded again when a mesh's version changes and unloaded when it is gone.</summary>
-internal sealed class MeshCache : IDisposable
+internal sealed class MeshCache : GpuCache<Mesh, GpuMesh>
 {
     const int Float = 0x1406;
-
-    readonly ConditionalWeakTable<Mesh, GpuMesh> byMesh = new();
-    readonly List<GpuMesh> entries = new();
-    int framesToSweep;
 
     public int Uploads { get; private set; }
 
     public GpuMesh Get(Mesh mesh)
     {
-        if (byMesh.TryGetValue(mesh, out var g))
+        if (TryGet(mesh, out var g))
         {
             if (g.Version == mesh.Version) return g;
             Release(g);
         }
         else
         {
-            g = new GpuMesh { Owner = new WeakReference<Mesh>(mesh) };
-            byMesh.Add(mesh, g);
-            entries.Add(g);
+            Add(mesh, g = new GpuMesh());
         }
         Upload(mesh, g);
         return g;
@@ -83,7 +75,7 @@ internal sealed class MeshCache : IDisposable
         Uploads++;
     }
 
-    static void Release(GpuMesh g)
+    protected override void Release(GpuMesh g)
     {
         if (g.Vao == 0) return;
         Rlgl.UnloadVertexArray(g.Vao);
@@ -92,24 +84,5 @@ internal sealed class MeshCache : IDisposable
         Rlgl.UnloadVertexBuffer(g.Normals);
         Rlgl.UnloadVertexBuffer(g.Indices);
         g.Vao = 0;
-    }
-
-    /// <summary>Once every 300 frames: unloads meshes that no longer exist.</summary>
-    public void Sweep()
-    {
-        if (++framesToSweep < 300) return;
-        framesToSweep = 0;
-        for (var i = entries.Count - 1; i >= 0; i--)
-        {
-            if (entries[i].Owner.TryGetTarget(out _)) continue;
-            Release(entries[i]);
-            entries.RemoveAt(i);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var g in entries) Release(g);
-        entries.Clear();
     }
 }

@@ -1,6 +1,5 @@
 namespace Orlens.Desktop.Rendering;
 
-using System.Runtime.CompilerServices;
 using Orlens.Engine.Graphics;
 using Raylib_cs;
 
@@ -9,20 +8,15 @@ internal sealed class GpuTarget
 {
     public uint Fbo, Color, DepthStencil;
     public int Width, Height;
-    public WeakReference<RenderTexture> Owner = null!;
 }
 
 /// <summary>Framebuffers of the engine's render textures, made on first use and unloaded when the texture is gone.</summary>
-internal sealed class RenderTargetCache : IDisposable
+internal sealed class RenderTargetCache : GpuCache<RenderTexture, GpuTarget>
 {
-    readonly ConditionalWeakTable<RenderTexture, GpuTarget> byTexture = new();
-    readonly List<GpuTarget> entries = new();
-    int framesToSweep;
-
     public unsafe GpuTarget Get(RenderTexture texture)
     {
-        if (byTexture.TryGetValue(texture, out var t)) return t;
-        t = new GpuTarget { Owner = new WeakReference<RenderTexture>(texture), Width = texture.Width, Height = texture.Height };
+        if (TryGet(texture, out var t)) return t;
+        t = new GpuTarget { Width = texture.Width, Height = texture.Height };
         t.Fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(t.Fbo);
         t.Color = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -46,34 +40,14 @@ internal sealed class RenderTargetCache : IDisposable
         Rlgl.ClearColor(0, 0, 0, 0);
         Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
         Rlgl.DisableFramebuffer();
-        byTexture.Add(texture, t);
-        entries.Add(t);
+        Add(texture, t);
         return t;
     }
 
-    static void Release(GpuTarget t)
+    protected override void Release(GpuTarget t)
     {
         // Unloading the framebuffer also deletes its depth-stencil render buffer.
         Rlgl.UnloadFramebuffer(t.Fbo);
         Rlgl.UnloadTexture(t.Color);
-    }
-
-    /// <summary>Once every 300 frames: unloads targets whose render texture no longer exists.</summary>
-    public void Sweep()
-    {
-        if (++framesToSweep < 300) return;
-        framesToSweep = 0;
-        for (var i = entries.Count - 1; i >= 0; i--)
-        {
-            if (entries[i].Owner.TryGetTarget(out _)) continue;
-            Release(entries[i]);
-            entries.RemoveAt(i);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var t in entries) Release(t);
-        entries.Clear();
     }
 }

@@ -1,6 +1,5 @@
 namespace Orlens.Desktop.Rendering;
 
-using System.Runtime.CompilerServices;
 using Orlens.Engine.Graphics;
 using Raylib_cs;
 using Texture2D = Orlens.Engine.Graphics.Texture2D;
@@ -10,37 +9,28 @@ using TextureWrap = Orlens.Engine.Graphics.TextureWrap;
 /// GPU copies of the engine's pictures: uploaded on first use, again only when the picture's version changes,
 /// and unloaded once the picture itself is gone (checked every few seconds).
 /// </summary>
-internal sealed class TextureCache : IDisposable
+internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>
 {
-    sealed class Entry
+    internal sealed class Entry
     {
         public uint Id;
         public int Version, Width, Height;
         public TextureWrap Wrap;
-        public WeakReference<Texture2D> Owner = null!;
     }
-
-    readonly ConditionalWeakTable<Texture2D, Entry> byTexture = new();
-    readonly List<Entry> entries = new();
-    int framesToSweep;
 
     /// <summary>Uploads done since start (tests and the benchmark watch this).</summary>
     public int Uploads { get; private set; }
 
-    public int Count => entries.Count;
-
     /// <summary>The GL texture of the picture, uploading it if it is new or changed.</summary>
     public unsafe uint Get(Texture2D texture)
     {
-        if (byTexture.TryGetValue(texture, out var e))
+        if (TryGet(texture, out var e))
         {
             if (e.Version == texture.Version && e.Wrap == texture.WrapMode) return e.Id;
         }
         else
         {
-            e = new Entry { Owner = new WeakReference<Texture2D>(texture), Version = -1 };
-            byTexture.Add(texture, e);
-            entries.Add(e);
+            Add(texture, e = new Entry { Version = -1 });
         }
         fixed (byte* p = texture.Pixels)
         {
@@ -65,22 +55,5 @@ internal sealed class TextureCache : IDisposable
         return e.Id;
     }
 
-    /// <summary>Once every 300 frames: unloads the GPU copies of pictures that no longer exist.</summary>
-    public void Sweep()
-    {
-        if (++framesToSweep < 300) return;
-        framesToSweep = 0;
-        for (var i = entries.Count - 1; i >= 0; i--)
-        {
-            if (entries[i].Owner.TryGetTarget(out _)) continue;
-            Rlgl.UnloadTexture(entries[i].Id);
-            entries.RemoveAt(i);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var e in entries) Rlgl.UnloadTexture(e.Id);
-        entries.Clear();
-    }
+    protected override void Release(Entry e) => Rlgl.UnloadTexture(e.Id);
 }

@@ -10,7 +10,8 @@ using Orlens.Engine.UI;
 
 /// <summary>
 /// The desktop's note on how to move the simulated phone: shown over the first AR scene (once per data folder) for a
-/// few seconds; F1 shows or hides it at any time. A press anywhere puts it away: it is drawn into the frame like the
+/// few seconds, across the middle of the view clear of the scenes' buttons; F1 shows or hides it in those scenes,
+/// and leaving them puts it away. A press anywhere puts it away: it is drawn into the frame like the
 /// module's own screen, so a photo taken with a tap would otherwise contain it.
 /// </summary>
 public sealed class ArControlsHelp : Behaviour
@@ -29,7 +30,8 @@ public sealed class ArControlsHelp : Behaviour
     {
         var canvas = Ui.Canvas("ArControlsHelp", sortOrder: 900);
         EngineObject.DontDestroyOnLoad(canvas.GameObject);
-        var panel = Ui.At("Panel", canvas.Transform, Ui.Bottom, new Vector2(0, 330), new Vector2(1000, 300));
+        // Across the middle of the camera view, clear of the scenes' buttons at the top and the bottom.
+        var panel = Ui.At("Panel", canvas.Transform, Ui.Center, new Vector2(0, 120), new Vector2(1000, 300));
         Ui.Fill(panel, new Orlens.Engine.Graphics.Color(0, 0, 0, 0.8f)).RaycastTarget = false;
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -46,7 +48,10 @@ public sealed class ArControlsHelp : Behaviour
         if (Input.IsKeyPressed(Key.F1)) Show(group.Alpha <= 0f, Time.UnscaledTime + 3600f);
         if (Input.IsPointerPressed && group.Alpha > 0f) Show(false, -1f);
         if (hideAt >= 0f && Time.UnscaledTime >= hideAt) Show(false, -1f);
-        if (ArScenes.Contains(SceneManager.ActiveScene.Name) && Preferences.GetInt(ShownKey, 0) == 0)
+        var inArScene = ArScenes.Contains(SceneManager.ActiveScene.Name);
+        // It belongs to the AR scenes: leaving them (the home screen, a voting scene) puts it away.
+        if (!inArScene && group.Alpha > 0f) Show(false, -1f);
+        if (inArScene && Preferences.GetInt(ShownKey, 0) == 0)
         {
             Preferences.SetInt(ShownKey, 1);
             Show(true, Time.UnscaledTime + ShowSeconds);

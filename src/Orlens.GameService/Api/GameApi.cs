@@ -26,7 +26,7 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         app.MapGet("/argame2/orlens/score", UserScore);
         app.MapPost("/argame2/score", Score);
         app.MapPost("/argame2/orlens/visibility", Visibility);
-        app.MapGet(ServiceUrls.ResourcePrefix + "/fa/shared/orl/videos/gots.json", () => Results.Bytes(GoalsFeed.Write(catalog.Seed.GoalOfTheSeason, urls()), Json));
+        app.MapGet(ServiceUrls.ResourcePrefix + "/fa/shared/orl/videos/gots.json", (HttpRequest request) => Results.Bytes(GoalsFeed.Write(catalog.Seed.GoalOfTheSeason, urls(), FeedLanguage.Of(request)), Json));
     }
 
     private long Now => clock.GetUtcNow().ToUnixTimeSeconds();

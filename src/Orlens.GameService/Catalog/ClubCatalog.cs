@@ -1,9 +1,11 @@
 namespace Orlens.GameService.Catalog;
 
+using Orlens.GameService.Feeds;
 using Orlens.GameService.Seed;
 
 /// <summary>
-/// The seed placed in time: every vote target with absolute times, and lookups by target name and player id.
+/// The seed placed in time: every vote target with absolute times, and lookups by target name (in any of the
+/// feeds' languages) and player id.
 /// Immutable after construction, so request threads share it freely.
 /// </summary>
 public sealed class ClubCatalog
@@ -33,7 +35,11 @@ public sealed class ClubCatalog
         var gots = seed.GoalOfTheSeason;
         Goals = new VoteTarget(gots.TargetName, VoteKind.GoalOfTheSeason, "", "", "", 0, long.MaxValue,
             gots.Goals.Select(g => g.Response).ToList(), gots.Goals.ToDictionary(g => g.Response, g => g.SeedVotes));
-        targets = Matches.Append(Season).Append(Goals).ToDictionary(t => t.TargetName, StringComparer.Ordinal);
+        // A vote carries the target name of the feed the fan read, in the fan's language.
+        targets = new Dictionary<string, VoteTarget>(StringComparer.Ordinal);
+        foreach (var target in Matches.Append(Season).Append(Goals))
+            foreach (var language in FeedLanguage.Languages)
+                targets.TryAdd(FeedLanguage.TargetName(target.TargetName, language), target);
         players = seed.Players.ToDictionary(p => p.Id, StringComparer.Ordinal);
     }
 

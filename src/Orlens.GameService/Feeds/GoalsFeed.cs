@@ -4,10 +4,10 @@ using System.Buffers;
 using System.Text.Json;
 using Orlens.GameService.Seed;
 
-/// <summary>The goal-of-the-season document ("gots.json"): one target with its goals in card order.</summary>
+/// <summary>The goal-of-the-season document ("gots.json"): one target with its goals in card order, their texts in the request's language.</summary>
 public static class GoalsFeed
 {
-    public static byte[] Write(SeedGoalOfTheSeason goals, ServiceUrls urls)
+    public static byte[] Write(SeedGoalOfTheSeason goals, ServiceUrls urls, string language)
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var json = new Utf8JsonWriter(buffer))
@@ -20,8 +20,8 @@ public static class GoalsFeed
             foreach (var goal in goals.Goals)
             {
                 json.WriteStartObject();
-                json.WriteString("title", goal.Title);
-                json.WriteString("description", goal.Description);
+                json.WriteString("title", goal.Titles.TryGetValue(language, out var title) ? title : goal.Title);
+                json.WriteString("description", goal.Descriptions.TryGetValue(language, out var description) ? description : goal.Description);
                 json.WriteString("imageUrl", goal.Thumbnail.Length == 0 ? "" : urls.Resource(goal.Thumbnail));
                 json.WriteString("videoUrl", urls.Resource(goal.Video));
                 json.WriteString("response", goal.Response);

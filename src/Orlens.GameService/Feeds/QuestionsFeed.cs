@@ -7,7 +7,7 @@ using Orlens.GameService.Catalog;
 
 /// <summary>
 /// The vote feed (targets with their candidates and live vote counts) the app reads for the man of the match and
-/// the player of the season.
+/// the player of the season, with the match names and positions in the request's language.
 /// </summary>
 public static class QuestionsFeed
 {
@@ -28,7 +28,7 @@ public static class QuestionsFeed
     private static void WriteTarget(Utf8JsonWriter json, VoteTarget target, ClubCatalog catalog, VoteTally tally, string language, ServiceUrls urls)
     {
         json.WriteStartObject();
-        json.WriteString("targetName", target.TargetName);
+        json.WriteString("targetName", FeedLanguage.TargetName(target.TargetName, language));
         json.WriteNumber("startTime", target.StartTime);
         json.WriteNumber("endTime", target.EndTime);
         json.WriteStartArray("responses");

@@ -10,6 +10,12 @@ public sealed record SeedGoal
     public required string Response { get; init; }
     public required string Title { get; init; }
     public required string Description { get; init; }
+
+    /// <summary>The title by language code ("en", "es", "ca", "eu"); the feed falls back to <see cref="Title"/>.</summary>
+    public IReadOnlyDictionary<string, string> Titles { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>The description by language code; the feed falls back to <see cref="Description"/>.</summary>
+    public IReadOnlyDictionary<string, string> Descriptions { get; init; } = new Dictionary<string, string>();
     public required string Thumbnail { get; init; }
     public required string Video { get; init; }
     public int SeedVotes { get; init; }

@@ -83,8 +83,7 @@ public sealed class DataFetcher : Behaviour
     {
         CancelPending();
         OnGetConfig();
-        var locale = Preferences.GetString(HostPreferences.FeatureLocale, HostPreferences.DefaultFeatureLocale);
-        Request(dataURL, new Dictionary<string, string> { ["Accept-Language"] = locale }, body =>
+        Request(dataURL, FanLanguage(), body =>
         {
             Log.Info("WWW Ok!: " + body);
             // An answer that is no feed (a proxy's error page) must not replace the stored feed.
@@ -99,7 +98,7 @@ public sealed class DataFetcher : Behaviour
         Log.Info("Getting post data");
         CancelPending();
         OnGetConfig();
-        Request(playerOfTheSeasonFeedURL, null, body =>
+        Request(playerOfTheSeasonFeedURL, FanLanguage(), body =>
         {
             Log.Info("WWW Ok!: " + body);
             PotsMessageReceived?.Invoke(body);
@@ -110,7 +109,7 @@ public sealed class DataFetcher : Behaviour
     {
         CancelPending();
         OnGetConfig();
-        Request(goalOfTheSeasonFeedURL, null, body =>
+        Request(goalOfTheSeasonFeedURL, FanLanguage(), body =>
         {
             Log.Info("WWW Ok!: " + body);
             GotsMessageReceived?.Invoke(body);
@@ -154,6 +153,10 @@ public sealed class DataFetcher : Behaviour
         var stored = Runtime.Current.SaveStore.ReadText(TargetsFile);
         if (stored != null && DataDispatcher.Instance is { } dispatcher) dispatcher.OnMessageReceived(stored);
     }
+
+    // The feeds' texts (match names, positions, the goals) come in the fan's language.
+    static Dictionary<string, string> FanLanguage()
+        => new() { ["Accept-Language"] = Preferences.GetString(HostPreferences.FeatureLocale, HostPreferences.DefaultFeatureLocale) };
 
     void Request(string url, IReadOnlyDictionary<string, string>? headers, Action<string> onBody)
         => StartCoroutine(Fetch(url, headers, onBody));

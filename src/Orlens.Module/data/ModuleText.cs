@@ -32,6 +32,7 @@ public enum ModuleText
     Score,
     Time,
     TopScore,
+    Lives,
     Exit,
     Modes,
     ChooseYourGame,

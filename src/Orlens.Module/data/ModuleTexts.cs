@@ -74,6 +74,7 @@ public static class ModuleTexts
         [ModuleText.Score] = new("SCORE", "PUNTOS", "PUNTS", "PUNTUAK"),
         [ModuleText.Time] = new("TIME", "TIEMPO", "TEMPS", "DENBORA"),
         [ModuleText.TopScore] = new("TOP SCORE", "RÉCORD", "RÈCORD", "ERREKORRA"),
+        [ModuleText.Lives] = new("LIVES", "VIDAS", "VIDES", "BIZITZAK"),
         [ModuleText.Exit] = new("EXIT", "SALIR", "SURT", "IRTEN"),
         [ModuleText.Modes] = new("MODES", "MODOS", "MODES", "MODUAK"),
         [ModuleText.ChooseYourGame] = new("CHOOSE YOUR GAME", "ELIGE TU JUEGO", "TRIA EL TEU JOC", "AUKERATU ZURE JOKOA"),

@@ -113,8 +113,19 @@ public abstract partial class SoccerFlow
         }
         FadeExitButton(showExit ? 1f : 0f);
 
+        // The game menu's button belongs to the camera view: it leaves with every overlay.
+        var overlay = IsOverlayShown();
+        if (UIMenuPanel != null && UIMenuPanel.ActiveSelf == overlay) UIMenuPanel.SetActive(!overlay);
+
         if (Input.IsKeyPressed(Key.Escape)) AppControllerBinding.quitUnityToAndroid();
     }
+
+    /// <summary>A screen over the camera view is up: the splash with its instructions, a pop-up, the game chooser, the game-over, leaderboard or prize screen.</summary>
+    protected bool IsOverlayShown()
+        => IsShown(splashScreen) || IsShown(PrefrencesPopUpScreen.Instance) || IsShown(gameOverScreen) || IsShown(leaderboardScreen)
+           || IsShown(weeklyPrizeScreen) || GameTypes is { ActiveSelf: true };
+
+    static bool IsShown(GameScreen? screen) => screen?.screenCG is { BlocksRaycasts: true };
 
     /// <summary>
     /// Fades the exit button towards <paramref name="alpha"/> over 0.25 s (a new fade only when the target changes);

@@ -12,8 +12,10 @@ using Orlens.Engine.UI;
 /// </summary>
 public static class SoccerScreens
 {
-    static readonly Color Shade = ClubTheme.Night.WithAlpha(0.92f);
-    static readonly Color Card = ClubTheme.Surface.WithAlpha(0.94f);
+    // Overlays hide the camera view and the room behind them: the shade nearly, the cards wholly.
+    static readonly Color Shade = ClubTheme.Night.WithAlpha(0.97f);
+    static readonly Color Card = ClubTheme.Surface;
+    static readonly Color Dim = Color.Black.WithAlpha(0.72f);
 
     public static void Build(SoccerFlow flow)
     {
@@ -65,22 +67,33 @@ public static class SoccerScreens
         flow.LivesPointsText = Ui.Label("LivesPointsText", hud, Ui.Center, new Vector2(0, 60), new Vector2(400, 120), "", ClubTheme.HeadingSize, bold: true).GameObject;
     }
 
-    /// <summary>The game-type chooser, over the screens (the game-over screen opens it too).</summary>
+    /// <summary>
+    /// The game-type chooser, over the screens (the game-over screen opens it too): a card on a dimmed screen that
+    /// takes the touches meant for what lies under it, with the running game's numbers captioned.
+    /// </summary>
     static void BuildGameTypes(RectTransform root, SoccerFlow flow)
     {
-        var types = Ui.At("GameTypes", root, Ui.Center, Vector2.Zero, new Vector2(860, 760));
+        var modal = Ui.Stretch("GameTypes", root);
+        Ui.Fill(modal, Dim);
+        var types = Ui.At("Card", modal, Ui.Center, Vector2.Zero, new Vector2(860, 860));
         Ui.Fill(types, Card);
         Ui.Label("Title", types, Ui.Top, new Vector2(0, -90), new Vector2(760, 80), ModuleText.ChooseYourGame, ClubTheme.HeadingSize, bold: true, color: ClubTheme.Gold);
         Ui.Button("BullsEye", types, Ui.Top, new Vector2(0, -230), new Vector2(680, 130), ModuleText.Bullseye, flow.SelectBullsEyeGameType, ClubTheme.Emerald);
         Ui.Button("GoalKeeper", types, Ui.Top, new Vector2(0, -390), new Vector2(680, 130), ModuleText.BeatTheKeeper, flow.SelectGoalKeeperGameType, ClubTheme.Emerald);
-        var stats = Ui.At("Stats", types, Ui.Top, new Vector2(0, -520), new Vector2(760, 60));
-        flow.Score = Ui.Label("Score", stats, new Vector2(0.125f, 0.5f), Vector2.Zero, new Vector2(180, 60), "0", ClubTheme.SmallSize, color: ClubTheme.Muted);
-        flow.Timer = Ui.Label("Timer", stats, new Vector2(0.375f, 0.5f), Vector2.Zero, new Vector2(180, 60), "0", ClubTheme.SmallSize, color: ClubTheme.Muted);
-        flow.HighScore = Ui.Label("HighScore", stats, new Vector2(0.625f, 0.5f), Vector2.Zero, new Vector2(180, 60), "0", ClubTheme.SmallSize, color: ClubTheme.Muted);
-        flow.Lives = Ui.Label("Lives", stats, new Vector2(0.875f, 0.5f), Vector2.Zero, new Vector2(180, 60), "0", ClubTheme.SmallSize, color: ClubTheme.Muted);
+        var stats = Ui.At("Stats", types, Ui.Top, new Vector2(0, -560), new Vector2(800, 120));
+        flow.Score = ChooserStat(stats, "Score", 0.125f, ModuleText.Score);
+        flow.Timer = ChooserStat(stats, "Timer", 0.375f, ModuleText.Time);
+        flow.HighScore = ChooserStat(stats, "HighScore", 0.625f, ModuleText.TopScore);
+        flow.Lives = ChooserStat(stats, "Lives", 0.875f, ModuleText.Lives);
         Ui.Button("Close", types, Ui.Bottom, new Vector2(0, 100), new Vector2(400, 110), ModuleText.Close, flow.CloseGameTypeButton, ClubTheme.Pine, ClubTheme.Ivory);
-        types.GameObject.SetActive(false);
-        flow.GameTypes = types.GameObject;
+        modal.GameObject.SetActive(false);
+        flow.GameTypes = modal.GameObject;
+    }
+
+    static Text ChooserStat(RectTransform stats, string name, float x, ModuleText caption)
+    {
+        Ui.Label(name + "Caption", stats, new Vector2(x, 1f), new Vector2(0, -25), new Vector2(200, 50), caption, 26f, bold: true, color: ClubTheme.Muted);
+        return Ui.Label(name, stats, new Vector2(x, 0f), new Vector2(0, 35), new Vector2(200, 70), "0", ClubTheme.BodySize, bold: true);
     }
 
     static Text Stat(RectTransform board, string name, float x, ModuleText caption, Color color)

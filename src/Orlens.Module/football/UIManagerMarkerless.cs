@@ -24,6 +24,9 @@ public sealed class UIManagerMarkerless : SoccerFlow
 
     static readonly SceneSingleton<UIManagerMarkerless> current = new();
 
+    // The marker scene's instructions speak of the printed target; this scene has none.
+    public UIManagerMarkerless() => instructionTextureURL = DeploymentSettings.Current.staticAssetBaseUrl + "/fa/shared/orl/unity_instructions_pitchvane_markerless.png";
+
     protected override bool CountsPlays => false;
 
     protected override bool ShowsScoreboardOnPlayAgain => true;
@@ -55,9 +58,5 @@ public sealed class UIManagerMarkerless : SoccerFlow
     }
 
     // The clock must not run under the splash, the instructions, a pop-up or the cool-down's countdown.
-    bool IsPitchInView()
-        => IsConfigured && !IsInCoolDown() && !IsShown(splashScreen) && !IsShown(PrefrencesPopUpScreen.Instance)
-           && !IsShown(gameOverScreen) && !IsShown(leaderboardScreen) && !IsShown(weeklyPrizeScreen);
-
-    static bool IsShown(GameScreen? screen) => screen?.screenCG is { BlocksRaycasts: true };
+    bool IsPitchInView() => IsConfigured && !IsInCoolDown() && !IsOverlayShown();
 }

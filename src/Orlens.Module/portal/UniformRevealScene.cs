@@ -42,6 +42,9 @@ public static class UniformRevealScene
         mediator.imageTargetPlayer3 = players[2];
         mediator.thankyouMessage = Target("ThankYouMessage", ThankYouImage, RevealArt.ThankYouCard(), ThanksSize);
         Controls(mediator);
+        var hints = mediator.GameObject.AddComponent<RevealHints>();
+        hints.targets = [.. players, mediator.thankyouMessage];
+        hints.hints = [mediator.text!.GetComponent<CanvasGroup>()!, mediator.textThankYou!.GetComponent<CanvasGroup>()!];
     }
 
     /// <summary>An image target with its reveal content: a card standing out of the picture, facing the room.</summary>
@@ -90,11 +93,12 @@ public static class UniformRevealScene
         Ui.Button("Share", screen, Ui.Bottom, new Vector2(210f, 170f), new Vector2(460f, 140f), ModuleText.Share, mediator.OnClickShare, ClubTheme.Gold);
     }
 
-    /// <summary>A hint line on a dark band across the top of the camera view; returns the band.</summary>
+    /// <summary>A hint line on a dark band across the top of the camera view (faded by its group); returns the band.</summary>
     static GameObject Hint(string name, Transform parent, float y, float height, ModuleText content, float fontSize, bool bold)
     {
         var band = Ui.Image(name, parent, Ui.Top, new Vector2(0f, y), new Vector2(1080f, height), ClubTheme.Night.WithAlpha(0.6f));
         band.RaycastTarget = false;
+        band.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         Ui.Label("Text", band.Transform, Ui.Center, Vector2.Zero, new Vector2(1000f, height), content, fontSize, bold);
         return band.GameObject;
     }

@@ -10,7 +10,7 @@ public sealed class DemoContentTests
     static readonly string[] FixedStatic =
     [
         "unity_sponsor_PoTS.png", "unity_instructions_PoTS.png", "unity_background_GoTS.png", "unity_instructions_GoTS.png",
-        "unity_sponsor_GoTS.png", "unity_splash_pitchvane.png", "unity_instructions_pitchvane.png",
+        "unity_sponsor_GoTS.png", "unity_splash_pitchvane.png", "unity_instructions_pitchvane.png", "unity_instructions_pitchvane_markerless.png",
         "unity_soccer_leaderboard_blur.png", "unity_weekly_prize_pitchvane.png",
     ];
 
@@ -36,6 +36,33 @@ public sealed class DemoContentTests
         var squad = matches.SelectMany(m => m.GetProperty("responses").EnumerateArray()).Select(r => r.GetProperty("response").GetString()).Distinct();
         Assert.True(squad.Count() >= 14, "match squads name the players");
         Assert.Equal(10, gots.RootElement.GetProperty("targets")[0].GetProperty("options").GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData("en-EN", "Matchday 28", "Aranburu's overhead kick", "Matchday 3, 63' v Atlético Murel.", "Goalkeeper")]
+    [InlineData("es-ES", "Jornada 28", "La chilena de Aranburu", "Jornada 3, minuto 63, contra Atlético Murel.", "Portero")]
+    [InlineData("ca-ES", "Jornada 28", "La xilena d'Aranburu", "Jornada 3, minut 63, contra Atlético Murel.", "Porter")]
+    [InlineData("eu-ES", "28. jardunaldia", "Aranbururen txilena", "3. jardunaldia, 63. minutua, aurkaria: Atlético Murel.", "Atezaina")]
+    public async Task TheDemoClubsFeedsSpeakTheRequestsLanguageAndAVoteUnderAnyNameCounts(string language, string matchday, string title, string when, string keeper)
+    {
+        await using var service = await StartDemo();
+        using var feed = await service.GetJson("/argame2/orlens/questions", language);
+        var first = feed.RootElement.GetProperty("targets")[0];
+        Assert.Equal(matchday, first.GetProperty("targetName").GetString());
+        Assert.Equal(keeper, first.GetProperty("responses")[0].GetProperty("metaData").GetProperty("playerPosition").GetString());
+        using var season = await service.GetJson("/argame2/orlens/questions?v=2", language);
+        Assert.Contains(season.RootElement.GetProperty("targets")[0].GetProperty("responses").EnumerateArray(),
+            r => r.GetProperty("metaData").GetProperty("playerPosition").GetString() == keeper);
+        using var gots = await service.GetJson("/resource/fa/shared/orl/videos/gots.json", language);
+        var goal = gots.RootElement.GetProperty("targets")[0].GetProperty("options")[0];
+        Assert.Equal(title, goal.GetProperty("title").GetString());
+        Assert.EndsWith(when, goal.GetProperty("description").GetString());
+
+        // The vote carries the name the fan read; the service files it under the match.
+        var candidate = first.GetProperty("responses")[0].GetProperty("response").GetString()!;
+        var (status, _) = await service.Vote("zid-lang", matchday, candidate);
+        Assert.True(status is HttpStatusCode.OK or HttpStatusCode.Conflict, $"the target is known ({status})");
+        Assert.NotEqual(HttpStatusCode.NotFound, status);
     }
 
     [Fact]

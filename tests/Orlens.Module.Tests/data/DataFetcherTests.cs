@@ -93,9 +93,11 @@ public class DataFetcherTests
     }
 
     [Fact]
-    public void SeasonAndGoalFeedsAreReadWithTheConfiguration()
+    public void SeasonAndGoalFeedsAreReadWithTheConfigurationInTheFansLanguage()
     {
-        using var scene = new DataScene().Build();
+        using var scene = new DataScene();
+        Preferences.SetString("feature_locale", "eu-ES");
+        scene.Build();
         scene.Server.Text(QuestionsPath, "{\"targets\": []}");
         scene.Server.Text("/res/fa/shared/orl/videos/gots.json", "{\"targets\": [{\"targetName\": \"G\"}]}");
         scene.Server.Text(ConfigPath, "{}");
@@ -112,6 +114,8 @@ public class DataFetcherTests
         Assert.Equal([ConfigPath, "/res/fa/shared/orl/videos/gots.json"], FeedRequests(scene).Skip(2).Order(StringComparer.Ordinal));
         Assert.Contains("Gots:{\"targets\": [{\"targetName\": \"G\"}]}", events);
         Assert.False(scene.Store.Exists("targets"), "only the man-of-the-match feed is stored");
+        Assert.Equal("eu-ES", scene.Server.To(QuestionsPath).Single().Headers["Accept-Language"]);
+        Assert.Equal("eu-ES", scene.Server.To("/res/fa/shared/orl/videos/gots.json").Single().Headers["Accept-Language"]);
     }
 
     [Fact]

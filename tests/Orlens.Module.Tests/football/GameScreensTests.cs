@@ -310,4 +310,32 @@ public class GameScreensTests
         Assert.Equal(posts, s.Server.To(FootballScene.ScorePath).Count);
         Assert.Equal(1f, UIManagerMarkerless.instance.gameOverScreen!.screenCG!.Alpha);
     }
+
+    [Fact]
+    public void TheGameMenuButtonLeavesWithEveryOverlayAndTheChooserTakesTheTouchesBehindIt()
+    {
+        using var s = new FootballScene(playTime: 2).Fan();
+        Preferences.SetInt("share_data", 0);
+        s.Load(FootballScene.MarkerlessBuildIndex);
+        var flow = UIManagerMarkerless.instance!;
+        s.Fx.Driver.Frame();
+        Assert.False(flow.UIMenuPanel!.ActiveSelf, "hidden under the splash");
+        s.PlayNow();
+        s.Fx.Driver.Frame();
+        Assert.True(flow.UIMenuPanel.ActiveSelf, "on the pitch");
+
+        flow.PlayButton();
+        s.Fx.Driver.Frame();
+        Assert.False(flow.UIMenuPanel.ActiveSelf, "the chooser is up");
+        // The chooser's shade covers the whole screen and is the top hit under a tap on the pre-game card.
+        var shade = flow.GameTypes!.GetComponent<Image>()!;
+        Assert.True(shade.RaycastTarget);
+        Assert.Equal((0f, 0f), (((RectTransform)flow.GameTypes.Transform).AnchorMin.X, ((RectTransform)flow.GameTypes.Transform).AnchorMin.Y));
+        Assert.Equal((1f, 1f), (((RectTransform)flow.GameTypes.Transform).AnchorMax.X, ((RectTransform)flow.GameTypes.Transform).AnchorMax.Y));
+        flow.CloseGameTypeButton();
+
+        s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 4f, "game over");
+        s.Fx.Driver.Frame();
+        Assert.False(flow.UIMenuPanel.ActiveSelf, "hidden under the game-over screen");
+    }
 }

@@ -12,6 +12,9 @@ public sealed partial class AllResultScreen
     /// <summary>Canvas units at the top left to the headline area, which is drawn over this screen.</summary>
     public const float TopInset = HeadlineArea.Height;
 
+    /// <summary>Canvas units at the bottom left to the sponsor's banner (its top edge and a margin), so no card runs under it.</summary>
+    public const float BottomInset = 220f;
+
     /// <summary>Distance from the wheel's centre to each card's centre, canvas units.</summary>
     public const float WheelRadius = 940f;
 
@@ -28,7 +31,8 @@ public sealed partial class AllResultScreen
     /// Builds the whole screen under <paramref name="parent"/> (a full-screen element of the scene's canvas), shown:
     /// it is the screen the scene opens on. The wheel stands to the right of the screen, so the front card is
     /// centred and its neighbours lean away above and below; the loading trigger lies behind the wheel's centre.
-    /// The screen keeps <see cref="TopInset"/> free at the top for the headline. Main thread; its components wake
+    /// The screen keeps <see cref="TopInset"/> free at the top for the headline and <see cref="BottomInset"/> at the
+    /// bottom for the sponsor's banner; the cards are clipped to the space between. Main thread; its components wake
     /// together when the build is complete.
     /// </summary>
     public static AllResultScreen Build(Transform parent)
@@ -45,6 +49,7 @@ public sealed partial class AllResultScreen
 
         var stage = Ui.Stretch("Stage", root);
         stage.OffsetMax = new Vector2(0f, -TopInset);
+        stage.OffsetMin = new Vector2(0f, BottomInset);
         Ui.Fill(stage, Color.Clear);
         stage.GameObject.AddComponent<RectMask2D>();
         var carousel = stage.GameObject.AddComponent<AllResultCarousel>();

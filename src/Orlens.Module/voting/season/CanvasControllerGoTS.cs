@@ -4,8 +4,6 @@ using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
-using Orlens.Engine.Scenes;
-using Orlens.Engine.Storage;
 using Orlens.Engine.UI;
 
 /// <summary>
@@ -16,16 +14,6 @@ using Orlens.Engine.UI;
 /// </summary>
 public sealed class CanvasControllerGoTS : Behaviour
 {
-    /// <summary>Seconds of the loading overlay's fade-out once the pictures are there.</summary>
-    public const float LoadingFadeSeconds = 1.25f;
-
-    /// <summary>Seconds after start at which the internet warning fades in if loading has not finished.</summary>
-    public const float CheckLoadingSeconds = 10f;
-
-    /// <summary>The cards are handed the stored feed again 1 s after it arrives, then every 2 s.</summary>
-    public const float RefreshDelaySeconds = 1f;
-    public const float RefreshIntervalSeconds = 2f;
-
     /// <summary>The first controller of the scene to wake; one of an unloaded scene counts as absent.</summary>
     public static CanvasControllerGoTS? Instance => instance.Instance;
 
@@ -71,7 +59,7 @@ public sealed class CanvasControllerGoTS : Behaviour
             dispatcher.BgDownloaded += OnBgDownloaded;
             dispatcher.StartCoroutine(dispatcher.GetBgAndInstructionsTexture2DFromURL(bgTextureURL, instructionTextureURL));
         }
-        Invoke(nameof(CheckLoading), CheckLoadingSeconds);
+        Invoke(nameof(CheckLoading), SeasonFlow.CheckLoadingSeconds);
         if (DataDispatcher.Instance is { } feeds) feeds.GotsDataModelReceived += OnFeedArrived;
         Voted += OnVoted;
         if (voting != null)
@@ -134,26 +122,10 @@ public sealed class CanvasControllerGoTS : Behaviour
         Log.Info("Refresing Data");
     }
 
-    /// <summary>Fades the internet warning in while the loading overlay is still up.</summary>
-    public void CheckLoading()
-    {
-        if (loading != null && loading.Alpha != 0f && internetWarning != null) UiTweens.Fade(internetWarning, 1f, 0.5f);
-    }
+    public void CheckLoading() => SeasonFlow.WarnIfStillLoading(loading, internetWarning);
 
     /// <summary>Item 0 opens the man of the match (on its results screen), item 1 the player of the season.</summary>
-    public void OnClickMenuItem(int item)
-    {
-        switch (item)
-        {
-            case 0:
-                Preferences.SetInt(HostPreferences.GameMode, 1);
-                SceneManager.LoadScene(ModuleScenes.Motm);
-                break;
-            case 1:
-                SceneManager.LoadScene(ModuleScenes.Pots);
-                break;
-        }
-    }
+    public void OnClickMenuItem(int item) => SeasonFlow.OpenMenuItem(item, ModuleScenes.Pots);
 
     public void OnSetCongif() => headlineAreaGots?.SetActiveMenuButton(Config.Instance?.ConfigModel.showMenu ?? false);
 
@@ -163,12 +135,7 @@ public sealed class CanvasControllerGoTS : Behaviour
 
     void OnBgDownloaded(Texture2D[] pictures)
     {
-        if (loading != null)
-        {
-            UiTweens.Fade(loading, 0f, LoadingFadeSeconds);
-            // The overlay stays in the scene; faded out it must not take the fan's touches.
-            loading.BlocksRaycasts = loading.Interactable = false;
-        }
+        SeasonFlow.HideLoading(loading);
         if (bg != null) bg.Texture = pictures[0];
         if (instructions != null) instructions.Texture = pictures[1];
         DataFetcher.Instance?.StartGots?.Invoke();
@@ -178,6 +145,6 @@ public sealed class CanvasControllerGoTS : Behaviour
     {
         OnGotsDataModelReceived(model);
         // One refresh beat however often the feed comes.
-        if (!IsInvoking(nameof(RefreshData))) InvokeRepeating(nameof(RefreshData), RefreshDelaySeconds, RefreshIntervalSeconds);
+        if (!IsInvoking(nameof(RefreshData))) InvokeRepeating(nameof(RefreshData), SeasonFlow.RefreshDelaySeconds, SeasonFlow.RefreshIntervalSeconds);
     }
 }

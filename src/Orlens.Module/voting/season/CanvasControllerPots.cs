@@ -4,7 +4,6 @@ using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
-using Orlens.Engine.Scenes;
 using Orlens.Engine.Storage;
 using Orlens.Engine.UI;
 
@@ -18,11 +17,6 @@ public sealed class CanvasControllerPots : Behaviour
 {
     /// <summary>The game id of the season's vote, and the key of its accepted-vote marker.</summary>
     public const string SeasonGameId = "Player of the Season";
-
-    public const float LoadingFadeSeconds = 1.25f;
-    public const float CheckLoadingSeconds = 10f;
-    public const float RefreshDelaySeconds = 1f;
-    public const float RefreshIntervalSeconds = 2f;
 
     public HeadlineAreaPots? headlineArea;
     public VotingScreenPots? votingScreen;
@@ -68,7 +62,7 @@ public sealed class CanvasControllerPots : Behaviour
             headlineArea.MenuItemClick += OnMenuItemClick;
         }
         if (instructionScreen != null) instructionScreen.ExitInstruction += () => OnShowVotingScreen(SeasonGameId);
-        Invoke(nameof(CheckLoading), CheckLoadingSeconds);
+        Invoke(nameof(CheckLoading), SeasonFlow.CheckLoadingSeconds);
     }
 
     protected override void Update()
@@ -128,26 +122,10 @@ public sealed class CanvasControllerPots : Behaviour
         Log.Info("Refresing Data");
     }
 
-    /// <summary>Fades the internet warning in while the loading overlay is still up.</summary>
-    public void CheckLoading()
-    {
-        if (loading != null && loading.Alpha != 0f && internetWarning != null) UiTweens.Fade(internetWarning, 1f, 0.5f);
-    }
+    public void CheckLoading() => SeasonFlow.WarnIfStillLoading(loading, internetWarning);
 
     /// <summary>Entry 0 opens the man of the match (on its results screen), entry 1 the goal of the season.</summary>
-    public void OnMenuItemClick(int index)
-    {
-        switch (index)
-        {
-            case 0:
-                Preferences.SetInt(HostPreferences.GameMode, 1);
-                SceneManager.LoadScene(ModuleScenes.Motm);
-                break;
-            case 1:
-                SceneManager.LoadScene(ModuleScenes.Gots);
-                break;
-        }
-    }
+    public void OnMenuItemClick(int index) => SeasonFlow.OpenMenuItem(index, ModuleScenes.Gots);
 
     public void OnClickBack() => AppControllerBinding.quitUnityToAndroid();
 
@@ -180,16 +158,11 @@ public sealed class CanvasControllerPots : Behaviour
 
     void OnFirstFeed(TargetsDataModel model)
     {
-        if (loading != null)
-        {
-            UiTweens.Fade(loading, 0f, LoadingFadeSeconds);
-            // The overlay stays in the scene; faded out it must not take the fan's touches.
-            loading.BlocksRaycasts = loading.Interactable = false;
-        }
+        SeasonFlow.HideLoading(loading);
         OnPotsDataModelReceived(model);
         HideAllScreensExcept(PotsScreen.Voting);
         // One refresh beat however often the feed comes.
-        if (!IsInvoking(nameof(RefreshData))) InvokeRepeating(nameof(RefreshData), RefreshDelaySeconds, RefreshIntervalSeconds);
+        if (!IsInvoking(nameof(RefreshData))) InvokeRepeating(nameof(RefreshData), SeasonFlow.RefreshDelaySeconds, SeasonFlow.RefreshIntervalSeconds);
     }
 
     static void Show(GameScreen? screen)
