@@ -51,6 +51,9 @@ public sealed class HostSession : IEngineSystem
 
     public HostMatch? Match => MatchIndex >= 0 && MatchIndex < Catalog.Matches.Count ? Catalog.Matches[MatchIndex] : null;
 
+    /// <summary>Where the app publishes the face-paint content: the static asset base + "/fa/shared/orl/facepaint/".</summary>
+    public static string FacePaintUrl => DeploymentSettings.Current.staticAssetBaseUrl + "/fa/shared/orl/facepaint/";
+
     /// <summary>Writes the host's preferences for this feature and starts the module at its entry scene.</summary>
     public void OpenFeature(int sceneId)
     {
@@ -62,6 +65,7 @@ public sealed class HostSession : IEngineSystem
         Preferences.SetString(HostPreferences.FeatureLocale, Locale);
         Preferences.SetInt(HostPreferences.GameMode, GameMode);
         Preferences.SetString(HostPreferences.CurrentGame, Match?.GameId ?? "");
+        Preferences.SetString(HostPreferences.FacepaintUrl, FacePaintUrl);
         Preferences.Save();
         Orlens.Engine.Devices.Permissions.CameraAllowed = CameraAllowed;
         OpenModule();

@@ -141,6 +141,9 @@ public static class DesktopHost
         if (options.SceneNumber is int sceneId)
         {
             runtime.Preferences.SetInt(HostPreferences.SceneId, sceneId);
+            // As the home screen's tiles do, so face paint finds its content; a --pref of its own wins.
+            if (!options.Preferences.Any(p => p.Key == HostPreferences.FacepaintUrl))
+                runtime.Preferences.SetString(HostPreferences.FacepaintUrl, HostSession.FacePaintUrl);
             session.OpenModule();
         }
         else if (options.SceneName is { } sceneName)

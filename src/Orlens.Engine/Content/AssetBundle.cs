@@ -6,12 +6,13 @@ using Orlens.Engine.Graphics;
 /// <summary>
 /// A loaded content bundle: a checked zip archive of assets addressed by lower-case path
 /// ("assets/images/splash/mobile_splash.png"); lookups ignore case. Pictures are decoded on first load and kept, so
-/// loading one path twice gives the same texture. Main thread.
+/// loading one path twice gives the same texture and sprite. Main thread.
 /// </summary>
 public sealed class AssetBundle
 {
     readonly Dictionary<string, byte[]> entries = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     string[] names;
 
     internal AssetBundle(string name, List<KeyValuePair<string, byte[]>> content)
@@ -67,8 +68,16 @@ public sealed class AssetBundle
         return texture;
     }
 
-    /// <summary>A picture asset as a sprite covering the whole texture; null when absent or not a picture.</summary>
-    public Sprite? LoadSprite(string path) => LoadTexture(path) is { } t ? new Sprite(t) : null;
+    /// <summary>A picture asset as a sprite covering the whole texture (the same sprite for every load of a path); null when absent or not a picture.</summary>
+    public Sprite? LoadSprite(string path)
+    {
+        var key = Key(path);
+        if (sprites.TryGetValue(key, out var known)) return known;
+        if (LoadTexture(key) is not { } texture) return null;
+        var sprite = new Sprite(texture);
+        sprites[key] = sprite;
+        return sprite;
+    }
 
     /// <summary>
     /// Drops the bundle's contents. With <paramref name="unloadAllLoadedObjects"/> the bundle also forgets the
@@ -76,7 +85,11 @@ public sealed class AssetBundle
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
-        if (unloadAllLoadedObjects) textures.Clear();
+        if (unloadAllLoadedObjects)
+        {
+            textures.Clear();
+            sprites.Clear();
+        }
         entries.Clear();
         names = [];
         IsLoaded = false;

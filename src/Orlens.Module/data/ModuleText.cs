@@ -56,10 +56,8 @@ public enum ModuleText
     Fan,
     Settings,
 
-    // Entry and stand-in scenes.
+    // Entry scene and the links between the AR features.
     Back,
-    ComingSoon,
-    MoreFromTheClub,
     FacePaint,
     ClubPortal,
     UniformReveal,

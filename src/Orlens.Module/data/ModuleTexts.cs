@@ -100,8 +100,6 @@ public static class ModuleTexts
         [ModuleText.Settings] = new("SETTINGS", "AJUSTES", "CONFIGURACIÓ", "EZARPENAK"),
 
         [ModuleText.Back] = new("BACK", "ATRÁS", "ENRERE", "ATZERA"),
-        [ModuleText.ComingSoon] = new("Coming soon to the club app.", "Muy pronto en la app del club.", "Molt aviat a l'app del club.", "Laster klubaren aplikazioan."),
-        [ModuleText.MoreFromTheClub] = new("More from the club", "Más del club", "Més del club", "Klubaren eduki gehiago"),
         [ModuleText.FacePaint] = new("Face Paint", "Pintura facial", "Pintura facial", "Aurpegi-margoa"),
         [ModuleText.ClubPortal] = new("Club Portal", "Portal del club", "Portal del club", "Klubaren ataria"),
         [ModuleText.UniformReveal] = new("Uniform Reveal", "Presentación de la equipación", "Presentació de l'equipació", "Ekipazioaren aurkezpena"),

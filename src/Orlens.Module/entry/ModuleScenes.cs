@@ -26,8 +26,8 @@ public static class ModuleScenes
     public static readonly IReadOnlyList<Row> Table =
     [
         new(Entry, SceneNames.Entry, null, EntryScene.Assemble),
-        new(FacePaintLoading, SceneNames.FacePaintLoading, 0, () => PlaceholderScene.Assemble(ModuleText.FacePaint, (ModuleText.ClubPortal, SceneNames.Portal), (ModuleText.UniformReveal, SceneNames.UniformReveal))),
-        new(FacePaintMasks, SceneNames.FacePaintMasks, null, () => PlaceholderScene.Assemble(ModuleText.FacePaint)),
+        new(FacePaintLoading, SceneNames.FacePaintLoading, 0, FacePaintLoadingScene.Assemble),
+        new(FacePaintMasks, SceneNames.FacePaintMasks, null, FacePaintMaskScene.Assemble),
         new(Motm, SceneNames.Motm, 1, MotmScene.Assemble),
         new(Pots, SceneNames.Pots, 4, PotsScene.Assemble),
         new(Gots, SceneNames.Gots, 6, GotsScene.Assemble),

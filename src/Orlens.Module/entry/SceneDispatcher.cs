@@ -110,6 +110,7 @@ public sealed class SceneDispatcher : Behaviour
     /// <summary>The hand-back with the host's current activity fetched (and not used) on the way.</summary>
     public void quitUnityToAndroid()
     {
+        ModuleObjects.ReleaseAll();
         Preferences.SetInt(HostPreferences.SceneId, -2);
         SceneManager.LoadScene(ModuleScenes.Entry);
         _ = Engine.Hosting.HostBridge.GetStatic(Engine.Hosting.HostBridge.PlayerClassName, "currentActivity");
