@@ -19,9 +19,10 @@ public interface IClipboardBackend
     string? SetImage(Texture2D picture);
 }
 
-/// <summary>The headless clipboard: keeps what was put on it, text and pictures, in order.</summary>
+/// <summary>The headless clipboard: keeps what was put on it, text and pictures, in order (the latest 8 of each).</summary>
 public sealed class RecordingClipboard : IClipboardBackend
 {
+    const int Kept = 8;
     string text = "";
 
     /// <summary>Texts put on the clipboard, oldest first.</summary>
@@ -30,19 +31,25 @@ public sealed class RecordingClipboard : IClipboardBackend
     /// <summary>Pictures put on the clipboard (copies), oldest first.</summary>
     public List<Texture2D> Images { get; } = new();
 
+    static void Keep<T>(List<T> list, T item)
+    {
+        if (list.Count == Kept) list.RemoveAt(0);
+        list.Add(item);
+    }
+
     public string GetText() => text;
 
     public void SetText(string value)
     {
         text = value;
-        Texts.Add(value);
+        Keep(Texts, value);
     }
 
     public bool SupportsImages => true;
 
     public string? SetImage(Texture2D picture)
     {
-        Images.Add(picture.Copy());
+        Keep(Images, picture.Copy());
         return null;
     }
 }

@@ -17,6 +17,9 @@ public sealed record ShareRequest(Texture2D? Picture, string Subject, string Mes
 /// </summary>
 public sealed class ShareSheet : IEngineSystem
 {
+    /// <summary>Requests kept in <see cref="Requests"/>: each holds a whole photo, so a long run keeps only the latest.</summary>
+    public const int KeptRequests = 8;
+
     readonly List<ShareRequest> requests = new();
 
     /// <summary>The running engine's share sheet.</summary>
@@ -25,7 +28,7 @@ public sealed class ShareSheet : IEngineSystem
     /// <summary>Set by the host: shows the sheet for a request.</summary>
     public Action<ShareRequest>? Opener { get; set; }
 
-    /// <summary>Requests since the runtime started, oldest first.</summary>
+    /// <summary>The latest requests (at most <see cref="KeptRequests"/>), oldest first.</summary>
     public IReadOnlyList<ShareRequest> Requests => requests;
 
     /// <summary>
@@ -35,6 +38,7 @@ public sealed class ShareSheet : IEngineSystem
     public void Open(Texture2D? picture, string subject = "", string message = "", string? targetApplication = null)
     {
         var request = new ShareRequest(picture?.Copy(), subject, message, targetApplication);
+        if (requests.Count == KeptRequests) requests.RemoveAt(0);
         requests.Add(request);
         var what = picture == null ? "text only" : $"a {picture.Width} x {picture.Height} picture";
         var text = subject.Length + message.Length == 0 ? "" : $", subject \"{subject}\", message \"{message}\"";

@@ -36,6 +36,32 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessRunRecordsWhatIsSharedAndAScriptPausesAndResumes()
+    {
+        // The uniform reveal's photo and SHARE: the run logs what was shared (a script waits for it).
+        var script = Write("share.txt", """
+            waitlog 20 SCENES: loaded 09UniformReveal
+            wait 0.5
+            tap 540,1690
+            wait 1
+            tap 750,1750
+            waitlog 3 SHARE: share sheet with a 540 x 960 picture
+            pause
+            wait 0.1
+            resume
+            wait 0.1
+            """);
+        var data = Path.Combine(dir, "data");
+        var code = Program.Main(["--headless", "--scene", "09UniformReveal", "--script", script, "--data-dir", data]);
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllLines(Path.Combine(data, "orlens.log"));
+        var paused = Array.FindIndex(log, l => l.EndsWith("APP: paused", StringComparison.Ordinal));
+        var resumed = Array.FindIndex(log, l => l.EndsWith("APP: resumed", StringComparison.Ordinal));
+        Assert.True(paused >= 0 && resumed > paused, "paused, then resumed");
+    }
+
+    [Fact]
     public void SecondsBoundUsesEngineTimeAtTheFpsStep()
     {
         var code = Program.Main(["--headless", "--fps", "20", "--seconds", "1", "--data-dir", Path.Combine(dir, "data")]);

@@ -41,6 +41,17 @@ public class ShareAndClipboardTests
     }
 
     [Fact]
+    public void ALongRunKeepsOnlyTheLatestRequestsEachWithItsWholePhoto()
+    {
+        using var fx = new EngineFixture();
+        for (var i = 0; i < ShareSheet.KeptRequests + 5; i++) ShareSheet.Current.Open(new Texture2D(1, 1), message: i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(ShareSheet.KeptRequests, ShareSheet.Current.Requests.Count);
+        Assert.Equal(("5", (ShareSheet.KeptRequests + 4).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (ShareSheet.Current.Requests[0].Message, ShareSheet.Current.Requests[^1].Message));
+    }
+
+    [Fact]
     public void TheHeadlessClipboardGivesBackWhatWasPutOnIt()
     {
         using var fx = new EngineFixture();
