@@ -26,7 +26,7 @@ public static class ClubWorld
     const float BoardInset = 4.5f, BoardHeight = 0.95f;
     const float StandDepth = 40f, Rake = 0.72f, TierBreak = 18f, FrontWall = 1.2f;
     const float RoofOverhang = 27f, RoofRise = 6f;
-    const float ScreenZ = 84f, ScreenBottom = 19f, ScreenWidth = 30f, ScreenHeight = 15f;
+    const float ScreenZ = 70f, ScreenBottom = 8f, ScreenWidth = 28f, ScreenHeight = 14f;
     const int Floodlights = 28;
 
     static readonly SKColor Emerald = DemoClub.Emerald, Gold = DemoClub.Gold;
@@ -363,7 +363,7 @@ public static class ClubWorld
                     return screen.At(x / ScreenWidth + 0.5f, 1f - (y - ScreenBottom) / ScreenHeight) * 1.15f;
                 }
                 // Its supports, up to the roof.
-                if (t < distance && MathF.Abs(MathF.Abs(x) - ScreenWidth * 0.35f) < 0.25f && y > ScreenBottom + ScreenHeight && y < ScreenBottom + ScreenHeight + 12f)
+                if (t < distance && MathF.Abs(MathF.Abs(x) - ScreenWidth * 0.35f) < 0.25f && y > ScreenBottom + ScreenHeight && y < ScreenBottom + ScreenHeight + 24f)
                 {
                     return Steel * 0.7f;
                 }

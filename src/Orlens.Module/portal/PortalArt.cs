@@ -17,7 +17,7 @@ public static class PortalArt
     const float FrameWidth = 0.2f, FrameDepth = 0.24f;
 
     static Mesh? frame, doorway, piece;
-    static Texture2D? stone, planeGrid;
+    static Texture2D? stone, planeGrid, halo, floorGlow;
 
     /// <summary>The doorway's outline, clockwise as the fan sees it, from its bottom-left corner.</summary>
     public static Vector2[] Outline(float grow = 0f)
@@ -142,10 +142,10 @@ public static class PortalArt
                 var t = (k + 0.5f) / 5f;
                 var along = Vector2.Lerp(a, c, t);
                 var outN = Outward(a, c, new Vector2(0, DoorHeight / 2));
-                var away = 0.02f + (float)random.NextDouble() * 0.18f;
+                var away = 0.01f + (float)random.NextDouble() * 0.09f;
                 var p = along + outN * away;
-                if (p.Y < 0.05f) continue;
-                var size = 0.09f + (float)random.NextDouble() * 0.09f - away * 0.2f;
+                if (p.Y < 0.3f) continue;
+                var size = 0.08f + (float)random.NextDouble() * 0.07f;
                 list.Add((new Vector3(p, -0.02f + (float)random.NextDouble() * 0.05f), size, (float)random.NextDouble() * 60f));
             }
         }
@@ -172,10 +172,10 @@ public static class PortalArt
                 }
                 else
                 {
-                    // Blocks of 32 × 16 pixels, every other row shifted by half a block.
-                    var row = y / 16;
-                    var bx = (x + (row % 2) * 16) % 32;
-                    var joint = bx < 2 || y % 16 < 2;
+                    // Blocks of 24 × 12 pixels, every other row shifted by half a block.
+                    var row = y / 12;
+                    var bx = (x + (row % 2) * 12) % 24;
+                    var joint = bx < 1 || y % 12 < 1;
                     var grain = Grain(x, y) * 0.12f + Grain(x / 4, y / 4) * 0.1f + Grain((x + row * 7) / 32, row) * 0.12f;
                     var stoneColour = Scale(Color.FromBytes(0xC9, 0xC2, 0xB3), 0.9f + grain);
                     c = joint ? Color.FromBytes(0x6E, 0x68, 0x5E) : stoneColour;
@@ -184,6 +184,60 @@ public static class PortalArt
             }
         t.Apply();
         return t;
+    }
+
+    /// <summary>
+    /// The light around the doorway: gold along the frame fading to emerald and to nothing about 0.6 m out, for an
+    /// additive quad of <see cref="HaloSize"/> centred on the doorway (the alpha is the strength).
+    /// </summary>
+    public static Texture2D Halo() => halo ??= PaintHalo();
+
+    /// <summary>Size of the halo's quad in metres.</summary>
+    public static readonly Vector2 HaloSize = new(2 * HalfWidth + 1.6f, DoorHeight + 1.6f);
+
+    /// <summary>A soft emerald pool of light for the floor in front of and behind the doorway.</summary>
+    public static Texture2D FloorGlow() => floorGlow ??= new Painter(128, 128).Shade(Painter.Everywhere, p =>
+    {
+        var d = Math.Clamp(Vector2.Distance(p, new Vector2(64f, 64f)) / 64f, 0f, 1f);
+        var a = (1f - d) * (1f - d);
+        return Color.Lerp(ClubTheme.Emerald, ClubTheme.Gold, a * 0.6f).WithAlpha(a * 0.9f);
+    }).ToTexture("portal floor glow");
+
+    static Texture2D PaintHalo()
+    {
+        const int w = 128, h = 192;
+        var outline = Outline(FrameWidth);
+        var t = new Texture2D(w, h) { Name = "portal halo" };
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                // Pixel to metres in the doorway's plane (the quad's centre is the doorway's middle).
+                var p = new Vector2((x + 0.5f) / w - 0.5f, 0.5f - (y + 0.5f) / h) * HaloSize + new Vector2(0f, DoorHeight / 2f);
+                var d = float.MaxValue;
+                for (var i = 0; i < outline.Length; i++) d = MathF.Min(d, SegmentDistance(p, outline[i], outline[(i + 1) % outline.Length]));
+                var inside = IsInside(p, outline);
+                var strength = inside ? MathF.Exp(-d / 0.08f) * 0.5f : MathF.Exp(-d / 0.22f);
+                var c = Color.Lerp(ClubTheme.Emerald, ClubTheme.Gold, MathF.Exp(-d / 0.1f));
+                t.SetPixel(x, y, c.WithAlpha(Math.Clamp(strength, 0f, 1f)));
+            }
+        t.Apply();
+        return t;
+    }
+
+    static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    static bool IsInside(Vector2 p, Vector2[] polygon)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+            if ((polygon[i].Y > p.Y) != (polygon[j].Y > p.Y) && p.X < (polygon[j].X - polygon[i].X) * (p.Y - polygon[i].Y) / (polygon[j].Y - polygon[i].Y) + polygon[i].X)
+                inside = !inside;
+        return inside;
     }
 
     /// <summary>What a detected plane shows: a faint emerald hexagon grid with a brighter rim.</summary>

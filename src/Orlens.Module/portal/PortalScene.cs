@@ -21,7 +21,7 @@ public static class PortalScene
     public const string WorldPicture = "portal/stadium.jpg";
 
     /// <summary>Metres ahead of the camera where the portal stands when it is opened.</summary>
-    public const float PortalDistance = 2.4f;
+    public const float PortalDistance = 2.5f;
 
     /// <summary>Height of the dome's centre above the portal's floor: the fan's eyes, so the stadium's horizon is level with them.</summary>
     const float DomeCentreHeight = 1.4f;
@@ -112,6 +112,18 @@ public static class PortalScene
         domeMaterial.SetFloat("_Opacity", 0f);
         controller.skyDome = dome;
 
+        // The halo around the frame and the pool of light on the floor, additive, in with the stone.
+        var halo = Glow("Halo", portal.Transform, PortalArt.Halo(), 3050);
+        halo.Transform.LocalPosition = new Vector3(0f, PortalArt.DoorHeight / 2f, 0.14f);
+        halo.Transform.LocalScale = new Vector3(PortalArt.HaloSize.X, PortalArt.HaloSize.Y, 1f);
+        var floor = Glow("FloorGlow", portal.Transform, PortalArt.FloorGlow(), 3040);
+        floor.Transform.LocalPosition = new Vector3(0f, 0.005f, 0f);
+        floor.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+        floor.Transform.LocalScale = new Vector3(2.6f, 2.2f, 1f);
+        var glow = portal.AddComponent<PortalGlow>();
+        glow.stone = stoneMaterial;
+        glow.glows = [halo.GetComponent<MeshRenderer>()!.SharedMaterial!, floor.GetComponent<MeshRenderer>()!.SharedMaterial!];
+
         var fireMaterial = new Material(ShaderKind.Unlit) { Name = "portal fire", Blend = BlendMode.Additive, RenderQueue = 3100, Cull = CullMode.Off };
         var fire = Primitives.Create(PrimitiveType.Quad, "PortalFire");
         fire.Transform.SetParent(portal.Transform, false);
@@ -137,6 +149,17 @@ public static class PortalScene
 
         portal.SetActive(false);
         return portal;
+    }
+
+    static GameObject Glow(string name, Transform parent, Texture2D picture, int queue)
+    {
+        var quad = Primitives.Create(PrimitiveType.Quad, name);
+        quad.Transform.SetParent(parent, false);
+        quad.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(ShaderKind.Unlit)
+        {
+            Name = "portal " + name, MainTexture = picture, Blend = BlendMode.Additive, RenderQueue = queue, Cull = CullMode.Off, Opacity = 0f,
+        };
+        return quad;
     }
 
     static GameObject Part(string name, Transform parent, Mesh mesh, Material material)

@@ -171,8 +171,9 @@ public static class PortalScreens
         Ui.Button("Save", rt, Ui.Bottom, new Vector2(0f, 150f), new Vector2(300f, 130f), ModuleText.Save, mediator.SaveScreenShot, ClubTheme.Emerald, ClubTheme.Ivory);
         Ui.Button("Share", rt, Ui.Bottom, new Vector2(340f, 150f), new Vector2(300f, 130f), ModuleText.Share, mediator.ShareScreenShot, ClubTheme.Gold);
 
-        // Over everything of the scene but the header: it flashes after a save, over the capture section.
-        var saved = Ui.Label("MediaSavedText", root, Ui.Center, new Vector2(0f, 0f), new Vector2(900f, 140f), "", ClubTheme.HeadingSize, bold: true, color: ClubTheme.Gold);
+        // Over everything of the scene but the header: it flashes after a save, over the capture section, below the
+        // stadium's big screen.
+        var saved = Ui.Label("MediaSavedText", root, Ui.Center, new Vector2(0f, -260f), new Vector2(1000f, 140f), "", ClubTheme.TitleSize, bold: true, color: ClubTheme.Ivory);
         saved.Color = saved.Color.WithAlpha(0f);
         mediator.mediaSavedText = saved;
         return screen;

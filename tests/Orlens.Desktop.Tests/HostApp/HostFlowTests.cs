@@ -65,6 +65,21 @@ public class HostFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("08Portal", "Calling Exit Unity")]
+    [InlineData("09UniformReveal", "SCENES: loaded 00Entry")]
+    public void SceneNameOpensThatModuleSceneWithThePreferencesAndTheRunEndsWhenItHandsBack(string scene, string handBack)
+    {
+        var data = Path.Combine(dir, "data");
+        var script = Write("name.txt", $"waitlog 10 SCENES: loaded {scene}\nwait 0.2\nkey press Escape\nwaitlog 5 {handBack}\nwait 5\n");
+        Assert.Equal(0, Program.Main(["--headless", "--scene", scene, "--pref", "feature_locale=str:es-ES", "--script", script, "--data-dir", data, "--seconds", "6"]));
+        var log = File.ReadAllText(Path.Combine(data, "orlens.log"));
+        Assert.DoesNotContain("SCENES: loaded HostHome", log);
+        Assert.Contains("HOST: module closed", log);
+        Assert.Equal("es-ES", Preferences(data)["feature_locale"].GetString());
+        Assert.InRange(Orlens.Engine.Timing.Time.UnscaledTime, 0.2f, 5f);
+    }
+
+    [Theory]
     [InlineData("4", "04Pots")]
     [InlineData("6", "05Gots")]
     public void TheBackKeyOfASeasonSceneEndsTheWholeProgramWithoutHandingBack(string sceneNumber, string scene)

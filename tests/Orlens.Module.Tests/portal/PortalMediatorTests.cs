@@ -213,4 +213,17 @@ public class PortalMediatorTests
         Assert.Equal(8, Preferences.GetInt("scene_id", 0));
         Assert.Equal(SceneNames.Portal, SceneManager.ActiveScene.Name);
     }
+
+    [Fact]
+    public void TheFanReachesThePortalFromTheFacePaintMasks()
+    {
+        using var s = new PortalHarness();
+        SceneManager.LoadSceneImmediately(ModuleScenes.FacePaintMasks);
+        s.Frames(2);
+        // Its loading overlay stays up without a mask bundle here, so the link is pressed directly.
+        GameObject.Find("ClubPortal")!.GetComponent<Button>()!.OnClick.Invoke();
+        s.Frames(1);
+        Assert.Equal(SceneNames.Portal, SceneManager.ActiveScene.Name);
+        Assert.NotNull(GameObject.FindObjectOfType<PortalMediator>());
+    }
 }

@@ -1,0 +1,62 @@
+namespace Orlens.Desktop.Tests.Portal;
+
+public class PortalWindowTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "orlens-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    // The room: grey or off-white walls and ceiling, the grey stone, the brown wood of the floor and the table.
+    static bool IsRoom((int R, int G, int B) c)
+        => (c.R > 95 && c.G > 95 && c.B > 90 && Math.Abs(c.R - c.G) < 22 && Math.Abs(c.G - c.B) < 28)
+            || (c.R > 90 && c.G is > 45 and < 115 && c.B < 80 && c.R > c.G + 25);
+
+    // The stadium: the pitch's green, or the night's dark stands, roof and sky.
+    static bool IsStadium((int R, int G, int B) c) => (c.G > c.R + 30 && c.G > c.B + 25) || (c.R < 70 && c.G < 90 && c.B < 90);
+
+    static void Expect(float share, string relation, float bound, string what)
+        => Assert.True(relation == ">" ? share > bound : share < bound, $"{what}: share {share:0.00}, expected {relation} {bound}");
+
+    /// <summary>
+    /// Outside, the stadium shows through the doorway and nowhere else; inside, it is all around, and the doorway
+    /// looks back into the room. The fan steps back, finds the floor, opens the portal 3 m ahead, walks 4.8 m
+    /// through it and turns round looking up a little. Regions are clear of the header and the capture button. The
+    /// fire must be prepared before the fade starts, so the run waits 7 s for it on a busy machine.
+    /// </summary>
+    [WindowFact]
+    public void TheDomeShowsThroughTheDoorwayFromOutsideAndEverywhereButTheDoorwayFromInside()
+    {
+        Directory.CreateDirectory(dir);
+        string Shot(string name) => Path.Combine(dir, name + ".png");
+        var script = Path.Combine(dir, "portal.txt");
+        File.WriteAllLines(script,
+        [
+            "waitlog 20 Downloaded All Images", "wait 3.6", "tap 540,1720", "wait 0.5",
+            "key down S", "wait 1.2", "key up S", "key down Down", "wait 0.4", "key up Down", "wait 1.2",
+            "key down Up", "wait 0.4", "key up Up", "tap 540,1650", "wait 7", $"screenshot {Shot("outside")}",
+            "key down Left", "wait 2", "key up Left", "wait 0.3", $"screenshot {Shot("outside-away")}",
+            "key down Right", "wait 2", "key up Right", "key down W", "wait 4.8", "key up W", "wait 0.3", $"screenshot {Shot("inside")}",
+            "key down Left", "wait 3", "key up Left", "key down Up", "wait 0.35", "key up Up", "wait 0.3", $"screenshot {Shot("inside-back")}",
+        ]);
+        var (code, output) = WindowRun.Run(["--scene", "08Portal", "--no-vsync", "--data-dir", Path.Combine(dir, "data"),
+            "--pref", "host_ar_controls_shown=int:1", "--script", script], timeoutSeconds: 90);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("coming from outside", output);
+        Assert.Contains("else", output);
+
+        var outside = Screenshot.Load(Shot("outside"));
+        Expect(outside.Share(200, 200, 340, 450, IsStadium), ">", 0.9f, "outside: the stadium through the doorway");
+        var away = Screenshot.Load(Shot("outside-away"));
+        Expect(away.Share(0, 180, 540, 800, IsStadium), "<", 0.01f, "outside, turned away: no stadium anywhere");
+        Expect(away.Share(0, 180, 540, 800, IsRoom), ">", 0.95f, "outside, turned away: the room");
+        var inside = Screenshot.Load(Shot("inside"));
+        Expect(inside.Share(0, 180, 540, 800, IsStadium), ">", 0.7f, "inside: the stadium all around");
+        Expect(inside.Share(0, 180, 540, 800, IsRoom), "<", 0.1f, "inside: no room ahead");
+        var back = Screenshot.Load(Shot("inside-back"));
+        Expect(back.Share(220, 220, 320, 380, IsRoom), ">", 0.85f, "inside, looking back: the room through the doorway");
+        Expect(back.Share(100, 650, 440, 780, IsStadium), ">", 0.8f, "inside, looking back: the night sky above the frame");
+    }
+}
