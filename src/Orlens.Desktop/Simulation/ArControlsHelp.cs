@@ -9,14 +9,16 @@ using Orlens.Engine.Timing;
 using Orlens.Engine.UI;
 
 /// <summary>
-/// The desktop's note on how to move the simulated phone: shown over the first AR scene (once per data folder) for a
-/// few seconds, across the middle of the view clear of the scenes' buttons; F1 shows or hides it in those scenes,
-/// and leaving them puts it away. A press anywhere puts it away: it is drawn into the frame like the
+/// The desktop's note on how to move the simulated phone (in face paint: the fan's head): shown over the first AR
+/// scene and over face paint's first visit (once per data folder each) for a few seconds, across the middle of the
+/// view clear of the scenes' buttons; F1 shows or hides it in those scenes, and leaving them puts it away. A press anywhere puts it away: it is drawn into the frame like the
 /// module's own screen, so a photo taken with a tap would otherwise contain it.
 /// </summary>
 public sealed class ArControlsHelp : Behaviour
 {
     const string ShownKey = "host_ar_controls_shown";
+    const string FaceShownKey = "host_face_controls_shown";
+    const string PhoneTitle = "Simulated phone (F1)", FaceTitle = "Simulated selfie camera (F1)";
     const float ShowSeconds = 8f;
 
     // Scenes that look through the simulated phone's camera.
@@ -24,6 +26,7 @@ public sealed class ArControlsHelp : Behaviour
         [SceneNames.FacePaintMasks, SceneNames.Soccer, SceneNames.SoccerMarkerless, SceneNames.Portal, SceneNames.UniformReveal];
 
     CanvasGroup group = null!;
+    Text title = null!, text = null!;
     float hideAt = -1f;
 
     public static void Create()
@@ -37,10 +40,11 @@ public sealed class ArControlsHelp : Behaviour
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        Ui.Label("Title", panel, Ui.Top, new Vector2(0, -44), new Vector2(940, 50), "Simulated phone (F1)", ClubTheme.SmallSize, bold: true, color: ClubTheme.Gold);
+        var title = Ui.Label("Title", panel, Ui.Top, new Vector2(0, -44), new Vector2(940, 50), PhoneTitle, ClubTheme.SmallSize, bold: true, color: ClubTheme.Gold);
         var text = Ui.Label("Text", panel, Ui.Center, new Vector2(0, -24), new Vector2(940, 200), PhoneControls.Help, 30f);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        canvas.GameObject.AddComponent<ArControlsHelp>().group = group;
+        var help = canvas.GameObject.AddComponent<ArControlsHelp>();
+        (help.group, help.title, help.text) = (group, title, text);
     }
 
     protected internal override void Update()
@@ -51,9 +55,14 @@ public sealed class ArControlsHelp : Behaviour
         var inArScene = ArScenes.Contains(SceneManager.ActiveScene.Name);
         // It belongs to the AR scenes: leaving them (the home screen, a voting scene) puts it away.
         if (!inArScene && group.Alpha > 0f) Show(false, -1f);
-        if (inArScene && Preferences.GetInt(ShownKey, 0) == 0)
+        if (!inArScene) return;
+        // Face paint films the fan, not the room: its own controls, shown on its own first visit.
+        var selfie = SceneManager.ActiveScene.Name == SceneNames.FacePaintMasks;
+        (title.Content, text.Content) = selfie ? (FaceTitle, SelfieCamera.Help) : (PhoneTitle, PhoneControls.Help);
+        var key = selfie ? FaceShownKey : ShownKey;
+        if (Preferences.GetInt(key, 0) == 0)
         {
-            Preferences.SetInt(ShownKey, 1);
+            Preferences.SetInt(key, 1);
             Show(true, Time.UnscaledTime + ShowSeconds);
         }
     }

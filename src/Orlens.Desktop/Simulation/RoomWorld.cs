@@ -21,21 +21,28 @@ public sealed class RoomWorld : ISimulatedWorld
         simulation.Images.AddRange(DemoRoom.Images);
     }
 
-    public void Install(XRSimulation simulation, Transform? sessionOrigin)
+    /// <summary>A camera under <paramref name="parent"/> that films only the room's layer, for a camera image.</summary>
+    public static Camera FilmingCamera(string name, Transform parent, float fieldOfView)
     {
-        AddTrackables(simulation);
-        var room = DemoRoom.Build(sessionOrigin);
-        var filming = new GameObject("Room Camera") { Layer = DemoRoom.Layer };
-        filming.Transform.SetParent(room.Transform, false);
+        var filming = new GameObject(name) { Layer = DemoRoom.Layer };
+        filming.Transform.SetParent(parent, false);
         var camera = filming.AddComponent<Camera>();
         // Before every other render-texture camera, so a photo camera that shows the image gets this frame's.
         camera.Depth = -100f;
-        camera.FieldOfView = XRSimulation.CameraFieldOfView;
+        camera.FieldOfView = fieldOfView;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 50f;
         camera.CullingMask = 1 << DemoRoom.Layer;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.Black;
+        return camera;
+    }
+
+    public void Install(XRSimulation simulation, Transform? sessionOrigin)
+    {
+        AddTrackables(simulation);
+        var room = DemoRoom.Build(sessionOrigin);
+        var filming = FilmingCamera("Room Camera", room.Transform, XRSimulation.CameraFieldOfView).GameObject;
         filming.AddComponent<TrackedPoseDriver>();
         filming.AddComponent<RoomCamera>();
     }

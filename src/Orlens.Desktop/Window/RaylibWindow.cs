@@ -58,11 +58,14 @@ public sealed class RaylibWindow : IHostWindow
             var mouse = Raylib.GetMousePosition();
             Input.SetPointer(box.ToScreen(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
             foreach (var (key, raylibKey) in KeyMap.Pairs) Input.SetKey(key, Raylib.IsKeyDown(raylibKey));
-            // The right button turns the simulated phone; the left one stays the finger.
-            if (Raylib.IsMouseButtonDown(MouseButton.Right) && Runtime.Current.TryGetSystem<XRSimulation>() is { Controller: PhoneControls } xr)
+            // The left button stays the finger.
+            // The right button turns the simulated phone, or the fan's head in front of the selfie camera.
+            if (Raylib.IsMouseButtonDown(MouseButton.Right))
             {
                 var d = Raylib.GetMouseDelta();
-                PhoneControls.Look(xr, new System.Numerics.Vector2(d.X, -d.Y));
+                var drag = new System.Numerics.Vector2(d.X, -d.Y);
+                if (Runtime.Current.TryGetSystem<FaceTracking>() is { Source: SelfieCamera { IsFilming: true } selfie }) selfie.Look(drag);
+                else if (Runtime.Current.TryGetSystem<XRSimulation>() is { Controller: PhoneControls } xr) PhoneControls.Look(xr, drag);
             }
         }
         return Raylib.GetFrameTime();

@@ -132,13 +132,13 @@ public sealed partial class Runtime : IDisposable
     /// <summary>
     /// The order engine systems run in at every hook (and shut down in), whatever order they were first used in: at
     /// a frame's start the full-screen video first (it decides whether the frame's input reaches anyone else), the
-    /// AR simulation (the phone's pose and tracking events) before the UI routes the pointer, then toasts and video
+    /// AR simulation (the phone's pose and tracking events) and the tracked face before the UI routes the pointer, then toasts and video
     /// preparations; in a physics step the 3D world before the 2D triggers; after LateUpdate the UI's layout, then
     /// audio and video advance. The systems without frame hooks follow.
     /// </summary>
     public static IReadOnlyList<Type> SystemOrder { get; } =
     [
-        typeof(Media.FullScreenVideo), typeof(XR.XRSimulation), typeof(UiSystem), typeof(Toasts), typeof(Physics.PhysicsWorld),
+        typeof(Media.FullScreenVideo), typeof(XR.XRSimulation), typeof(XR.FaceTracking), typeof(UiSystem), typeof(Toasts), typeof(Physics.PhysicsWorld),
         typeof(Physics.TriggerSystem2D), typeof(Media.AudioSystem), typeof(Media.VideoSystem), typeof(Graphics.GraphicsSystem),
         typeof(ShareSheet), typeof(Clipboard), typeof(Gallery), typeof(Content.BundleCache), typeof(Content.AssetBundleManager),
     ];

@@ -73,7 +73,7 @@ public static class FacePaintMaskScene
         camera.FieldOfView = FieldOfView;
         camera.NearClipPlane = 0.02f;
         camera.FarClipPlane = 20f;
-        camera.BackgroundColor = Color.FromBytes(0x1A, 0x1F, 0x1C);
+        cameraObject.AddComponent<ARFaceCamera>();
         var face = new GameObject("FaceLayer");
         face.Transform.SetParent(cameraObject.Transform, false);
         face.AddComponent<MeshFilter>();

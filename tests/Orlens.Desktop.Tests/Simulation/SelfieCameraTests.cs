@@ -1,0 +1,129 @@
+namespace Orlens.Desktop.Tests.Simulation;
+
+using System.Numerics;
+using Orlens.Desktop.Simulation;
+using Orlens.Engine.Core;
+using Orlens.Engine.Devices;
+using Orlens.Engine.Graphics;
+using Orlens.Engine.XR;
+
+public class SelfieCameraTests
+{
+    /// <summary>A front camera with a face layer, as face paint's mask scene has, filming the synthetic head.</summary>
+    sealed class Selfie : IDisposable
+    {
+        public Selfie()
+        {
+            Fx = new EngineFixture(0.02f);
+            Fx.Runtime.System<FaceTracking>().Source = Camera;
+            Fx.Runtime.Assemble(() =>
+            {
+                var front = new GameObject("FrontCamera");
+                Front = front.AddComponent<Camera>();
+                Front.FieldOfView = 50f;
+                front.AddComponent<ARFaceCamera>();
+                var face = new GameObject("FaceLayer");
+                face.Transform.SetParent(front.Transform, false);
+                Filter = face.AddComponent<MeshFilter>();
+                Renderer = face.AddComponent<MeshRenderer>();
+                face.AddComponent<ARFace>();
+                Face = face;
+            });
+            Fx.Driver.Frames(2);
+        }
+
+        public EngineFixture Fx { get; }
+
+        public SelfieCamera Camera { get; } = new();
+
+        public Camera Front { get; private set; } = null!;
+
+        public GameObject Face { get; private set; } = null!;
+
+        public MeshFilter Filter { get; private set; } = null!;
+
+        public MeshRenderer Renderer { get; private set; } = null!;
+
+        public FaceTracking Tracking => Fx.Runtime.System<FaceTracking>();
+
+        public void Hold(Key key, float seconds)
+        {
+            Input.SetKey(key, true);
+            Fx.Driver.Seconds(seconds);
+            Input.SetKey(key, false);
+            Fx.Driver.Frame();
+        }
+
+        public void Dispose() => Fx.Dispose();
+    }
+
+    [Fact]
+    public void The_face_is_tracked_55_cm_in_front_of_the_camera_and_the_face_layer_shows_it_over_the_camera_image()
+    {
+        using var s = new Selfie();
+        Assert.True(s.Tracking.IsTracked);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.03f, 0.55f), s.Face.Transform.LocalPosition) < 1e-4f, $"face at {s.Face.Transform.LocalPosition}");
+        Assert.Same(SyntheticHead.Face, s.Filter.Mesh);
+        Assert.True(s.Renderer.Enabled);
+        Assert.Equal(CameraClearFlags.BackgroundTexture, s.Front.ClearFlags);
+        var image = Assert.IsType<RenderTexture>(s.Front.BackgroundTexture);
+        Assert.Equal((Screen.Width, Screen.Height), (image.Width, image.Height));
+        Assert.Equal(0, s.Front.CullingMask & (1 << XRSimulation.WorldLayer));
+    }
+
+    [Fact]
+    public void Turning_tilting_and_leaning_move_the_tracked_face_and_a_face_turned_away_is_lost()
+    {
+        using var s = new Selfie();
+        s.Camera.Turn(30f, -10f, 15f);
+        s.Fx.Driver.Frame();
+        var angles = Euler.ToAngles(s.Face.Transform.LocalRotation);
+        Assert.Equal((350f, 30f, 15f), (MathF.Round(angles.X, 1), MathF.Round(angles.Y, 1), MathF.Round(angles.Z, 1)));
+        Assert.True(s.Renderer.Enabled);
+
+        // The arrow keys turn 70°/s, so a second turns the face past the tracker's 55°.
+        s.Hold(Key.Right, 1f);
+        Assert.False(s.Tracking.IsTracked);
+        Assert.False(s.Renderer.Enabled, "no face, no face layer");
+        s.Hold(Key.Left, 1.2f);
+        Assert.True(s.Tracking.IsTracked);
+        Assert.True(s.Renderer.Enabled);
+    }
+
+    [Fact]
+    public void H_takes_the_face_out_of_the_camera_and_brings_it_back()
+    {
+        using var s = new Selfie();
+        s.Hold(Key.H, 0.02f);
+        Assert.True(s.Camera.IsAway);
+        Assert.False(s.Tracking.IsTracked);
+        Assert.False(s.Renderer.Enabled);
+        s.Hold(Key.H, 0.02f);
+        Assert.True(s.Tracking.IsTracked);
+        Assert.True(s.Renderer.Enabled);
+    }
+
+    [Fact]
+    public void The_face_mesh_follows_the_face_layout()
+    {
+        var mesh = SyntheticHead.Face;
+        var uv = mesh.UV;
+        var v = mesh.Vertices;
+        // The fan's right eye is on the picture's left, which the camera (looking along +Z) sees on its left.
+        int Nearest(Vector2 p) => Enumerable.Range(0, uv.Length).MinBy(i => Vector2.Distance(uv[i], p));
+        Assert.True(v[Nearest(FaceLayout.RightCheek)].X < -0.03f);
+        Assert.True(v[Nearest(FaceLayout.LeftCheek)].X > 0.03f);
+        Assert.True(v[Nearest(FaceLayout.Chin)].Y < v[Nearest(FaceLayout.Mouth)].Y);
+        Assert.True(v[Nearest(new Vector2(0.5f, 0.8f))].Y > v[Nearest(FaceLayout.NoseTip)].Y);
+        // The nose tip stands out towards the camera (−Z) further than the cheeks.
+        Assert.True(v[Nearest(FaceLayout.NoseTip)].Z < v[Nearest(FaceLayout.RightCheek)].Z - 0.015f);
+        // Eyes and mouth are openings: no triangle covers their centres.
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var centre = (uv[t[i]] + uv[t[i + 1]] + uv[t[i + 2]]) / 3f;
+            foreach (var hole in new[] { FaceLayout.RightEye, FaceLayout.LeftEye, FaceLayout.Mouth })
+                Assert.True(Vector2.Distance(centre, hole) > 0.02f, $"a triangle covers the opening at {hole}");
+        }
+    }
+}
