@@ -27,9 +27,30 @@ public static partial class ConnectionLimits
     public static int MaxConnections(long descriptorLimit, int openDescriptors) =>
         (int)Math.Clamp(descriptorLimit - openDescriptors - ReservedDescriptors, 16, DefaultMaxConnections);
 
-    public static void Apply(KestrelServerLimits limits, int maxBodyBytes)
+    /// <summary>
+    /// Raises the process's soft limit of open files to its hard limit (a server should not stop at a login shell's
+    /// default of 1 024 when the system allows more) and returns the connection cap that then fits.
+    /// </summary>
+    public static int RaiseDescriptorLimitAndCap()
     {
-        limits.MaxConcurrentConnections = MaxConnections(DescriptorLimit(), OpenDescriptors());
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                if (GetRLimit(RLimitNoFile, out var limit) == 0 && limit.Current < limit.Maximum)
+                    _ = SetRLimit(RLimitNoFile, new RLimit { Current = limit.Maximum, Maximum = limit.Maximum });
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Left as it is; the cap below follows whatever limit holds.
+            }
+        }
+        return MaxConnections(DescriptorLimit(), OpenDescriptors());
+    }
+
+    public static void Apply(KestrelServerLimits limits, int maxConnections, int maxBodyBytes)
+    {
+        limits.MaxConcurrentConnections = maxConnections;
         limits.MaxConcurrentUpgradedConnections = limits.MaxConcurrentConnections;
         limits.RequestHeadersTimeout = HeaderTimeout;
         limits.KeepAliveTimeout = KeepAliveTimeout;
@@ -76,4 +97,7 @@ public static partial class ConnectionLimits
 
     [LibraryImport("libc", EntryPoint = "getrlimit")]
     private static partial int GetRLimit(int resource, out RLimit limit);
+
+    [LibraryImport("libc", EntryPoint = "setrlimit")]
+    private static partial int SetRLimit(int resource, in RLimit limit);
 }

@@ -1,6 +1,9 @@
 namespace Orlens.GameService;
 
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Orlens.GameService.Api;
 using Orlens.GameService.Catalog;
@@ -64,13 +67,18 @@ public sealed class GameServiceHost : IAsyncDisposable
             await store.AddFansAsync(seed.Fans.Select(f => f with { Email = f.Email.Trim().ToLowerInvariant() }).ToList());
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
             builder.WebHost.UseUrls(options.Urls);
+            var maxConnections = ConnectionLimits.RaiseDescriptorLimitAndCap();
+            // The socket transport behind a gate that stops accepting at the cap (see BoundedListenerFactory).
+            builder.Services.RemoveAll<IConnectionListenerFactory>();
+            builder.Services.AddSingleton<IConnectionListenerFactory>(services =>
+                new BoundedListenerFactory(ActivatorUtilities.CreateInstance<SocketTransportFactory>(services), maxConnections));
             // Signals are the standalone program's to handle (an embedding program has its own), and a stop waits
             // at most this long for requests in flight.
             builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
             builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = ShutdownTimeout);
             builder.WebHost.ConfigureKestrel(k =>
             {
-                ConnectionLimits.Apply(k.Limits, RequestBody.MaxBytes);
+                ConnectionLimits.Apply(k.Limits, maxConnections, RequestBody.MaxBytes);
                 k.AddServerHeader = false;
             });
             builder.Logging.ClearProviders();

@@ -12,7 +12,7 @@ public static class ImageCodec
     static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>
-    /// The most pixels a decoded picture may have in the current runtime (8192 × 8192 by default): a small file can
+    /// The most pixels a decoded picture may have in the current runtime (4096 × 4096 by default): a small file can
     /// declare a huge picture, and decoding it would take gigabytes.
     /// </summary>
     public static long MaxPixels
@@ -21,14 +21,22 @@ public static class ImageCodec
         set => Runtime.Current.Limits.MaxPixels = value;
     }
 
+    /// <summary>The longest side a decoded picture may have in the current runtime, in pixels (4096 by default).</summary>
+    public static int MaxSide
+    {
+        get => Runtime.Current.Limits.MaxPictureSide;
+        set => Runtime.Current.Limits.MaxPictureSide = value;
+    }
+
     /// <summary>
     /// Decodes a PNG or JPEG into an RGBA texture, rows from the top. Returns null for anything else (HTML, a
-    /// truncated or corrupt file, another picture format, a picture of more than <see cref="MaxPixels"/>), never throws.
+    /// truncated or corrupt file, another picture format, a picture of more than <see cref="MaxPixels"/> or with a
+    /// side longer than <see cref="MaxSide"/>), never throws.
     /// </summary>
-    public static Texture2D? Decode(ReadOnlySpan<byte> data) => Decode(data, MaxPixels);
+    public static Texture2D? Decode(ReadOnlySpan<byte> data) => Decode(data, MaxPixels, MaxSide);
 
-    /// <summary>Like <see cref="Decode(ReadOnlySpan{byte})"/> with its own pixel limit (worker threads take it from their runtime first).</summary>
-    public static Texture2D? Decode(ReadOnlySpan<byte> data, long maxPixels)
+    /// <summary>Like <see cref="Decode(ReadOnlySpan{byte})"/> with its own limits (worker threads take them from their runtime first).</summary>
+    public static Texture2D? Decode(ReadOnlySpan<byte> data, long maxPixels, int maxSide = int.MaxValue)
     {
         // Only the two formats we serve: the decoder would also read headerless formats (TGA) out of random bytes.
         if (!IsPng(data) && !IsCompleteJpeg(data)) return null;
@@ -37,7 +45,8 @@ public static class ImageCodec
             var bytes = data.ToArray();
             using (var header = new MemoryStream(bytes, writable: false))
             {
-                if (ImageInfo.FromStream(header) is not { } info || (long)info.Width * info.Height > maxPixels) return null;
+                if (ImageInfo.FromStream(header) is not { } info || (long)info.Width * info.Height > maxPixels
+                    || info.Width > maxSide || info.Height > maxSide) return null;
             }
             var image = ImageResult.FromMemory(bytes, ReadComponents.RedGreenBlueAlpha);
             if (image.Width <= 0 || image.Height <= 0 || image.Data.Length != image.Width * image.Height * 4) return null;

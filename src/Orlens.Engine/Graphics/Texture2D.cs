@@ -59,6 +59,39 @@ public class Texture2D : Texture
         return copy;
     }
 
+    /// <summary>
+    /// This picture, or a copy shrunk by a box average so that neither side exceeds <paramref name="maxSide"/> pixels
+    /// (the aspect kept), so a picture is never held larger than it can be shown.
+    /// </summary>
+    public Texture2D FitWithin(int maxSide)
+    {
+        if (width <= maxSide && height <= maxSide || maxSide <= 0) return this;
+        var scale = (double)maxSide / Math.Max(width, height);
+        var (w, h) = (Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
+        var fitted = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            var (y0, y1) = (y * height / h, Math.Max(y * height / h + 1, (y + 1) * height / h));
+            for (var x = 0; x < w; x++)
+            {
+                var (x0, x1) = (x * width / w, Math.Max(x * width / w + 1, (x + 1) * width / w));
+                long r = 0, g = 0, b = 0, a = 0;
+                for (var sy = y0; sy < y1; sy++)
+                    for (var i = (sy * width + x0) * 4; i < (sy * width + x1) * 4; i += 4)
+                    {
+                        r += Pixels[i];
+                        g += Pixels[i + 1];
+                        b += Pixels[i + 2];
+                        a += Pixels[i + 3];
+                    }
+                var n = (y1 - y0) * (x1 - x0);
+                var o = (y * w + x) * 4;
+                (fitted[o], fitted[o + 1], fitted[o + 2], fitted[o + 3]) = ((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+            }
+        }
+        return new Texture2D(w, h, fitted) { Name = Name, WrapMode = WrapMode };
+    }
+
     /// <summary>Replaces size and pixels (used by video frames and picture loads).</summary>
     public void Replace(int width, int height, byte[] rgba)
     {

@@ -48,8 +48,13 @@ public static class Log
 
     static LogSink Sink => Runtime.CurrentOrNull?.LogSink ?? unbound;
 
+    /// <summary>The longest message kept whole, in characters; a longer one (a body a server sent) is cut there.</summary>
+    public const int MaxMessageLength = 64 * 1024;
+
     static void Write(LogLevel level, string message)
     {
+        if (message.Length > MaxMessageLength)
+            message = string.Concat(message.AsSpan(0, MaxMessageLength), $"… (cut; {message.Length} characters in all)");
         var entry = new LogEntry(level, message);
         if (WriteToConsole)
         {

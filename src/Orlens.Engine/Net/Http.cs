@@ -46,18 +46,31 @@ public static class Http
         set => Runtime.Current.Limits.MaxResponseBytes = value;
     }
 
-    /// <summary>Starts a GET with these extra request headers; yield the request from a task to wait for it.</summary>
-    /// <remarks>Call on the main thread. The request completes on the main thread at a later frame.</remarks>
-    public static HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) => Start(url, headers, decodeTexture: false);
+    /// <summary>
+    /// The largest text document taken by <see cref="Get"/> in the current runtime, in bytes (4 MiB by default);
+    /// a larger one completes with the error "Response larger than N bytes".
+    /// </summary>
+    public static long MaxDocumentBytes
+    {
+        get => Runtime.Current.Limits.MaxDocumentBytes;
+        set => Runtime.Current.Limits.MaxDocumentBytes = value;
+    }
 
-    /// <summary>Starts a GET of a binary body (<see cref="HttpRequest.Bytes"/>).</summary>
-    public static HttpRequest GetBytes(string url) => Start(url, null, decodeTexture: false);
+    /// <summary>
+    /// Starts a GET of a text document (configuration, feed; at most <see cref="MaxDocumentBytes"/>) with these extra
+    /// request headers; yield the request from a task to wait for it.
+    /// </summary>
+    /// <remarks>Call on the main thread. The request completes on the main thread at a later frame.</remarks>
+    public static HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) => Start(url, headers, Body.Document);
+
+    /// <summary>Starts a GET of a binary body (<see cref="HttpRequest.Bytes"/>; at most <see cref="MaxResponseBytes"/>).</summary>
+    public static HttpRequest GetBytes(string url) => Start(url, null, Body.Binary);
 
     /// <summary>
     /// Starts a GET of a PNG or JPEG picture, decoded on a worker thread into <see cref="HttpRequest.Texture"/>;
     /// a body that is not a picture completes with the error "Not an image".
     /// </summary>
-    public static HttpRequest GetTexture(string url) => Start(url, null, decodeTexture: true);
+    public static HttpRequest GetTexture(string url) => Start(url, null, Body.Picture);
 
     /// <summary>
     /// Posts a body and reads the whole response, blocking the calling thread: call it from a worker thread. It
@@ -74,12 +87,14 @@ public static class Http
         }
         var content = new ByteArrayContent(body);
         var outcome = content.Headers.TryAddWithoutValidation("Content-Type", contentType)
-            ? SendAsync(HttpMethod.Post, uri, content, headers, timeoutMs, new Limits(MaxResponseBytes, 0), CancellationToken.None).GetAwaiter().GetResult()
+            ? SendAsync(HttpMethod.Post, uri, content, headers, timeoutMs, new Limits(MaxResponseBytes, 0, 0), CancellationToken.None).GetAwaiter().GetResult()
             : new Outcome { Error = $"Invalid content type '{contentType}'" };
         return new HttpPostResult(outcome.StatusCode, outcome.Text(), outcome.Error);
     }
 
-    static HttpRequest Start(string url, IReadOnlyDictionary<string, string>? headers, bool decodeTexture)
+    enum Body { Document, Binary, Picture }
+
+    static HttpRequest Start(string url, IReadOnlyDictionary<string, string>? headers, Body kind)
     {
         var request = new HttpRequest(url);
         // The worker answers to the runtime that asked, with that runtime's limits as they are now.
@@ -93,7 +108,12 @@ public static class Http
             return request;
         }
         var timeoutMs = (int)Math.Clamp(runtime.Limits.RequestTimeout.TotalMilliseconds, 1, int.MaxValue);
-        var limits = new Limits(runtime.Limits.MaxResponseBytes, decodeTexture ? runtime.Limits.MaxPixels : 0);
+        var limits = kind switch
+        {
+            Body.Document => new Limits(runtime.Limits.MaxDocumentBytes, 0, 0),
+            Body.Binary => new Limits(runtime.Limits.MaxResponseBytes, 0, 0),
+            _ => new Limits(runtime.Limits.MaxResponseBytes, runtime.Limits.MaxPixels, runtime.Limits.MaxPictureSide),
+        };
         var abort = request.Cancellation.Token;
         _ = Task.Run(async () =>
         {
@@ -103,8 +123,8 @@ public static class Http
         return request;
     }
 
-    /// <summary>Largest body in bytes; largest decoded picture in pixels, 0 to keep the body as bytes.</summary>
-    readonly record struct Limits(long MaxBytes, long MaxPixels);
+    /// <summary>Largest body in bytes; largest decoded picture in pixels and along a side, 0 to keep the body as bytes.</summary>
+    readonly record struct Limits(long MaxBytes, long MaxPixels, int MaxSide);
 
     static async Task<Outcome> SendAsync(HttpMethod method, Uri uri, HttpContent? content, IReadOnlyDictionary<string, string>? headers,
         int timeoutMs, Limits limits, CancellationToken abort)
@@ -129,7 +149,7 @@ public static class Http
             if (!response.IsSuccessStatusCode) outcome.Error = StatusLine(response);
             else if (limits.MaxPixels > 0)
             {
-                outcome.Texture = ImageCodec.Decode(outcome.Bytes, limits.MaxPixels);
+                outcome.Texture = ImageCodec.Decode(outcome.Bytes, limits.MaxPixels, limits.MaxSide);
                 if (outcome.Texture == null) outcome.Error = "Not an image";
             }
         }

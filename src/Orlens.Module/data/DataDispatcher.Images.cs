@@ -1,6 +1,7 @@
 namespace Orlens;
 
 using Orlens.Engine.Core;
+using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Net;
@@ -9,14 +10,22 @@ using Orlens.Engine.Storage;
 // The shared picture cache: player head-shots, club logos and sponsor pictures by URL, for every scene.
 public sealed partial class DataDispatcher
 {
-    static readonly RuntimeLocal<Dictionary<string, Texture2D>> headshots = new(static () => new(StringComparer.Ordinal));
+    /// <summary>Bytes of pixels the shared picture cache holds at most before it drops the least recently read.</summary>
+    public const long PictureBudgetBytes = 256L * 1024 * 1024;
+
+    static readonly RuntimeLocal<PictureCache> headshots = new(static () => new(PictureBudgetBytes));
     static readonly RuntimeLocal<List<string>> downloads = new(static () => new());
 
     /// <summary>
     /// URL → picture, shared by every scene for the life of the runtime; screens read it directly (main thread).
     /// Pictures also stay in the save store under "headshots/" until the configuration's cache rule deletes them.
+    /// Each is held at most at the screen's size (<see cref="ShownSide"/>), and past <see cref="PictureBudgetBytes"/>
+    /// the least recently read ones are dropped.
     /// </summary>
-    public static Dictionary<string, Texture2D> UltimateHeadshotLookup => headshots.Value;
+    public static PictureCache UltimateHeadshotLookup => headshots.Value;
+
+    /// <summary>The longest side a cached picture is kept at: no screen shows one larger than the screen itself.</summary>
+    static int ShownSide => Math.Max(256, Math.Max(Screen.Width, Screen.Height));
 
     /// <summary>URLs whose download is under way, so that each is downloaded once however many ask.</summary>
     public static List<string> CurrentlyDownloading => downloads.Value;
@@ -55,7 +64,7 @@ public sealed partial class DataDispatcher
             if (ImageCodec.Decode(stored) is { } picture)
             {
                 picture.WrapMode = TextureWrap.Clamp;
-                UltimateHeadshotLookup[url] = picture;
+                UltimateHeadshotLookup[url] = picture.FitWithin(ShownSide);
                 ImageReady?.Invoke(url);
                 yield break;
             }
@@ -77,7 +86,7 @@ public sealed partial class DataDispatcher
         }
         downloaded.WrapMode = TextureWrap.Clamp;
         if (UltimateHeadshotLookup.ContainsKey(url)) yield break;
-        UltimateHeadshotLookup[url] = downloaded;
+        UltimateHeadshotLookup[url] = downloaded.FitWithin(ShownSide);
         store.Delete(SaveStore.PictureName(url));
         store.WritePicture(url, request.Bytes);
         ImageReady?.Invoke(url);

@@ -97,4 +97,40 @@ public class ImageCodecTests
             ImageCodec.MaxPixels = saved;
         }
     }
+
+    [Theory]
+    [InlineData(5, 1, false)]
+    [InlineData(1, 5, false)]
+    [InlineData(4, 4, true)]
+    public void APictureWithASideLongerThanMaxSideIsRefused(int width, int height, bool decoded)
+    {
+        using var fx = new EngineFixture();
+        Assert.Equal(4096, ImageCodec.MaxSide);
+        Assert.Equal(4096L * 4096, ImageCodec.MaxPixels);
+        ImageCodec.MaxSide = 4;
+
+        var picture = ImageCodec.Decode(TestPictures.Png(width, height, new byte[width * height * 4]));
+
+        Assert.Equal(decoded, picture != null);
+    }
+
+    [Fact]
+    public void FittingAPictureAveragesItsPixelsDownToTheLongestSideAllowed()
+    {
+        // 4 × 2: left half white | black columns, right half red; fitted into 2 pixels a side gives 2 × 1.
+        var rgba = new byte[4 * 2 * 4];
+        for (var y = 0; y < 2; y++)
+            for (var x = 0; x < 4; x++)
+            {
+                var i = (y * 4 + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = x switch { 0 => ((byte)255, (byte)255, (byte)255, (byte)255), 1 => ((byte)0, (byte)0, (byte)0, (byte)255), _ => ((byte)200, (byte)0, (byte)0, (byte)100) };
+            }
+        var picture = new Texture2D(4, 2, rgba) { Name = "wide" };
+
+        var fitted = picture.FitWithin(2);
+
+        Assert.Equal((2, 1, "wide"), (fitted.Width, fitted.Height, fitted.Name));
+        Assert.Equal([127, 127, 127, 255, 200, 0, 0, 100], fitted.Pixels);
+        Assert.Same(picture, picture.FitWithin(4));
+    }
 }

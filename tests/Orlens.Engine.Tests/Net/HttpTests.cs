@@ -235,6 +235,23 @@ public class HttpTests : IClassFixture<HttpTests.LoopbackServer>
         finally { Http.MaxResponseBytes = saved; }
     }
 
+    [Theory]
+    [InlineData(4096, null)]
+    [InlineData(4095, "Response larger than 4095 bytes")]
+    public void ADocumentIsBoundByTheDocumentLimitAndBinariesByTheirOwn(long documentLimit, string? error)
+    {
+        using var fx = new EngineFixture();
+        Assert.Equal(4L << 20, Http.MaxDocumentBytes);
+        Http.MaxDocumentBytes = documentLimit;
+
+        var document = Finish(fx, Http.Get(server.Base + "/big"));
+        var binary = Finish(fx, Http.GetBytes(server.Base + "/big"));
+
+        Assert.Equal(error, document.Error);
+        Assert.Null(binary.Error);
+        Assert.Equal(4096, binary.Bytes.Length);
+    }
+
     [Fact]
     public void GetGivesUpAfterTheRequestTimeout()
     {

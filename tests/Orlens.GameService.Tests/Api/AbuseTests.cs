@@ -99,23 +99,26 @@ public sealed class AbuseTests(ServiceFixture fixture) : IClassFixture<ServiceFi
                 idle.Add(socket);
             }
 
-            // Over the cap a connection is closed at once; the idle ones are closed when their header time runs out.
-            using var client = new HttpClient { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(5) };
+            // Over the cap a connection waits to be accepted until the idle ones are closed for sending nothing.
+            using var client = new HttpClient { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(60) };
             string? answered = null;
+            var failures = new List<string>();
             var clock = Stopwatch.StartNew();
-            while (answered is null && clock.Elapsed < TimeSpan.FromSeconds(30))
+            while (answered is null && clock.Elapsed < TimeSpan.FromSeconds(90))
             {
                 try
                 {
                     answered = await client.GetStringAsync("/hello");
                 }
-                catch (HttpRequestException)
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                 {
+                    failures.Add($"{clock.Elapsed.TotalSeconds:0.0} s {e.Message}");
                     await Task.Delay(250);
                 }
             }
 
-            Assert.Equal("hello", answered);
+            process.Refresh();
+            Assert.True(answered == "hello", $"no answer in {clock.Elapsed.TotalSeconds:0} s (exited {process.HasExited}): {string.Join("; ", failures.TakeLast(3))}");
             process.Refresh();
             Assert.False(process.HasExited, "the service died under the flood");
             var rss = long.Parse(File.ReadAllLines($"/proc/{process.Id}/status").First(l => l.StartsWith("VmRSS:")).Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
