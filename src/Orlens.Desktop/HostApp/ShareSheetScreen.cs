@@ -29,6 +29,7 @@ public sealed class ShareSheetScreen : Behaviour
     Text noPicture = null!, message = null!, status = null!, cancelLabel = null!;
     Button save = null!, copyText = null!, copy = null!, open = null!;
     readonly List<(Button Button, string Folder)> destinations = new();
+    bool done;
 
     /// <summary>The request on the sheet, or null while it is closed.</summary>
     public ShareRequest? Request { get; private set; }
@@ -84,6 +85,7 @@ public sealed class ShareSheetScreen : Behaviour
             destinations.Add((button, folder));
         }
         status = Ui.Label("Status", panel, Ui.Top, new Vector2(0f, -1205f), new Vector2(1000f, 70f), "", ClubTheme.SmallSize, color: ClubTheme.Ivory);
+        status.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var cancel = Ui.Button("Cancel", panel, Ui.Bottom, new Vector2(0f, 90f), new Vector2(1000f, 120f), "Cancel", Close, ClubTheme.Pine, ClubTheme.Ivory);
         cancelLabel = cancel.GetComponentInChildren<Text>()!;
     }
@@ -102,6 +104,7 @@ public sealed class ShareSheetScreen : Behaviour
         if (picture != null) preview.RectTransform.SizeDelta = Fit(picture.Width, picture.Height, PreviewBox);
         message.Content = string.Join("\n", new[] { request.Subject, request.Message }.Where(t => t.Length > 0));
         status.Content = "";
+        done = false;
         cancelLabel.Content = "Cancel";
         ShowActions();
         group.Alpha = 1f;
@@ -113,7 +116,7 @@ public sealed class ShareSheetScreen : Behaviour
     public void Close()
     {
         if (Request == null) return;
-        Log.Info(cancelLabel.Content == "Cancel" ? "SHARE: cancelled" : "SHARE: sheet closed");
+        Log.Info(done ? "SHARE: sheet closed" : "SHARE: cancelled");
         Request = null;
         preview.Texture = null;
         group.Alpha = 0f;
@@ -213,6 +216,7 @@ public sealed class ShareSheetScreen : Behaviour
     {
         status.Content = shown;
         status.Color = ClubTheme.Ivory;
+        done = true;
         cancelLabel.Content = "Done";
         Log.Info(logged);
     }
