@@ -23,7 +23,7 @@ public class PortalWindowTests : IDisposable
     /// <summary>
     /// Outside, the stadium shows through the doorway and nowhere else; inside, it is all around, and the doorway
     /// looks back into the room. The fan steps back, finds the floor, opens the portal 3 m ahead, walks 4.8 m
-    /// through it and turns round looking up a little. Regions are clear of the header and the capture button. The
+    /// through it and turns round looking up a little (18°). Regions are clear of the header and the capture button. The
     /// fire must be prepared before the fade starts, so the run waits 7 s for it on a busy machine.
     /// </summary>
     [WindowFact]
@@ -32,14 +32,17 @@ public class PortalWindowTests : IDisposable
         Directory.CreateDirectory(dir);
         string Shot(string name) => Path.Combine(dir, name + ".png");
         var script = Path.Combine(dir, "portal.txt");
+        // Turns are drags with Shift held (0.25° per pixel, the same whatever the frame rate); 960 canvas units are
+        // 480 pixels, 120°.
         File.WriteAllLines(script,
         [
             "waitlog 20 Downloaded All Images", "wait 3.6", "tap 540,1720", "wait 0.5",
             "key down S", "wait 1.2", "key up S", "key down Down", "wait 0.4", "key up Down", "wait 1.2",
             "key down Up", "wait 0.4", "key up Up", "tap 540,1650", "wait 7", $"screenshot {Shot("outside")}",
-            "key down Left", "wait 2", "key up Left", "wait 0.3", $"screenshot {Shot("outside-away")}",
-            "key down Right", "wait 2", "key up Right", "key down W", "wait 4.8", "key up W", "wait 0.3", $"screenshot {Shot("inside")}",
-            "key down Left", "wait 3", "key up Left", "key down Up", "wait 0.35", "key up Up", "wait 0.3", $"screenshot {Shot("inside-back")}",
+            "key down LeftShift", "drag 1020,1000 60,1000 0.5", "wait 0.3", $"screenshot {Shot("outside-away")}",
+            "drag 60,1000 1020,1000 0.5", "key up LeftShift", "key down W", "wait 4.8", "key up W", "wait 0.3", $"screenshot {Shot("inside")}",
+            "key down LeftShift", "drag 60,1000 1020,1000 0.5", "drag 300,1000 780,1000 0.4",
+            "drag 540,1000 540,856 0.3", "key up LeftShift", "wait 0.3", $"screenshot {Shot("inside-back")}",
         ]);
         var (code, output) = WindowRun.Run(["--scene", "08Portal", "--no-vsync", "--data-dir", Path.Combine(dir, "data"),
             "--pref", "host_ar_controls_shown=int:1", "--script", script], timeoutSeconds: 90);
