@@ -50,6 +50,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"Orlens: {insecure}");
             return 1;
         }
+        Log.ConsoleFilter = options.Verbose ? null : IsForTheConsole;
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = dataFolder });
         foreach (var pref in options.Preferences) pref.Apply(runtime.Preferences);
         // The phone of the AR scenes films the demo room and moves with the keys.
@@ -76,6 +77,27 @@ public static class DesktopHost
         {
             runtime.Quit();
         }
+    }
+
+    // A --scene run skips the home screen, where a fan signs in: without --pref values no vote or score is sent.
+    static void WarnWithoutFan(Runtime runtime)
+    {
+        var prefs = runtime.Preferences;
+        if (prefs.GetString("username", "").Length > 0 && prefs.GetString("email", "").Length > 0) return;
+        Log.Warning("HOST: no fan is signed in, so votes and scores will not be sent; give one with --pref username=str:NAME --pref email=str:ADDRESS --pref zorvane_id=str:ID");
+    }
+
+    // What the host and the phone around the module do: the lines an operator (or a tool reading the console) watches.
+    static readonly string[] ConsoleTags = ["HOST:", "SCRIPT:", "APP:", "SCENES:", "SHARE:", "TOAST:", "GALLERY:"];
+
+    // The module's information lines (whole feeds among them) go to the log file only; the console keeps warnings,
+    // errors and the host's and the phone's own lines.
+    static bool IsForTheConsole(LogEntry entry)
+    {
+        if (entry.Level != LogLevel.Info) return true;
+        foreach (var tag in ConsoleTags)
+            if (entry.Text.StartsWith(tag, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>
@@ -140,6 +162,7 @@ public static class DesktopHost
         SceneManager.SetBuildList(scenes);
         AnalyticsOverlay.Create(analytics);
         ArControlsHelp.Create();
+        if (options.SceneNumber != null || options.SceneName != null) WarnWithoutFan(runtime);
         if (options.SceneNumber is int sceneId)
         {
             runtime.Preferences.SetInt(HostPreferences.SceneId, sceneId);

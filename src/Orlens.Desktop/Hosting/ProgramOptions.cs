@@ -9,8 +9,10 @@ public sealed class ProgramOptions
     public const string Usage = """
         Usage: Orlens.Desktop [options]
 
-          --size WxH            window and phone-screen size in pixels (default 540x960); the window can be
-                                resized and the screen is letterboxed to keep this shape
+          --size WxH            window size in pixels (default 540x960). A portrait size is the phone itself and
+                                turns with it; a landscape size is a desk showing the phone letterboxed (a WxH phone
+                                held upright, or lying across when a scene turns, like the goal videos). The window
+                                can be resized; the phone keeps its shape
           --fps N               cap the frame rate (headless: fixed frame step of 1/N s; default 1/60 s)
           --no-vsync            do not wait for the display's refresh
           --headless            run the same engine loop with no window and no GPU (fixed step, as fast as possible)
@@ -27,6 +29,8 @@ public sealed class ProgramOptions
           --seconds S           end the run after S seconds of engine time
           --screenshot FILE     save a PNG of the screen (window runs only) ...
           --at SECONDS          ... at this engine time (default 1); the run then ends unless bounded otherwise
+          --verbose             show every log line on the console (by default the console shows warnings,
+                                errors and the host's and the phone's lines; the log file keeps them all)
           --help                show this text
 
         Exit codes: 0 done, 1 failure while running, 2 bad command line or script, 3 a script step timed out.
@@ -55,6 +59,9 @@ public sealed class ProgramOptions
     public bool OpensModule => SceneNumber != null || SceneName != null;
 
     public bool Help { get; private set; }
+
+    /// <summary>Every log line on the console, not only warnings, errors and the host's lines.</summary>
+    public bool Verbose { get; private set; }
 
     public string? DataDir { get; private set; }
 
@@ -96,6 +103,7 @@ public sealed class ProgramOptions
                     case "--showcase": options.Showcase = true; break;
                     case "--scene": options.ParseScene(Next()); break;
                     case "--help" or "-h": options.Help = true; break;
+                    case "--verbose": options.Verbose = true; break;
                     case "--data-dir": options.DataDir = Next(); break;
                     case "--pref":
                         if (!PreferenceSetting.TryParse(Next(), out var pref, out var prefError)) throw new FormatException($"--pref: {prefError}");

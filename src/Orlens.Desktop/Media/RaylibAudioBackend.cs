@@ -23,7 +23,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend Open()
     {
-        Raylib.InitAudioDevice();
+        // The sound library reports a missing card in dozens of lines on stderr: the log file keeps them, the console one line.
+        var report = NativeStderr.Capture(Raylib.InitAudioDevice);
+        foreach (var line in report) Log.Info("AUDIO: " + line);
+        if (report.Length > 0) Log.Warning($"AUDIO: the sound device reported {report.Length} lines (in the log file): {report[0]}");
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Log.Warning("AUDIO: no sound device, sound is silent");
         return new SilentAudioBackend();

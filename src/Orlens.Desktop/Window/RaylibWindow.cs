@@ -16,13 +16,18 @@ using StbImageWriteSharp;
 /// </summary>
 public sealed class RaylibWindow : IHostWindow
 {
+    readonly int phoneShort, phoneLong;
+    // A portrait window is the phone and turns with it; a landscape window is a desk the phone lies on, letterboxed.
+    readonly bool windowIsPhone;
     int shapeWidth, shapeHeight;
     Letterbox box;
 
     public RaylibWindow(ProgramOptions options)
     {
-        shapeWidth = options.Width;
-        shapeHeight = options.Height;
+        phoneShort = Math.Min(options.Width, options.Height);
+        phoneLong = Math.Max(options.Width, options.Height);
+        windowIsPhone = options.Width <= options.Height;
+        (shapeWidth, shapeHeight) = (phoneShort, phoneLong);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -91,13 +96,16 @@ public sealed class RaylibWindow : IHostWindow
 
     public void Present() => Raylib.EndDrawing();
 
-    /// <summary>Turns the window when the module asks for the other orientation.</summary>
+    /// <summary>
+    /// Turns the phone screen when the module asks for the other orientation: a portrait window turns with it, a
+    /// landscape window keeps its size and letterboxes the phone in either orientation.
+    /// </summary>
     void FollowOrientation()
     {
         var wantLandscape = Screen.Orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
         if (wantLandscape == shapeWidth > shapeHeight) return;
-        (shapeWidth, shapeHeight) = (shapeHeight, shapeWidth);
-        Raylib.SetWindowSize(Raylib.GetScreenHeight(), Raylib.GetScreenWidth());
+        (shapeWidth, shapeHeight) = wantLandscape ? (phoneLong, phoneShort) : (phoneShort, phoneLong);
+        if (windowIsPhone) Raylib.SetWindowSize(Raylib.GetScreenHeight(), Raylib.GetScreenWidth());
     }
 
     void Layout()

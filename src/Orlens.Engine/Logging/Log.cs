@@ -28,6 +28,9 @@ public static class Log
     /// <summary>Whether lines also go to standard output (on by default). The console is the process's, so this is too.</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Which lines the console shows (null: all); the log file, listeners and captures get every line.</summary>
+    public static Predicate<LogEntry>? ConsoleFilter { get; set; }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     /// <summary>Engine diagnostics (tagged, e.g. "AUDIO: ...") that are not errors of the module.</summary>
@@ -56,7 +59,7 @@ public static class Log
         if (message.Length > MaxMessageLength)
             message = string.Concat(message.AsSpan(0, MaxMessageLength), $"… (cut; {message.Length} characters in all)");
         var entry = new LogEntry(level, message);
-        if (WriteToConsole)
+        if (WriteToConsole && (ConsoleFilter == null || ConsoleFilter(entry)))
         {
             var line = Prefix(level) + message;
             lock (consoleGate)

@@ -151,4 +151,25 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("gameApiBaseUrl must be an https URL", error.ToString());
         Assert.False(File.Exists(Path.Combine(data, "orlens.log")), "the run did not start");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheConsoleShowsWarningsErrorsAndTheHostsLinesUnlessVerboseAndTheLogFileKeepsEveryLine(bool verbose)
+    {
+        var data = Path.Combine(dir, "data");
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        // The entry scene's information line for "from_unity" 1 comes without any network.
+        string[] args = ["--headless", "--scene", "1", "--frames", "30", "--data-dir", data, "--pref", "from_unity=int:1"];
+        try { Assert.Equal(0, Program.Main(verbose ? [.. args, "--verbose"] : args)); }
+        finally { Console.SetOut(old); }
+        var console = output.ToString();
+        var file = File.ReadAllText(Path.Combine(data, "orlens.log"));
+        Assert.Contains("[I] Calling Loading screen from Unity", file);
+        Assert.Equal(verbose, console.Contains("Calling Loading screen from Unity", StringComparison.Ordinal));
+        Assert.Contains("[I] HOST: data folder", console);
+        Assert.Contains("[W] HOST: no fan is signed in, so votes and scores will not be sent", console);
+    }
 }

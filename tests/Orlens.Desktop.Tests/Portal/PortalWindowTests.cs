@@ -44,7 +44,8 @@ public class PortalWindowTests : IDisposable
             "key down LeftShift", "drag 60,1000 1020,1000 0.5", "drag 300,1000 780,1000 0.4",
             "drag 540,1000 540,856 0.3", "key up LeftShift", "wait 0.3", $"screenshot {Shot("inside-back")}",
         ]);
-        var (code, output) = WindowRun.Run(["--scene", "08Portal", "--no-vsync", "--data-dir", Path.Combine(dir, "data"),
+        // The crossing lines asserted below are the module's information lines: on the console only with --verbose.
+        var (code, output) = WindowRun.Run(["--scene", "08Portal", "--no-vsync", "--verbose", "--data-dir", Path.Combine(dir, "data"),
             "--pref", "host_ar_controls_shown=int:1", "--script", script], timeoutSeconds: 90);
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.Contains("coming from outside", output);

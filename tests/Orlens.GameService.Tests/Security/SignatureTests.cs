@@ -28,7 +28,7 @@ public sealed class SignatureTests(ServiceFixture fixture) : IClassFixture<Servi
         var email = account + "@example.org";
         var offset = change switch { "stale ts" => -301, "future ts" => 301, "ts 300 s behind" => -300, "ts 300 s ahead" => 300, _ => 0 };
         var ts = change switch { "non-digit ts" => Service.Ts()[..^1] + "x", "ts with a sign" => "+" + Service.Ts(), _ => Service.Ts(offset) };
-        var secret = change == "wrong secret" ? "x" + Service.Secret[1..] : Service.Secret;
+        var secret = change == "wrong secret" ? (Service.Secret[0] == 'x' ? "y" : "x") + Service.Secret[1..] : Service.Secret;
         var sign = TestService.Sign(name + email + account + "p1" + "Matchday 2" + secret + ts);
         sign = change switch { "upper-case signature" => sign.ToUpperInvariant(), "truncated signature" => sign[..^2], _ => sign };
         var input = change == "altered body" ? "p2" : "p1";
@@ -78,7 +78,7 @@ public sealed class SignatureTests(ServiceFixture fixture) : IClassFixture<Servi
     {
         var email = "vis" + change.GetHashCode().ToString("x") + "@example.org";
         var ts = Service.Ts(change == "stale ts" ? -400 : 0);
-        var secret = change == "wrong secret" ? Service.Secret[..^1] + "0" : Service.Secret;
+        var secret = change == "wrong secret" ? Service.Secret[..^1] + (Service.Secret[^1] == '0' ? "1" : "0") : Service.Secret;
         var sign = TestService.Sign(email + "true" + secret + ts);
         var state = change switch { "state altered" => "false", "state not a boolean" => "yes", _ => "true" };
         var sentEmail = change == "e-mail altered" ? "other@example.org" : email;

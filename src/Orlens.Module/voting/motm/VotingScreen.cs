@@ -86,6 +86,11 @@ public partial class VotingScreen : GameScreen
     bool voteInFlight;
     ModuleText? voteProblem;
 
+    // The fan's accepted vote counts in the shares at once: one more vote for it until a feed counts more than the
+    // feed of the moment of acceptance did.
+    string voteSent = "", ownVote = "";
+    int ownVoteBase;
+
     protected override void Awake()
     {
         base.Awake();
@@ -217,6 +222,7 @@ public partial class VotingScreen : GameScreen
         // would only repeat the same vote.
         if (voteInFlight) return;
         voteProblem = null;
+        voteSent = responseID;
         voteInFlight = PostDataToServer(responseID, targetName, ok => VotingRequestComplete?.Invoke(ok));
         if (!voteInFlight) ShowVoteProblem(ModuleText.SignInToVote);
     }
@@ -243,8 +249,21 @@ public partial class VotingScreen : GameScreen
         }
         Preferences.SetInt(gameID, 0);
         Log.Info("Request Complete");
+        CountOwnVote();
         OnVoteAccepted();
     }
+
+    void CountOwnVote()
+    {
+        ownVote = voteSent;
+        ownVoteBase = int.MaxValue;
+        if (currentModel == null || TargetAt(currentModel, currentTargetIndex) is not { } target) return;
+        foreach (var response in target.responses)
+            if (response.response == ownVote) ownVoteBase = response.votes;
+    }
+
+    // A response's votes with the fan's own accepted vote, which the feed may not count yet.
+    int VotesWithOwn(responses response) => response.votes + (ownVote.Length > 0 && response.response == ownVote && response.votes <= ownVoteBase ? 1 : 0);
 
     /// <summary>The service took the vote (after the marker is stored): the snackbar thanks the fan, now and at each strings announcement.</summary>
     protected virtual void OnVoteAccepted()
@@ -339,7 +358,7 @@ public partial class VotingScreen : GameScreen
                 badFields++;
                 continue;
             }
-            var share = totalVotesReady ? VoteShare.Percent(response.votes, totalVotes) : 0;
+            var share = totalVotesReady ? VoteShare.Percent(VotesWithOwn(response), totalVotes) : 0;
             var score = ShareTexts.Of(share);
             if (k < PlayerCardData.Count && ReferenceEquals(modelSources[k], response)
                 && PlayerCardData[k].VoteScore == score && PlayerCardData[k].alreadyVoted == alreadyVoted)
@@ -412,7 +431,7 @@ public partial class VotingScreen : GameScreen
             var target = TargetAt(model, currentTargetIndex);
             var sum = 0;
             if (target != null)
-                foreach (var response in target.responses) sum += response.votes;
+                foreach (var response in target.responses) sum += VotesWithOwn(response);
             totalVotes = sum;
             totalVotesReady = true;
             if (RedrawsAfterRecount && currentModel != null) OnTargetDataModelReceived(currentModel);

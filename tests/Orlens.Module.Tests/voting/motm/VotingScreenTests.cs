@@ -152,7 +152,7 @@ public class VotingScreenTests
         scene.Frames(2);
         Assert.False(scene.Highlight.voteButton!.ActiveSelf, "the vote button is withdrawn");
         var card = scene.Voting.CarouselCards[0];
-        Assert.Equal("75", card.voteScore!.Content);
+        Assert.Equal("80", card.voteScore!.Content);
         Assert.True(card.voteScore.GameObject.ActiveSelf);
         scene.Seconds(0.6f);
         Assert.Equal(1f, card.voteScore.Color.A);
@@ -271,5 +271,23 @@ public class VotingScreenTests
         scene.Highlight.OnVoteClick();
         scene.Seconds(1.1f);
         Assert.Equal(email.Length == 0 ? told : "Voting is open", scene.Voting.snackBarText.Content);
+    }
+
+    [Fact]
+    public void TheFansAcceptedVoteCountsInTheSharesAtOnceAndOnlyOnce()
+    {
+        using var scene = OnVotingScreen(OpenMatch(Players(2, 2)));
+        scene.Server.Text(ScorePath, "{\"status\":\"accepted\"}");
+        var voted = scene.Highlight.potentialResponse == "r0" ? 0 : 1;
+        string[] shares = voted == 0 ? ["60", "40"] : ["40", "60"];
+        scene.Highlight.OnVoteClick();
+        scene.Until(() => scene.Voting.alreadyVoted, "voted state");
+        scene.Frames(3);
+        Assert.Equal(shares, scene.Voting.PlayerCardData.Select(m => m.VoteScore));
+
+        // The next feed counts the vote itself (3 of 5): it is not counted twice.
+        scene.Voting.TargetDataModelReceived!(JsonRecords.Parse<TargetsDataModel>(OpenMatch(voted == 0 ? Players(3, 2) : Players(2, 3)))!);
+        scene.Frames(3);
+        Assert.Equal(shares, scene.Voting.PlayerCardData.Select(m => m.VoteScore));
     }
 }
