@@ -43,17 +43,9 @@ public sealed class SubmissionBodyTests(ServiceFixture fixture) : IClassFixture<
         var body = TestService.Body(padding, "e@x.org", "s", "input", "p1", "Matchday 2", true);
         Assert.Equal(size, body.Length);
 
-        // The client waits for the go-ahead before it sends the body: a service that refuses early may close the
-        // connection, and a client still writing then loses the answer (seen on a busy machine).
-        using var request = new HttpRequestMessage(HttpMethod.Post, $"/argame2/score?ts={ts}&sign={TestService.Sign("x")}")
-        {
-            Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json"),
-        };
-        request.Headers.ExpectContinue = true;
-        using var response = await Service.Client.SendAsync(request);
-        var text = await response.Content.ReadAsStringAsync();
+        var (status, text) = await Service.Post($"/argame2/score?ts={ts}&sign={TestService.Sign("x")}", body);
 
-        Assert.Equal(expected, response.StatusCode);
+        Assert.Equal(expected, status);
         Assert.Contains("\"reason\"", text);
     }
 
