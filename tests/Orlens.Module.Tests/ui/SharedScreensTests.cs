@@ -8,14 +8,17 @@ using Orlens.Engine.UI;
 
 public class SharedScreensTests
 {
-    const string Strings = """{"motm":{"es":{"loading":"Carregant...","internetWarningMessage":"Sense connexió"},"en":{"loading":"L","internetWarningMessage":"W"},"ca":{"loading":"Carregant...","internetWarningMessage":"Sense connexió"}}}""";
+    const string Strings = """
+        {"motm":{"es":{"loading":"L-es","internetWarningMessage":"W-es"},"en":{"loading":"L-en","internetWarningMessage":"W-en"},
+                 "ca":{"loading":"L-ca","internetWarningMessage":"W-ca"},"eu":{"loading":"L-eu","internetWarningMessage":"W-eu"}}}
+        """;
 
     [Theory]
-    [InlineData("es-ES", "Cargando...", "Internet lento o sin conexión. Por favor, comprueba tus ajustes de internet")]
-    [InlineData("en-EN", "Loading...", "Slow or no internet connection. Please, check your internet settings.")]
-    [InlineData("eu-ES", "Loading...", "Slow or no internet connection. Please, check your internet settings.")]
-    [InlineData("", "Loading...", "Slow or no internet connection. Please, check your internet settings.")]
-    public void LoadingTextsFollowTheLocaleUntilTheConfiguredStringsArrive(string locale, string loading, string warning)
+    [InlineData("es-ES", "Cargando...", "Internet lento o sin conexión. Por favor, comprueba tus ajustes de internet", "es")]
+    [InlineData("en-EN", "Loading...", "Slow or no internet connection. Please, check your internet settings.", "en")]
+    [InlineData("eu-ES", "Loading...", "Slow or no internet connection. Please, check your internet settings.", "eu")]
+    [InlineData("", "Loading...", "Slow or no internet connection. Please, check your internet settings.", "es")]
+    public void LoadingTextsFollowTheLocaleUntilTheConfiguredStringsArrive(string locale, string loading, string warning, string configured)
     {
         using var fx = new EngineFixture(0.05f);
         Preferences.SetString("feature_locale", locale);
@@ -36,10 +39,10 @@ public class SharedScreensTests
         fx.Driver.Seconds(0.9f);
         Assert.Equal(1f, screen.internetWarning.Color.A);
 
-        Preferences.SetString("feature_locale", "ca-ES");
+        // The configured strings of the fan's language replace the built-in ones once they are announced.
         Config.Instance!.OnConfigReceived(Strings);
-        fx.Driver.Frame();
-        Assert.Equal(locale == "ca-ES" ? "Carregant..." : screen.loading.Content, screen.loading.Content);
+        fx.Driver.Seconds(1.1f);
+        Assert.Equal(("L-" + configured, "W-" + configured), (screen.loading.Content, screen.internetWarning.Content));
     }
 
     [Fact]
