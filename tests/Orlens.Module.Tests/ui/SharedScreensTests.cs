@@ -73,32 +73,44 @@ public class SharedScreensTests
         Assert.Equal("s0", icon.Sprite!.Name);
     }
 
-    [Fact]
-    public void WithoutInstructionsNextFollowsTheSplashFade()
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void TheOnboardingLoadsItsPicturesByTheConfiguredFormatAndWithoutInstructionsNextFollowsTheSplashFade(bool instructionsActive, int nextRaised)
     {
         using var fx = new EngineFixture(0.05f);
+        Orlens.Engine.Devices.Screen.SetSize(1080, 1920);
         OnboardingScreen screen = null!;
         RawImage splashImage = null!;
+        ServerLoadImage splash = null!, instructions = null!;
         fx.Runtime.Assemble(() =>
         {
             DataComponents.Create();
             var rt = RectTransform.Create("onboarding");
             rt.GameObject.AddComponent<CanvasGroup>();
             splashImage = RectTransform.Create("splash", rt).GameObject.AddComponent<RawImage>();
-            var splash = splashImage.GameObject.AddComponent<ServerLoadImage>();
-            screen = rt.GameObject.AddComponent(new OnboardingScreen { splash = splash });
+            splash = splashImage.GameObject.AddComponent(new ServerLoadImage { format = "png" });
+            instructions = RectTransform.Create("instructions", rt).GameObject.AddComponent<RawImage>().GameObject.AddComponent(new ServerLoadImage { format = "png" });
+            screen = rt.GameObject.AddComponent(new OnboardingScreen { splash = splash, instructions = instructions });
         });
         fx.Driver.Frame();
-        Config.Instance!.OnConfigReceived("""{"portal":{"instructions":{"isActive":false}}}""");
+        var active = instructionsActive ? "true" : "false";
+        Config.Instance!.OnConfigReceived("""{"portal":{"splash":{"format":"jpg","parentUrl":"https://cdn.example/splash_"},"instructions":{"format":"webp","isActive":"""
+            + active + ""","parentUrl":"https://cdn.example/instr_"}}}""");
+        Assert.Equal(("jpg", "https://cdn.example/splash_iphone67.jpg"), (splash.format, splash.imageURL));
+        Assert.Equal(("webp", "https://cdn.example/instr_iphone67.webp"), (instructions.format, instructions.imageURL));
+
         var next = 0;
         screen.Next += () => next++;
         screen.HideSplash();
         fx.Driver.Seconds(2.9f);
         Assert.Equal(0, next);
         fx.Driver.Seconds(0.2f);
-        Assert.Equal(1, next);
+        Assert.Equal(nextRaised, next);
         Assert.False(splashImage.RaycastTarget);
         fx.Driver.Seconds(0.3f);
         Assert.Equal(0f, splashImage.Color.A);
+        fx.Driver.Seconds(0.3f);
+        Assert.Equal(instructionsActive ? 1f : 0f, screen.screenCG!.Alpha);
     }
 }
