@@ -46,6 +46,32 @@ public class SharedScreensTests
     }
 
     [Fact]
+    public void StartingTheHintAgainReplacesTheRunningFlipAndStopEndsIt()
+    {
+        using var fx = new EngineFixture(0.01f);
+        var sprites = Enumerable.Range(0, 3).Select(i => new Sprite(new Texture2D(1, 1)) { Name = $"s{i}" }).ToList();
+        var rt = RectTransform.Create("hint");
+        var icon = rt.GameObject.AddComponent<Image>();
+        var hint = rt.GameObject.AddComponent(new HintScreen { sprites = sprites, icon = icon });
+        fx.Driver.Frames(5);
+        hint.StartAnimation();
+        var changes = 0;
+        var last = icon.Sprite;
+        for (var i = 0; i < 60; i++)
+        {
+            fx.Driver.Frame();
+            if (icon.Sprite != last) changes++;
+            last = icon.Sprite;
+        }
+        // One flip: a picture every 0.1 s (two flips would change it about twice as often).
+        Assert.InRange(changes, 5, 7);
+        hint.StopAnimation();
+        var stopped = icon.Sprite;
+        fx.Driver.Seconds(0.5f);
+        Assert.Same(stopped, icon.Sprite);
+    }
+
+    [Fact]
     public void HintShowsEachPictureForATenthAndRepeats()
     {
         using var fx = new EngineFixture(0.01f);
