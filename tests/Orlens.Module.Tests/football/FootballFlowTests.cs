@@ -195,6 +195,22 @@ public sealed partial class FootballFlowTests
     }
 
     [Fact]
+    public void TheKickSpotRefusesASecondBallWhileOneRestsOnIt()
+    {
+        using var s = new FootballScene().Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        StartMarkerGame(s);
+        var swipe = GameObject.FindObjectOfType<SwipeController>()!;
+        s.Fx.Driver.Until(() => !swipe.spawnNewBall, 3f, "a ball resting in the kick spot");
+        var balls = swipe.ballParent!.Transform.ChildCount;
+        var resting = swipe.currentBall;
+        swipe.SpawnNewBall();
+        s.Fx.Driver.Frames(2);
+        Assert.Equal(balls, swipe.ballParent.Transform.ChildCount);
+        Assert.Same(resting, swipe.currentBall);
+    }
+
+    [Fact]
     public void EveryMarkerFindScalesTheGoalFromItsOwnSizeOnce()
     {
         using var s = new FootballScene(goalAdjScale: 1.5f).Fan();
