@@ -9,6 +9,8 @@ public sealed class ModuleRoundTripTests
     public async Task EveryDocumentTheModuleRequestsArrivesAsItsRecords()
     {
         await using var scene = await ModuleScene.StartAsync("Rounder", "round@example.org", "acc-round", shareData: 1);
+        // The scene's runtime was made inside an awaited call, so this test's own flow binds it.
+        using var bound = scene.Runtime.Bind();
         TargetsDataModel? motm = null, pots = null;
         GotsDataModel? gots = null;
         var configs = 0;
@@ -37,6 +39,8 @@ public sealed class ModuleRoundTripTests
     public async Task AVoteSentByTheModuleCountsOnceAndItsRepeatStillSucceeds()
     {
         await using var scene = await ModuleScene.StartAsync("Rounder", "round@example.org", "acc-round", shareData: 1);
+        // The scene's runtime was made inside an awaited call, so this test's own flow binds it.
+        using var bound = scene.Runtime.Bind();
         TargetsDataModel? feed = null;
         scene.Dispatcher.TargetDataModelReceived += m => feed = m;
         scene.Fetcher.StartMoTM!();
@@ -63,6 +67,8 @@ public sealed class ModuleRoundTripTests
     public async Task ConsentSentByTheModulePutsTheFanOnBothLeaderboardsInBold()
     {
         await using var scene = await ModuleScene.StartAsync("Rounder", "round@example.org", "acc-round", shareData: 1);
+        // The scene's runtime was made inside an awaited call, so this test's own flow binds it.
+        using var bound = scene.Runtime.Bind();
         var boards = new List<LeaderboardModel>();
         UserModel? user = null;
         scene.Dispatcher.LeaderBoardModelReceived += boards.Add;

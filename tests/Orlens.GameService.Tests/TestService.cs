@@ -166,8 +166,11 @@ public sealed class TestService : IAsyncDisposable
 
     public async Task<(HttpStatusCode Status, string Text)> Post(string url, string body)
     {
-        using var content = new StringContent(body, Encoding.UTF8, "application/json");
-        using var response = await Client.PostAsync(url, content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        // A body the service refuses by its length alone: waiting for "100 Continue" lets the refusal arrive before
+        // the body is sent, where the server's close could otherwise reset the connection under the client's send.
+        if (body.Length > 64 * 1024) request.Headers.ExpectContinue = true;
+        using var response = await Client.SendAsync(request);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 

@@ -1,4 +1,6 @@
-// The engine has one current runtime per process, so tests that use it cannot run in parallel.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test has its own runtime (bound to the test's flow), so test classes run in parallel,
+// four at a time: many tests wait on real time (loopback answers, settling for a moment), and more threads starve
+// each other's frames on a busy machine.
+[assembly: CollectionBehavior(MaxParallelThreads = 4)]
 
 [assembly: Orlens.TestSupport.DropTestRuntime]

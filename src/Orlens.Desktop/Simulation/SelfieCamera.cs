@@ -62,7 +62,7 @@ public sealed class SelfieCamera : ISimulatedFace
         Pose(tracking);
     }
 
-    /// <summary>A right-button drag in screen pixels (y up): right turns the head to its left on the screen, up tilts it up.</summary>
+    /// <summary>A right-button drag in screen pixels (y up): right turns the face to the screen's right, up tilts it up.</summary>
     public void Look(Vector2 dragPixels) => Turn(dragPixels.X * DragDegreesPerPixel, -dragPixels.Y * DragDegreesPerPixel, 0f);
 
     /// <summary>Turns (yaw), tilts (pitch) and leans (roll) the head by these degrees, within a neck's reach.</summary>
@@ -77,8 +77,9 @@ public sealed class SelfieCamera : ISimulatedFace
     {
         if (face == null || filming == null || camera == null || head == null || !IsFilming) return;
         KeepImageAtScreenSize(tracking, camera);
-        // The head looks along −Z, at the phone; the fan turns, tilts and leans it.
-        head.LocalRotation = Euler.ToQuaternion(pitch, yaw, roll);
+        // The head looks along −Z, at the phone, so as seen on the screen a positive turn goes to the right and a
+        // positive tilt downwards.
+        head.LocalRotation = Euler.ToQuaternion(-pitch, -yaw, roll);
         head.GameObject.SetActive(!IsAway);
         if (IsAway || MathF.Abs(yaw) > 55f || MathF.Abs(pitch) > 40f)
         {

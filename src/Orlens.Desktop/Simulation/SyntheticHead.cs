@@ -16,7 +16,7 @@ public static class SyntheticHead
     /// <summary>Metres per texture unit across and up the face (the outline is 0.8 × 0.92 units: about 15 × 21 cm).</summary>
     const float ScaleU = 0.19f, ScaleV = 0.23f;
 
-    const int Cells = 40;
+    const int Cells = 72;
 
     static Mesh? face;
 
@@ -99,12 +99,12 @@ public static class SyntheticHead
         }
         Part(f, "Mouth", PrimitiveType.Sphere, Surface(FaceLayout.Mouth) + new Vector3(0f, 0f, 0.01f), new Vector3(0.045f, 0.014f, 0.02f), lips, layer);
         // The skull behind the face, the hair over it, ears, neck and shoulders.
-        Part(f, "Skull", PrimitiveType.Sphere, new Vector3(0f, 0.01f, 0.045f), new Vector3(0.17f, 0.23f, 0.2f), skin, layer);
-        Part(f, "Hair", PrimitiveType.Sphere, new Vector3(0f, 0.05f, 0.06f), new Vector3(0.178f, 0.2f, 0.2f), hair, layer);
+        Part(f, "Skull", PrimitiveType.Sphere, new Vector3(0f, 0.015f, 0.085f), new Vector3(0.165f, 0.225f, 0.21f), skin, layer);
+        Part(f, "Hair", PrimitiveType.Sphere, new Vector3(0f, 0.055f, 0.095f), new Vector3(0.175f, 0.2f, 0.21f), hair, layer);
         foreach (var side in new[] { -1f, 1f })
-            Part(f, "Ear", PrimitiveType.Sphere, new Vector3(side * 0.083f, -0.005f, 0.05f), new Vector3(0.02f, 0.055f, 0.035f), skin, layer);
-        Part(f, "Neck", PrimitiveType.Cylinder, new Vector3(0f, -0.14f, 0.06f), new Vector3(0.09f, 0.05f, 0.09f), skin, layer);
-        Part(f, "Shoulders", PrimitiveType.Sphere, new Vector3(0f, -0.27f, 0.07f), new Vector3(0.46f, 0.2f, 0.22f), shirt, layer);
+            Part(f, "Ear", PrimitiveType.Sphere, new Vector3(side * 0.082f, -0.005f, 0.075f), new Vector3(0.02f, 0.055f, 0.035f), skin, layer);
+        Part(f, "Neck", PrimitiveType.Cylinder, new Vector3(0f, -0.14f, 0.09f), new Vector3(0.09f, 0.05f, 0.09f), skin, layer);
+        Part(f, "Shoulders", PrimitiveType.Sphere, new Vector3(0f, -0.27f, 0.1f), new Vector3(0.46f, 0.2f, 0.22f), shirt, layer);
         return faceObject;
     }
 

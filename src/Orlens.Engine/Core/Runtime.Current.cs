@@ -1,32 +1,26 @@
 namespace Orlens.Engine.Core;
 
 // Which runtime the static façades reach: the one running a frame on this thread, else the one bound to the
-// calling async flow, else the one made last in the process.
+// calling async flow. Nothing falls back to "some other runtime of the process": that is how two runs would share state.
 public sealed partial class Runtime
 {
     // The flow's runtime flows into tasks and threads started from it, so a worker logs for the runtime that
     // started it. A frame also marks its thread, which is the cheaper read on the hot paths.
     static readonly AsyncLocal<Runtime?> bound = new();
     [ThreadStatic] static Runtime? running;
-    static volatile Runtime? latest;
 
     /// <summary>
     /// The runtime static members such as <c>Time</c>, <c>Input</c> or <c>Preferences</c> act on: during a frame,
     /// the one running it; otherwise the one bound to the calling thread's async flow (by <see cref="Create"/>,
-    /// <see cref="Reset"/> or <see cref="Bind"/>; tasks and threads started from the flow inherit it); failing
-    /// that, the one created last in the process (a program's only one). Created on first use with a temporary
-    /// data folder when there is none at all.
+    /// <see cref="Reset"/> or <see cref="Bind"/>; tasks and threads started from the flow inherit it). A flow with
+    /// neither gets a runtime of its own on first use, with a temporary data folder, as a fresh process would.
     /// </summary>
-    public static Runtime Current => running ?? bound.Value ?? latest ?? Create(new RuntimeOptions
-    {
-        DataFolder = Path.Combine(Path.GetTempPath(), "orlens-default"),
-        LogToFile = false,
-    });
+    public static Runtime Current => running ?? bound.Value ?? CreateDefault();
 
-    /// <summary>Like <see cref="Current"/>, but null instead of creating a runtime.</summary>
-    public static Runtime? CurrentOrNull => running ?? bound.Value ?? latest;
+    /// <summary>Like <see cref="Current"/>, but null instead of making a runtime.</summary>
+    public static Runtime? CurrentOrNull => running ?? bound.Value;
 
-    /// <summary>The runtime bound to the calling async flow, if any (neither a frame's nor the process's latest).</summary>
+    /// <summary>The runtime bound to the calling async flow, if any (not a frame's).</summary>
     public static Runtime? Bound => bound.Value;
 
     /// <summary>
@@ -38,9 +32,10 @@ public sealed partial class Runtime
         var runtime = new Runtime(options);
         runtime.LogSink.SetFile(options.LogToFile ? Path.Combine(options.DataFolder, "orlens.log") : null);
         bound.Value = runtime;
-        latest = runtime;
         return runtime;
     }
+
+    static Runtime CreateDefault() => Create(new RuntimeOptions { DataFolder = Path.Combine(Path.GetTempPath(), "orlens-default"), LogToFile = false });
 
     /// <summary>
     /// Shuts down the runtime bound to the calling flow (its objects, scenes, tasks and tweens are thrown away,
@@ -67,11 +62,7 @@ public sealed partial class Runtime
     /// Shuts the runtime down as <see cref="Reset"/> does; calling it again does nothing. It stays bound to its flow
     /// (its objects read as destroyed) until another runtime is created or bound there.
     /// </summary>
-    public void Dispose()
-    {
-        Shutdown();
-        if (latest == this) latest = null;
-    }
+    public void Dispose() => Shutdown();
 
     /// <summary>Makes this runtime current on this thread for one frame phase; returns what to restore.</summary>
     (Runtime? Running, Runtime? Bound) Enter()

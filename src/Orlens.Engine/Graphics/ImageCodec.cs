@@ -39,7 +39,7 @@ public static class ImageCodec
     public static Texture2D? Decode(ReadOnlySpan<byte> data, long maxPixels, int maxSide = int.MaxValue)
     {
         // Only the two formats we serve: the decoder would also read headerless formats (TGA) out of random bytes.
-        if (!IsPng(data) && !IsCompleteJpeg(data)) return null;
+        if (!IsSoundPng(data) && !IsCompleteJpeg(data)) return null;
         try
         {
             var bytes = data.ToArray();
@@ -72,7 +72,26 @@ public static class ImageCodec
         return stream.ToArray();
     }
 
-    static bool IsPng(ReadOnlySpan<byte> data) => data.StartsWith(PngSignature);
+    /// <summary>
+    /// A PNG whose chunks all lie inside the file with their CRC-32 intact, up to the end chunk. The decoder trusts a
+    /// chunk's declared length and allocates for it (a flipped bit asked for a gigabyte), so a damaged file must not
+    /// reach it.
+    /// </summary>
+    static bool IsSoundPng(ReadOnlySpan<byte> d)
+    {
+        if (!d.StartsWith(PngSignature)) return false;
+        var at = PngSignature.Length;
+        while (at + 12 <= d.Length)
+        {
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(d[at..]);
+            if (length > d.Length - at - 12) return false;
+            var typed = d.Slice(at + 4, 4 + (int)length);
+            if (System.IO.Hashing.Crc32.HashToUInt32(typed) != System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(d[(at + 8 + (int)length)..])) return false;
+            if (typed.StartsWith("IEND"u8)) return true;
+            at += 12 + (int)length;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Walks the JPEG's segments to the end-of-image marker. The decoder loops forever on a file cut inside a

@@ -47,17 +47,22 @@ public sealed class FrameDriver(Runtime runtime, float frameSeconds = 1f / 60f)
     }
 
     /// <summary>
-    /// Like <see cref="Until"/>, for conditions that wait on another thread or a socket: sleeps a little between frames.
+    /// Like <see cref="Until"/>, for conditions that wait on another thread or a socket. Engine time keeps to the
+    /// wall clock meanwhile (frames of <see cref="FrameSeconds"/>, never ahead of the real time waited), as on a
+    /// phone: an answer that takes long on a busy machine does not let the scene's own timers run ahead of it.
     /// </summary>
     public void UntilReal(Func<bool> condition, float realTimeoutSeconds = 10f, string what = "condition")
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        var stepped = 0.0;
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > realTimeoutSeconds)
                 throw new TimeoutException($"'{what}' did not hold within {realTimeoutSeconds} s.");
+            var ahead = stepped + FrameSeconds - watch.Elapsed.TotalSeconds;
+            Thread.Sleep(ahead > 0 ? TimeSpan.FromSeconds(ahead) : TimeSpan.FromMilliseconds(1));
             Runtime.Step(FrameSeconds);
-            Thread.Sleep(1);
+            stepped += FrameSeconds;
         }
     }
 }

@@ -11,6 +11,9 @@ public sealed class MainThreadQueue
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the runtime's next frame, after what was queued before it.</summary>
     public void Enqueue(Action action) => queue.Enqueue(action);
 
+    /// <summary>Actions waiting for the next frame.</summary>
+    public int Count => queue.Count;
+
     internal void Drain(Runtime runtime)
     {
         // Only what was queued before this frame began; actions queued while draining wait for the next frame.

@@ -63,7 +63,7 @@ public sealed class ServiceSettings
             aside = SetAside(path);
             root = [];
         }
-        var secret = (root["signingSecret"] as JsonValue)?.TryGetValue<string>(out var s) == true ? s : null;
+        var secret = StringOf(root["signingSecret"]);
         if (secret is null || !IsWellFormedSecret(secret))
         {
             secret = NewSecret();
@@ -75,7 +75,7 @@ public sealed class ServiceSettings
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         return new ServiceSettings(secret, Text(root, "resourceBaseUrl"), Text(root, "staticAssetBaseUrl"), Text(root, "gameApiBaseUrl"), Text(root, "outlinkBaseUrl"),
-            (root["database"] as JsonValue)?.TryGetValue<string>(out var database) == true && database.Length > 0 ? database : null)
+            StringOf(root["database"]) is { Length: > 0 } database ? database : null)
         {
             SetAsidePath = aside,
         };
@@ -120,17 +120,33 @@ public sealed class ServiceSettings
     {
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
                 ?? throw new InvalidDataException($"{path} is not a JSON object");
+            // Kept keys are written back with a new secret: text that cannot be written (half a character) makes the file unusable.
+            _ = root.ToJsonString();
+            return root;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             throw new InvalidDataException($"{path} cannot be read as a JSON object" + (e is JsonException { LineNumber: { } line } ? $" (line {line + 1})" : ""), e);
         }
     }
 
     private static string? Text(JsonObject root, string key) =>
-        (root[key] as JsonValue)?.TryGetValue<string>(out var v) == true && v.Length > 0 ? v.TrimEnd('/') : null;
+        StringOf(root[key]) is { Length: > 0 } v ? v.TrimEnd('/') : null;
+
+    // A text value, or null for any other value and for text holding half a character (a lone surrogate escape).
+    private static string? StringOf(JsonNode? node)
+    {
+        try
+        {
+            return (node as JsonValue)?.TryGetValue<string>(out var text) == true ? text : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     private static void Write(string path, JsonObject root)
     {

@@ -77,8 +77,9 @@ public static class FacePaintMaskScene
         var face = new GameObject("FaceLayer");
         face.Transform.SetParent(cameraObject.Transform, false);
         face.AddComponent<MeshFilter>();
-        // Transparent and drawn without depth, over the camera image: only the painted parts of the mask show.
-        face.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Unlit) { RenderQueue = 3000, Cull = CullMode.Off };
+        // Transparent over the camera image, so only the painted parts of the mask show; front faces with depth, so a
+        // turned face's far cheek stays behind its nose.
+        face.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Unlit) { RenderQueue = 3000, ZWrite = true };
         face.AddComponent<ARFace>();
         return face;
     }

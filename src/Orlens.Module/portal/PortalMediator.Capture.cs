@@ -57,17 +57,17 @@ public sealed partial class PortalMediator
     /// <summary>Saves the photo to the album and flashes the saved message (0.25 s in, 1 s, 0.25 s out); back to the capture section at once.</summary>
     public void SaveScreenShot()
     {
+        if (mediaSavedText != null) mediaSavedText.Content = Config.Instance?.ConfigModel.portal.mediaSavedText ?? "";
+        if (screenshotTex != null) Gallery.Current.Save(screenshotTex, Album);
         if (mediaSavedText != null)
         {
             var text = mediaSavedText;
-            text.Content = Config.Instance?.ConfigModel.portal.mediaSavedText ?? "";
             UiTweens.Fade(text, 1f, SavedFadeSeconds).OnComplete(() =>
             {
                 var wait = 0f;
                 Tweens.To(() => wait, v => wait = v, 1f, SavedStaySeconds, text).OnComplete(() => UiTweens.Fade(text, 0f, SavedFadeSeconds));
             });
         }
-        if (screenshotTex != null) Gallery.Current.Save(screenshotTex, Album);
         shareScreen?.HideScreen?.Invoke();
         captureSection?.ShowScreen?.Invoke();
     }

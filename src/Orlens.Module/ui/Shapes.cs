@@ -1,17 +1,19 @@
 namespace Orlens;
 
+using System.Collections.Concurrent;
 using System.Numerics;
 using Orlens.Engine.Graphics;
 
 /// <summary>
 /// Coloured pictures painted in code with <see cref="Painter"/>: rounded panels with gradients and borders, split
 /// tab bars, circles, hexagon frames that hide a square picture's corners, icons, glows and a frosted stand-in for
-/// a blurred list. Each is made once per process on first use (main thread) and shared; sizes are pixels of the
+/// a blurred list. Each is made once per process on first use and shared (safe from any thread); sizes are pixels of the
 /// 1080 × 1920 reference screen, so they stay sharp on a phone-sized window.
 /// </summary>
 public static class Shapes
 {
-    static readonly Dictionary<string, Sprite> made = new(StringComparer.Ordinal);
+    // Runtimes on other threads (tests side by side) share the pictures.
+    static readonly ConcurrentDictionary<string, Sprite> made = new(StringComparer.Ordinal);
 
     /// <summary>A rounded rectangle with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> and an optional border inside its edge.</summary>
     public static Sprite Panel(int width, int height, float radius, Color top, Color bottom, Color border = default, float borderWidth = 0f)
@@ -160,11 +162,7 @@ public static class Shapes
         return Painter.RoundBox(half, half - Vector2.One, radius);
     }
 
-    static Sprite Cached(string key, Func<Painter> paint)
-    {
-        if (!made.TryGetValue(key, out var sprite)) made[key] = sprite = paint().ToSprite(key);
-        return sprite;
-    }
+    static Sprite Cached(string key, Func<Painter> paint) => made.GetOrAdd(key, static (k, p) => p().ToSprite(k), paint);
 
     /// <summary>A box blur of <paramref name="radius"/> pixels along x, then along y.</summary>
     static float[] BoxBlur(float[] source, int width, int height, int radius)

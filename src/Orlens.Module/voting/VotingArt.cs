@@ -1,5 +1,6 @@
 namespace Orlens;
 
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Orlens.Engine.Graphics;
@@ -11,7 +12,8 @@ using Orlens.Engine.Graphics;
 /// </summary>
 public static class VotingArt
 {
-    static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    // Runtimes on other threads (tests side by side) share the pictures.
+    static readonly ConcurrentDictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     static readonly ConditionalWeakTable<Texture2D, Texture2D> hexCuts = new();
 
     /// <summary>A rounded rectangle (a pill when the radius is half the height).</summary>
@@ -196,9 +198,5 @@ public static class VotingArt
         return (inside ? -1f : 1f) * MathF.Sqrt(d);
     };
 
-    static Sprite Cached(string key, Func<Painter> paint)
-    {
-        if (!sprites.TryGetValue(key, out var sprite)) sprites[key] = sprite = paint().ToSprite(key);
-        return sprite;
-    }
+    static Sprite Cached(string key, Func<Painter> paint) => sprites.GetOrAdd(key, static (k, p) => p().ToSprite(k), paint);
 }

@@ -78,7 +78,8 @@ public class SelfieCameraTests
         s.Camera.Turn(30f, -10f, 15f);
         s.Fx.Driver.Frame();
         var angles = Euler.ToAngles(s.Face.Transform.LocalRotation);
-        Assert.Equal((350f, 30f, 15f), (MathF.Round(angles.X, 1), MathF.Round(angles.Y, 1), MathF.Round(angles.Z, 1)));
+        // Seen from the camera the face looks back along −Z: turning right is −Y and tilting up is −X in its own frame.
+        Assert.Equal((10f, 330f, 15f), (MathF.Round(angles.X, 1), MathF.Round(angles.Y, 1), MathF.Round(angles.Z, 1)));
         Assert.True(s.Renderer.Enabled);
 
         // The arrow keys turn 70°/s, so a second turns the face past the tracker's 55°.

@@ -5,6 +5,7 @@ using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Media;
 
+[Collection(VideoProcesses.Name)]
 public class FullScreenVideoTests
 {
     sealed class GoalVideo : Behaviour

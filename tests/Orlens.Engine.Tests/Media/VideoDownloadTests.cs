@@ -7,6 +7,7 @@ using Orlens.Engine.Core;
 using Orlens.Engine.Media;
 
 /// <summary>Videos at http addresses, served from 127.0.0.1 by a small server that stops with the test.</summary>
+[Collection(VideoProcesses.Name)]
 public class VideoDownloadTests
 {
     /// <summary>Answers GET /colors.mp4 with the clip and anything else with 404; counts requests.</summary>

@@ -10,6 +10,7 @@ using Orlens.Engine.Media;
 /// Playback of clips made by ffmpeg's lavfi sources (see <see cref="MediaFixture"/>). Each test returns at once on a
 /// machine without ffmpeg; CI installs it.
 /// </summary>
+[Collection(VideoProcesses.Name)]
 public class VideoPlayerTests
 {
     sealed class Events

@@ -6,8 +6,12 @@ using System.Net.Sockets;
 using System.Text;
 
 /// <summary>Bodies, paths and connections an attacker controls: refused with a reason, logged safely, bounded.</summary>
+[Collection(Alone)]
 public sealed class AbuseTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>
 {
+    /// <summary>The flood times a service under hundreds of connections: it runs after the parallel tests, on its own.</summary>
+    public const string Alone = "abuse, alone";
+
     TestService Service => fixture.Service;
 
     [Theory]
@@ -152,3 +156,6 @@ public sealed class AbuseTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         return (int.Parse(text.Split(' ')[1]), text);
     }
 }
+
+[CollectionDefinition(AbuseTests.Alone, DisableParallelization = true)]
+public sealed class AbuseCollection;

@@ -5,11 +5,12 @@ using System.Text.Json;
 using Orlens.Engine.Timing;
 
 /// <summary>Signatures against digests computed outside the code under test (printf '%s' '…' | sha512sum).</summary>
-public sealed class RequestSigningTests : IDisposable
+public sealed class RequestSigningTests
 {
     const string Secret = DataScene.Secret;
 
-    public void Dispose() => Clock.UseSystemClock();
+    // The wall clock belongs to a runtime: each test sets its own.
+    readonly EngineFixture fx = new();
 
     [Theory]
     // printf '%s' "abcde${S}t" | sha512sum

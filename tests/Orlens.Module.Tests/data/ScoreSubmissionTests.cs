@@ -8,11 +8,9 @@ using Orlens.Engine.Logging;
 using Orlens.Engine.Storage;
 using Orlens.Engine.Timing;
 
-public sealed partial class ScoreSubmissionTests : IDisposable
+public sealed partial class ScoreSubmissionTests
 {
     const string ScorePath = "/api/argame2/score";
-
-    public void Dispose() => ScoreSubmission.timeoutMilliseconds = ScoreSubmission.TimeoutMilliseconds;
 
     [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$")]
     private static partial Regex UuidV4();
@@ -42,7 +40,8 @@ public sealed partial class ScoreSubmissionTests : IDisposable
 
         Assert.True(ScoreSubmission.Vote.PostDataToServer("r9", "Match 3", ok => outcomes.Add($"vote:{ok}")));
         Assert.Empty(outcomes.Seen);
-        SpinWait.SpinUntil(() => log.Contains("Response: "), 5000);
+        // The worker logs the answer, then queues the outcome.
+        SpinWait.SpinUntil(() => log.Contains("Response: ") && scene.Runtime.MainThreadQueue.Count > 0, 5000);
         Assert.Empty(outcomes.Seen);
         scene.Fx.Driver.Frame();
         Assert.Equal(["vote:True"], outcomes.Seen);
@@ -179,7 +178,9 @@ public sealed partial class ScoreSubmissionTests : IDisposable
         using var log = Log.Capture();
         ScoreSubmission.Vote.PostDataToServer("r", "t", ok => outcomes.Add($"vote:{ok}"));
         ScoreSubmission.Football.PostDataToServer("3", "SoccerAR", ok => outcomes.Add($"score:{ok}"));
-        scene.Until(() => outcomes.Seen.Count == 2, "both outcomes");
+        // Each worker queues its outcome and then logs the failure: wait for both.
+        static bool IsFailureLine(LogEntry e) => e.Level == LogLevel.Info && e.Text is not ("Getting Information" or "Getting sharedata" or "Starting new thread");
+        scene.Until(() => outcomes.Seen.Count == 2 && log.Entries.Count(IsFailureLine) >= 2, "both outcomes and their failures");
         Assert.Equal(["score:False", "vote:False"], outcomes.Seen.Order(StringComparer.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("Response: ", StringComparison.Ordinal) || l == "Calling on finished");
         var infos = log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Text).ToArray();

@@ -259,25 +259,18 @@ public class AllResultScreenTests
     [MemberData(nameof(Windows))]
     public void ACardOffersVoteNowOnlyWhileVotingIsOpenAndFutureMatchesAreNotShown(long start, long end, bool shown, bool open)
     {
+        using var r = new Results();
         Clock.SetUnixSeconds(2_000_000_000);
-        try
-        {
-            using var r = new Results();
-            r.Feed(new Match("Matchday 9", "md9", start, end, "SOR", "MUR", [new("Ana", 1)]), Closed(1), Closed(2), Closed(3));
-            Assert.Equal(shown ? "Matchday 9" : "Matchday 1", r.Shown(0));
-            if (!shown) return;
-            var card = r.Card(0);
-            Assert.Equal(open, card.VoteNow!.ActiveSelf);
-            Assert.Equal(!open, card.winner!.GameObject.ActiveSelf);
-            var clicked = new List<string>();
-            r.Screen_.CardClick += clicked.Add;
-            card.OnClickVoteNow();
-            Assert.Equal(["md9"], clicked);
-        }
-        finally
-        {
-            Clock.UseSystemClock();
-        }
+        r.Feed(new Match("Matchday 9", "md9", start, end, "SOR", "MUR", [new("Ana", 1)]), Closed(1), Closed(2), Closed(3));
+        Assert.Equal(shown ? "Matchday 9" : "Matchday 1", r.Shown(0));
+        if (!shown) return;
+        var card = r.Card(0);
+        Assert.Equal(open, card.VoteNow!.ActiveSelf);
+        Assert.Equal(!open, card.winner!.GameObject.ActiveSelf);
+        var clicked = new List<string>();
+        r.Screen_.CardClick += clicked.Add;
+        card.OnClickVoteNow();
+        Assert.Equal(["md9"], clicked);
     }
 
     [Fact]

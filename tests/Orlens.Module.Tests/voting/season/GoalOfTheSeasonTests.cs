@@ -35,11 +35,12 @@ public class GoalOfTheSeasonTests
 
         public CardsGots Card(int i) => Row.cards[i];
 
-        /// <summary>Loads the scene and steps until the feed is on the cards and the loading fade is over.</summary>
+        /// <summary>Loads the scene and steps until the feed is on the cards, the sponsor's picture is in the cache and the loading fade is over.</summary>
         public Gots Load()
         {
             H.Load(5);
             H.Until(() => Controller.model != null, "the goal feed");
+            H.Until(() => DataDispatcher.Instance!.GotsSponsorUrl is { Length: > 0 } sponsor && DataDispatcher.UltimateHeadshotLookup.ContainsKey(sponsor), "the sponsor's picture");
             H.Driver.Seconds(1.3f);
             return this;
         }
