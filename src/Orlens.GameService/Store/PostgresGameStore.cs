@@ -1,5 +1,6 @@
 namespace Orlens.GameService.Store;
 
+using System.Diagnostics;
 using Npgsql;
 using NpgsqlTypes;
 using Orlens.GameService.Seed;
@@ -16,7 +17,14 @@ public sealed partial class PostgresGameStore : IGameStore
     private const long SignatureMemorySeconds = 2 * Security.SignedRequest.MaxSkewSeconds;
     private const long PruneIntervalSeconds = 60;
 
+    // Rows a board's snapshot holds (a leaderboard answer's length), and how long it answers.
+    private const int SnapshotRows = 100;
+    private static readonly TimeSpan SnapshotAge = TimeSpan.FromSeconds(1);
+
     private readonly NpgsqlDataSource source;
+    private readonly SemaphoreSlim refreshing = new(1, 1);
+    private volatile OverallSnapshot? overall;
+    private long consentChanges;
     private readonly TimeProvider clock;
     private long lastPrune;
     private int pruning;
@@ -65,8 +73,12 @@ public sealed partial class PostgresGameStore : IGameStore
     public Task<WriteOutcome> RecordSoccerScoreAsync(SoccerScoreRecord score, SignatureClaim claim) => Write(
         "SELECT orlens_record_score($1, $2, $3, $4, $5)", SignatureKey(claim), claim.Ts, score.Email, score.UserName, (long)score.Score);
 
-    public Task<WriteOutcome> SetConsentAsync(string email, bool consent, SignatureClaim claim) => Write(
-        "SELECT orlens_set_consent($1, $2, $3, $4)", SignatureKey(claim), claim.Ts, email, consent);
+    public async Task<WriteOutcome> SetConsentAsync(string email, bool consent, SignatureClaim claim)
+    {
+        var outcome = await Write("SELECT orlens_set_consent($1, $2, $3, $4)", SignatureKey(claim), claim.Ts, email, consent);
+        Interlocked.Increment(ref consentChanges);
+        return outcome;
+    }
 
     public async Task<WriteOutcome> ClaimSignatureAsync(SignatureClaim claim)
     {
@@ -92,8 +104,29 @@ public sealed partial class PostgresGameStore : IGameStore
         return counts;
     }
 
-    // Ties go by name, then e-mail, in code point order (COLLATE "C"), as on the embedded store.
-    public Task<IReadOnlyList<LeaderboardRow>> ReadOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
+    // Points depend on which picks won, so no index orders them: the board is worked out by one query at a time and
+    // kept as a snapshot for a second, or until this instance changes a consent (another instance's change shows
+    // within the second). Ties go by name, then e-mail, in code point order (COLLATE "C"), as on the embedded store.
+    public async Task<IReadOnlyList<LeaderboardRow>> ReadOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
+    {
+        var winning = winningPicks.ToHashSet();
+        if (overall is { } fresh && fresh.Answers(winning, pointsPerWin, limit, Volatile.Read(ref consentChanges))) return fresh.Top(limit);
+        await refreshing.WaitAsync();
+        try
+        {
+            var changes = Volatile.Read(ref consentChanges);
+            if (overall is { } other && other.Answers(winning, pointsPerWin, limit, changes)) return other.Top(limit);
+            var rows = await QueryOverallAsync(winning, pointsPerWin, Math.Max(limit, SnapshotRows));
+            overall = new OverallSnapshot(rows, winning, pointsPerWin, Math.Max(limit, SnapshotRows), changes, Stopwatch.GetTimestamp());
+            return overall.Top(limit);
+        }
+        finally
+        {
+            refreshing.Release();
+        }
+    }
+
+    private Task<IReadOnlyList<LeaderboardRow>> QueryOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
     {
         var (targets, inputs) = Split(winningPicks);
         return Rows(
@@ -181,6 +214,15 @@ public sealed partial class PostgresGameStore : IGameStore
         var rows = new List<LeaderboardRow>();
         while (await reader.ReadAsync()) rows.Add(new LeaderboardRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
         return rows;
+    }
+
+    private sealed record OverallSnapshot(IReadOnlyList<LeaderboardRow> Rows, HashSet<VotePick> Winning, int PointsPerWin, int Limit, long ConsentChanges, long TakenAt)
+    {
+        public bool Answers(IReadOnlySet<VotePick> winning, int pointsPerWin, int limit, long consentChanges) =>
+            limit <= Limit && pointsPerWin == PointsPerWin && consentChanges == ConsentChanges
+            && Stopwatch.GetElapsedTime(TakenAt) < SnapshotAge && Winning.SetEquals(winning);
+
+        public IReadOnlyList<LeaderboardRow> Top(int limit) => limit >= Rows.Count ? Rows : Rows.Take(limit).ToList();
     }
 
     private static (string[] Targets, string[] Inputs) Split(IReadOnlyCollection<VotePick> picks) =>

@@ -24,6 +24,7 @@ public sealed partial class SqliteGameStore : IGameStore
     private const int SnapshotRows = 100;
     private volatile BoardSnapshot overall = BoardSnapshot.Empty;
     private volatile BoardSnapshot soccer = BoardSnapshot.Empty;
+    private volatile IReadOnlyDictionary<VotePick, int> counts = new Dictionary<VotePick, int>();
 
     private SqliteGameStore(string path, TimeProvider clock, int maxSignatures)
     {
@@ -117,10 +118,8 @@ public sealed partial class SqliteGameStore : IGameStore
         lock (state) return Task.FromResult(state.VoteOf(targetName, accountId));
     }
 
-    public Task<IReadOnlyDictionary<VotePick, int>> CountVotesAsync()
-    {
-        lock (state) return Task.FromResult<IReadOnlyDictionary<VotePick, int>>(new Dictionary<VotePick, int>(state.Counts));
-    }
+    // The copy the last commit published: feeds and leaderboards never wait for a batch to commit.
+    public Task<IReadOnlyDictionary<VotePick, int>> CountVotesAsync() => Task.FromResult(counts);
 
     // Answered from the snapshot the writer last published, without the lock; only other winning picks (once per
     // match that ends) or a longer board than the snapshot holds take the lock.
@@ -162,9 +161,15 @@ public sealed partial class SqliteGameStore : IGameStore
         writeConnection.Dispose();
     }
 
-    // Called with the state locked, after a commit or a new ordering: readers then take the new rows without it.
+    // Called with the state locked, after a commit or a new ordering: readers then take the new counts and rows
+    // without it. The counts are a few entries per target, so they are copied whole.
     private void PublishBoards()
     {
+        if (state.CountsChanged)
+        {
+            counts = new Dictionary<VotePick, int>(state.Counts);
+            state.CountsChanged = false;
+        }
         if (state.Overall.Changed)
         {
             overall = new BoardSnapshot(state.Overall.Top(SnapshotRows), state.Winning, state.PointsPerWin);

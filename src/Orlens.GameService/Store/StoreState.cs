@@ -56,6 +56,9 @@ internal sealed class StoreState
 
     public IReadOnlyDictionary<VotePick, int> Counts => counts;
 
+    /// <summary>Set when a count changed; cleared by whoever publishes them.</summary>
+    public bool CountsChanged { get; set; } = true;
+
     public StoredFan? FanOf(string email) => fans.GetValueOrDefault(email);
 
     /// <summary>A fan the store does not know yet, with the next free id (taken once <see cref="PutFan"/> stores it).</summary>
@@ -84,6 +87,7 @@ internal sealed class StoreState
         var pick = new VotePick(target, input);
         votes.Add((target, account), input);
         counts[pick] = counts.GetValueOrDefault(pick) + 1;
+        CountsChanged = true;
         var fan = FanOf(email);
         var picked = fan is not null && !fan.Picks.Any(p => p.TargetName == target) ? fan with { Picks = [.. fan.Picks, pick] } : null;
         if (picked is not null) SetFan(email, fan, picked);
@@ -91,6 +95,7 @@ internal sealed class StoreState
         {
             votes.Remove((target, account));
             counts[pick]--;
+            CountsChanged = true;
             if (picked is not null) SetFan(email, picked, fan);
         });
     }

@@ -94,6 +94,7 @@ public sealed class GameStoreTests(PostgresServer postgres)
         Assert.Null(await store.Store.ReadFanAsync("nobody@example.org", NoWinners, 10));
         await store.Consent("eve@example.org", false);
         Assert.Equal(["Ada"], (await store.Store.ReadSoccerAsync(100)).Select(r => r.UserName));
+        Assert.Equal(["Ada"], (await store.Store.ReadOverallAsync(NoWinners, 10, 100)).Select(r => r.UserName));
     }
 
     [Theory, MemberData(nameof(Stores))]
