@@ -13,7 +13,7 @@ public sealed class ContentCheckAtStartTests
         ContentCheckerTests.CopyDemo(copy.Path);
         ContentCheckerTests.EditJson(copy.Path, ContentChecker.ConfigPath, c => c["motm"]!["eu"]!.AsObject().Remove("vote"));
 
-        await using var service = await TestService.StartAsync(clock: new TestClock(DateTimeOffset.UtcNow), contentDir: copy.Path);
+        await using var service = await TestService.StartAsync(clock: new TestClock(DateTimeOffset.UtcNow), contentDir: copy.Path, checkContent: true);
         var served = await service.Client.GetAsync("/resource/fa/shared/orl/Unity/config.json");
         var report = await service.Host.ContentCheck!;
         var lines = await service.WaitForLog(l => l.StartsWith("content check of", StringComparison.Ordinal));
