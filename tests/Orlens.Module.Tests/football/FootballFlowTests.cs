@@ -335,9 +335,15 @@ public sealed class FootballFrameTests
         s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.OnGoing, 3f, "marker game started");
         // Let the start's answers (leaderboard, pictures) arrive, then measure just after a countdown tick.
         s.Settle(300);
-        var timer = FootballScene.Game.timer;
-        s.Fx.Driver.Until(() => FootballScene.Game.timer != timer, 2f, "a tick");
-        s.Fx.Driver.Frames(2);
+        // One second's frames once unmeasured: what runs for the first time in the process (lazy statics, cached
+        // delegates) is made then, whichever test of the run came first.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var timer = FootballScene.Game.timer;
+            s.Fx.Driver.Until(() => FootballScene.Game.timer != timer, 2f, "a tick");
+            s.Fx.Driver.Frames(2);
+            if (pass == 0) s.Fx.Driver.Frames(60);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         s.Fx.Driver.Frames(60);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
