@@ -188,6 +188,26 @@ public class DataFetcherTests
         Assert.Equal(["Leaderboard:{}"], events);
     }
 
+    [Theory]
+    [InlineData("pots", "Pots:")]
+    [InlineData("gots", "Gots:")]
+    public void ASeasonFeedCancelsTheRequestsStillPending(string feed, string raised)
+    {
+        using var scene = new DataScene().Fan(username: "UserNameIsNotDefined").Build();
+        // The season feed is the same path (with ?v=2): it answers as slowly as the match feed.
+        scene.Server.Text(QuestionsPath, Feed, delayMs: 300);
+        scene.Server.Text("/res/fa/shared/orl/videos/gots.json", "{\"targets\": []}");
+        scene.Server.Text(ConfigPath, "{}");
+        var events = Record(scene.Fetcher);
+        scene.Fetcher.StartMoTM!.Invoke();
+        scene.Until(() => scene.Server.To(QuestionsPath).Count == 1, "the man-of-the-match request on its way");
+
+        (feed == "pots" ? scene.Fetcher.StartPots : scene.Fetcher.StartGots)!.Invoke();
+        scene.Until(() => events.Any(e => e.StartsWith(raised, StringComparison.Ordinal)), "the season feed");
+        scene.Settle(500);
+        Assert.DoesNotContain(events, e => e.StartsWith("Message:", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AUserScoreOfTwoCharactersRaisesNothingAndIsAskedForAgain()
     {

@@ -61,4 +61,20 @@ public class PlayerStandingsTests
         Assert.Empty(d.OnPlayerLeaderBoard());
         Assert.Equal([new LogEntry(LogLevel.Error, "response is null")], log.Entries);
     }
+
+    [Fact]
+    public void TheStandingsComeFromTheLatestVoteFeedThePlayerOfTheSeasonsToo()
+    {
+        using var fx = new EngineFixture();
+        var d = new GameObject("d").AddComponent<DataDispatcher>();
+        fx.Driver.Frame();
+        var raised = new List<string>();
+        d.LeaderBoardPlayersReceived += players => raised.Add(string.Join(",", players.Select(p => $"{p.PlayerID}={p.Score}")));
+
+        d.OnMessageReceived(Feed(["Ana:p1:5", "Bo:p2:1"]));
+        d.OnLeaderboardMessageReceived("{\"scores\": []}");
+        d.OnPotsMessageReceived(Feed(["Ana:p1:0", "Bo:p2:4"], ["Cy:p3:2"]));
+        d.OnLeaderboardMessageReceived("{\"scores\": []}");
+        Assert.Equal(["p1=1", "p2=1,p3=1"], raised);
+    }
 }

@@ -1,5 +1,7 @@
 namespace Orlens.Module.Tests.data;
 
+using Orlens.Engine.UI;
+
 public class ServerLoadImageTests
 {
     [Theory]
@@ -21,8 +23,53 @@ public class ServerLoadImageTests
         => Assert.Equal(9f / 16f, ServerLoadImage.AspectValue(1080, 1920));
 }
 
+public class ServerLoadImageOfflineTests
+{
+    [Theory]
+    [InlineData(1080, 2340, "iphonex")]
+    [InlineData(1000, 1800, "iphone6p7p")]
+    [InlineData(1080, 1920, "iphone67")]
+    [InlineData(640, 1136, "iphone5")]
+    [InlineData(640, 960, "iphone4")]
+    [InlineData(1536, 2048, "ipad")]
+    public void OfflineAViewShowsThePictureOfItsScreensClass(int width, int height, string picture)
+    {
+        using var fx = new EngineFixture();
+        Orlens.Engine.Devices.Screen.SetSize(width, height);
+        Orlens.Engine.Graphics.Texture2D Named(string name) => new(1, 1) { Name = name };
+        RawImage image = null!;
+        fx.Runtime.Assemble(() =>
+        {
+            image = RectTransform.Create("view").GameObject.AddComponent<RawImage>();
+            image.GameObject.AddComponent(new ServerLoadImage
+            {
+                android = Named("android"), ipad = Named("ipad"), ipadretina = Named("ipadretina"), iphone4 = Named("iphone4"),
+                iphone5 = Named("iphone5"), iphone6p7p = Named("iphone6p7p"), iphone67 = Named("iphone67"), iphonex = Named("iphonex"),
+            });
+        });
+        fx.Driver.Frame();
+        Assert.Equal(picture, image.Texture?.Name);
+    }
+}
+
 public class ImageDownloaderTests
 {
+    [Fact]
+    public void TheNumberOfPicturesToWaitForComesFromTheConfiguration()
+    {
+        using var fx = new EngineFixture();
+        ImageDownloader downloader = null!;
+        fx.Runtime.Assemble(() =>
+        {
+            DataComponents.Create();
+            downloader = new Orlens.Engine.Core.GameObject("downloader").AddComponent<ImageDownloader>();
+        });
+        fx.Driver.Frame();
+        Assert.Equal(6, downloader.TotalImages);
+        Config.Instance!.OnConfigReceived("""{"portal":{"totalNumberOfImages":2}}""");
+        Assert.Equal(2, downloader.TotalImages);
+    }
+
     static byte[] Png(byte shade)
     {
         var t = new Orlens.Engine.Graphics.Texture2D(4, 4);

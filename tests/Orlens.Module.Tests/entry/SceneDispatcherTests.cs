@@ -42,6 +42,19 @@ public class SceneDispatcherTests
     }
 
     [Theory]
+    [InlineData(99)]
+    [InlineData(1)]
+    public void TheEntrySceneAsksForTheConfigurationWhenItStarts(int sceneId)
+    {
+        using var fx = new EngineFixture();
+        StartEntry(fx, sceneId);
+        var asked = 0;
+        DataFetcher.Instance!.GetCongif += () => asked++;
+        fx.Driver.Frame();
+        Assert.Equal(1, asked);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData(2)]
     [InlineData(3)]

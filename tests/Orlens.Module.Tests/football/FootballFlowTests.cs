@@ -162,6 +162,55 @@ public sealed partial class FootballFlowTests
     }
 
     [Fact]
+    public void ALostMarkerLeavesTheCoolDownsCountdownAloneAndAfterItBringsBackThePreGameScreen()
+    {
+        using var s = new FootballScene(coolDownTime: 600).Fan();
+        Preferences.SetInt("NumberOfTimesPlayed", 2);
+        Preferences.SetString("LastPlayed", (FootballScene.Now - 100).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        s.Load(FootballScene.MarkerBuildIndex);
+        var flow = UIManager.instance!;
+        var tracker = flow.imageTargetBehaviour!;
+        s.Fx.Driver.Seconds(0.6f);
+        Assert.True(flow.gameOverScreen!.isCoolDown, "the countdown is up");
+
+        // During the cool-down the marker comes and goes: nothing starts, and the countdown stays over the camera.
+        FootballScene.LookAtMarker();
+        s.Fx.Driver.Until(() => tracker.IsTracked, 3f, "marker found");
+        FootballScene.LookAway();
+        s.Fx.Driver.Until(() => !tracker.IsTracked, 3f, "marker lost");
+        s.Fx.Driver.Seconds(0.6f);
+        Assert.Equal(GameState.PreGame, FootballScene.Game.CurrentGameState);
+        Assert.Equal((1f, 0f), (flow.gameOverScreen.screenCG!.Alpha, flow.preGameScreen!.screenCG!.Alpha));
+
+        // Found while the cool-down runs, lost after it: the pre-game screen comes back instead of the scoreboard.
+        FootballScene.LookAtMarker();
+        s.Fx.Driver.Until(() => tracker.IsTracked, 3f, "marker found again");
+        flow.scoreBoardScreen!.ShowScreen!();
+        Clock.SetUnixSeconds(FootballScene.Now + 600);
+        FootballScene.LookAway();
+        s.Fx.Driver.Until(() => !tracker.IsTracked, 3f, "marker lost again");
+        s.Fx.Driver.Seconds(0.6f);
+        Assert.Equal(GameState.PreGame, FootballScene.Game.CurrentGameState);
+        Assert.Equal((1f, 0f), (flow.preGameScreen.screenCG.Alpha, flow.scoreBoardScreen.screenCG!.Alpha));
+    }
+
+    [Fact]
+    public void TheKickSpotRefusesASecondBallWhileOneRestsOnIt()
+    {
+        using var s = new FootballScene().Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        StartMarkerGame(s);
+        var swipe = GameObject.FindObjectOfType<SwipeController>()!;
+        s.Fx.Driver.Until(() => !swipe.spawnNewBall, 3f, "a ball resting in the kick spot");
+        var balls = swipe.ballParent!.Transform.ChildCount;
+        var resting = swipe.currentBall;
+        swipe.SpawnNewBall();
+        s.Fx.Driver.Frames(2);
+        Assert.Equal(balls, swipe.ballParent.Transform.ChildCount);
+        Assert.Same(resting, swipe.currentBall);
+    }
+
+    [Fact]
     public void EveryMarkerFindScalesTheGoalFromItsOwnSizeOnce()
     {
         using var s = new FootballScene(goalAdjScale: 1.5f).Fan();
@@ -286,9 +335,15 @@ public sealed class FootballFrameTests
         s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.OnGoing, 3f, "marker game started");
         // Let the start's answers (leaderboard, pictures) arrive, then measure just after a countdown tick.
         s.Settle(300);
-        var timer = FootballScene.Game.timer;
-        s.Fx.Driver.Until(() => FootballScene.Game.timer != timer, 2f, "a tick");
-        s.Fx.Driver.Frames(2);
+        // One second's frames once unmeasured: what runs for the first time in the process (lazy statics, cached
+        // delegates) is made then, whichever test of the run came first.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var timer = FootballScene.Game.timer;
+            s.Fx.Driver.Until(() => FootballScene.Game.timer != timer, 2f, "a tick");
+            s.Fx.Driver.Frames(2);
+            if (pass == 0) s.Fx.Driver.Frames(60);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         s.Fx.Driver.Frames(60);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

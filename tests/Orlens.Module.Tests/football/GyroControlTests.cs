@@ -141,4 +141,29 @@ public class GyroControlTests
         Assert.True(gyro.startRotation && gyro.GyroObject.ActiveSelf);
         Assert.True(gyro.IsInvoking(nameof(GyroControl.Calibrate)));
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]      // upright: gravity y = -1, no tilt
+    [InlineData(60f, -40f)]   // tilted back 60°: y = -0.5, (y + 1) × -80
+    [InlineData(45f, -23.43f)] // y = -0.707
+    [InlineData(80f, 0f)]     // nearly flat: y = -0.17 > -0.3, the tilt is left alone
+    public void TheDelayedStartTiltsTheContentByHowUprightThePhoneIsHeld(float lookDown, float tilt)
+    {
+        using var fx = new EngineFixture(0.02f);
+        XRSimulation.Current.SetPhonePose(XRSimulation.StartPose.Position, Euler.ToQuaternion(lookDown, 0f, 0f));
+        GyroControl gyro = null!;
+        var sphere = new GameObject("sphere");
+        fx.Runtime.Assemble(() =>
+        {
+            gyro = new GameObject("gyro").AddComponent<GyroControl>();
+            gyro.sphere = sphere;
+            gyro.gyroParent = new GameObject("parent");
+            gyro.GyroObject = new GameObject("goal");
+        });
+        fx.Driver.Frames(2);
+        Assert.True(gyro.gyroEnabled);
+        gyro.DelayedStart();
+        var x = sphere.Transform.LocalEulerAngles.X;
+        Assert.InRange(x > 180f ? x - 360f : x, tilt - 0.5f, tilt + 0.5f);
+    }
 }

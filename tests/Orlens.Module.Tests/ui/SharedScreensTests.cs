@@ -8,14 +8,17 @@ using Orlens.Engine.UI;
 
 public class SharedScreensTests
 {
-    const string Strings = """{"motm":{"es":{"loading":"Carregant...","internetWarningMessage":"Sense connexió"},"en":{"loading":"L","internetWarningMessage":"W"},"ca":{"loading":"Carregant...","internetWarningMessage":"Sense connexió"}}}""";
+    const string Strings = """
+        {"motm":{"es":{"loading":"L-es","internetWarningMessage":"W-es"},"en":{"loading":"L-en","internetWarningMessage":"W-en"},
+                 "ca":{"loading":"L-ca","internetWarningMessage":"W-ca"},"eu":{"loading":"L-eu","internetWarningMessage":"W-eu"}}}
+        """;
 
     [Theory]
-    [InlineData("es-ES", "Cargando...", "Internet lento o sin conexión. Por favor, comprueba tus ajustes de internet")]
-    [InlineData("en-EN", "Loading...", "Slow or no internet connection. Please, check your internet settings.")]
-    [InlineData("eu-ES", "Loading...", "Slow or no internet connection. Please, check your internet settings.")]
-    [InlineData("", "Loading...", "Slow or no internet connection. Please, check your internet settings.")]
-    public void LoadingTextsFollowTheLocaleUntilTheConfiguredStringsArrive(string locale, string loading, string warning)
+    [InlineData("es-ES", "Cargando...", "Internet lento o sin conexión. Por favor, comprueba tus ajustes de internet", "es")]
+    [InlineData("en-EN", "Loading...", "Slow or no internet connection. Please, check your internet settings.", "en")]
+    [InlineData("eu-ES", "Loading...", "Slow or no internet connection. Please, check your internet settings.", "eu")]
+    [InlineData("", "Loading...", "Slow or no internet connection. Please, check your internet settings.", "es")]
+    public void LoadingTextsFollowTheLocaleUntilTheConfiguredStringsArrive(string locale, string loading, string warning, string configured)
     {
         using var fx = new EngineFixture(0.05f);
         Preferences.SetString("feature_locale", locale);
@@ -36,10 +39,36 @@ public class SharedScreensTests
         fx.Driver.Seconds(0.9f);
         Assert.Equal(1f, screen.internetWarning.Color.A);
 
-        Preferences.SetString("feature_locale", "ca-ES");
+        // The configured strings of the fan's language replace the built-in ones once they are announced.
         Config.Instance!.OnConfigReceived(Strings);
-        fx.Driver.Frame();
-        Assert.Equal(locale == "ca-ES" ? "Carregant..." : screen.loading.Content, screen.loading.Content);
+        fx.Driver.Seconds(1.1f);
+        Assert.Equal(("L-" + configured, "W-" + configured), (screen.loading.Content, screen.internetWarning.Content));
+    }
+
+    [Fact]
+    public void StartingTheHintAgainReplacesTheRunningFlipAndStopEndsIt()
+    {
+        using var fx = new EngineFixture(0.01f);
+        var sprites = Enumerable.Range(0, 3).Select(i => new Sprite(new Texture2D(1, 1)) { Name = $"s{i}" }).ToList();
+        var rt = RectTransform.Create("hint");
+        var icon = rt.GameObject.AddComponent<Image>();
+        var hint = rt.GameObject.AddComponent(new HintScreen { sprites = sprites, icon = icon });
+        fx.Driver.Frames(5);
+        hint.StartAnimation();
+        var changes = 0;
+        var last = icon.Sprite;
+        for (var i = 0; i < 60; i++)
+        {
+            fx.Driver.Frame();
+            if (icon.Sprite != last) changes++;
+            last = icon.Sprite;
+        }
+        // One flip: a picture every 0.1 s (two flips would change it about twice as often).
+        Assert.InRange(changes, 5, 7);
+        hint.StopAnimation();
+        var stopped = icon.Sprite;
+        fx.Driver.Seconds(0.5f);
+        Assert.Same(stopped, icon.Sprite);
     }
 
     [Fact]
@@ -70,32 +99,44 @@ public class SharedScreensTests
         Assert.Equal("s0", icon.Sprite!.Name);
     }
 
-    [Fact]
-    public void WithoutInstructionsNextFollowsTheSplashFade()
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void TheOnboardingLoadsItsPicturesByTheConfiguredFormatAndWithoutInstructionsNextFollowsTheSplashFade(bool instructionsActive, int nextRaised)
     {
         using var fx = new EngineFixture(0.05f);
+        Orlens.Engine.Devices.Screen.SetSize(1080, 1920);
         OnboardingScreen screen = null!;
         RawImage splashImage = null!;
+        ServerLoadImage splash = null!, instructions = null!;
         fx.Runtime.Assemble(() =>
         {
             DataComponents.Create();
             var rt = RectTransform.Create("onboarding");
             rt.GameObject.AddComponent<CanvasGroup>();
             splashImage = RectTransform.Create("splash", rt).GameObject.AddComponent<RawImage>();
-            var splash = splashImage.GameObject.AddComponent<ServerLoadImage>();
-            screen = rt.GameObject.AddComponent(new OnboardingScreen { splash = splash });
+            splash = splashImage.GameObject.AddComponent(new ServerLoadImage { format = "png" });
+            instructions = RectTransform.Create("instructions", rt).GameObject.AddComponent<RawImage>().GameObject.AddComponent(new ServerLoadImage { format = "png" });
+            screen = rt.GameObject.AddComponent(new OnboardingScreen { splash = splash, instructions = instructions });
         });
         fx.Driver.Frame();
-        Config.Instance!.OnConfigReceived("""{"portal":{"instructions":{"isActive":false}}}""");
+        var active = instructionsActive ? "true" : "false";
+        Config.Instance!.OnConfigReceived("""{"portal":{"splash":{"format":"jpg","parentUrl":"https://cdn.example/splash_"},"instructions":{"format":"webp","isActive":"""
+            + active + ""","parentUrl":"https://cdn.example/instr_"}}}""");
+        Assert.Equal(("jpg", "https://cdn.example/splash_iphone67.jpg"), (splash.format, splash.imageURL));
+        Assert.Equal(("webp", "https://cdn.example/instr_iphone67.webp"), (instructions.format, instructions.imageURL));
+
         var next = 0;
         screen.Next += () => next++;
         screen.HideSplash();
         fx.Driver.Seconds(2.9f);
         Assert.Equal(0, next);
         fx.Driver.Seconds(0.2f);
-        Assert.Equal(1, next);
+        Assert.Equal(nextRaised, next);
         Assert.False(splashImage.RaycastTarget);
         fx.Driver.Seconds(0.3f);
         Assert.Equal(0f, splashImage.Color.A);
+        fx.Driver.Seconds(0.3f);
+        Assert.Equal(instructionsActive ? 1f : 0f, screen.screenCG!.Alpha);
     }
 }
