@@ -2,6 +2,7 @@ namespace Orlens.ContentCheck;
 
 using System.Diagnostics;
 using Orlens.Desktop.HostApp;
+using Orlens.Desktop.Simulation;
 using Orlens.GameService.Checks;
 using Orlens.GameService.Seed;
 
@@ -112,7 +113,8 @@ public static class Preview
             // Past the first-visit questions and the desktop's own help, to the screens themselves.
             "share_data=int:1",
             "tutorial_complete=int:0",
-            "host_ar_controls_shown=int:1",
+            $"{ArControlsHelp.ShownKey}=int:1",
+            $"{ArControlsHelp.FaceShownKey}=int:1",
             .. run.Preferences,
         ];
         foreach (var pref in prefs) args.AddRange(["--pref", pref]);

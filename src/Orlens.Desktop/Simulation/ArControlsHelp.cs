@@ -16,8 +16,8 @@ using Orlens.Engine.UI;
 /// </summary>
 public sealed class ArControlsHelp : Behaviour
 {
-    const string ShownKey = "host_ar_controls_shown";
-    const string FaceShownKey = "host_face_controls_shown";
+    /// <summary>Preferences (1 once shown) that keep the phone's and the selfie camera's help from showing again.</summary>
+    public const string ShownKey = "host_ar_controls_shown", FaceShownKey = "host_face_controls_shown";
     const string PhoneTitle = "Simulated phone (F1)", FaceTitle = "Simulated selfie camera (F1)";
     const float ShowSeconds = 8f;
 
