@@ -45,6 +45,7 @@ public class ProgramOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--at", "2")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--fast")]
     [InlineData("--scene", "Portal")]
     public void BadCommandLinesAreRefusedNamingTheOption(params string[] args)
     {
