@@ -12,7 +12,9 @@ using Orlens.Engine.Scenes;
 /// Window benchmarks (run under xvfb-run; vsync off):
 /// "fps" measures frames per second of the showcase at 540 × 960;
 /// "compare" measures a base frame (200 textured quads, 40 texts, a 4k-triangle mesh) drawn by the engine and
-/// renderer against the same raylib calls issued directly.
+/// renderer against the same raylib calls issued directly;
+/// "tour" visits every scene of the module twice as a fan does and prints fps, p99 frame time, time to first frame
+/// and RSS next to a bare raylib clear (see <see cref="Tour"/>).
 /// </summary>
 public static class Program
 {
@@ -22,6 +24,11 @@ public static class Program
         var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200;
         Log.WriteToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "orlens-bench", Guid.NewGuid().ToString("N"));
+        if (mode == "tour")
+        {
+            try { return Tour.Run(data); }
+            finally { Delete(data); }
+        }
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
         ProgramOptions.TryParse(["--no-vsync", "--size", "540x960"], out var options, out _);
         using var window = new RaylibWindow(options);
@@ -37,13 +44,18 @@ public static class Program
         }
         finally
         {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            Delete(data);
         }
+    }
+
+    static void Delete(string data)
+    {
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
     static int Usage()
     {
-        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames]");
+        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour");
         return 2;
     }
 

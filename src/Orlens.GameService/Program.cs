@@ -50,7 +50,8 @@ public static class Program
         {
             return 0;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException
+            or Npgsql.NpgsqlException or ArgumentException)
         {
             // One line an operator can act on; the data stays as it is for them to inspect.
             Console.Error.WriteLine($"Game service did not start: {e.Message}");

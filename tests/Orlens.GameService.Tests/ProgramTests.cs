@@ -6,6 +6,33 @@ using System.Net;
 public sealed class ProgramTests
 {
     [Theory]
+    [InlineData("mysql://db/orlens", "must be a URL postgres://")]
+    [InlineData("postgres://orlens@127.0.0.1:1/orlens?ssl=yes", "unknown database URL option ssl")]
+    [InlineData("postgres://orlens:secret-pw@127.0.0.1:1/orlens", "127.0.0.1")] // nothing listens on port 1
+    public async Task ABadOrUnreachableDatabaseStopsTheStartWithOneLineAndExitCode1(string database, string expected)
+    {
+        using var data = new TempFolder();
+        using var content = new TempFolder();
+        TestService.WriteContent(content.Path);
+        using var process = Process.Start(new ProcessStartInfo("dotnet",
+            [typeof(GameServiceHost).Assembly.Location, "--urls", "http://127.0.0.1:0", "--data", data.Path, "--content", content.Path, "--database", database])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = await process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.StartsWith("Game service did not start: ", error);
+        Assert.Contains(expected, error);
+        Assert.Single(error.Trim().Split('\n'));
+        Assert.DoesNotContain("secret-pw", error + await output);
+    }
+
+    [Theory]
     [InlineData(ServiceProcess.SigInt)]
     [InlineData(ServiceProcess.SigTerm)]
     public async Task ASignalStopsTheServiceWithinFiveSecondsKeepingEveryAcknowledgedVote(int signal)

@@ -29,7 +29,6 @@ public sealed class LoadAssetBundle : Behaviour
     public GameObject? HeadLineLogo, HeadLineLogoImageSponsor, TeamFrame, ClickButton, BottomPanel1, BottomPanel2, ShareButton, BackButton, CloseButton;
     public Image? BorderFrame, TopLeftCornerLogo, TopRightCornerLogo, BottomLeftCornerLogo, BottomRightCornerLogo, TeamBottomImage;
     public GameObject? FaceLayer;
-    public GameObject? xmgFace, QuitButton;
 
     /// <summary>The unselected background of a mask button; set by the load.</summary>
     public Sprite? defaultSprite;

@@ -1,0 +1,208 @@
+namespace Orlens.Desktop.Bench;
+
+using System.Diagnostics;
+using System.Globalization;
+using Orlens.Desktop.Automation;
+using Orlens.Desktop.HostApp;
+using Orlens.Desktop.Hosting;
+using Orlens.Desktop.Simulation;
+using Orlens.Desktop.Window;
+using Orlens.Engine.Core;
+using Orlens.Engine.Logging;
+using Orlens.Engine.Scenes;
+using Orlens.Engine.XR;
+using Raylib_cs;
+
+/// <summary>
+/// The program as a fan runs it (home screen, embedded game service on loopback, simulated room and selfie camera),
+/// touring every module scene twice with a short automation script per scene: per scene the time from opening it
+/// to its first drawn frame, then fps and the 99th-percentile frame time while its script plays; RSS after each
+/// loop and the peak; a bare raylib clear of the same window before and after, for the ratio.
+/// </summary>
+internal static class Tour
+{
+    const int Loops = 2;
+    const double OpenTimeoutSeconds = 30;
+    const int ClearFrames = 1200;
+
+    /// <summary>A scene of the tour: how the home screen opens it, the scene it must reach, the script played there.</summary>
+    sealed record Stop(string Label, int? SceneId, string? SceneName, string Target, string[] Script);
+
+    // Scripts stay within each scene's own screen: a drag where the wheels and the ball are, the phone looking down
+    // at the table for the AR scenes, otherwise the scene idling as a fan reads it.
+    static readonly Stop[] Stops =
+    [
+        new("home", null, null, HomeScene.Name, ["wait 3"]),
+        new("man of the match", 1, null, SceneNames.Motm, ["wait 1", "drag 540,1100 140,1100 0.6", "wait 1.4"]),
+        new("player of the season", 4, null, SceneNames.Pots, ["wait 1", "drag 540,1100 140,1100 0.6", "wait 1.4"]),
+        new("goal of the season", 6, null, SceneNames.Gots, ["wait 1", "drag 540,1100 140,1100 0.6", "wait 1.4"]),
+        new("AR football", 7, null, SceneNames.Soccer, ["key down Down", "wait 0.8", "key up Down", "wait 0.5", "drag 540,1750 540,1300 0.2", "wait 1.5"]),
+        new("AR football, markerless", 8, null, SceneNames.SoccerMarkerless, ["key down Down", "wait 0.8", "key up Down", "wait 0.5", "drag 540,1750 540,1300 0.2", "wait 1.5"]),
+        new("face paint", 0, null, SceneNames.FacePaintMasks, ["wait 1", "tap 540,1700", "wait 2"]),
+        new("portal", null, SceneNames.Portal, SceneNames.Portal, ["key down Down", "wait 0.8", "key up Down", "wait 2.2"]),
+        new("uniform reveal", null, SceneNames.UniformReveal, SceneNames.UniformReveal, ["key down W", "wait 1.5", "key up W", "wait 1.5"]),
+    ];
+
+    public static int Run(string data)
+    {
+        var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
+        var phone = runtime.System<XRSimulation>();
+        phone.World = new RoomWorld();
+        phone.Controller = new PhoneControls();
+        runtime.System<FaceTracking>().Source = new SelfieCamera();
+        using var service = EmbeddedGameService.Start(data);
+        ProgramOptions.TryParse(["--no-vsync", "--size", "540x960"], out var options, out _);
+        using var window = new RaylibWindow(options);
+        Backends.Register(runtime, window);
+
+        var session = new HostSession { Catalog = HostContent.LoadCatalog() };
+        runtime.AddSystem(session);
+        var analytics = new AnalyticsService(data);
+        HostClasses.Register(session, analytics, RaylibWindow.Minimise);
+        NativeAnalytics.HostDebug = false;
+        var scenes = ModuleScenes.BuildList().ToList();
+        session.HomeSceneIndex = scenes.Count;
+        scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest()));
+        SceneManager.SetBuildList(scenes);
+        AnalyticsOverlay.Create(analytics);
+        ArControlsHelp.Create();
+
+        // The last lines logged, shown when a scene is not reached.
+        var recent = new Queue<string>();
+        Log.MessageLogged += entry =>
+        {
+            recent.Enqueue($"{entry.Level}: {entry.Text}");
+            if (recent.Count > 8) recent.Dequeue();
+        };
+
+        var clearBefore = BareClear();
+        Console.WriteLine($"tour 540x960, vsync off, {Environment.ProcessorCount} cores, load average {LoadAverage()}; " +
+                          $"server GC {System.Runtime.GCSettings.IsServerGC}; RSS at start {Mib(Rss().Current)} MiB");
+        Console.WriteLine($"  bare raylib clear: {clearBefore.Fps,6:0} fps, p99 {clearBefore.P99:0.00} ms");
+        Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8}");
+        var failures = 0;
+        for (var loop = 1; loop <= Loops; loop++)
+        {
+            foreach (var stop in Stops)
+            {
+                var result = Visit(runtime, window, session, stop);
+                if (result == null)
+                {
+                    failures++;
+                    Console.WriteLine($"  {loop,-4} {stop.Label,-24} did not reach {stop.Target} within {OpenTimeoutSeconds} s (at {SceneManager.ActiveScene.Name}); last log lines:");
+                    foreach (var line in recent) Console.WriteLine($"       {line}");
+                    continue;
+                }
+                var (first, frames) = result.Value;
+                Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00}");
+            }
+            var rss = Rss();
+            var gc = GC.GetGCMemoryInfo();
+            Console.WriteLine($"  after loop {loop}: RSS {Mib(rss.Current)} MiB, peak {Mib(rss.Peak)} MiB; managed heap {Mib(gc.HeapSizeBytes)} MiB " +
+                              $"(committed {Mib(gc.TotalCommittedBytes)} MiB), {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} gen-0/1/2 collections");
+        }
+        var clearAfter = BareClear();
+        Console.WriteLine($"  bare raylib clear after the tour: {clearAfter.Fps:0} fps, p99 {clearAfter.P99:0.00} ms");
+        Console.WriteLine($"  peak RSS {Mib(Rss().Peak)} MiB");
+        runtime.Quit();
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Opens the stop's scene from the home screen, waits for its first frame, then times the frames of its script.</summary>
+    static (double FirstMs, FrameStats Frames)? Visit(Runtime runtime, RaylibWindow window, HostSession session, Stop stop)
+    {
+        var opened = Stopwatch.StartNew();
+        if (stop.SceneId is int id) session.OpenFeature(id);
+        else if (stop.SceneName is { } name) session.OpenModule(name);
+        else SceneManager.LoadScene(session.HomeSceneIndex);
+        while (SceneManager.ActiveScene.Name != stop.Target || opened.ElapsedMilliseconds == 0)
+        {
+            if (opened.Elapsed.TotalSeconds > OpenTimeoutSeconds) return null;
+            Frame(runtime, window, null);
+            if (SceneManager.ActiveScene.Name == stop.Target) break;
+        }
+        // The loop above ends after the frame that loaded the scene; its first frame is the next one drawn.
+        Frame(runtime, window, null);
+        var firstMs = opened.Elapsed.TotalMilliseconds;
+
+        using var script = new ScriptRunner(Script.Parse(stop.Script));
+        var times = new List<double>(4096);
+        var limit = Stopwatch.StartNew();
+        while (!script.IsFinished && limit.Elapsed.TotalSeconds < OpenTimeoutSeconds)
+        {
+            var t = Stopwatch.GetTimestamp();
+            Frame(runtime, window, script);
+            times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        return (firstMs, FrameStats.Of(times));
+    }
+
+    /// <summary>One frame as the program's loop runs it.</summary>
+    static void Frame(Runtime runtime, RaylibWindow window, ScriptRunner? script)
+    {
+        var dt = window.BeginFrame(feedInput: false);
+        script?.BeforeFrame(Orlens.Engine.Timing.Time.UnscaledTime, window.CanCapture);
+        runtime.Update(dt);
+        window.Draw();
+        runtime.EndFrame();
+        window.DrawSystemOverlays();
+        script?.AfterDraw(window);
+        window.Present();
+    }
+
+    static FrameStats BareClear()
+    {
+        var times = new List<double>(ClearFrames);
+        for (var i = 0; i < ClearFrames; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(25, 25, 38, 255));
+            Raylib.EndDrawing();
+            times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        return FrameStats.Of(times);
+    }
+
+    readonly record struct FrameStats(double Fps, double P99, double Over)
+    {
+        public static FrameStats Of(List<double> times)
+        {
+            if (times.Count == 0) return new(0, 0, 0);
+            var total = times.Sum();
+            var sorted = times.Order().ToArray();
+            var p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+            return new(times.Count * 1000 / total, p99, times.Count(t => t > 1000.0 / 120) / (double)times.Count);
+        }
+    }
+
+    /// <summary>Resident and peak resident set size in bytes, from /proc on Linux.</summary>
+    static (long Current, long Peak) Rss()
+    {
+        long current = 0, peak = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) current = Kib(line);
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kib(line);
+            }
+        }
+        catch (IOException)
+        {
+            using var self = Process.GetCurrentProcess();
+            return (self.WorkingSet64, self.PeakWorkingSet64);
+        }
+        return (current, peak);
+    }
+
+    static long Kib(string line) => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+
+    static string Mib(long bytes) => (bytes / (1024.0 * 1024)).ToString("0", CultureInfo.InvariantCulture);
+
+    static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+}
