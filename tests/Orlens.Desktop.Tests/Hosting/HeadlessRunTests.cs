@@ -53,7 +53,7 @@ public class HeadlessRunTests : IDisposable
         // as fast as it can, so the engine-time bound of a wait for a real request is generous.
         var script = Write("s.txt", "waitlog 300 Match Hero of the copy\n");
 
-        Assert.Equal(0, Program.Main(["--headless", "--scene", "1", "--content", content, "--script", script, "--data-dir", Path.Combine(dir, "data")]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--scene", "1", "--content", content, "--script", script, "--data-dir", Path.Combine(dir, "data")]));
         Assert.Equal(2, Program.Main(["--headless", "--content", Path.Combine(dir, "none"), "--frames", "1", "--data-dir", Path.Combine(dir, "data")]));
     }
 
