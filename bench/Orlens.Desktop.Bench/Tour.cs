@@ -55,14 +55,14 @@ internal static class Tour
         using var window = new RaylibWindow(options);
         Backends.Register(runtime, window);
 
-        var session = new HostSession { Catalog = HostContent.LoadCatalog() };
+        var session = new HostSession { Catalog = HostContent.LoadCatalogFrom(HostContent.DefaultContentDir) };
         runtime.AddSystem(session);
         var analytics = new AnalyticsService(data);
         HostClasses.Register(session, analytics, RaylibWindow.Minimise);
         NativeAnalytics.HostDebug = false;
         var scenes = ModuleScenes.BuildList().ToList();
         session.HomeSceneIndex = scenes.Count;
-        scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest()));
+        scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest(HostContent.DefaultContentDir)));
         SceneManager.SetBuildList(scenes);
         AnalyticsOverlay.Create(analytics);
         ArControlsHelp.Create();

@@ -7,6 +7,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Orlens.GameService.Api;
 using Orlens.GameService.Catalog;
+using Orlens.GameService.Checks;
 using Orlens.GameService.Resources;
 using Orlens.GameService.Security;
 using Orlens.GameService.Seed;
@@ -100,7 +101,9 @@ public sealed class GameServiceHost : IAsyncDisposable
             await app.StartAsync(cancel);
             var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             urls = ServiceUrls.At(options.PublicBaseUrl ?? listening);
-            return new GameServiceHost(app, store, urls, settings, database);
+            var host = new GameServiceHost(app, store, urls, settings, database);
+            if (options.CheckContent) host.ContentCheck = CheckContentAsync(contentDir, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Orlens.GameService.Content"));
+            return host;
         }
         catch
         {
@@ -109,6 +112,29 @@ public sealed class GameServiceHost : IAsyncDisposable
             throw;
         }
     }
+
+    /// <summary>The content check started with the service (null when <see cref="GameServiceOptions.CheckContent"/> is off); it ends with the report.</summary>
+    public Task<ContentReport?>? ContentCheck { get; private set; }
+
+    // The service serves whatever the folder holds (a club may be fixing it while serving): the findings go to the
+    // log, off the start's path and on one thread, so a program embedding the service is not slowed at its start.
+    private static Task<ContentReport?> CheckContentAsync(string contentDir, ILogger log) => Task.Run(() =>
+    {
+        try
+        {
+            var report = ContentChecker.Check(contentDir, threads: 1);
+            foreach (var problem in report.Errors) log.LogError("content: {Problem}", problem);
+            foreach (var problem in report.Warnings) log.LogWarning("content: {Problem}", problem);
+            foreach (var problem in report.Notes) log.LogInformation("content: {Problem}", problem);
+            log.Log(report.Errors.Count > 0 ? LogLevel.Error : LogLevel.Information, "content check of {Folder}: {Summary}", contentDir, report.Summary);
+            return report;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The folder changed under the check, or the service stopped first.
+            return null;
+        }
+    });
 
     private static async Task<IGameStore> OpenStoreAsync(string? database, string dataDir, TimeProvider clock, int maxSignatures)
     {

@@ -30,6 +30,12 @@ public sealed class GameServiceOptions
     /// <summary>The lowest level logged (one line per request at Information).</summary>
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
 
+    /// <summary>
+    /// Check the content folder once started and log what is wrong with it (errors at the error level); the service
+    /// serves the folder whatever the check finds. On by default.
+    /// </summary>
+    public bool CheckContent { get; init; } = true;
+
     /// <summary>Extra logging set-up (tests add a capturing provider).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 

@@ -75,8 +75,11 @@ public sealed class TestService : IAsyncDisposable
 
     public string Secret => Host.Settings.SigningSecret;
 
-    /// <summary>Starts a service; pass <paramref name="dataDir"/> to reuse the data of an earlier one.</summary>
-    public static async Task<TestService> StartAsync(string? dataDir = null, TestClock? clock = null, string? contentDir = null)
+    /// <summary>
+    /// Starts a service; pass <paramref name="dataDir"/> to reuse the data of an earlier one. The content check at
+    /// start is off unless <paramref name="checkContent"/>: its lines would land in the log at any moment.
+    /// </summary>
+    public static async Task<TestService> StartAsync(string? dataDir = null, TestClock? clock = null, string? contentDir = null, bool checkContent = false)
     {
         var owns = dataDir is null;
         var ownsContent = contentDir is null;
@@ -92,6 +95,7 @@ public sealed class TestService : IAsyncDisposable
                 DataDir = dataDir,
                 ContentDir = contentDir,
                 Clock = clock,
+                CheckContent = checkContent,
                 ConfigureLogging = l => l.AddProvider(new ListLoggerProvider(log)),
             });
         }

@@ -9,7 +9,7 @@ public sealed record ScreenClass(string Prefix, int Width, int Height)
         new("iphonex.", 540, 1170),
         new("iphone6p7p.", 540, 980),
         new("iphone67.", 540, 960),
-        new("android.", 540, 959),
+        new("android.", 542, 963),
         new("iphone5.", 540, 958),
         new("iphone4.", 540, 810),
         new("ipad.", 600, 800),

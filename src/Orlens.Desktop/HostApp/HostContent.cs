@@ -5,8 +5,9 @@ using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
 
 /// <summary>
-/// The club app's own content on this desktop: the demo club's fans and matches (from the game service's seed
-/// file) and its crest, both from the service's content folder next to the program.
+/// The club app's own content on this desktop: the club's fans and matches (from the game service's seed file) and
+/// its crest, both from the content folder the embedded service serves (the demo club's next to the program, or
+/// --content).
 /// </summary>
 public static class HostContent
 {
@@ -16,10 +17,11 @@ public static class HostContent
     sealed record SeedClub(string Code, string Name);
     sealed record Seed(SeedClub? Club, List<SeedTeam>? Teams, List<SeedMatch>? Matches, List<SeedFan>? Fans);
 
-    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "Content");
+    /// <summary>The demo club's content, next to the program.</summary>
+    public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "Content");
 
     /// <summary>The home screen's fans and matches; an empty catalog (and an error in the log) when the seed is missing or broken.</summary>
-    public static HostCatalog LoadCatalog() => LoadCatalog(Path.Combine(ContentDir, "seed", "demo-club.json"));
+    public static HostCatalog LoadCatalogFrom(string contentDir) => LoadCatalog(Path.Combine(contentDir, "seed", "demo-club.json"));
 
     public static HostCatalog LoadCatalog(string seedPath)
     {
@@ -47,9 +49,9 @@ public static class HostContent
         : m.StartOffsetHours + m.DurationHours > 0 ? "voting open" : "full time";
 
     /// <summary>The club's crest, or null when the content has none.</summary>
-    public static Texture2D? LoadCrest()
+    public static Texture2D? LoadCrest(string contentDir)
     {
-        var path = Path.Combine(ContentDir, "resource", "soccer", "shared", "logos", "fa_sor_dark.png");
+        var path = Path.Combine(contentDir, "resource", "soccer", "shared", "logos", "fa_sor_dark.png");
         try
         {
             return File.Exists(path) ? ImageCodec.Decode(File.ReadAllBytes(path)) : null;

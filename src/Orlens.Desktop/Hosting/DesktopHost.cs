@@ -50,6 +50,12 @@ public static class DesktopHost
             Console.Error.WriteLine($"Orlens: {insecure}");
             return 1;
         }
+        var contentDir = Path.GetFullPath(options.ContentDir ?? HostContent.DefaultContentDir);
+        if (!Directory.Exists(contentDir))
+        {
+            Console.Error.WriteLine($"Orlens: the content folder {contentDir} does not exist");
+            return 2;
+        }
         Log.ConsoleFilter = options.Verbose ? null : IsForTheConsole;
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = dataFolder });
         foreach (var pref in options.Preferences) pref.Apply(runtime.Preferences);
@@ -60,7 +66,7 @@ public static class DesktopHost
         // Face paint's front camera films the fan's synthetic head in the same room.
         runtime.System<FaceTracking>().Source = new SelfieCamera();
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
-        using var gameService = EmbeddedGameService.Start(runtime.Options.DataFolder);
+        using var gameService = EmbeddedGameService.Start(runtime.Options.DataFolder, contentDir);
 
         using IHostWindow window = options.Headless
             ? new HeadlessWindow(options.Width, options.Height, 1f / (options.Fps ?? 60))
@@ -68,7 +74,7 @@ public static class DesktopHost
         // The script sees every log line from here on, the first scene's included.
         using var runner = script == null ? null : new ScriptRunner(script);
         Backends.Register(runtime, window);
-        var session = StartFirstScene(options, runtime);
+        var session = StartFirstScene(options, runtime, contentDir);
         try
         {
             return new FrameLoop(runtime, window, options, runner, session).Run();
@@ -142,7 +148,7 @@ public static class DesktopHost
     }
 
     /// <summary>The showcase, the module at once (--scene N or NAME), or the club app's home screen.</summary>
-    static HostSession? StartFirstScene(ProgramOptions options, Runtime runtime)
+    static HostSession? StartFirstScene(ProgramOptions options, Runtime runtime, string contentDir)
     {
         if (options.Showcase)
         {
@@ -150,7 +156,7 @@ public static class DesktopHost
             SceneManager.LoadSceneImmediately(0);
             return null;
         }
-        var session = new HostSession { Catalog = HostContent.LoadCatalog(), ExitOnHandBack = options.OpensModule };
+        var session = new HostSession { Catalog = HostContent.LoadCatalogFrom(contentDir), ExitOnHandBack = options.OpensModule };
         runtime.AddSystem(session);
         var analytics = new AnalyticsService(runtime.Options.DataFolder);
         HostClasses.Register(session, analytics, Window.RaylibWindow.Minimise);
@@ -158,7 +164,7 @@ public static class DesktopHost
         NativeAnalytics.HostDebug = false;
         var scenes = ModuleScenes.BuildList().ToList();
         session.HomeSceneIndex = scenes.Count;
-        scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest()));
+        scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest(contentDir)));
         SceneManager.SetBuildList(scenes);
         AnalyticsOverlay.Create(analytics);
         ArControlsHelp.Create();

@@ -19,12 +19,13 @@ public sealed class EmbeddedGameService : IDisposable
     EmbeddedGameService(GameServiceHost host) => this.host = host;
 
     /// <summary>
-    /// Starts the service over <paramref name="dataDir"/> (its settings file and database live there) and sets
+    /// Starts the service over <paramref name="dataDir"/> (its settings file and database live there), serving
+    /// <paramref name="contentDir"/> (null: the demo club's, next to the program), and sets
     /// <see cref="DeploymentSettings.Current"/>. Returns null, leaving the settings to the data layer, when a remote
     /// service is configured, and also when the service cannot start (a broken seed or database: logged as an
     /// error; the program runs on, its screens empty). A broken settings file is moved aside and replaced.
     /// </summary>
-    public static EmbeddedGameService? Start(string dataDir)
+    public static EmbeddedGameService? Start(string dataDir, string? contentDir = null)
     {
         var remote = ServiceSettings.NamesRemoteService(dataDir) || RemoteVariables.All(v => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(v)));
         if (remote)
@@ -35,7 +36,14 @@ public sealed class EmbeddedGameService : IDisposable
         GameServiceHost host;
         try
         {
-            host = GameServiceHost.StartAsync(new GameServiceOptions { DataDir = dataDir, MinimumLogLevel = ServiceLogLevel.Warning }).GetAwaiter().GetResult();
+            host = GameServiceHost.StartAsync(new GameServiceOptions
+            {
+                DataDir = dataDir,
+                ContentDir = contentDir,
+                MinimumLogLevel = ServiceLogLevel.Warning,
+                // Decoding every picture beside the window's first frames makes them stutter; the content tool checks.
+                CheckContent = false,
+            }).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {

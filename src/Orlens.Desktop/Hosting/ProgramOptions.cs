@@ -22,6 +22,8 @@ public sealed class ProgramOptions
           --scene NAME          the same, but open the module scene of that build name (08Portal, 09UniformReveal,
                                 ...) as a module button would
           --data-dir DIR        folder of preferences, save store, photos and the log
+          --content DIR         the club's content folder the embedded game service serves (default: the demo
+                                club's, next to the program)
           --pref KEY=int:N      set an integer preference before start (repeatable)
           --pref KEY=str:TEXT   set a string preference before start (repeatable)
           --script FILE         play an automation script (format in the README); the run ends after its last step
@@ -65,6 +67,9 @@ public sealed class ProgramOptions
 
     public string? DataDir { get; private set; }
 
+    /// <summary>Content folder of the embedded game service and the home screen, or null for the demo club's.</summary>
+    public string? ContentDir { get; private set; }
+
     public List<PreferenceSetting> Preferences { get; } = new();
 
     public string? ScriptPath { get; private set; }
@@ -105,6 +110,7 @@ public sealed class ProgramOptions
                     case "--help" or "-h": options.Help = true; break;
                     case "--verbose": options.Verbose = true; break;
                     case "--data-dir": options.DataDir = Next(); break;
+                    case "--content": options.ContentDir = Next(); break;
                     case "--pref":
                         if (!PreferenceSetting.TryParse(Next(), out var pref, out var prefError)) throw new FormatException($"--pref: {prefError}");
                         options.Preferences.Add(pref);

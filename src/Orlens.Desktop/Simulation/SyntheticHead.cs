@@ -23,21 +23,27 @@ public static class SyntheticHead
     /// <summary>The face mesh (made once): a grid over the layout's outline with the eyes and mouth open, bulging towards −Z.</summary>
     public static Mesh Face => face ??= MakeFace();
 
-    /// <summary>The face-space point of a texture point: the layout projected onto a rounded face with a nose and brows.</summary>
+    // The face is laid on the front of this ellipsoid (metres, face space), which the skull behind it follows, so a
+    // mask wraps round the cheeks and jaw instead of standing off the head.
+    static readonly Vector3 FaceCentre = new(0f, 0f, 0.06f), FaceRadii = new(0.08f, 0.125f, 0.095f);
+
+    /// <summary>The face-space point of a texture point: the layout on a rounded face with a nose, brows and eye sockets.</summary>
     public static Vector3 Surface(Vector2 uv)
     {
-        var d = (uv - FaceLayout.OutlineCentre) / FaceLayout.OutlineRadii;
-        var r2 = MathF.Min(d.LengthSquared(), 1.2f);
-        var depth = 0.075f * MathF.Sqrt(MathF.Max(0f, 1.05f - r2 * 0.95f));
+        var x = (uv.X - 0.5f) * ScaleU;
+        var y = (uv.Y - FaceLayout.OutlineCentre.Y) * ScaleV;
+        var inside = 1f - MathF.Pow(x / FaceRadii.X, 2f) - MathF.Pow((y - FaceCentre.Y) / FaceRadii.Y, 2f);
+        var z = FaceCentre.Z - FaceRadii.Z * MathF.Sqrt(MathF.Max(0.02f, inside));
         // The nose: a ridge from the bridge down to the tip.
+        var relief = 0f;
         var along = Math.Clamp((FaceLayout.NoseBridge.Y - uv.Y) / (FaceLayout.NoseBridge.Y - FaceLayout.NoseTip.Y), 0f, 1.15f);
         var across = (uv.X - 0.5f) / (FaceLayout.NoseHalfWidth * (0.5f + 0.6f * along));
-        if (uv.Y > FaceLayout.NoseTip.Y - 0.04f && uv.Y < FaceLayout.NoseBridge.Y + 0.02f) depth += 0.028f * along * MathF.Exp(-across * across);
+        if (uv.Y > FaceLayout.NoseTip.Y - 0.04f && uv.Y < FaceLayout.NoseBridge.Y + 0.02f) relief += 0.028f * along * MathF.Exp(-across * across);
         // Brow ridge and eye sockets.
-        depth += 0.008f * MathF.Exp(-MathF.Pow((uv.Y - FaceLayout.BrowV) / 0.03f, 2f)) * (MathF.Abs(uv.X - 0.5f) < 0.3f ? 1f : 0f);
+        relief += 0.008f * MathF.Exp(-MathF.Pow((uv.Y - FaceLayout.BrowV) / 0.03f, 2f)) * (MathF.Abs(uv.X - 0.5f) < 0.3f ? 1f : 0f);
         foreach (var eye in new[] { FaceLayout.RightEye, FaceLayout.LeftEye })
-            depth -= 0.012f * MathF.Exp(-((uv - eye) / new Vector2(0.1f, 0.06f)).LengthSquared());
-        return new Vector3((uv.X - 0.5f) * ScaleU, (uv.Y - FaceLayout.OutlineCentre.Y) * ScaleV, -depth);
+            relief -= 0.012f * MathF.Exp(-((uv - eye) / new Vector2(0.1f, 0.06f)).LengthSquared());
+        return new Vector3(x, y, z - relief);
     }
 
     static Mesh MakeFace()
@@ -92,7 +98,7 @@ public static class SyntheticHead
         // Behind the face's openings: eyes and the mouth.
         foreach (var eye in new[] { FaceLayout.RightEye, FaceLayout.LeftEye })
         {
-            var at = Surface(eye) + new Vector3(0f, 0f, 0.016f);
+            var at = Surface(eye) + new Vector3(0f, 0f, 0.004f);
             Part(f, "Eye", PrimitiveType.Sphere, at, new Vector3(0.032f, 0.02f, 0.02f), white, layer);
             Part(f, "Iris", PrimitiveType.Sphere, at + new Vector3(0f, 0f, -0.008f), new Vector3(0.013f, 0.013f, 0.008f), dark, layer);
             Part(f, "Brow", PrimitiveType.Cube, Surface(eye + new Vector2(0f, 0.07f)) + new Vector3(0f, 0f, -0.003f), new Vector3(0.034f, 0.006f, 0.006f), hair, layer);

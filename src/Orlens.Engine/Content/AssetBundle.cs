@@ -26,6 +26,13 @@ public sealed class AssetBundle
         }
     }
 
+    /// <summary>
+    /// A bundle read from a published file's bytes, checked whole as a download is (the content check opens the
+    /// club's bundles this way); null with the reason in <paramref name="error"/>. Any thread.
+    /// </summary>
+    public static AssetBundle? Open(string name, byte[] data, out string error)
+        => BundleArchive.Read(data, out error) is { } entries ? new AssetBundle(name, entries) : null;
+
     /// <summary>The bundle's name (the last piece of its URL).</summary>
     public string Name { get; }
 

@@ -21,7 +21,7 @@ public sealed class AssetBundleManifest
     public string[] GetAllAssetBundles() => [.. hashes.Keys];
 
     /// <summary>The manifest of <paramref name="bundle"/>, or null with the reason in <paramref name="error"/>.</summary>
-    internal static AssetBundleManifest? From(AssetBundle bundle, out string error)
+    public static AssetBundleManifest? From(AssetBundle bundle, out string error)
     {
         error = "";
         var text = bundle.LoadText(EntryName);

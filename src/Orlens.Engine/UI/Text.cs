@@ -100,6 +100,12 @@ public sealed partial class Text : Graphic
     /// <summary>The size the text is drawn at in its current rectangle (see <see cref="MinFontSize"/>).</summary>
     public float DrawnFontSize => FitSize(RectTransform.Rect);
 
+    /// <summary>
+    /// True when the content does not fit its rectangle at <see cref="DrawnFontSize"/> (lines cut off below, or one
+    /// line running past the sides), so part of it is not seen: even <see cref="MinFontSize"/> is too large.
+    /// </summary>
+    public bool Overflows => !Fits(RectTransform.Rect, DrawnFontSize);
+
     /// <summary>Width of the widest line without wrapping, in canvas units.</summary>
     public float PreferredWidth
     {

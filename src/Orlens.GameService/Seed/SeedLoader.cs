@@ -15,6 +15,17 @@ public static class SeedLoader
     /// <summary>Throws <see cref="InvalidDataException"/> naming the file and the problem.</summary>
     public static SeedDocument Load(string path)
     {
+        var seed = Read(path);
+        var problem = FindProblem(seed);
+        return problem is null ? seed : throw new InvalidDataException($"seed {path}: {problem}");
+    }
+
+    /// <summary>
+    /// The document as it is, unchecked; throws <see cref="InvalidDataException"/> for text that is not a seed (its
+    /// inner <see cref="JsonException"/> names the key).
+    /// </summary>
+    public static SeedDocument Read(string path)
+    {
         SeedDocument? seed;
         try
         {
@@ -25,32 +36,30 @@ public static class SeedLoader
         {
             throw new InvalidDataException($"seed {path}: {e.Message}", e);
         }
-        if (seed is null) throw new InvalidDataException($"seed {path} is empty");
-        var problem = FindProblem(seed);
-        return problem is null ? seed : throw new InvalidDataException($"seed {path}: {problem}");
+        return seed ?? throw new InvalidDataException($"seed {path} is empty");
     }
 
-    /// <summary>The first broken reference or duplicate, or null for a sound seed.</summary>
+    /// <summary>The first broken reference or duplicate as "entry: what is wrong", or null for a sound seed.</summary>
     public static string? FindProblem(SeedDocument seed)
     {
         var teams = new HashSet<string>(StringComparer.Ordinal);
         foreach (var team in seed.Teams)
         {
-            if (!teams.Add(team.Code)) return $"team {team.Code} appears twice";
+            if (!teams.Add(team.Code)) return $"team {team.Code}: appears twice";
             var logo = "soccer/shared/logos/fa_" + team.Code.ToLowerInvariant() + "_dark.png";
             if (team.Logo != logo) return $"team {team.Code}: logo must be {logo}, the path the app derives from the code";
         }
         var players = new HashSet<string>(StringComparer.Ordinal);
         foreach (var player in seed.Players)
         {
-            if (!players.Add(player.Id)) return $"player {player.Id} appears twice";
+            if (!players.Add(player.Id)) return $"player {player.Id}: appears twice";
             if (!player.Position.ContainsKey("en")) return $"player {player.Id}: position needs an \"en\" entry";
         }
         var targets = new HashSet<string>(StringComparer.Ordinal) { "SoccerAR" };
         var games = new HashSet<string>(StringComparer.Ordinal);
         foreach (var match in seed.Matches)
         {
-            if (!games.Add(match.Id)) return $"match {match.Id} appears twice";
+            if (!games.Add(match.Id)) return $"match {match.Id}: appears twice";
             if (!targets.Add(match.TargetName)) return $"match {match.Id}: target name {match.TargetName} is taken";
             if (!teams.Contains(match.Home) || !teams.Contains(match.Away)) return $"match {match.Id}: unknown team";
             if (match.DurationHours <= 0) return $"match {match.Id}: durationHours must be positive";
@@ -67,13 +76,13 @@ public static class SeedLoader
         var responses = new HashSet<string>(StringComparer.Ordinal);
         foreach (var goal in goals.Goals)
         {
-            if (!responses.Add(goal.Response)) return $"goal {goal.Response} appears twice";
+            if (!responses.Add(goal.Response)) return $"goal {goal.Response}: appears twice";
             if (goal.SeedVotes < 0) return $"goal {goal.Response}: seedVotes must not be negative";
         }
         var emails = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var fan in seed.Fans)
         {
-            if (!emails.Add(fan.Email)) return $"fan {fan.Email} appears twice";
+            if (!emails.Add(fan.Email)) return $"fan {fan.Email}: appears twice";
         }
         return null;
     }

@@ -27,6 +27,13 @@ public static class JsonRecords
     /// <paramref name="warn"/> false a mistyped value is not logged (a caller only checking the text).
     /// </summary>
     public static T? Parse<T>(string? text, bool warn = true) where T : class
+        => Parse<T>(text, warn ? path => Log.Warning($"JSON: \"{path}\" holds a value of the wrong type; it keeps its default") : null);
+
+    /// <summary>
+    /// Like <see cref="Parse{T}(string?, bool)"/>, handing each mistyped key's path ("soccer.playTime",
+    /// "features[1].menuItems[0].buildIndex") to <paramref name="mistyped"/> instead of the log (the content check).
+    /// </summary>
+    public static T? Parse<T>(string? text, Action<string>? mistyped) where T : class
     {
         if (string.IsNullOrEmpty(text)) return null;
         try
@@ -41,7 +48,7 @@ public static class JsonRecords
         {
             using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object) return null;
-            return (T)ReadRecord(document.RootElement, typeof(T), "", warn);
+            return (T)ReadRecord(document.RootElement, typeof(T), "", mistyped);
         }
         catch (JsonException)
         {
@@ -49,30 +56,30 @@ public static class JsonRecords
         }
     }
 
-    static object ReadRecord(JsonElement element, Type type, string path, bool warn)
+    static object ReadRecord(JsonElement element, Type type, string path, Action<string>? mistyped)
     {
         var record = Activator.CreateInstance(type)!;
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (!element.TryGetProperty(field.Name, out var value)) continue;
-            var read = ReadValue(value, field.FieldType, path.Length == 0 ? field.Name : path + "." + field.Name, warn);
+            var read = ReadValue(value, field.FieldType, path.Length == 0 ? field.Name : path + "." + field.Name, mistyped);
             if (read != null) field.SetValue(record, read);
         }
         return record;
     }
 
     // The value read, or null to keep the field's default (JSON null, or a value of the wrong type).
-    static object? ReadValue(JsonElement value, Type type, string path, bool warn)
+    static object? ReadValue(JsonElement value, Type type, string path, Action<string>? mistyped)
     {
         if (value.ValueKind == JsonValueKind.Null) return null;
         if (type.IsArray && type.GetElementType() is { } elementType)
         {
-            if (value.ValueKind != JsonValueKind.Array) return WrongType(path, warn);
+            if (value.ValueKind != JsonValueKind.Array) return WrongType(path, mistyped);
             var items = Array.CreateInstance(elementType, value.GetArrayLength());
             var i = 0;
             foreach (var item in value.EnumerateArray())
             {
-                var read = ReadValue(item, elementType, $"{path}[{i}]", warn);
+                var read = ReadValue(item, elementType, $"{path}[{i}]", mistyped);
                 if (read == null && IsRecord(elementType)) read = Activator.CreateInstance(elementType);
                 if (read != null) items.SetValue(read, i);
                 i++;
@@ -80,20 +87,20 @@ public static class JsonRecords
             return items;
         }
         if (IsRecord(type))
-            return value.ValueKind == JsonValueKind.Object ? ReadRecord(value, type, path, warn) : WrongType(path, warn);
+            return value.ValueKind == JsonValueKind.Object ? ReadRecord(value, type, path, mistyped) : WrongType(path, mistyped);
         try
         {
             return value.Deserialize(type, options);
         }
         catch (JsonException)
         {
-            return WrongType(path, warn);
+            return WrongType(path, mistyped);
         }
     }
 
-    static object? WrongType(string path, bool warn)
+    static object? WrongType(string path, Action<string>? mistyped)
     {
-        if (warn) Log.Warning($"JSON: \"{path}\" holds a value of the wrong type; it keeps its default");
+        mistyped?.Invoke(path);
         return null;
     }
 

@@ -86,19 +86,27 @@ public sealed class ServerLoadImage : Behaviour
         return ratio;
     }
 
+    /// <summary>
+    /// The screen classes by the largest <see cref="AspectValue"/> of each, narrowest first; every wider screen is
+    /// "ipad.". A section of per-class pictures has one file for each prefix.
+    /// </summary>
+    public static readonly IReadOnlyList<(float MaxAspect, string Prefix)> ScreenClasses =
+    [
+        (0.5f, "iphonex."),
+        (0.5624f, "iphone6p7p."),
+        (0.5626f, "iphone67."),
+        (0.563f, "android."),
+        (0.6f, "iphone5."),
+        (0.7f, "iphone4."),
+        (float.PositiveInfinity, "ipad."),
+    ];
+
     /// <summary>The URL prefix of the screen class ("iphonex.", "iphone67.", "ipad." ...).</summary>
     public static string ScreenClass(int width, int height)
     {
         var x = AspectValue(width, height);
-        return x switch
-        {
-            <= 0.5f => "iphonex.",
-            <= 0.5624f => "iphone6p7p.",
-            <= 0.5626f => "iphone67.",
-            <= 0.563f => "android.",
-            <= 0.6f => "iphone5.",
-            <= 0.7f => "iphone4.",
-            _ => "ipad.",
-        };
+        foreach (var (maxAspect, prefix) in ScreenClasses)
+            if (x <= maxAspect) return prefix;
+        return "ipad.";
     }
 }

@@ -36,6 +36,27 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void TheEmbeddedServiceServesTheContentFolderGiven()
+    {
+        var content = Path.Combine(dir, "club");
+        var source = Orlens.GameService.GameServiceOptions.DefaultContentDir;
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".mp4", StringComparison.Ordinal)))
+        {
+            var to = Path.Combine(content, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        var config = Path.Combine(content, "resource", "fa", "shared", "orl", "Unity", "config.json");
+        File.WriteAllText(config, File.ReadAllText(config).Replace("\"Man of the Match\"", "\"Match Hero of the copy\"", StringComparison.Ordinal));
+        // The module logs the configuration it received: the copy's, not the demo club's. A headless run steps
+        // as fast as it can, so the engine-time bound of a wait for a real request is generous.
+        var script = Write("s.txt", "waitlog 300 Match Hero of the copy\n");
+
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "1", "--content", content, "--script", script, "--data-dir", Path.Combine(dir, "data")]));
+        Assert.Equal(2, Program.Main(["--headless", "--content", Path.Combine(dir, "none"), "--frames", "1", "--data-dir", Path.Combine(dir, "data")]));
+    }
+
+    [Fact]
     public void AHeadlessRunRecordsWhatIsSharedAndAScriptPausesAndResumes()
     {
         // The uniform reveal's photo and SHARE: the run logs what was shared (a script waits for it).

@@ -21,12 +21,12 @@ public class ProgramOptionsTests
         string[] args =
         [
             "--size", "720x1280", "--fps", "30", "--no-vsync", "--showcase", "--data-dir", "/tmp/x",
-            "--pref", "scene_id=int:3", "--pref", "username=str:Ana Ruiz", "--script", "s.txt",
+            "--content", "/tmp/club", "--pref", "scene_id=int:3", "--pref", "username=str:Ana Ruiz", "--script", "s.txt",
             "--frames", "12", "--seconds", "2.5", "--screenshot", "a.png", "--at", "0.5",
         ];
         Assert.True(ProgramOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal((720, 1280, 30, false, true), (o.Width, o.Height, o.Fps, o.VSync, o.Showcase));
-        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(("/tmp/x", "/tmp/club"), (o.DataDir, o.ContentDir));
         Assert.Equal(("scene_id", (int?)3), (o.Preferences[0].Key, o.Preferences[0].IntValue));
         Assert.Equal(("username", "Ana Ruiz"), (o.Preferences[1].Key, o.Preferences[1].StringValue));
         Assert.Equal(("s.txt", 12, 2.5f, "a.png", 0.5f), (o.ScriptPath, o.Frames, o.Seconds, o.ScreenshotPath, o.ScreenshotAt));
@@ -43,6 +43,7 @@ public class ProgramOptionsTests
     [InlineData("--pref", "=int:5")]
     [InlineData("--wobble")]
     [InlineData("--data-dir")]
+    [InlineData("--content")]
     [InlineData("--at", "2")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--scene", "Portal")]
