@@ -21,8 +21,9 @@ public sealed class SelfieCamera : ISimulatedFace
 
     const float TurnSpeed = 70f, DragDegreesPerPixel = 0.3f, MaxYaw = 70f, MaxPitch = 45f, MaxRoll = 35f;
 
-    // The fan stands in the room facing the near wall; the phone is 55 cm in front of the face, looking back.
-    static readonly Vector3 NeckPivot = new(0.4f, 1.45f, 0.1f);
+    // The fan stands in the middle of the room facing the near wall, the players' posters behind; the phone is 55 cm in
+    // front of the face, looking back.
+    static readonly Vector3 NeckPivot = new(0f, 1.45f, 0.1f);
     static readonly Vector3 FaceFromPivot = new(0f, 0.11f, -0.08f);
     static readonly Vector3 CameraAt = NeckPivot + FaceFromPivot + new Vector3(0f, -0.03f, -0.55f);
 
