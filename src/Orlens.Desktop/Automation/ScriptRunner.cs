@@ -1,5 +1,6 @@
 namespace Orlens.Desktop.Automation;
 
+using System.Diagnostics;
 using System.Numerics;
 using Orlens.Desktop.Hosting;
 using Orlens.Engine.Devices;
@@ -7,7 +8,9 @@ using Orlens.Engine.Logging;
 using Orlens.Engine.Core;
 
 /// <summary>
-/// Plays a script, one step after another, in engine time. While a script runs it owns the pointer and the keys.
+/// Plays a script, one step after another, in engine time; a <c>waitlog</c> step's time-out counts wall-clock
+/// seconds, so a fast headless run cannot time out before a server could answer. While a script runs it owns the
+/// pointer and the keys.
 /// A tap is three frames (move, press, release); a drag presses at its start, moves every frame and releases one
 /// frame after reaching its end. Steps that take no time (keys, preferences) run in the same frame as the next one.
 /// </summary>
@@ -20,7 +23,8 @@ public sealed class ScriptRunner : IDisposable
     readonly List<string> logLines = new();
     int logConsumed;
     int index;
-    float stepStart = -1f;
+    double stepStart = -1;
+    readonly Stopwatch stepClock = new();
     int stepFrame;
     bool shotPending;
     bool dragAtEnd;
@@ -36,22 +40,23 @@ public sealed class ScriptRunner : IDisposable
     /// <summary>Why the script stopped early (a timed-out step), or null.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>Runs the current steps for the coming frame; <paramref name="now"/> is the engine's unscaled time.</summary>
-    public void BeforeFrame(float now, bool canScreenshot)
+    /// <summary>Runs the current steps for the coming frame; <paramref name="now"/> is the engine's unscaled time in seconds.</summary>
+    public void BeforeFrame(double now, bool canScreenshot)
     {
         while (!IsFinished && !shotPending)
         {
             var step = script.Steps[index];
-            if (stepStart < 0f)
+            if (stepStart < 0)
             {
                 stepStart = now;
+                stepClock.Restart();
                 stepFrame = 0;
                 dragAtEnd = false;
             }
             else stepFrame++;
-            if (!Run(step, now - stepStart, canScreenshot)) return;
+            if (!Run(step, (float)(now - stepStart), canScreenshot)) return;
             index++;
-            stepStart = -1f;
+            stepStart = -1;
             // The release of a tap or drag must reach the engine where it happened, before another step moves the pointer.
             if (step.Kind is StepKind.Tap or StepKind.Drag) return;
         }
@@ -66,7 +71,7 @@ public sealed class ScriptRunner : IDisposable
         window.SaveScreenshot(step.Argument);
         Log.Info($"SCRIPT: screenshot {step.Argument}");
         index++;
-        stepStart = -1f;
+        stepStart = -1;
     }
 
     /// <summary>True when the step is done.</summary>
@@ -113,7 +118,7 @@ public sealed class ScriptRunner : IDisposable
                 return false;
             case StepKind.WaitLog:
                 if (FindLog(step.Argument)) return true;
-                if (elapsed > step.Seconds)
+                if (stepClock.Elapsed.TotalSeconds > step.Seconds)
                     Failure = $"SCRIPT: {step} timed out after {step.Seconds} s without a log line containing '{step.Argument}'";
                 return false;
             case StepKind.Pref:

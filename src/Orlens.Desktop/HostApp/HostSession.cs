@@ -19,7 +19,7 @@ public sealed class HostSession : IEngineSystem
     /// <summary>Languages the app offers, as written to "feature_locale".</summary>
     public static readonly string[] Locales = ["en-EN", "es-ES", "ca-ES", "eu-ES"];
 
-    float? closeAt;
+    double? closeAt;
 
     public HostCatalog Catalog { get; set; } = HostCatalog.Empty;
 
@@ -92,7 +92,7 @@ public sealed class HostSession : IEngineSystem
     public void QuitModule()
     {
         if (!IsModuleOpen) return;
-        closeAt = Time.UnscaledTime + CloseDelaySeconds;
+        closeAt = Time.UnscaledTimeAsDouble + CloseDelaySeconds;
     }
 
     /// <summary>
@@ -103,14 +103,14 @@ public sealed class HostSession : IEngineSystem
     public bool TakeQuit()
     {
         if (!IsModuleOpen || ExitOnHandBack || HomeSceneIndex < 0) return false;
-        closeAt = Time.UnscaledTime;
+        closeAt = Time.UnscaledTimeAsDouble;
         Log.Info("HOST: the module quit the application");
         return true;
     }
 
     void IEngineSystem.BeginFrame()
     {
-        if (closeAt is not float at || Time.UnscaledTime < at) return;
+        if (closeAt is not double at || Time.UnscaledTimeAsDouble < at) return;
         closeAt = null;
         IsModuleOpen = false;
         Log.Info("HOST: module closed");

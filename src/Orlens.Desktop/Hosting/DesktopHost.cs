@@ -69,7 +69,7 @@ public static class DesktopHost
         using var gameService = EmbeddedGameService.Start(runtime.Options.DataFolder, contentDir);
 
         using IHostWindow window = options.Headless
-            ? new HeadlessWindow(options.Width, options.Height, 1f / (options.Fps ?? 60))
+            ? new HeadlessWindow(options.Width, options.Height, 1f / (options.Fps ?? 60), options.Fast)
             : new RaylibWindow(options);
         // The script sees every log line from here on, the first scene's included.
         using var runner = script == null ? null : new ScriptRunner(script);

@@ -24,13 +24,13 @@ public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOption
         {
             var dt = window.BeginFrame(feedInput: script == null);
             FollowMinimise();
-            script?.BeforeFrame(Time.UnscaledTime, window.CanCapture);
+            script?.BeforeFrame(runtime.FrameTime.UnscaledTimeAsDouble, window.CanCapture);
             runtime.Update(dt);
             window.Draw();
             runtime.EndFrame();
             window.DrawSystemOverlays();
             script?.AfterDraw(window);
-            var shotNow = options.ScreenshotPath != null && !shotTaken && Time.UnscaledTime >= options.ScreenshotAt;
+            var shotNow = options.ScreenshotPath != null && !shotTaken && runtime.FrameTime.UnscaledTimeAsDouble >= options.ScreenshotAt;
             if (shotNow)
             {
                 window.SaveScreenshot(options.ScreenshotPath!);
@@ -49,7 +49,7 @@ public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOption
             if (runtime.IsQuitRequested && session != null && session.TakeQuit()) runtime.ClearQuitRequest();
             if (session is { ExitRequested: true } || runtime.IsQuitRequested) break;
             if (options.Frames is int n && frames >= n) break;
-            if (options.Seconds is float s && Time.UnscaledTime >= s) break;
+            if (options.Seconds is float s && runtime.FrameTime.UnscaledTimeAsDouble >= s) break;
             if (shotTaken && script == null && options.Frames == null && options.Seconds == null) break;
         }
         return 0;

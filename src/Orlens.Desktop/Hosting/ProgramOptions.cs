@@ -13,9 +13,12 @@ public sealed class ProgramOptions
                                 turns with it; a landscape size is a desk showing the phone letterboxed (a WxH phone
                                 held upright, or lying across when a scene turns, like the goal videos). The window
                                 can be resized; the phone keeps its shape
-          --fps N               cap the frame rate (headless: fixed frame step of 1/N s; default 1/60 s)
+          --fps N               cap the frame rate (headless: a frame every 1/N s; default 1/60 s)
           --no-vsync            do not wait for the display's refresh
-          --headless            run the same engine loop with no window and no GPU (fixed step, as fast as possible)
+          --headless            run the same engine loop with no window and no GPU, its engine time kept to the
+                                wall clock as on a phone (a frame every 1/60 s or 1/--fps s)
+          --fast                headless: a fixed step of 1/60 s (or 1/--fps s) per frame, as fast as the engine
+                                runs, for runs that wait on nothing (script waitlog time-outs stay wall-clock)
           --showcase            start the renderer's showcase scene
           --scene N             skip the home screen: open the module at once with scene number N (as the
                                 club app would, with any --pref values); the run ends when the module hands back
@@ -48,6 +51,9 @@ public sealed class ProgramOptions
     public bool VSync { get; private set; } = true;
 
     public bool Headless { get; private set; }
+
+    /// <summary>Headless: fixed steps as fast as the engine runs instead of keeping to the wall clock.</summary>
+    public bool Fast { get; private set; }
 
     public bool Showcase { get; private set; }
 
@@ -105,6 +111,7 @@ public sealed class ProgramOptions
                     case "--fps": options.Fps = PositiveInt(arg, Next()); break;
                     case "--no-vsync": options.VSync = false; break;
                     case "--headless": options.Headless = true; break;
+                    case "--fast": options.Fast = true; break;
                     case "--showcase": options.Showcase = true; break;
                     case "--scene": options.ParseScene(Next()); break;
                     case "--help" or "-h": options.Help = true; break;
@@ -131,6 +138,7 @@ public sealed class ProgramOptions
         }
         if (atGiven && options.ScreenshotPath == null) error = "--at needs --screenshot";
         else if (options.Headless && options.ScreenshotPath != null) error = "--screenshot needs a window (not --headless)";
+        else if (options.Fast && !options.Headless) error = "--fast needs --headless (a window keeps to its display)";
         return error.Length == 0;
     }
 

@@ -37,11 +37,11 @@ public sealed partial class Runtime
         var unscaled = Math.Max(realDeltaSeconds, 0f);
         time.FrameCount++;
         time.unscaledDeltaTime = unscaled;
-        time.UnscaledTime += unscaled;
+        time.UnscaledTimeAsDouble += unscaled;
         var scaled = Math.Min(unscaled, Options.MaxDeltaTime) * Math.Max(time.TimeScale, 0f);
         time.deltaTime = scaled;
-        time.TimeSinceStart += scaled;
-        time.TimeSinceLevelLoad += scaled;
+        time.TimeSinceStartAsDouble += scaled;
+        time.TimeSinceLevelLoadAsDouble += scaled;
 
         InputState.BeginFrame();
         MainThreadQueue.Drain(this);

@@ -10,7 +10,7 @@ public sealed partial class Runtime
     readonly List<Behaviour> pendingStarts = new();
     readonly List<Behaviour> pendingWake = new();
     readonly List<EngineObject> destroyQueue = new();
-    readonly List<(EngineObject Target, float At)> delayedDestroys = new();
+    readonly List<(EngineObject Target, double At)> delayedDestroys = new();
     bool behaviourListsDirty;
 
     internal void Register(GameObject go)
@@ -139,12 +139,12 @@ public sealed partial class Runtime
     }
 
     internal void ScheduleDestroy(EngineObject target, float delay)
-        => delayedDestroys.Add((target, FrameTime.TimeSinceStart + delay));
+        => delayedDestroys.Add((target, FrameTime.TimeSinceStartAsDouble + delay));
 
     void RunDelayedDestroys()
     {
         if (delayedDestroys.Count == 0) return;
-        var now = FrameTime.TimeSinceStart;
+        var now = FrameTime.TimeSinceStartAsDouble;
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (delayedDestroys[i].At > now) continue;

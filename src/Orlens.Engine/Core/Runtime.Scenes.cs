@@ -59,7 +59,7 @@ public sealed partial class Runtime
         var def = buildList[index];
         var scene = new Scene(index, def.Name);
         activeScene = scene;
-        FrameTime.TimeSinceLevelLoad = 0f;
+        FrameTime.TimeSinceLevelLoadAsDouble = 0;
         assembling = scene;
         try
         {

@@ -22,7 +22,7 @@ public sealed class Toasts : IEngineSystem
 
     readonly List<Toast> shown = new();
     readonly Queue<Toast> waiting = new();
-    float showingUntil;
+    double showingUntil;
 
     /// <summary>The running engine's toasts.</summary>
     public static Toasts Current => Runtime.Current.System<Toasts>();
@@ -46,11 +46,11 @@ public sealed class Toasts : IEngineSystem
     void Next()
     {
         Showing = waiting.Count > 0 ? waiting.Dequeue() : null;
-        if (Showing != null) showingUntil = Time.UnscaledTime + Showing.Seconds;
+        if (Showing != null) showingUntil = Time.UnscaledTimeAsDouble + Showing.Seconds;
     }
 
     void IEngineSystem.BeginFrame()
     {
-        if (Showing != null && Time.UnscaledTime >= showingUntil) Next();
+        if (Showing != null && Time.UnscaledTimeAsDouble >= showingUntil) Next();
     }
 }

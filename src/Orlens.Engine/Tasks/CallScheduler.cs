@@ -13,7 +13,7 @@ internal sealed class CallScheduler(Runtime runtime)
         public required Behaviour Owner;
         public required string Name;
         public required Action Call;
-        public float Due;
+        public double Due;
         public float Interval;
         public bool Cancelled;
     }
@@ -34,7 +34,7 @@ internal sealed class CallScheduler(Runtime runtime)
             return;
         }
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
-        entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = Time.TimeSinceStart + Math.Max(delay, 0f), Interval = interval });
+        entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = Time.TimeSinceStartAsDouble + Math.Max(delay, 0f), Interval = interval });
     }
 
     public void Cancel(Behaviour owner, string? name)
@@ -52,7 +52,7 @@ internal sealed class CallScheduler(Runtime runtime)
 
     public void Run()
     {
-        var now = Time.TimeSinceStart;
+        var now = Time.TimeSinceStartAsDouble;
         var count = entries.Count;
         for (var i = 0; i < count; i++)
         {

@@ -7,7 +7,7 @@ public sealed class Coroutine : IWait
 {
     internal readonly Stack<IEnumerator<object?>> stack = new();
     internal object? waitingOn;
-    internal float resumeAt;
+    internal double resumeAt;
     internal bool endOfFrame;
     internal int lastStepFrame;
     internal Coroutine? waiter;

@@ -85,8 +85,8 @@ internal sealed class TaskRunner(Runtime runtime)
     static bool IsReady(Coroutine co) => co.waitingOn switch
     {
         null => true,
-        WaitForSeconds => Time.TimeSinceStart >= co.resumeAt,
-        WaitForSecondsRealtime => Time.UnscaledTime >= co.resumeAt,
+        WaitForSeconds => Time.TimeSinceStartAsDouble >= co.resumeAt,
+        WaitForSecondsRealtime => Time.UnscaledTimeAsDouble >= co.resumeAt,
         IWait w => !w.KeepWaiting,
         _ => true,
     };
@@ -124,10 +124,10 @@ internal sealed class TaskRunner(Runtime runtime)
                     co.stack.Push(Coroutine.Wrap(legacy));
                     continue;
                 case WaitForSeconds s:
-                    co.resumeAt = Time.TimeSinceStart + s.Seconds;
+                    co.resumeAt = Time.TimeSinceStartAsDouble + s.Seconds;
                     break;
                 case WaitForSecondsRealtime r:
-                    co.resumeAt = Time.UnscaledTime + r.Seconds;
+                    co.resumeAt = Time.UnscaledTimeAsDouble + r.Seconds;
                     break;
                 case WaitForEndOfFrame:
                     co.endOfFrame = true;

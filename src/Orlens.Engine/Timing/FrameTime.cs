@@ -2,7 +2,9 @@ namespace Orlens.Engine.Timing;
 
 /// <summary>
 /// One runtime's frame time, in seconds: set by its frame loop, read through <see cref="Time"/> (which forwards to
-/// the current runtime's) or directly. Main thread.
+/// the current runtime's) or directly. Times since start accumulate in double precision, so they keep advancing by
+/// a frame's delta however long the run (a float stops at 2^19 s); the float views are for the module's arithmetic.
+/// Main thread.
 /// </summary>
 public sealed class FrameTime
 {
@@ -16,13 +18,21 @@ public sealed class FrameTime
     public float UnscaledDeltaTime => unscaledDeltaTime;
 
     /// <summary>Scaled seconds since the engine started.</summary>
-    public float TimeSinceStart { get; internal set; }
+    public float TimeSinceStart => (float)TimeSinceStartAsDouble;
+
+    /// <summary>Scaled seconds since the engine started, in full precision (what waits and scheduled calls compare with).</summary>
+    public double TimeSinceStartAsDouble { get; internal set; }
 
     /// <summary>Real seconds since the engine started.</summary>
-    public float UnscaledTime { get; internal set; }
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
+
+    /// <summary>Real seconds since the engine started, in full precision.</summary>
+    public double UnscaledTimeAsDouble { get; internal set; }
 
     /// <summary>Scaled seconds since the active scene was loaded.</summary>
-    public float TimeSinceLevelLoad { get; internal set; }
+    public float TimeSinceLevelLoad => (float)TimeSinceLevelLoadAsDouble;
+
+    internal double TimeSinceLevelLoadAsDouble { get; set; }
 
     /// <summary>Multiplier of scaled time (1 by default; 0 pauses scaled time, physics and scaled tweens).</summary>
     public float TimeScale { get; set; } = 1f;

@@ -18,8 +18,14 @@ public static class Time
     /// <summary>Scaled seconds since the engine started.</summary>
     public static float TimeSinceStart => Now.TimeSinceStart;
 
+    /// <summary>Scaled seconds since the engine started, in full precision.</summary>
+    public static double TimeSinceStartAsDouble => Now.TimeSinceStartAsDouble;
+
     /// <summary>Real seconds since the engine started.</summary>
     public static float UnscaledTime => Now.UnscaledTime;
+
+    /// <summary>Real seconds since the engine started, in full precision.</summary>
+    public static double UnscaledTimeAsDouble => Now.UnscaledTimeAsDouble;
 
     /// <summary>Scaled seconds since the active scene was loaded.</summary>
     public static float TimeSinceLevelLoad => Now.TimeSinceLevelLoad;

@@ -25,7 +25,7 @@ public class FacePaintFlowTests : IDisposable
     public void A_scene_run_writes_the_face_paint_url_unless_a_pref_gives_one(string? given)
     {
         var data = Path.Combine(dir, "data");
-        string[] args = ["--headless", "--scene", "0", "--frames", "3", "--data-dir", data];
+        string[] args = ["--headless", "--fast", "--scene", "0", "--frames", "3", "--data-dir", data];
         Assert.Equal(0, Program.Main(given == null ? args : [.. args, "--pref", "facepaint_url=str:" + given]));
         var url = Preference(data, "facepaint_url");
         if (given != null) Assert.Equal(given, url);

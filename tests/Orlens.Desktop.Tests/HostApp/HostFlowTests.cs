@@ -46,7 +46,7 @@ public class HostFlowTests : IDisposable
             waitlog 5 HOST: module closed
             waitlog 5 SCENES: loaded HostHome
             """);
-        Assert.Equal(0, Program.Main(["--headless", "--script", script, "--data-dir", data]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--script", script, "--data-dir", data]));
         var prefs = Preferences(data);
         Assert.Equal(-2, prefs["scene_id"].GetInt32());
         Assert.Equal("es-ES", prefs["feature_locale"].GetString());
@@ -59,7 +59,7 @@ public class HostFlowTests : IDisposable
     {
         var data = Path.Combine(dir, "data");
         var script = Write("back.txt", "waitlog 5 SCENES: loaded 03Motm\nwait 0.2\nkey press Escape\nwait 5\n");
-        Assert.Equal(0, Program.Main(["--headless", "--scene", "1", "--script", script, "--data-dir", data, "--seconds", "4"]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--scene", "1", "--script", script, "--data-dir", data, "--seconds", "4"]));
         Assert.Equal(-2, Preferences(data)["scene_id"].GetInt32());
         Assert.InRange(Orlens.Engine.Timing.Time.UnscaledTime, 0.2f, 3f);
     }
@@ -71,7 +71,7 @@ public class HostFlowTests : IDisposable
     {
         var data = Path.Combine(dir, "data");
         var script = Write("name.txt", $"waitlog 10 SCENES: loaded {scene}\nwait 0.2\nkey press Escape\nwaitlog 5 {handBack}\nwait 5\n");
-        Assert.Equal(0, Program.Main(["--headless", "--scene", scene, "--pref", "feature_locale=str:es-ES", "--script", script, "--data-dir", data, "--seconds", "6"]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--scene", scene, "--pref", "feature_locale=str:es-ES", "--script", script, "--data-dir", data, "--seconds", "6"]));
         var log = File.ReadAllText(Path.Combine(data, "orlens.log"));
         Assert.DoesNotContain("SCENES: loaded HostHome", log);
         Assert.Contains("HOST: module closed", log);
@@ -86,7 +86,7 @@ public class HostFlowTests : IDisposable
     {
         var data = Path.Combine(dir, "data");
         var script = Write("quit.txt", $"waitlog 5 SCENES: loaded {scene}\nwait 0.2\nkey press Escape\nwait 5\n");
-        Assert.Equal(0, Program.Main(["--headless", "--scene", sceneNumber, "--script", script, "--data-dir", data, "--seconds", "4"]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--scene", sceneNumber, "--script", script, "--data-dir", data, "--seconds", "4"]));
         Assert.Equal(int.Parse(sceneNumber, System.Globalization.CultureInfo.InvariantCulture), Preferences(data)["scene_id"].GetInt32());
         Assert.InRange(Orlens.Engine.Timing.Time.UnscaledTime, 0.2f, 3f);
     }
@@ -108,7 +108,7 @@ public class HostFlowTests : IDisposable
             waitlog 5 SCENES: loaded HostHome
             wait 0.5
             """);
-        Assert.Equal(0, Program.Main(["--headless", "--script", script, "--data-dir", data, "--seconds", "20"]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--script", script, "--data-dir", data, "--seconds", "20"]));
         var log = File.ReadAllText(Path.Combine(data, "orlens.log"));
         Assert.Contains("APP: quit requested", log);
         Assert.True(log.LastIndexOf("SCENES: loaded HostHome", StringComparison.Ordinal) > log.IndexOf("APP: quit requested", StringComparison.Ordinal), "the home screen came back after the quit");
@@ -119,7 +119,7 @@ public class HostFlowTests : IDisposable
     {
         var data = Path.Combine(dir, "data");
         var script = Write("error-back.txt", "waitlog 5 SCENES: loaded 00Entry\nwait 0.5\nkey press Escape\nwaitlog 5 HOST: module closed\n");
-        Assert.Equal(0, Program.Main(["--headless", "--scene", "99", "--script", script, "--data-dir", data, "--seconds", "8"]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--scene", "99", "--script", script, "--data-dir", data, "--seconds", "8"]));
         Assert.Equal(-2, Preferences(data)["scene_id"].GetInt32());
     }
 
@@ -139,7 +139,7 @@ public class HostFlowTests : IDisposable
             waitlog 5 HOST: module closed
             waitlog 5 SCENES: loaded HostHome
             """);
-        Assert.Equal(0, Program.Main(["--headless", "--script", script, "--data-dir", data, "--seconds", "20"]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--script", script, "--data-dir", data, "--seconds", "20"]));
         Assert.Equal(-2, Preferences(data)["scene_id"].GetInt32());
         Assert.DoesNotContain("SCENES: loaded 06Soccer", File.ReadAllText(Path.Combine(data, "orlens.log")));
     }
@@ -151,7 +151,7 @@ public class HostFlowTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{not json");
         var script = Write("broken.txt", "waitlog 10 settings.json could not be read; moved it to\nwaitlog 5 SCENES: loaded HostHome\n");
-        Assert.Equal(0, Program.Main(["--headless", "--script", script, "--data-dir", data, "--seconds", "8"]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--script", script, "--data-dir", data, "--seconds", "8"]));
         Assert.Equal("{not json", File.ReadAllText(Assert.Single(Directory.GetFiles(data, "settings.json.broken-*"))));
     }
 

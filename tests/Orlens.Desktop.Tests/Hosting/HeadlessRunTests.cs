@@ -1,5 +1,6 @@
 namespace Orlens.Desktop.Tests.Hosting;
 
+using System.Diagnostics;
 using System.Text.Json;
 using Orlens.Engine.Timing;
 
@@ -24,7 +25,7 @@ public class HeadlessRunTests : IDisposable
     public void HeadlessRunStepsTheFramesAndStoresPreferencesInTheDataFolder()
     {
         var data = Path.Combine(dir, "data");
-        var code = Program.Main(["--headless", "--frames", "30", "--data-dir", data, "--pref", "scene_id=int:3", "--pref", "username=str:Ana"]);
+        var code = Program.Main(["--headless", "--fast", "--frames", "30", "--data-dir", data, "--pref", "scene_id=int:3", "--pref", "username=str:Ana"]);
         Assert.Equal(0, code);
         Assert.Equal(30, Time.FrameCount);
         Assert.Equal(0.5f, Time.UnscaledTime, 3);
@@ -52,7 +53,7 @@ public class HeadlessRunTests : IDisposable
         // as fast as it can, so the engine-time bound of a wait for a real request is generous.
         var script = Write("s.txt", "waitlog 300 Match Hero of the copy\n");
 
-        Assert.Equal(0, Program.Main(["--headless", "--scene", "1", "--content", content, "--script", script, "--data-dir", Path.Combine(dir, "data")]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--scene", "1", "--content", content, "--script", script, "--data-dir", Path.Combine(dir, "data")]));
         Assert.Equal(2, Program.Main(["--headless", "--content", Path.Combine(dir, "none"), "--frames", "1", "--data-dir", Path.Combine(dir, "data")]));
     }
 
@@ -73,7 +74,7 @@ public class HeadlessRunTests : IDisposable
             wait 0.1
             """);
         var data = Path.Combine(dir, "data");
-        var code = Program.Main(["--headless", "--scene", "09UniformReveal", "--script", script, "--data-dir", data]);
+        var code = Program.Main(["--headless", "--fast", "--scene", "09UniformReveal", "--script", script, "--data-dir", data]);
 
         Assert.Equal(0, code);
         var log = File.ReadAllLines(Path.Combine(data, "orlens.log"));
@@ -85,7 +86,7 @@ public class HeadlessRunTests : IDisposable
     [Fact]
     public void SecondsBoundUsesEngineTimeAtTheFpsStep()
     {
-        var code = Program.Main(["--headless", "--fps", "20", "--seconds", "1", "--data-dir", Path.Combine(dir, "data")]);
+        var code = Program.Main(["--headless", "--fast", "--fps", "20", "--seconds", "1", "--data-dir", Path.Combine(dir, "data")]);
         Assert.Equal(0, code);
         Assert.Equal(20, Time.FrameCount);
     }
@@ -95,12 +96,31 @@ public class HeadlessRunTests : IDisposable
     {
         var script = Write("s.txt", "wait 0.2\nwaitlog 0.5 never said\n");
         var data = Path.Combine(dir, "data");
-        var code = Program.Main(["--headless", "--script", script, "--data-dir", data]);
+        var watch = Stopwatch.StartNew();
+        var code = Program.Main(["--headless", "--fast", "--script", script, "--data-dir", data]);
         Assert.Equal(3, code);
         // The run's own log: its runtime is made inside the program, so no listener can be attached before.
         var log = File.ReadAllLines(Path.Combine(data, "orlens.log"));
         Assert.Contains(log, l => l.Contains("line 2") && l.Contains("waitlog 0.5 never said") && l.Contains("timed out"));
-        Assert.InRange(Time.UnscaledTime, 0.69f, 0.8f);
+        // The time-out is wall-clock seconds, however far the fast run's engine time got meanwhile.
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.5, 15);
+        Assert.True(Time.UnscaledTime > 0.7f, $"the fast run stepped on while the step waited ({Time.UnscaledTime} s)");
+    }
+
+    [Fact]
+    public void AHeadlessRunKeepsEngineTimeToTheWallClockUnlessFast()
+    {
+        var watch = Stopwatch.StartNew();
+        Assert.Equal(0, Program.Main(["--headless", "--seconds", "0.5", "--data-dir", Path.Combine(dir, "data")]));
+        var real = watch.Elapsed.TotalSeconds;
+        Assert.True(real >= 0.45, $"0.5 s of engine time took {real:0.000} s of wall clock");
+        Assert.InRange(Time.FrameCount, 3, 32);
+        Assert.InRange(Time.UnscaledTime, 0.5f, 0.5f + (float)real);
+
+        watch.Restart();
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--seconds", "30", "--data-dir", Path.Combine(dir, "fast")]));
+        Assert.Equal(1800, Time.FrameCount);
+        Assert.True(watch.Elapsed.TotalSeconds < 20, $"30 s of fixed steps took {watch.Elapsed.TotalSeconds:0.0} s");
     }
 
     [Fact]
@@ -108,7 +128,7 @@ public class HeadlessRunTests : IDisposable
     {
         var script = Write("s.txt", "# the first scene logs its load\nwaitlog 1 SCENES: loaded\npref done=int:1\nwait 0.25\n");
         var data = Path.Combine(dir, "data");
-        Assert.Equal(0, Program.Main(["--headless", "--script", script, "--data-dir", data]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--script", script, "--data-dir", data]));
         Assert.InRange(Time.UnscaledTime, 0.24f, 0.3f);
         Assert.Contains("\"done\"", File.ReadAllText(Path.Combine(data, "preferences.json")));
     }
@@ -118,7 +138,7 @@ public class HeadlessRunTests : IDisposable
     {
         var script = Write("s.txt", "waitlog 2 SCENES: loaded Showcase\nwait 0.2\ntap 840,1180\nwaitlog 1 SHOWCASE: vote tapped\nkey press P\nwaitlog 1 SHOWCASE: photo saved\n");
         var data = Path.Combine(dir, "data");
-        Assert.Equal(0, Program.Main(["--headless", "--showcase", "--script", script, "--data-dir", data]));
+        Assert.Equal(0, Program.Main(["--headless", "--fast", "--showcase", "--script", script, "--data-dir", data]));
         // Headless photos are the engine's test pattern: red = x, green = y from the bottom.
         var photo = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(data, "showcase-photo.png")), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((540, 960), (photo.Width, photo.Height));
@@ -135,7 +155,7 @@ public class HeadlessRunTests : IDisposable
         var error = new StringWriter();
         var old = Console.Error;
         Console.SetError(error);
-        try { Assert.Equal(2, Program.Main(["--headless", "--script", script, "--data-dir", Path.Combine(dir, "data")])); }
+        try { Assert.Equal(2, Program.Main(["--headless", "--fast", "--script", script, "--data-dir", Path.Combine(dir, "data")])); }
         finally { Console.SetError(old); }
         Assert.Contains(where, error.ToString());
     }
@@ -149,7 +169,7 @@ public class HeadlessRunTests : IDisposable
         var error = new StringWriter();
         var old = Console.Error;
         Console.SetError(error);
-        try { Assert.Equal(1, Program.Main(["--headless", "--frames", "3", "--data-dir", data])); }
+        try { Assert.Equal(1, Program.Main(["--headless", "--fast", "--frames", "3", "--data-dir", data])); }
         finally { Console.SetError(old); }
         Assert.Contains($"the data folder {data} cannot be used", error.ToString());
         Assert.DoesNotContain("   at ", error.ToString());
@@ -167,7 +187,7 @@ public class HeadlessRunTests : IDisposable
         var error = new StringWriter();
         var old = Console.Error;
         Console.SetError(error);
-        try { Assert.Equal(1, Program.Main(["--headless", "--frames", "3", "--data-dir", data])); }
+        try { Assert.Equal(1, Program.Main(["--headless", "--fast", "--frames", "3", "--data-dir", data])); }
         finally { Console.SetError(old); }
         Assert.Contains("gameApiBaseUrl must be an https URL", error.ToString());
         Assert.False(File.Exists(Path.Combine(data, "orlens.log")), "the run did not start");
@@ -183,7 +203,7 @@ public class HeadlessRunTests : IDisposable
         var old = Console.Out;
         Console.SetOut(output);
         // The entry scene's information line for "from_unity" 1 comes without any network.
-        string[] args = ["--headless", "--scene", "1", "--frames", "30", "--data-dir", data, "--pref", "from_unity=int:1"];
+        string[] args = ["--headless", "--fast", "--scene", "1", "--frames", "30", "--data-dir", data, "--pref", "from_unity=int:1"];
         try { Assert.Equal(0, Program.Main(verbose ? [.. args, "--verbose"] : args)); }
         finally { Console.SetOut(old); }
         var console = output.ToString();

@@ -46,6 +46,7 @@ public class ProgramOptionsTests
     [InlineData("--content")]
     [InlineData("--at", "2")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--fast")]
     [InlineData("--scene", "Portal")]
     public void BadCommandLinesAreRefusedNamingTheOption(params string[] args)
     {
