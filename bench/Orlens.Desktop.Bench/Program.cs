@@ -13,7 +13,7 @@ using Orlens.Engine.Scenes;
 /// "fps" measures frames per second of the showcase at 540 × 960;
 /// "compare" measures a base frame (200 textured quads, 40 texts, a 4k-triangle mesh) drawn by the engine and
 /// renderer against the same raylib calls issued directly;
-/// "tour" visits every scene of the module twice as a fan does and prints fps, p99 frame time, time to first frame
+/// "tour" visits every scene of the module (twice by default) as a fan does and prints fps, p99 frame time, time to first frame
 /// and RSS next to a bare raylib clear (see <see cref="Tour"/>).
 /// </summary>
 public static class Program
@@ -21,12 +21,13 @@ public static class Program
     public static int Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "fps";
-        var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200;
+        var count = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : (int?)null;
+        var frames = count ?? 1200;
         Log.WriteToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "orlens-bench", Guid.NewGuid().ToString("N"));
         if (mode == "tour")
         {
-            try { return Tour.Run(data); }
+            try { return Tour.Run(data, count ?? 2); }
             finally { Delete(data); }
         }
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
@@ -55,7 +56,7 @@ public static class Program
 
     static int Usage()
     {
-        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour");
+        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour [loops]");
         return 2;
     }
 

@@ -15,13 +15,13 @@ using Raylib_cs;
 
 /// <summary>
 /// The program as a fan runs it (home screen, embedded game service on loopback, simulated room and selfie camera),
-/// touring every module scene twice with a short automation script per scene: per scene the time from opening it
-/// to its first drawn frame, then fps and the 99th-percentile frame time while its script plays; RSS after each
+/// touring every module scene (twice by default) with a short automation script per scene: per scene the time from opening it
+/// to its first drawn frame, then fps and the 99th-percentile frame time while its script plays, then back to the
+/// home screen through the module's hand-back; RSS after each
 /// loop and the peak; a bare raylib clear of the same window before and after, for the ratio.
 /// </summary>
 internal static class Tour
 {
-    const int Loops = 2;
     const double OpenTimeoutSeconds = 30;
     const int ClearFrames = 1200;
 
@@ -43,7 +43,7 @@ internal static class Tour
         new("uniform reveal", null, SceneNames.UniformReveal, SceneNames.UniformReveal, ["key down W", "wait 1.5", "key up W", "wait 1.5"]),
     ];
 
-    public static int Run(string data)
+    public static int Run(string data, int loops)
     {
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
         var phone = runtime.System<XRSimulation>();
@@ -81,7 +81,7 @@ internal static class Tour
         Console.WriteLine($"  bare raylib clear: {clearBefore.Fps,6:0} fps, p99 {clearBefore.P99:0.00} ms");
         Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8}");
         var failures = 0;
-        for (var loop = 1; loop <= Loops; loop++)
+        for (var loop = 1; loop <= loops; loop++)
         {
             foreach (var stop in Stops)
             {
@@ -100,6 +100,9 @@ internal static class Tour
             var gc = GC.GetGCMemoryInfo();
             Console.WriteLine($"  after loop {loop}: RSS {Mib(rss.Current)} MiB, peak {Mib(rss.Peak)} MiB; managed heap {Mib(gc.HeapSizeBytes)} MiB " +
                               $"(committed {Mib(gc.TotalCommittedBytes)} MiB), {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} gen-0/1/2 collections");
+            // What is still referenced: a full collection (after the figures above, which are the program's own).
+            var live = GC.GetTotalMemory(forceFullCollection: true);
+            Console.WriteLine($"    after a full collection: managed heap {Mib(live)} MiB live, RSS {Mib(Rss().Current)} MiB");
         }
         var clearAfter = BareClear();
         Console.WriteLine($"  bare raylib clear after the tour: {clearAfter.Fps:0} fps, p99 {clearAfter.P99:0.00} ms");
@@ -134,7 +137,18 @@ internal static class Tour
             Frame(runtime, window, script);
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
-        return (firstMs, FrameStats.Of(times));
+        var stats = FrameStats.Of(times);
+        if (stop.SceneId != null || stop.SceneName != null) Leave(runtime, window, session);
+        return (firstMs, stats);
+    }
+
+    /// <summary>Hands the module back as its back buttons do and runs frames until the host has closed it.</summary>
+    static void Leave(Runtime runtime, RaylibWindow window, HostSession session)
+    {
+        AppControllerBinding.quitUnityToAndroid();
+        var limit = Stopwatch.StartNew();
+        while ((session.IsModuleOpen || SceneManager.ActiveScene.Name != HomeScene.Name) && limit.Elapsed.TotalSeconds < OpenTimeoutSeconds)
+            Frame(runtime, window, null);
     }
 
     /// <summary>One frame as the program's loop runs it.</summary>
@@ -148,6 +162,8 @@ internal static class Tour
         window.DrawSystemOverlays();
         script?.AfterDraw(window);
         window.Present();
+        // As the program's loop: inside the club app a module's quit closes only the module.
+        if (runtime.IsQuitRequested && runtime.TryGetSystem<HostSession>() is { } session && session.TakeQuit()) runtime.ClearQuitRequest();
     }
 
     static FrameStats BareClear()
