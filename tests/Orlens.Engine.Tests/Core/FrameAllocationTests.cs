@@ -48,9 +48,15 @@ public class FrameAllocationTests
         }
         fx.Driver.Frames(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        fx.Driver.Frames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A frame that allocates does so in every window; the least of three is free of what the runtime itself
+        // does now and then on a test thread of a busy process (tiering a method up, a first type load).
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3 && allocated > 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            fx.Driver.Frames(120);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.All(parts, b => Assert.True(b.Resumes > 150 && b.Ticks > 50, "every part kept working"));

@@ -83,7 +83,8 @@ public sealed partial class ScoreSubmissionTests
         var outcomes = new Outcomes();
         using var log = Log.Capture();
         ScoreSubmission.Football.PostDataToServer("0", "SoccerAR", ok => { Log.Info("callback"); outcomes.Add($"{ok}"); });
-        Assert.Equal(["Getting Information", "Getting sharedata", "Starting new thread"], log.ModuleLines());
+        // The worker may already have logged its answer: the first three lines are the ones logged before it started.
+        Assert.Equal(["Getting Information", "Getting sharedata", "Starting new thread"], log.ModuleLines().Take(3));
         scene.Until(() => outcomes.Seen.Count == 1, "outcome");
         Assert.Equal(["True"], outcomes.Seen);
         Assert.Equal(["Getting Information", "Getting sharedata", "Starting new thread", "Response: stored", "Calling on finished", "callback"], log.ModuleLines());
