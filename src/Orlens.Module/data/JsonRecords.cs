@@ -27,7 +27,13 @@ public static class JsonRecords
     /// <paramref name="warn"/> false a mistyped value is not logged (a caller only checking the text).
     /// </summary>
     public static T? Parse<T>(string? text, bool warn = true) where T : class
-        => Parse<T>(text, warn ? path => Log.Warning($"JSON: \"{path}\" holds a value of the wrong type; it keeps its default") : null);
+    {
+        var record = Parse<T>(text, warn ? path => Log.Warning($"JSON: \"{path}\" holds a value of the wrong type; it keeps its default") : null);
+        // Said once, with its size and not its text: the body itself is already in the log where a caller logs it.
+        if (record is null && warn && !string.IsNullOrEmpty(text))
+            Log.Warning($"JSON: a {typeof(T).Name} document of {text.Length} characters is not a JSON object; nothing was read from it");
+        return record;
+    }
 
     /// <summary>
     /// Like <see cref="Parse{T}(string?, bool)"/>, handing each mistyped key's path ("soccer.playTime",

@@ -100,8 +100,17 @@ public class JsonRecordsTests
     [InlineData("\"text\"")]
     [InlineData("null")]
     [InlineData("42")]
-    public void TextThatIsNotAReadableDocumentYieldsNoRecord(string text)
-        => Assert.Null(JsonRecords.Parse<TargetsDataModel>(text));
+    public void TextThatIsNotAReadableDocumentYieldsNoRecordAndSaysSoOnce(string text)
+    {
+        using var log = Engine.Logging.Log.Capture();
+
+        Assert.Null(JsonRecords.Parse<TargetsDataModel>(text));
+
+        // One warning with the document's size, never its text (an empty body says nothing).
+        var said = log.Entries.Where(e => e.Level == Engine.Logging.LogLevel.Warning).Select(e => e.Text).ToArray();
+        if (text.Length == 0) Assert.Empty(said);
+        else Assert.Equal([$"JSON: a TargetsDataModel document of {text.Length} characters is not a JSON object; nothing was read from it"], said);
+    }
 
     [Theory]
     [InlineData("\"votes\": \"12\"", "targets[0].responses[1].votes")]
