@@ -81,14 +81,9 @@ public sealed class ServiceSettings
         };
     }
 
-    static string SetAside(string path)
-    {
-        var stamp = $"{path}.broken-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        var aside = stamp;
-        for (var n = 1; File.Exists(aside); n++) aside = $"{stamp}-{n}";
-        File.Move(path, aside);
-        return aside;
-    }
+    // A new secret must not replace a file that could not be moved aside: that would lose what someone wrote.
+    static string SetAside(string path) =>
+        Orlens.Engine.Storage.BrokenFile.SetAside(path) ?? throw new IOException($"{path} cannot be read and cannot be moved aside");
 
     /// <summary>
     /// Whether the settings file of <paramref name="dataDir"/> names all four base URLs, that is, a remote service
