@@ -17,8 +17,8 @@ public partial class GpuReleaseWindowTests : IDisposable
 
     /// <summary>
     /// The AR football scene uploads its own pictures and meshes (the kick's ball, the goal, the bands); once the fan
-    /// hands back, the renderer frees their GPU copies with the scene's unload rather than whenever a collection and
-    /// its periodic sweep happen to come.
+    /// goes back to the home screen, the renderer frees their GPU copies with the scene's unload rather than whenever
+    /// a collection and its periodic sweep happen to come.
     /// </summary>
     [WindowFact]
     public void AnUnloadedScenesPicturesAndMeshesLeaveTheGpuWhenItUnloads()
@@ -26,9 +26,10 @@ public partial class GpuReleaseWindowTests : IDisposable
         Directory.CreateDirectory(dir);
         var data = Path.Combine(dir, "data");
         var script = Path.Combine(dir, "ar.txt");
-        File.WriteAllLines(script, ["waitlog 20 SCENES: loaded 06Soccer", "wait 1", "key down Down", "wait 0.8", "key up Down", "wait 1",
-            "key press Escape", "waitlog 10 SCENES: loaded 00Entry", "wait 1"]);
-        var (code, output) = WindowRun.Run(["--scene", "7", "--no-vsync", "--data-dir", data, "--pref", "host_ar_controls_shown=int:1", "--script", script]);
+        // AR football is the home screen's fourth tile.
+        File.WriteAllLines(script, ["waitlog 10 SCENES: loaded HostHome", "wait 0.3", "tap 792,1366", "waitlog 20 SCENES: loaded 06Soccer",
+            "wait 1", "key down Down", "wait 0.8", "key up Down", "wait 1", "key press Escape", "waitlog 10 SCENES: loaded HostHome", "wait 0.5"]);
+        var (code, output) = WindowRun.Run(["--no-vsync", "--data-dir", data, "--pref", "host_ar_controls_shown=int:1", "--script", script]);
         Assert.True(code == 0, $"exit {code}: {output}");
 
         var log = File.ReadAllLines(Path.Combine(data, "orlens.log"));
