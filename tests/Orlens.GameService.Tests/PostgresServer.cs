@@ -56,6 +56,7 @@ public sealed class PostgresServer : IAsyncLifetime
         NpgsqlConnection.ClearAllPools();
         await RunAsync("pg_ctl", "-D", Path.Combine(root, "data"), "-m", "immediate", "-w", "stop");
         Directory.Delete(root, recursive: true);
+        root = null;
     }
 
     string ConnectionString(string database) =>

@@ -129,15 +129,15 @@ public sealed class DataFetcher : Behaviour
     public void OnSoccerLeaderboardData()
         => Request(soccerLeaderboardURL + "?userEmail=" + Uri.EscapeDataString(Email()), acceptJson, body => SoccerLeaderboardMessageReceived?.Invoke(body));
 
-    /// <summary>Asks for the fan's own score with a signed read; skipped for a fan without an account.</summary>
+    /// <summary>Asks for the fan's own score with a signed read; skipped for a fan without an account and without a signing secret.</summary>
     public void GetUserScore()
     {
         var (userName, email, _) = ScoreSubmission.Identity();
         if (userName == HostPreferences.UserNameIsNotDefined || email == HostPreferences.EmailIsNotDefined) return;
-        var settings = DeploymentSettings.Current;
+        if (DeploymentSettings.SigningSecretOrNull() is not { } secret) return;
         var ts = RequestSigning.Timestamp();
-        var sign = RequestSigning.SignUserScore(email, settings.signingSecret, ts);
-        var url = settings.gameApiBaseUrl + "/argame2/orlens/score?email=" + Uri.EscapeDataString(email) + "&ts=" + ts + "&sign=" + sign;
+        var sign = RequestSigning.SignUserScore(email, secret, ts);
+        var url = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/orlens/score?email=" + Uri.EscapeDataString(email) + "&ts=" + ts + "&sign=" + sign;
         Request(url, null, body =>
         {
             // "{}" or "[]": the service knows no score yet, so ask again at the next feed.

@@ -10,7 +10,8 @@ using Orlens.Engine.Logging;
 /// "settings.json" in the data folder, then from the environment (ORLENS_RESOURCE_BASE_URL,
 /// ORLENS_STATIC_ASSET_BASE_URL, ORLENS_GAME_API_BASE_URL, ORLENS_OUTLINK_BASE_URL, ORLENS_SIGNING_SECRET), which
 /// wins; what neither sets (or the file leaves empty) keeps the embedded default: the local reference service on
-/// loopback (<see cref="DefaultBaseUrl"/>, with "/resource", "/static" and "/outlink" below it). Base URLs are
+/// loopback (<see cref="DefaultBaseUrl"/>, with "/resource", "/static" and "/outlink" below it). There is no
+/// built-in secret: until a file, the environment or the host sets one, no signed request is sent. Base URLs are
 /// absolute http(s) URLs without a trailing "/"; the game API, which receives the signed requests, must use https
 /// unless it is on loopback. The secret never appears in <see cref="ToString"/> or any error.
 /// </summary>
@@ -24,9 +25,6 @@ public sealed record DeploymentSettings
 
     /// <summary>Length of <see cref="signingSecret"/>: ASCII letters and digits only.</summary>
     public const int SecretLength = 40;
-
-    // The local reference service's demo secret; a real deployment sets its own in the settings file or environment.
-    const string DemoSigningSecret = "OrlensLocalDemoSecret0123456789abcdefghi";
 
     // Each runtime reads its own data folder's settings (or those a host or test set for it).
     static readonly RuntimeLocal<DeploymentSettings?> current = new();
@@ -43,8 +41,17 @@ public sealed record DeploymentSettings
     /// <summary>Base of the links opened in the browser.</summary>
     public string outlinkBaseUrl { get; init; } = DefaultBaseUrl + "/outlink";
 
-    /// <summary>40 ASCII letters and digits shared with the game service; never logged or shown.</summary>
-    public string signingSecret { get; init; } = DemoSigningSecret;
+    /// <summary>
+    /// 40 ASCII letters and digits shared with the game service, or "" when none is set (then votes, scores, the
+    /// leaderboard choice and the fan's own score are not requested); never logged or shown.
+    /// </summary>
+    public string signingSecret { get; init; } = "";
+
+    /// <summary>A secret is set, so signed requests can be made.</summary>
+    public bool HasSigningSecret => signingSecret.Length > 0;
+
+    // Whether this runtime has said that it sends no signed requests, so it says so once.
+    static readonly RuntimeLocal<bool> toldNoSecret = new();
 
     /// <summary>The embedded defaults.</summary>
     public static DeploymentSettings Defaults { get; } = new();
@@ -60,6 +67,22 @@ public sealed record DeploymentSettings
     {
         get => current.Value ?? (current.Value = LoadOrDefaults(Runtime.Current.Options.DataFolder));
         set => current.Value = value.Validated();
+    }
+
+    /// <summary>
+    /// The secret in force for a signed request, or null when none is set: then the request is not made, and the
+    /// first time in a runtime an error in the log says why (never a value).
+    /// </summary>
+    public static string? SigningSecretOrNull()
+    {
+        var settings = Current;
+        if (settings.HasSigningSecret) return settings.signingSecret;
+        if (!toldNoSecret.Value)
+        {
+            toldNoSecret.Value = true;
+            Log.Error($"SETTINGS: no signing secret is set (signingSecret in {FileName} or ORLENS_SIGNING_SECRET): votes, scores, the leaderboard choice and the fan's own score are not sent.");
+        }
+        return null;
     }
 
     /// <summary>Forgets the settings in force, so the next read of <see cref="Current"/> loads them again.</summary>
@@ -92,17 +115,17 @@ public sealed record DeploymentSettings
             staticAssetBaseUrl = environment("ORLENS_STATIC_ASSET_BASE_URL") ?? settings.staticAssetBaseUrl,
             gameApiBaseUrl = environment("ORLENS_GAME_API_BASE_URL") ?? settings.gameApiBaseUrl,
             outlinkBaseUrl = environment("ORLENS_OUTLINK_BASE_URL") ?? settings.outlinkBaseUrl,
-            signingSecret = environment("ORLENS_SIGNING_SECRET") ?? settings.signingSecret,
+            signingSecret = Given(environment("ORLENS_SIGNING_SECRET")) ?? settings.signingSecret,
         };
         return settings.Validated();
     }
 
     /// <summary>These settings with base URLs normalised (no trailing "/"), or an exception naming what is wrong.</summary>
     /// <exception cref="DeploymentSettingsException">A base URL is not an absolute http(s) URL, the game API is plain http off loopback
-    /// (<see cref="InsecureBaseUrlException"/>), or the secret is not 40 ASCII letters and digits.</exception>
+    /// (<see cref="InsecureBaseUrlException"/>), or a secret is set that is not 40 ASCII letters and digits.</exception>
     public DeploymentSettings Validated()
     {
-        if (signingSecret is not { Length: SecretLength } || !signingSecret.All(char.IsAsciiLetterOrDigit))
+        if (signingSecret == null || (signingSecret.Length > 0 && (signingSecret.Length != SecretLength || !signingSecret.All(char.IsAsciiLetterOrDigit))))
             throw new DeploymentSettingsException(
                 $"signingSecret must be exactly {SecretLength} ASCII letters and digits; the value given has {signingSecret?.Length ?? 0} characters"
                 + (signingSecret != null && !signingSecret.All(char.IsAsciiLetterOrDigit) ? " and others than ASCII letters and digits." : "."));
@@ -147,7 +170,7 @@ public sealed record DeploymentSettings
                 staticAssetBaseUrl = Given(file.staticAssetBaseUrl) ?? Defaults.staticAssetBaseUrl,
                 gameApiBaseUrl = Given(file.gameApiBaseUrl) ?? Defaults.gameApiBaseUrl,
                 outlinkBaseUrl = Given(file.outlinkBaseUrl) ?? Defaults.outlinkBaseUrl,
-                signingSecret = file.signingSecret ?? Defaults.signingSecret,
+                signingSecret = file.signingSecret ?? "",
             };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -163,7 +186,7 @@ public sealed record DeploymentSettings
     // The secret stays out of every printed form of the settings.
     bool PrintMembers(StringBuilder builder)
     {
-        builder.Append($"resourceBaseUrl = {resourceBaseUrl}, staticAssetBaseUrl = {staticAssetBaseUrl}, gameApiBaseUrl = {gameApiBaseUrl}, outlinkBaseUrl = {outlinkBaseUrl}, signingSecret = (hidden)");
+        builder.Append($"resourceBaseUrl = {resourceBaseUrl}, staticAssetBaseUrl = {staticAssetBaseUrl}, gameApiBaseUrl = {gameApiBaseUrl}, outlinkBaseUrl = {outlinkBaseUrl}, signingSecret = {(HasSigningSecret ? "(hidden)" : "(none)")}");
         return true;
     }
 

@@ -6,7 +6,8 @@ using Orlens.Engine.Logging;
 /// <summary>
 /// Sends the fan's leaderboard consent to the game service: a signed POST of <c>gameApiBaseUrl</c> +
 /// "/argame2/orlens/visibility?state=…&amp;ts=…&amp;sign=…&amp;email=…" with an empty body, on a worker thread, with no
-/// answer to the caller. A fan marked "UserNameIsNotDefined" or "EmailIsNotDefined" sends nothing. A failure
+/// answer to the caller. A fan marked "UserNameIsNotDefined" or "EmailIsNotDefined" sends nothing, and so does a
+/// deployment without a signing secret. A failure
 /// only logs its description; the local choice stands.
 /// </summary>
 public sealed class LeaderboardPermission : Behaviour
@@ -33,11 +34,11 @@ public sealed class LeaderboardPermission : Behaviour
     {
         var (userName, email, _) = ScoreSubmission.Identity();
         if (userName == HostPreferences.UserNameIsNotDefined || email == HostPreferences.EmailIsNotDefined) return;
-        var settings = DeploymentSettings.Current;
+        if (DeploymentSettings.SigningSecretOrNull() is not { } secret) return;
         var stateText = state ? "true" : "false";
         var ts = RequestSigning.Timestamp();
-        var sign = RequestSigning.SignVisibility(email, stateText, settings.signingSecret, ts);
-        var url = settings.gameApiBaseUrl + "/argame2/orlens/visibility?state=" + stateText + "&ts=" + ts + "&sign=" + sign
+        var sign = RequestSigning.SignVisibility(email, stateText, secret, ts);
+        var url = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/orlens/visibility?state=" + stateText + "&ts=" + ts + "&sign=" + sign
             + "&email=" + Uri.EscapeDataString(email);
         ScoreSubmission.Post(url, [], logResponse: false, onSuccess: null, onFailure: null);
     }

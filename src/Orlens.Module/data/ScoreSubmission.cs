@@ -11,7 +11,8 @@ using Orlens.Engine.Tasks;
 /// "/argame2/score?ts=…&amp;sign=…". Each variant's <c>PostDataToServer</c> is called on the main thread, returns at
 /// once and posts on a new worker thread, which touches no engine object; the outcome comes back on the main
 /// thread at a later frame, in the order the answers arrived. Without a user name or e-mail nothing is sent and
-/// no callback comes. Nothing is retried.
+/// no callback comes; without a signing secret nothing is sent and the failure callback comes at the next frame.
+/// Nothing is retried.
 /// </summary>
 public static class ScoreSubmission
 {
@@ -43,6 +44,11 @@ public static class ScoreSubmission
             var valid = IsSharing();
             if (userName.Length == 0 || userEmail.Length == 0) return false;
             var url = Prepare(userName, userEmail, NewSessionId(), SubmissionBody.ScoreKey, score, targetName, valid, out var body);
+            if (url == null)
+            {
+                Refuse(() => onFinished?.Invoke(false));
+                return true;
+            }
             Log.Info("Starting new thread");
             Post(url, body, logResponse: true,
                 onSuccess: () =>
@@ -82,8 +88,15 @@ public static class ScoreSubmission
         var valid = IsSharing();
         if (userName.Length == 0 || userEmail.Length == 0) return false;
         var url = Prepare(userName, userEmail, zorvaneId, SubmissionBody.InputKey, votedResponse, targetName, valid, out var body);
-        Post(url, body, logResponse: true, onSuccess, onFailure);
+        if (url == null) Refuse(onFailure);
+        else Post(url, body, logResponse: true, onSuccess, onFailure);
         return true;
+    }
+
+    // A submission that cannot be signed fails as a lost one does: at a later frame, on the main thread.
+    static void Refuse(Action? onFailure)
+    {
+        if (onFailure != null) MainThread.Current.Enqueue(onFailure);
     }
 
     /// <summary>A random RFC 4122 version 4 identifier: 36 characters, lower-case hexadecimal in groups 8-4-4-4-12.</summary>
@@ -126,12 +139,13 @@ public static class ScoreSubmission
 
     static bool IsSharing() => Preferences.GetInt(HostPreferences.ShareData, 0) == 1;
 
-    static string Prepare(string userName, string userEmail, string sessionId, string valueKey, string value, string targetName, bool valid, out byte[] body)
+    /// <summary>The signed URL and the body, or null when no signing secret is set.</summary>
+    static string? Prepare(string userName, string userEmail, string sessionId, string valueKey, string value, string targetName, bool valid, out byte[] body)
     {
         body = SubmissionBody.BuildBytes(userName, userEmail, sessionId, valueKey, value, targetName, valid);
-        var settings = DeploymentSettings.Current;
+        if (DeploymentSettings.SigningSecretOrNull() is not { } secret) return null;
         var ts = RequestSigning.Timestamp();
-        var sign = RequestSigning.SignSubmission(userName, userEmail, sessionId, value, targetName, settings.signingSecret, ts);
-        return settings.gameApiBaseUrl + "/argame2/score?ts=" + ts + "&sign=" + sign;
+        var sign = RequestSigning.SignSubmission(userName, userEmail, sessionId, value, targetName, secret, ts);
+        return DeploymentSettings.Current.gameApiBaseUrl + "/argame2/score?ts=" + ts + "&sign=" + sign;
     }
 }

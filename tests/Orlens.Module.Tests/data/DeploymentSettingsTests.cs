@@ -16,13 +16,21 @@ public sealed class DeploymentSettingsTests : IDisposable
     void WriteFile(string json) => File.WriteAllText(Path.Combine(folder, "settings.json"), json);
 
     [Fact]
-    public void WithoutFileOrEnvironmentTheEmbeddedLoopbackDefaultsApply()
+    public void WithoutFileOrEnvironmentTheEmbeddedLoopbackDefaultsApplyAndNoSecretIsSet()
     {
         var s = DeploymentSettings.Load(folder, Env());
         Assert.Equal(DeploymentSettings.Defaults, s);
         foreach (var url in new[] { s.resourceBaseUrl, s.staticAssetBaseUrl, s.gameApiBaseUrl, s.outlinkBaseUrl })
             Assert.True(new Uri(url).IsLoopback, url);
-        Assert.Equal(40, s.signingSecret.Length);
+        Assert.Equal("", s.signingSecret);
+        Assert.False(s.HasSigningSecret);
+        Assert.Contains("signingSecret = (none)", s.ToString());
+
+        // An empty value sets nothing: the file's secret stands against an empty variable.
+        WriteFile($$"""{"signingSecret": "{{FileSecret}}"}""");
+        Assert.Equal(FileSecret, DeploymentSettings.Load(folder, Env(("ORLENS_SIGNING_SECRET", ""))).signingSecret);
+        WriteFile("""{"signingSecret": ""}""");
+        Assert.False(DeploymentSettings.Load(folder, Env()).HasSigningSecret);
     }
 
     [Fact]
@@ -47,12 +55,11 @@ public sealed class DeploymentSettingsTests : IDisposable
     [InlineData("TooLong00000000000000000000000000000000000")]
     [InlineData("Has-A-Dash000000000000000000000000000000")]
     [InlineData("Ümlaut000000000000000000000000000000000Z")]
-    [InlineData("")]
     public void ASecretOfTheWrongFormIsAClearErrorThatNeverQuotesIt(string secret)
     {
         var e = Assert.Throws<DeploymentSettingsException>(() => DeploymentSettings.Load(folder, Env(("ORLENS_SIGNING_SECRET", secret))));
         Assert.Contains("signingSecret must be exactly 40 ASCII letters and digits", e.Message);
-        if (secret.Length > 0) Assert.DoesNotContain(secret, e.Message);
+        Assert.DoesNotContain(secret, e.Message);
         Assert.Throws<DeploymentSettingsException>(() => DeploymentSettings.Current = DeploymentSettings.Defaults with { signingSecret = secret });
     }
 

@@ -37,4 +37,31 @@ public class SigningSecretTests
         Assert.True(log.Lines.Count > 10, "the flow logged its lines");
         Assert.DoesNotContain(log.Lines, l => l.Contains(DataScene.Secret, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void WithoutASecretNoSignedRequestGoesOutSubmissionsFailAndOneErrorSaysWhy()
+    {
+        using var scene = new DataScene().Fan().Build();
+        var permission = new GameObject("permission").AddComponent<LeaderboardPermission>();
+        DeploymentSettings.Current = DeploymentSettings.Current with { signingSecret = "" };
+        scene.Server.Text("/api/argame2/orlens/questions", """{"targets": []}""");
+        using var log = Log.Capture();
+        var outcomes = new List<string>();
+
+        Assert.True(ScoreSubmission.Vote.PostDataToServer("a", "M", ok => outcomes.Add($"vote:{ok}")));
+        Assert.True(ScoreSubmission.Football.PostDataToServer("5", "SoccerAR", ok => outcomes.Add($"score:{ok}")));
+        ScoreSubmission.GoalOfTheSeason.PostDataToServer("g", "G", v => outcomes.Add("goal:" + v), () => outcomes.Add("goal failed"));
+        permission.SubmitData(true);
+        scene.Fetcher.StartMoTM!.Invoke();
+        // Failures come on the main thread at a later frame, as a lost request's do.
+        Assert.Empty(outcomes);
+        scene.Until(() => scene.Server.To("/api/argame2/orlens/questions").Count == 1 && outcomes.Count == 3, "feed and outcomes");
+        scene.Settle(100);
+
+        Assert.Equal(["vote:False", "score:False", "goal failed"], outcomes);
+        foreach (var signed in new[] { "/api/argame2/score", "/api/argame2/orlens/visibility", "/api/argame2/orlens/score" })
+            Assert.Empty(scene.Server.To(signed));
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("SETTINGS: no signing secret is set", error.Text);
+    }
 }
