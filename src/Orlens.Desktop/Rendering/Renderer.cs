@@ -3,6 +3,8 @@ namespace Orlens.Desktop.Rendering;
 using Orlens.Desktop.Window;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
+using Orlens.Engine.Media;
+using Orlens.Engine.UI;
 using Raylib_cs;
 
 /// <summary>
@@ -28,11 +30,17 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     /// <summary>Mesh uploads since start.</summary>
     public int MeshUploads => meshes.Uploads;
 
+    /// <summary>What the last <see cref="DrawFrame"/> (with its system overlays) drew.</summary>
+    public DrawCounts LastFrame => counts;
+
+    DrawCounts counts;
+
     /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given height in pixels.</summary>
     public void DrawFrame(Letterbox screen, int windowHeight)
     {
         canvas = screen;
         this.windowHeight = windowHeight;
+        counts = default;
         Rlgl.DrawRenderBatchActive();
         Gl.Disable(Gl.ScissorTest);
         Gl.StencilMask(0xFF);
@@ -47,8 +55,11 @@ public sealed partial class Renderer : IFrameReader, IDisposable
             unloadedScenes = graphics.UnloadedScenes;
             ReleaseUnloaded();
         }
-        DrawCameras(graphics);
-        DrawOverlay(runtime);
+        // A full-screen video hides everything; an opaque rectangle over the whole screen hides the 3D pass.
+        var video = runtime.TryGetSystem<FullScreenVideo>() is { IsShowing: true } v ? v : null;
+        var ui = video == null ? UiSystem.Current.BuildDrawList() : null;
+        DrawCameras(graphics, screenHidden: video != null || ui!.CoversScreen);
+        DrawOverlay(ui, video);
 
         textures.Sweep();
         meshes.Sweep();
