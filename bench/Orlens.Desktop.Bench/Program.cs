@@ -14,7 +14,9 @@ using Orlens.Engine.Scenes;
 /// "compare" measures a base frame (200 textured quads, 40 texts, a 4k-triangle mesh) drawn by the engine and
 /// renderer against the same raylib calls issued directly;
 /// "tour" visits every scene of the module (twice by default) as a fan does and prints fps, p99 frame time, time to first frame
-/// and RSS next to a bare raylib clear (see <see cref="Tour"/>).
+/// and RSS next to a bare raylib clear (see <see cref="Tour"/>);
+/// "startup" launches the program as a new process (home screen, then --scene 1) several times and prints its
+/// start-up marks, in milliseconds after the process started, and their medians (see <see cref="Startup"/>).
 /// </summary>
 public static class Program
 {
@@ -25,6 +27,7 @@ public static class Program
         var frames = count ?? 1200;
         Log.WriteToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "orlens-bench", Guid.NewGuid().ToString("N"));
+        if (mode == "startup") return Startup.Run(count ?? 5);
         if (mode == "tour")
         {
             try { return Tour.Run(data, count ?? 2); }
@@ -56,7 +59,7 @@ public static class Program
 
     static int Usage()
     {
-        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour [loops]");
+        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour [loops] | startup [runs]");
         return 2;
     }
 

@@ -5,6 +5,7 @@ using System.Globalization;
 using Orlens.Desktop.Automation;
 using Orlens.Desktop.HostApp;
 using Orlens.Desktop.Hosting;
+using Orlens.Desktop.Rendering;
 using Orlens.Desktop.Simulation;
 using Orlens.Desktop.Window;
 using Orlens.Engine.Core;
@@ -16,7 +17,7 @@ using Raylib_cs;
 /// <summary>
 /// The program as a fan runs it (home screen, embedded game service on loopback, simulated room and selfie camera),
 /// touring every module scene (twice by default) with a short automation script per scene: per scene the time from opening it
-/// to its first drawn frame, then fps and the 99th-percentile frame time while its script plays, then back to the
+/// to its first drawn frame and to its first full frame (content in, loading overlay gone), then fps and the 99th-percentile frame time while its script plays, then back to the
 /// home screen through the module's hand-back; RSS after each
 /// loop and the peak; a bare raylib clear of the same window before and after, for the ratio.
 /// </summary>
@@ -79,7 +80,8 @@ internal static class Tour
         Console.WriteLine($"tour 540x960, vsync off, {Environment.ProcessorCount} cores, load average {LoadAverage()}; " +
                           $"server GC {System.Runtime.GCSettings.IsServerGC}; RSS at start {Mib(Rss().Current)} MiB");
         Console.WriteLine($"  bare raylib clear: {clearBefore.Fps,6:0} fps, p99 {clearBefore.P99:0.00} ms");
-        Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8}");
+        Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"full frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8}   " +
+                          $"{"cameras",7} {"3D draws",8} {"3D tris",7} {"UI quads",8} {"UI screens",10}");
         var failures = 0;
         for (var loop = 1; loop <= loops; loop++)
         {
@@ -93,8 +95,10 @@ internal static class Tour
                     foreach (var line in recent) Console.WriteLine($"       {line}");
                     continue;
                 }
-                var (first, frames) = result.Value;
-                Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00}");
+                var (first, full, frames) = result.Value;
+                var fullText = full is double ms ? $"{ms,8:0} ms" : $"{"-",11}";
+                Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {fullText} {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00}   " +
+                                  $"{frames.Drawn.Cameras,7:0.0} {frames.Drawn.MeshDraws,8:0} {frames.Drawn.Triangles,7:0} {frames.Drawn.UiQuads,8:0} {frames.Drawn.UiScreens,10:0.00}");
             }
             var rss = Rss();
             var gc = GC.GetGCMemoryInfo();
@@ -111,8 +115,12 @@ internal static class Tour
         return failures == 0 ? 0 : 1;
     }
 
-    /// <summary>Opens the stop's scene from the home screen, waits for its first frame, then times the frames of its script.</summary>
-    static (double FirstMs, FrameStats Frames)? Visit(Runtime runtime, RaylibWindow window, HostSession session, Stop stop)
+    /// <summary>
+    /// Opens the stop's scene from the home screen, waits for its first frame, then times the frames of its script;
+    /// the first full frame (<see cref="SceneProgress"/>) is the first one after which the scene's content is fully
+    /// visible, null when that did not happen before the script ended.
+    /// </summary>
+    static (double FirstMs, double? FullMs, FrameStats Frames)? Visit(Runtime runtime, RaylibWindow window, HostSession session, Stop stop)
     {
         var opened = Stopwatch.StartNew();
         if (stop.SceneId is int id) session.OpenFeature(id);
@@ -125,21 +133,32 @@ internal static class Tour
             if (SceneManager.ActiveScene.Name == stop.Target) break;
         }
         // The loop above ends after the frame that loaded the scene; its first frame is the next one drawn.
+        var progress = new SceneProgress(SceneManager.ActiveScene);
         Frame(runtime, window, null);
         var firstMs = opened.Elapsed.TotalMilliseconds;
+        double? fullMs = null;
+        void Judge()
+        {
+            progress.AfterFrame();
+            if (fullMs == null && progress.Step == SceneStep.Full) fullMs = opened.Elapsed.TotalMilliseconds;
+        }
+        Judge();
 
         using var script = new ScriptRunner(Script.Parse(stop.Script));
         var times = new List<double>(4096);
+        var drawn = new DrawTotals();
         var limit = Stopwatch.StartNew();
         while (!script.IsFinished && limit.Elapsed.TotalSeconds < OpenTimeoutSeconds)
         {
             var t = Stopwatch.GetTimestamp();
             Frame(runtime, window, script);
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            drawn.Add(window.Renderer.LastFrame);
+            if (fullMs == null) Judge();
         }
-        var stats = FrameStats.Of(times);
+        var stats = FrameStats.Of(times) with { Drawn = drawn.PerFrame(times.Count) };
         if (stop.SceneId != null || stop.SceneName != null) Leave(runtime, window, session);
-        return (firstMs, stats);
+        return (firstMs, fullMs, stats);
     }
 
     /// <summary>Hands the module back as its back buttons do and runs frames until the host has closed it.</summary>
@@ -180,7 +199,28 @@ internal static class Tour
         return FrameStats.Of(times);
     }
 
-    readonly record struct FrameStats(double Fps, double P99, double Over)
+    /// <summary>Sums of the renderer's per-frame counts over a scene's frames.</summary>
+    sealed class DrawTotals
+    {
+        double cameras, meshDraws, triangles, uiQuads, uiScreens;
+
+        public void Add(DrawCounts c)
+        {
+            cameras += c.Cameras;
+            meshDraws += c.MeshDraws;
+            triangles += c.Triangles;
+            uiQuads += c.UiQuads;
+            uiScreens += c.UiScreens;
+        }
+
+        public DrawnPerFrame PerFrame(int frames) => frames == 0 ? default
+            : new(cameras / frames, meshDraws / frames, triangles / frames, uiQuads / frames, uiScreens / frames);
+    }
+
+    /// <summary>Mean per frame of what the renderer drew.</summary>
+    readonly record struct DrawnPerFrame(double Cameras, double MeshDraws, double Triangles, double UiQuads, double UiScreens);
+
+    readonly record struct FrameStats(double Fps, double P99, double Over, DrawnPerFrame Drawn = default)
     {
         public static FrameStats Of(List<double> times)
         {
@@ -216,7 +256,7 @@ internal static class Tour
 
     static string Mib(long bytes) => (bytes / (1024.0 * 1024)).ToString("0", CultureInfo.InvariantCulture);
 
-    static string LoadAverage()
+    internal static string LoadAverage()
     {
         try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
         catch (IOException) { return "unknown"; }

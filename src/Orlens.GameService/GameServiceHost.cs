@@ -56,7 +56,7 @@ public sealed class GameServiceHost : IAsyncDisposable
     public static async Task<GameServiceHost> StartAsync(GameServiceOptions options, CancellationToken cancel = default)
     {
         var contentDir = Path.GetFullPath(options.ContentDir ?? GameServiceOptions.DefaultContentDir);
-        var settings = ServiceSettings.LoadOrCreate(options.DataDir);
+        var settings = options.Settings ?? ServiceSettings.LoadOrCreate(options.DataDir);
         var seed = SeedLoader.Load(Path.Combine(contentDir, "seed", "demo-club.json"));
         var clock = options.Clock;
         var catalog = new ClubCatalog(seed, new DateTimeOffset(clock.GetUtcNow().UtcDateTime.Date, TimeSpan.Zero));
@@ -67,7 +67,8 @@ public sealed class GameServiceHost : IAsyncDisposable
         {
             await store.AddFansAsync(seed.Fans.Select(f => f with { Email = f.Email.Trim().ToLowerInvariant() }).ToList());
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
-            builder.WebHost.UseUrls(options.Urls);
+            if (options.ListenHandle is { } handle) builder.WebHost.ConfigureKestrel(k => k.ListenHandle(handle));
+            else builder.WebHost.UseUrls(options.Urls);
             var maxConnections = ConnectionLimits.RaiseDescriptorLimitAndCap();
             // The socket transport behind a gate that stops accepting at the cap (see BoundedListenerFactory).
             builder.Services.RemoveAll<IConnectionListenerFactory>();

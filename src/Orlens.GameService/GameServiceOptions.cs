@@ -21,6 +21,15 @@ public sealed class GameServiceOptions
     /// <summary>Where Kestrel listens; port 0 picks a free port. Default "http://127.0.0.1:0".</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// A listening socket's handle to serve on instead of binding <see cref="Urls"/> (Unix): an embedding program
+    /// binds first, so its clients can connect while the service starts. Give <see cref="PublicBaseUrl"/> with it.
+    /// </summary>
+    public ulong? ListenHandle { get; init; }
+
+    /// <summary>Settings already read from <see cref="DataDir"/> (an embedding program needs the secret first); null reads them.</summary>
+    public Settings.ServiceSettings? Settings { get; init; }
+
     /// <summary>The base URL clients reach the service at; defaults to the first address it listens on.</summary>
     public string? PublicBaseUrl { get; init; }
 

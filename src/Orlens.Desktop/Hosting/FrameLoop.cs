@@ -9,10 +9,11 @@ using Orlens.Engine.Timing;
 /// The program's frame: input (a minimised window pauses the module) → <see cref="Runtime.Update"/> (physics
 /// steps, per-frame calls, tasks, tweens, late calls) → draw → <see cref="Runtime.EndFrame"/> (end-of-frame tasks
 /// read the drawn screen here) → the system overlays (toasts, share sheet; never in a photo) → script and
-/// screenshot captures → present. The same loop runs with a window and headless.
+/// screenshot captures → present → the start-up marks (<see cref="StartupMarks"/>). The same loop runs with a window and headless.
 /// </summary>
 public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOptions options, ScriptRunner? script, HostApp.HostSession? session = null)
 {
+    readonly StartupMarks startupMarks = new();
     bool shotTaken;
     bool minimised;
 
@@ -38,6 +39,7 @@ public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOption
                 shotTaken = true;
             }
             window.Present();
+            startupMarks.AfterFrame();
             frames++;
 
             if (script?.Failure is { } failure)

@@ -80,6 +80,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Request deadline and size limits of HTTP and pictures.</summary>
     public RuntimeLimits Limits { get; } = new();
 
+    // Documents and other reads started and not yet completed on the main thread (Net.Http.ReadsInFlight).
+    internal int[] ReadsInFlight { get; } = new int[2];
+
     /// <summary>This runtime's log file and listeners.</summary>
     public LogSink LogSink { get; } = new();
 

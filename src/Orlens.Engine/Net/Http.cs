@@ -57,6 +57,15 @@ public static class Http
     }
 
     /// <summary>
+    /// Reads (<see cref="Get"/>, <see cref="GetBytes"/>, <see cref="GetTexture"/>) of the current runtime started and
+    /// not yet completed on its main thread: 0 once every picture and document asked for is in.
+    /// </summary>
+    public static int ReadsInFlight => Runtime.Current.ReadsInFlight[0] + Runtime.Current.ReadsInFlight[1];
+
+    /// <summary>Of <see cref="ReadsInFlight"/>, the text documents (<see cref="Get"/>: configuration, feeds).</summary>
+    public static int DocumentReadsInFlight => Runtime.Current.ReadsInFlight[0];
+
+    /// <summary>
     /// Starts a GET of a text document (configuration, feed; at most <see cref="MaxDocumentBytes"/>) with these extra
     /// request headers; yield the request from a task to wait for it.
     /// </summary>
@@ -100,11 +109,13 @@ public static class Http
         // The worker answers to the runtime that asked, with that runtime's limits as they are now.
         var runtime = Runtime.Current;
         var main = runtime.MainThreadQueue;
+        var counter = kind == Body.Document ? 0 : 1;
+        runtime.ReadsInFlight[counter]++;
         if (!TryParse(url, out var uri, out var refused))
         {
             Log.Warning($"NET: GET refused: {refused}");
             var failed = new Outcome { Error = refused };
-            main.Enqueue(() => request.Complete(failed));
+            main.Enqueue(() => Completed(runtime, counter, request, failed));
             return request;
         }
         var timeoutMs = (int)Math.Clamp(runtime.Limits.RequestTimeout.TotalMilliseconds, 1, int.MaxValue);
@@ -118,9 +129,15 @@ public static class Http
         _ = Task.Run(async () =>
         {
             var outcome = await SendAsync(HttpMethod.Get, uri, null, headers, timeoutMs, limits, abort);
-            main.Enqueue(() => request.Complete(outcome));
+            main.Enqueue(() => Completed(runtime, counter, request, outcome));
         });
         return request;
+    }
+
+    static void Completed(Runtime runtime, int counter, HttpRequest request, Outcome outcome)
+    {
+        runtime.ReadsInFlight[counter]--;
+        request.Complete(outcome);
     }
 
     /// <summary>Largest body in bytes; largest decoded picture in pixels and along a side, 0 to keep the body as bytes.</summary>

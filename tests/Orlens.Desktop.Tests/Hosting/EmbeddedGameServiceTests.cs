@@ -36,6 +36,41 @@ public sealed class EmbeddedGameServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task TheFirstRequestsMadeWhileTheServiceStartsAreAnsweredOnceItServes()
+    {
+        using var service = EmbeddedGameService.Start(dir);
+
+        Assert.NotNull(service);
+        // Asked at once, as the module's first scene does, before the service says it is ready.
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var settings = DeploymentSettings.Current;
+        var hello = http.GetStringAsync(settings.gameApiBaseUrl + "/hello");
+        var config = http.GetStringAsync(settings.resourceBaseUrl + "/fa/shared/orl/Unity/config.json");
+        Assert.Equal("hello", await hello);
+        Assert.Contains(settings.staticAssetBaseUrl + "/fa/shared/orl/", await config);
+        Assert.True(await service.Ready);
+    }
+
+    [Fact]
+    public async Task AServiceThatCannotStartRefusesTheRequestsWaitingForItInsteadOfLeavingThemToTimeOut()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "gameservice.db"), Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
+        using var log = Orlens.Engine.Logging.Log.Capture();
+
+        using var service = EmbeddedGameService.Start(dir);
+
+        Assert.NotNull(service);
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var hello = http.GetStringAsync(DeploymentSettings.Current.gameApiBaseUrl + "/hello");
+        Assert.False(await service.Ready);
+        // A connection error, not the client's deadline (TaskCanceledException).
+        var refused = await Assert.ThrowsAsync<HttpRequestException>(() => hello);
+        Assert.Null(refused.StatusCode);
+        Assert.Contains(log.Lines, l => l.StartsWith("HOST: the game service did not start", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithRemoteBaseUrlsNoLocalServiceStarts()
     {
         Directory.CreateDirectory(dir);
