@@ -82,6 +82,8 @@ public static class DesktopHost
         finally
         {
             runtime.Quit();
+            // The log is written on its own thread; whoever reads it after the run (a test, a script) finds it complete.
+            Log.Flush();
         }
     }
 

@@ -10,11 +10,12 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 /// <summary>
 /// The platform log: one line per message to standard output, to the current runtime's log file and listeners
 /// (<see cref="LogSink"/>), and to the captures open on the calling async flow. Safe to call from any thread; a
-/// worker thread logs for the runtime, and into the captures, of the flow it was started from.
+/// worker thread logs for the runtime, and into the captures, of the flow it was started from. Listeners and
+/// captures hear a line before the call returns; the console and the file get it from a writer thread, in order,
+/// flushed as it goes (<see cref="Flush"/> waits for it; the process's exit and a crash flush too).
 /// </summary>
 public static class Log
 {
-    static readonly object consoleGate = new();
     static readonly LogSink unbound = new();
     static readonly AsyncLocal<LogCapture[]?> captures = new();
 
@@ -30,6 +31,9 @@ public static class Log
 
     /// <summary>Which lines the console shows (null: all); the log file, listeners and captures get every line.</summary>
     public static Predicate<LogEntry>? ConsoleFilter { get; set; }
+
+    /// <summary>Waits until every line logged before the call is on the console and in the log files.</summary>
+    public static void Flush() => LogWriter.Flush();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -59,16 +63,7 @@ public static class Log
         if (message.Length > MaxMessageLength)
             message = string.Concat(message.AsSpan(0, MaxMessageLength), $"… (cut; {message.Length} characters in all)");
         var entry = new LogEntry(level, message);
-        if (WriteToConsole && (ConsoleFilter == null || ConsoleFilter(entry)))
-        {
-            var line = Prefix(level) + message;
-            lock (consoleGate)
-            {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line);
-                else Console.Out.WriteLine(line);
-            }
-        }
-        Sink.Write(entry);
+        Sink.Write(entry, WriteToConsole && (ConsoleFilter == null || ConsoleFilter(entry)));
         if (captures.Value is { } open)
             foreach (var c in open) c.Add(entry);
     }

@@ -1,9 +1,13 @@
 namespace Orlens.Engine.Logging;
 
+using System.Globalization;
+using System.Text;
+
 /// <summary>
-/// Where one runtime's log lines go besides the console: its log file and its listeners. Any thread. The file is
-/// rotated when it passes <see cref="MaxFileBytes"/>: "orlens.log" becomes "orlens.log.1", that one ".2", and so on,
-/// keeping <see cref="KeptFiles"/> files in all.
+/// Where one runtime's log lines go besides the console: its log file and its listeners. Any thread. Listeners hear
+/// a line at once, on the thread that logged it; the file is written by the process's log writer thread
+/// (<see cref="LogWriter"/>), in order. The file is rotated when it passes <see cref="MaxFileBytes"/>:
+/// "orlens.log" becomes "orlens.log.1", that one ".2", and so on, keeping <see cref="KeptFiles"/> files in all.
 /// </summary>
 public sealed class LogSink
 {
@@ -15,14 +19,19 @@ public sealed class LogSink
 
     readonly object gate = new();
     StreamWriter? file;
-    string? filePath;
+    volatile string? filePath;
+    long fileBytes;
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public event Action<LogEntry>? MessageLogged;
 
-    /// <summary>Appends lines to this file from now on (null stops file logging).</summary>
+    /// <summary>
+    /// Appends lines to this file from now on (null stops file logging). Lines logged before the call are written
+    /// to the previous file first.
+    /// </summary>
     public void SetFile(string? path)
     {
+        LogWriter.Flush();
         lock (gate)
         {
             file?.Dispose();
@@ -34,20 +43,45 @@ public sealed class LogSink
         }
     }
 
-    internal void Write(LogEntry entry)
+    internal void Write(LogEntry entry) => Write(entry, toConsole: false);
+
+    /// <summary>Hands the line to the writer (for the console too, when <paramref name="toConsole"/>), then to the listeners.</summary>
+    internal void Write(LogEntry entry, bool toConsole)
     {
-        lock (gate)
-        {
-            if (file != null)
-            {
-                file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Log.Prefix(entry.Level)}{entry.Text}");
-                if (file.BaseStream.Length >= MaxFileBytes) Rotate();
-            }
-        }
+        var toFile = filePath != null;
+        if (toFile || toConsole) LogWriter.Enqueue(entry, DateTime.UtcNow, toFile ? this : null, toConsole);
         MessageLogged?.Invoke(entry);
     }
 
-    void Open() => file = new StreamWriter(new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { AutoFlush = true };
+    /// <summary>On the writer thread: the line into the file, rotating it when it is full.</summary>
+    internal void WriteToFile(in LogEntry entry, DateTime time)
+    {
+        lock (gate)
+        {
+            if (file == null) return;
+            var stamp = time.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture);
+            var prefix = Log.Prefix(entry.Level);
+            file.Write(stamp);
+            file.Write(prefix);
+            file.WriteLine(entry.Text);
+            // The writer's buffer is not in the stream's length yet, so the file's size is counted here.
+            fileBytes += stamp.Length + prefix.Length + Encoding.UTF8.GetByteCount(entry.Text) + file.NewLine.Length;
+            if (fileBytes >= MaxFileBytes) Rotate();
+        }
+    }
+
+    /// <summary>On the writer thread, after a batch of lines.</summary>
+    internal void FlushFile()
+    {
+        lock (gate) file?.Flush();
+    }
+
+    void Open()
+    {
+        var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        fileBytes = stream.Length;
+        file = new StreamWriter(stream);
+    }
 
     void Rotate()
     {

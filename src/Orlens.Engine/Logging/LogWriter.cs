@@ -1,0 +1,164 @@
+namespace Orlens.Engine.Logging;
+
+using System.Diagnostics;
+
+/// <summary>
+/// The process's one log writer thread: lines reach the console and the log files in the order they were logged,
+/// off the thread that logged them (a frame never waits on a disk or a terminal). Handing a line over allocates
+/// nothing while the queue has room. Each batch is flushed as soon as it is written, so a line is in its file
+/// within moments; <see cref="Flush()"/> waits for everything handed over so far, and the process's exit and an
+/// unhandled exception flush before the process ends.
+/// </summary>
+internal static class LogWriter
+{
+    /// <summary>A line waiting to be written: where it goes, and its time stamp taken when it was logged.</summary>
+    struct Pending
+    {
+        public LogEntry Entry;
+        public DateTime Time;
+        public LogSink? Sink;
+        public bool ToConsole;
+    }
+
+    // How long the exit and crash handlers wait for the writer: a stuck disk must not hang the process's end.
+    static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
+
+    static readonly object gate = new();
+    static Pending[] queue = new Pending[1024];
+    static Pending[] batch = new Pending[1024];
+    static int head, count;
+    // Lines handed over and lines written since the process started; a flush waits for the second to reach the first.
+    static long handed, written;
+    static Thread? thread;
+
+    static LogWriter()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush(ExitWait);
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => Flush(ExitWait);
+    }
+
+    /// <summary>Queues a line for the console (when <paramref name="toConsole"/>) and the sink's file (when it has one).</summary>
+    public static void Enqueue(in LogEntry entry, DateTime time, LogSink? sink, bool toConsole)
+    {
+        lock (gate)
+        {
+            if (count == queue.Length) Grow();
+            ref var slot = ref queue[(head + count) % queue.Length];
+            slot.Entry = entry;
+            slot.Time = time;
+            slot.Sink = sink;
+            slot.ToConsole = toConsole;
+            count++;
+            handed++;
+            if (thread == null) Start();
+            else if (count == 1) Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Waits until every line handed over before the call has been written and flushed.</summary>
+    public static void Flush() => Flush(Timeout.InfiniteTimeSpan);
+
+    /// <summary>As <see cref="Flush()"/>, giving up after <paramref name="limit"/>; returns whether all was written.</summary>
+    public static bool Flush(TimeSpan limit)
+    {
+        if (Thread.CurrentThread == thread) return false;
+        var clock = Stopwatch.StartNew();
+        lock (gate)
+        {
+            var target = handed;
+            while (written < target)
+            {
+                var left = limit == Timeout.InfiniteTimeSpan ? Timeout.InfiniteTimeSpan : limit - clock.Elapsed;
+                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) return false;
+                Monitor.Wait(gate, left);
+            }
+            return true;
+        }
+    }
+
+    static void Grow()
+    {
+        var larger = new Pending[queue.Length * 2];
+        for (var i = 0; i < count; i++) larger[i] = queue[(head + i) % queue.Length];
+        queue = larger;
+        head = 0;
+    }
+
+    static void Start()
+    {
+        thread = new Thread(Run) { IsBackground = true, Name = "Orlens log writer" };
+        thread.Start();
+    }
+
+    static void Run()
+    {
+        while (true)
+        {
+            int n;
+            lock (gate)
+            {
+                while (count == 0) Monitor.Wait(gate);
+                if (batch.Length < count) batch = new Pending[queue.Length];
+                n = count;
+                for (var i = 0; i < n; i++)
+                {
+                    ref var slot = ref queue[(head + i) % queue.Length];
+                    batch[i] = slot;
+                    // The queue must not keep texts or sinks alive once they are written.
+                    slot = default;
+                }
+                head = (head + n) % queue.Length;
+                count = 0;
+            }
+            Write(n);
+            lock (gate)
+            {
+                written += n;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    static void Write(int n)
+    {
+        var toConsole = false;
+        for (var i = 0; i < n; i++)
+        {
+            ref var line = ref batch[i];
+            try
+            {
+                if (line.ToConsole)
+                {
+                    toConsole = true;
+                    var text = Log.Prefix(line.Entry.Level) + line.Entry.Text;
+                    if (line.Entry.Level == LogLevel.Error) Console.Error.WriteLine(text);
+                    else Console.Out.WriteLine(text);
+                }
+                line.Sink?.WriteToFile(line.Entry, line.Time);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                // A console or file that went away loses its lines; the program must not stop over its log.
+            }
+        }
+        // Files first, each once per batch; then the console's buffers.
+        for (var i = 0; i < n; i++)
+        {
+            if (batch[i].Sink is not { } sink) continue;
+            try { sink.FlushFile(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+            for (var k = i + 1; k < n; k++)
+                if (batch[k].Sink == sink) batch[k].Sink = null;
+        }
+        if (toConsole)
+        {
+            try
+            {
+                Console.Out.Flush();
+                Console.Error.Flush();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }
+        Array.Clear(batch, 0, n);
+    }
+}
