@@ -5,6 +5,7 @@ using System.Globalization;
 using Orlens.Desktop.Automation;
 using Orlens.Desktop.HostApp;
 using Orlens.Desktop.Hosting;
+using Orlens.Desktop.Rendering;
 using Orlens.Desktop.Simulation;
 using Orlens.Desktop.Window;
 using Orlens.Engine.Core;
@@ -79,7 +80,8 @@ internal static class Tour
         Console.WriteLine($"tour 540x960, vsync off, {Environment.ProcessorCount} cores, load average {LoadAverage()}; " +
                           $"server GC {System.Runtime.GCSettings.IsServerGC}; RSS at start {Mib(Rss().Current)} MiB");
         Console.WriteLine($"  bare raylib clear: {clearBefore.Fps,6:0} fps, p99 {clearBefore.P99:0.00} ms");
-        Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"full frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8}");
+        Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"full frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8}   " +
+                          $"{"cameras",7} {"3D draws",8} {"3D tris",7} {"UI quads",8} {"UI screens",10}");
         var failures = 0;
         for (var loop = 1; loop <= loops; loop++)
         {
@@ -95,7 +97,8 @@ internal static class Tour
                 }
                 var (first, full, frames) = result.Value;
                 var fullText = full is double ms ? $"{ms,8:0} ms" : $"{"-",11}";
-                Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {fullText} {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00}");
+                Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {fullText} {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00}   " +
+                                  $"{frames.Drawn.Cameras,7:0.0} {frames.Drawn.MeshDraws,8:0} {frames.Drawn.Triangles,7:0} {frames.Drawn.UiQuads,8:0} {frames.Drawn.UiScreens,10:0.00}");
             }
             var rss = Rss();
             var gc = GC.GetGCMemoryInfo();
@@ -143,15 +146,17 @@ internal static class Tour
 
         using var script = new ScriptRunner(Script.Parse(stop.Script));
         var times = new List<double>(4096);
+        var drawn = new DrawTotals();
         var limit = Stopwatch.StartNew();
         while (!script.IsFinished && limit.Elapsed.TotalSeconds < OpenTimeoutSeconds)
         {
             var t = Stopwatch.GetTimestamp();
             Frame(runtime, window, script);
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            drawn.Add(window.Renderer.LastFrame);
             if (fullMs == null) Judge();
         }
-        var stats = FrameStats.Of(times);
+        var stats = FrameStats.Of(times) with { Drawn = drawn.PerFrame(times.Count) };
         if (stop.SceneId != null || stop.SceneName != null) Leave(runtime, window, session);
         return (firstMs, fullMs, stats);
     }
@@ -194,7 +199,28 @@ internal static class Tour
         return FrameStats.Of(times);
     }
 
-    readonly record struct FrameStats(double Fps, double P99, double Over)
+    /// <summary>Sums of the renderer's per-frame counts over a scene's frames.</summary>
+    sealed class DrawTotals
+    {
+        double cameras, meshDraws, triangles, uiQuads, uiScreens;
+
+        public void Add(DrawCounts c)
+        {
+            cameras += c.Cameras;
+            meshDraws += c.MeshDraws;
+            triangles += c.Triangles;
+            uiQuads += c.UiQuads;
+            uiScreens += c.UiScreens;
+        }
+
+        public DrawnPerFrame PerFrame(int frames) => frames == 0 ? default
+            : new(cameras / frames, meshDraws / frames, triangles / frames, uiQuads / frames, uiScreens / frames);
+    }
+
+    /// <summary>Mean per frame of what the renderer drew.</summary>
+    readonly record struct DrawnPerFrame(double Cameras, double MeshDraws, double Triangles, double UiQuads, double UiScreens);
+
+    readonly record struct FrameStats(double Fps, double P99, double Over, DrawnPerFrame Drawn = default)
     {
         public static FrameStats Of(List<double> times)
         {

@@ -1,7 +1,6 @@
 namespace Orlens.Desktop.Rendering;
 
 using System.Numerics;
-using Orlens.Engine.Core;
 using Orlens.Engine.Media;
 using Orlens.Engine.UI;
 using Raylib_cs;
@@ -13,12 +12,12 @@ public sealed partial class Renderer
     /// <summary>Quads drawn per batch-room check, well inside rlgl's default batch.</summary>
     const int QuadsPerChunk = 1000;
 
-    void DrawOverlay(Runtime runtime)
+    /// <summary>The app's draw list, or the full-screen video when one shows (it hides the list).</summary>
+    void DrawOverlay(UiDrawList? list, FullScreenVideo? video)
     {
         BeginScreen2D();
-        var list = UiSystem.Current.BuildDrawList();
-        if (list.BatchCount > 0) DrawUi(list);
-        if (runtime.TryGetSystem<FullScreenVideo>() is { IsShowing: true } video) DrawFullScreenVideo(video);
+        if (list is { BatchCount: > 0 }) DrawUi(list);
+        if (video != null) DrawFullScreenVideo(video);
         Rlgl.DrawRenderBatchActive();
         Gl.Disable(Gl.ScissorTest);
         Rlgl.SetTexture(0);
@@ -79,9 +78,10 @@ public sealed partial class Renderer
     /// Draws triangles in rlgl's quad mode, the only mode whose batch keeps its texture across draws: a triangle pair
     /// (a, b, c), (c, d, a) is one quad, any other triangle a quad with its last corner twice.
     /// </summary>
-    static void DrawTriangles(ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices)
+    void DrawTriangles(ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices)
     {
         var i = 0;
+        var area = 0f;
         while (i < indices.Length)
         {
             Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4);
@@ -100,10 +100,17 @@ public sealed partial class Renderer
                 Vertex(vertices[b]);
                 Vertex(vertices[c]);
                 Vertex(vertices[d]);
+                area += QuadArea(vertices[a].Position, vertices[b].Position, vertices[c].Position, vertices[d].Position);
+                counts.UiQuads++;
             }
             Rlgl.End();
         }
+        counts.UiScreens += area / ((double)canvas.Width * canvas.Height);
     }
+
+    /// <summary>Area of the quad a-b-c-d (a triangle when d is c), by the shoelace formula.</summary>
+    static float QuadArea(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+        => MathF.Abs((a.X * b.Y - b.X * a.Y) + (b.X * c.Y - c.X * b.Y) + (c.X * d.Y - d.X * c.Y) + (d.X * a.Y - a.X * d.Y)) / 2f;
 
     static void Vertex(in UiVertex v)
     {

@@ -58,7 +58,8 @@ public sealed partial class Renderer
         return a.Sequence.CompareTo(b.Sequence);
     }
 
-    void DrawCameras(GraphicsSystem graphics)
+    /// <summary>Every camera by order; with <paramref name="screenHidden"/> (the whole screen is covered) only those drawing into a render texture.</summary>
+    void DrawCameras(GraphicsSystem graphics, bool screenHidden)
     {
         cameraOrder.Clear();
         var cameras = graphics.Cameras;
@@ -75,7 +76,8 @@ public sealed partial class Renderer
             }
             cameraOrder[j + 1] = c;
         }
-        foreach (var c in cameraOrder) DrawCamera(c, graphics);
+        foreach (var c in cameraOrder)
+            if (!screenHidden || c.TargetTexture != null) DrawCamera(c, graphics);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(canvas.X, ScreenBottom, canvas.Width, canvas.Height);
     }
@@ -94,6 +96,7 @@ public sealed partial class Renderer
             (vx, vy, w, h) = (canvas.X, ScreenBottom, canvas.Width, canvas.Height);
         }
         Rlgl.Viewport(vx, vy, w, h);
+        counts.Cameras++;
         Clear(cam, vx, vy, w, h);
 
         var view = cam.WorldToCameraMatrix;
@@ -282,6 +285,8 @@ public sealed partial class Renderer
         Rlgl.EnableTexture(texId);
         Rlgl.EnableVertexArray(item.Mesh.Vao);
         Gl.DrawElements(Gl.Triangles, count, Gl.UnsignedInt, item.Mesh.SubMeshStart[item.SubMesh] * 4);
+        counts.MeshDraws++;
+        counts.Triangles += count / 3;
     }
 
     /// <summary>GL texture of an engine texture, and whether its rows are stored top first (pictures) rather than bottom first (render textures).</summary>

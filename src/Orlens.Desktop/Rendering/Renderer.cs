@@ -3,6 +3,8 @@ namespace Orlens.Desktop.Rendering;
 using Orlens.Desktop.Window;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
+using Orlens.Engine.Media;
+using Orlens.Engine.UI;
 using Raylib_cs;
 
 /// <summary>
@@ -27,11 +29,17 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     /// <summary>Mesh uploads since start.</summary>
     public int MeshUploads => meshes.Uploads;
 
+    /// <summary>What the last <see cref="DrawFrame"/> (with its system overlays) drew.</summary>
+    public DrawCounts LastFrame => counts;
+
+    DrawCounts counts;
+
     /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given height in pixels.</summary>
     public void DrawFrame(Letterbox screen, int windowHeight)
     {
         canvas = screen;
         this.windowHeight = windowHeight;
+        counts = default;
         Rlgl.DrawRenderBatchActive();
         Gl.Disable(Gl.ScissorTest);
         Gl.StencilMask(0xFF);
@@ -40,8 +48,11 @@ public sealed partial class Renderer : IFrameReader, IDisposable
         Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
 
         var runtime = Runtime.Current;
-        DrawCameras(runtime.System<GraphicsSystem>());
-        DrawOverlay(runtime);
+        // A full-screen video hides everything; an opaque rectangle over the whole screen hides the 3D pass.
+        var video = runtime.TryGetSystem<FullScreenVideo>() is { IsShowing: true } v ? v : null;
+        var ui = video == null ? UiSystem.Current.BuildDrawList() : null;
+        DrawCameras(runtime.System<GraphicsSystem>(), screenHidden: video != null || ui!.CoversScreen);
+        DrawOverlay(ui, video);
 
         textures.Sweep();
         meshes.Sweep();

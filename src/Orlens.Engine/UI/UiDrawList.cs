@@ -45,11 +45,89 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiBatch> Batches => batches.AsSpan(0, BatchCount);
 
+    /// <summary>
+    /// True when the list starts with an opaque rectangle over the whole screen: nothing drawn before the list (the
+    /// 3D pass) can be seen, and the list holds nothing of what that rectangle hides.
+    /// </summary>
+    public bool CoversScreen { get; private set; }
+
     internal void Clear()
     {
         VertexCount = 0;
         IndexCount = 0;
         BatchCount = 0;
+        CoversScreen = false;
+    }
+
+    /// <summary>Where the list ends now, to look at or take back what is added after it.</summary>
+    internal readonly record struct Mark(int Vertex, int Index, int Batch, int LastBatchIndices);
+
+    internal Mark End() => new(VertexCount, IndexCount, BatchCount, BatchCount > 0 ? batches[BatchCount - 1].IndexCount : 0);
+
+    /// <summary>Takes back everything added since <paramref name="m"/>.</summary>
+    internal void Rewind(in Mark m)
+    {
+        VertexCount = m.Vertex;
+        IndexCount = m.Index;
+        BatchCount = m.Batch;
+        if (BatchCount > 0) batches[BatchCount - 1] = batches[BatchCount - 1] with { IndexCount = m.LastBatchIndices };
+    }
+
+    /// <summary>Whether any triangle added since <paramref name="m"/> reaches into <paramref name="area"/> (window pixels), by their bounds.</summary>
+    internal bool ReachesInto(in Mark m, Rect area)
+    {
+        if (IndexCount == m.Index || area.Width <= 0f || area.Height <= 0f) return false;
+        return area.Overlaps(BoundsSince(m));
+    }
+
+    Rect BoundsSince(in Mark m)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = m.Vertex; i < VertexCount; i++)
+        {
+            var p = vertices[i].Position;
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    /// <summary>
+    /// Whether what was added since <paramref name="m"/> is one untextured, opaque, unclipped rectangle over the
+    /// whole screen.
+    /// </summary>
+    internal bool IsOpaqueCover(in Mark m)
+    {
+        if (VertexCount - m.Vertex != 4 || IndexCount - m.Index != 6) return false;
+        ref readonly var batch = ref batches[BatchCount - 1];
+        if (batch.Texture != null || batch.HasScissor) return false;
+        var b = BoundsSince(m);
+        for (var i = m.Vertex; i < VertexCount; i++)
+        {
+            if (vertices[i].Color.A < 1f) return false;
+            // Every corner on a corner of the bounds: the quad is the rectangle itself, not a turned or sheared one.
+            var p = vertices[i].Position;
+            if (p.X != b.XMin && p.X != b.XMax || p.Y != b.YMin && p.Y != b.YMax) return false;
+        }
+        return b.XMin <= 0f && b.YMin <= 0f && b.XMax >= ScreenWidth && b.YMax >= ScreenHeight;
+    }
+
+    /// <summary>Drops everything before <paramref name="m"/>, which the rectangle added since then hides; see <see cref="CoversScreen"/>.</summary>
+    internal void KeepOnlySince(in Mark m)
+    {
+        var vertexCount = VertexCount - m.Vertex;
+        var indexCount = IndexCount - m.Index;
+        Array.Copy(vertices, m.Vertex, vertices, 0, vertexCount);
+        for (var i = 0; i < indexCount; i++) indices[i] = indices[m.Index + i] - m.Vertex;
+        // One graphic's triangles are one batch, perhaps merged onto the end of the one before.
+        var last = batches[BatchCount - 1];
+        batches[0] = last with { FirstIndex = 0, IndexCount = indexCount };
+        VertexCount = vertexCount;
+        IndexCount = indexCount;
+        BatchCount = 1;
+        CoversScreen = true;
     }
 
     /// <summary>Starts geometry with this texture and clip; merges with the previous batch when both match.</summary>

@@ -6,9 +6,10 @@ public sealed partial class UiSystem
 {
     /// <summary>
     /// Walks every enabled root canvas in drawing order and returns the frame's triangles in window pixels (origin
-    /// top-left, y down): children after their parent, later siblings after earlier ones. Graphics of inactive
-    /// objects, disabled graphics and fully transparent ones are left out; masks and viewports become scissor
-    /// rectangles. The returned list and its buffers are reused by the next call. Call it after the frame's update
+    /// top-left, y down): children after their parent, later siblings after earlier ones. Only what can be seen is
+    /// kept: graphics of inactive objects, disabled graphics, fully transparent ones and those wholly outside the
+    /// screen or their clip are left out, and an opaque plain rectangle over the whole screen drops everything
+    /// before it (<see cref="UiDrawList.CoversScreen"/>); masks and viewports become scissor rectangles. The returned list and its buffers are reused by the next call. Call it after the frame's update
     /// (the layout is then current), on the main thread. The app's canvases and the system overlays
     /// (<see cref="Canvas.IsSystemOverlay"/>, drawn after the frame's photo captures) are built by separate calls.
     /// </summary>
@@ -32,7 +33,11 @@ public sealed partial class UiSystem
         {
             var h = drawList.ScreenHeight;
             var scissor = clipped ? new Rect(clip.X, h - clip.YMax, clip.Width, clip.Height) : default;
+            var start = drawList.End();
             graphic.Populate(drawList, new UiMeshContext(rt.LocalToWorldMatrix, h, alpha, clipped, scissor));
+            var screen = new Rect(0f, 0f, drawList.ScreenWidth, h);
+            if (!drawList.ReachesInto(start, clipped ? screen.Intersect(scissor) : screen)) drawList.Rewind(start);
+            else if (drawList.IsOpaqueCover(start)) drawList.KeepOnlySince(start);
         }
         if (rt.clipper is { IsDestroyed: false, Enabled: true })
         {

@@ -6,7 +6,7 @@ using Orlens.Engine.UI;
 
 public class DrawListTests
 {
-    static readonly Color Background = new(0.1f, 0.1f, 0.1f);
+    internal static readonly Color Background = new(0.1f, 0.1f, 0.1f);
 
     /// <summary>Rasterises the frame's draw list; with ORLENS_SHOT_DIR set, also writes it there as a PNG to look at.</summary>
     static DrawListRaster Draw(string name)
@@ -17,7 +17,7 @@ public class DrawListTests
         return raster;
     }
 
-    static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.02f && MathF.Abs(a.G - b.G) < 0.02f && MathF.Abs(a.B - b.B) < 0.02f;
+    internal static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.02f && MathF.Abs(a.G - b.G) < 0.02f && MathF.Abs(a.B - b.B) < 0.02f;
 
     [Fact]
     public void SystemOverlaysAreLeftOutOfTheAppsFrameAndDrawnOnTheirOwn()
