@@ -66,6 +66,15 @@ public static class Art
         canvas.DrawText(text, x, y - cap.MidY, SKTextAlign.Center, font, paint);
     }
 
+    /// <summary>Draws one line ending at x with its cap height centred on y; shrinks it to maxWidth.</summary>
+    public static void RightText(SKCanvas canvas, string text, float x, float y, SKTypeface typeface, float size,
+        SKPaint paint, float maxWidth = float.MaxValue)
+    {
+        using SKFont font = FitFont(text, typeface, size, maxWidth);
+        font.MeasureText("H", out SKRect cap);
+        canvas.DrawText(text, x, y - cap.MidY, SKTextAlign.Right, font, paint);
+    }
+
     /// <summary>Draws one line starting at x with its baseline at y; shrinks it to maxWidth.</summary>
     public static void LeftText(SKCanvas canvas, string text, float x, float y, SKTypeface typeface, float size,
         SKPaint paint, float maxWidth = float.MaxValue)

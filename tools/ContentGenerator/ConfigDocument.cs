@@ -42,8 +42,9 @@ public static class ConfigDocument
 
             json.WriteStartObject("global");
             json.WriteString("errorMessage", "This feature is not available right now. Please update the app or try again later.");
-            // Changing the tag makes every phone drop its cached head-shots once.
-            json.WriteString("crc", "sorvela-squad-1");
+            // Changing the tag makes every phone drop its cached pictures once (-2: the sponsor banners and the
+            // leaderboard picture now come in the fan's language; copies kept before then are English).
+            json.WriteString("crc", "sorvela-squad-2");
             json.WriteBoolean("useCache", true);
             json.WriteEndObject();
 

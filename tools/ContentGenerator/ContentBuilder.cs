@@ -32,19 +32,21 @@ public sealed class ContentBuilder(ContentLayout layout, string? sheets)
         Poster("unity_instructions_PoTS.png", Posters.PotsInstructions);
         Poster("unity_background_GoTS.png", Posters.GotsBackground);
         Poster("unity_instructions_GoTS.png", Posters.GotsInstructions);
-        Png("posters", layout.Static("fa/shared/orl/unity_weekly_prize_pitchvane.png"), 720, 1080, c => Posters.WeeklyPrize(c, 720, 1080));
-        Png("posters", layout.Static("fa/shared/orl/unity_soccer_leaderboard_blur.png"), 720, 1000, c => Posters.LeaderboardBlur(c, 720, 1000));
-
-        Banner(ContentLayout.MotmSponsor, DemoClub.Bank, "MAN OF THE MATCH PRESENTED BY");
-        Banner(ContentLayout.GotsSponsor, DemoClub.Mobile, "GOAL OF THE SEASON PRESENTED BY");
-        Banner(ContentLayout.PortalSponsor, DemoClub.Airline, "OFFICIAL AIRLINE PARTNER");
-
-        foreach (ScreenClass screen in ScreenClass.All)
+        // Every picture with words comes in each language, beside the English one its URL names.
+        foreach (PictureTexts t in PictureTexts.All)
         {
-            Png("portal", layout.Static(ContentLayout.PortalSplash + screen.Prefix + "png"), screen.Width, screen.Height,
-                c => Posters.PortalSplash(c, screen.Width, screen.Height));
-            Png("portal", layout.Static(ContentLayout.PortalInstructions + screen.Prefix + "png"), screen.Width, screen.Height,
-                c => Posters.PortalInstructions(c, screen.Width, screen.Height));
+            Png("posters", Static("fa/shared/orl/unity_weekly_prize_pitchvane.png", t), 720, 1080, c => Posters.WeeklyPrize(c, 720, 1080, t));
+            Png("posters", Static("fa/shared/orl/unity_soccer_leaderboard_blur.png", t), 720, 1000, c => Posters.LeaderboardBlur(c, 720, 1000, t));
+            Banner(ContentLayout.MotmSponsor, DemoClub.Bank, "MAN OF THE MATCH PRESENTED BY", t);
+            Banner(ContentLayout.GotsSponsor, DemoClub.Mobile, "GOAL OF THE SEASON PRESENTED BY", t);
+            Banner(ContentLayout.PortalSponsor, DemoClub.Airline, "OFFICIAL AIRLINE PARTNER", t);
+            foreach (ScreenClass screen in ScreenClass.All)
+            {
+                Png("portal", Static(ContentLayout.PortalSplash + screen.Prefix + "png", t), screen.Width, screen.Height,
+                    c => Posters.PortalSplash(c, screen.Width, screen.Height, t));
+                Png("portal", Static(ContentLayout.PortalInstructions + screen.Prefix + "png", t), screen.Width, screen.Height,
+                    c => Posters.PortalInstructions(c, screen.Width, screen.Height, t));
+            }
         }
     }
 
@@ -141,11 +143,18 @@ public sealed class ContentBuilder(ContentLayout layout, string? sheets)
         }
     }
 
-    private void Poster(string file, Action<SKCanvas, float, float> draw) =>
-        Png("posters", layout.Static("fa/shared/orl/" + file), 720, 1280, c => draw(c, 720, 1280));
+    private void Poster(string file, Action<SKCanvas, float, float, PictureTexts> draw)
+    {
+        foreach (PictureTexts t in PictureTexts.All)
+        {
+            Png("posters", Static("fa/shared/orl/" + file, t), 720, 1280, c => draw(c, 720, 1280, t));
+        }
+    }
 
-    private void Banner(string relative, Sponsor sponsor, string label) =>
-        Png("banners", layout.Static(relative), 720, 180, c => Posters.SponsorBanner(c, 720, 180, sponsor, label));
+    private void Banner(string relative, Sponsor sponsor, string label, PictureTexts t) =>
+        Png("banners", Static(relative, t), 720, 180, c => Posters.SponsorBanner(c, 720, 180, sponsor, t[label], t[sponsor.Tagline]));
+
+    private string Static(string relative, PictureTexts t) => layout.Static(ContentLayout.InLanguage(relative, t.Language));
 
     private void Png(string group, string path, int width, int height, Action<SKCanvas> draw)
     {

@@ -14,6 +14,18 @@ public sealed class ContentLayout(string root)
 
     public string Root { get; } = root;
 
+    /// <summary>
+    /// The file of <paramref name="relative"/> in <paramref name="language"/>: English is the file the URL names, another
+    /// language its variant beside it with the code before the ending ("a.png" in Spanish is "a.es.png"), which the
+    /// service answers to a request in that language.
+    /// </summary>
+    public static string InLanguage(string relative, string language)
+    {
+        if (language == "en") return relative;
+        int dot = relative.LastIndexOf('.');
+        return relative[..dot] + "." + language + relative[dot..];
+    }
+
     public string Resource(string relative) => Path.Combine(Root, "resource", relative);
 
     public string Static(string relative) => Path.Combine(Root, "static", relative);

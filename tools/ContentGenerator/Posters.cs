@@ -1,3 +1,4 @@
+using Orlens;
 using SkiaSharp;
 
 namespace Orlens.ContentGenerator;
@@ -88,26 +89,26 @@ public static class Posters
         }
     }
 
-    /// <summary>"PRESENTED BY" and the sponsor's logo, centred on y.</summary>
-    public static void Presenter(SKCanvas canvas, float w, float y, float height, Sponsor sponsor, string label = "PRESENTED BY")
+    /// <summary>A label such as "PRESENTED BY" and the sponsor's logo, centred on y.</summary>
+    public static void Presenter(SKCanvas canvas, float w, float y, float height, Sponsor sponsor, string label)
     {
         using SKPaint muted = Art.Fill(Muted);
-        Art.CentredText(canvas, label, w / 2, y - height * 0.95f, Fonts.Body, height * 0.26f, muted);
+        Art.CentredText(canvas, label, w / 2, y - height * 0.95f, Fonts.Body, height * 0.26f, muted, w * 0.9f);
         float width = SponsorMark.Width(sponsor, height);
         SponsorMark.Draw(canvas, sponsor, new SKRect(w / 2 - width / 2, y - height / 2, w / 2 + width / 2, y + height / 2), SKColors.White);
     }
 
-    public static void FootballSplash(SKCanvas canvas, float w, float h)
+    public static void FootballSplash(SKCanvas canvas, float w, float h, PictureTexts t)
     {
         Backdrop(canvas, w, h, 0.3f, watermark: false);
         float crest = w * 0.46f;
         Crest.Draw(canvas, DemoClub.Home, new SKRect(w / 2 - crest / 2, h * 0.09f, w / 2 + crest / 2, h * 0.09f + crest));
-        float y = Title(canvas, w, h * 0.43f, "SORVELA CF · AR FOOTBALL", "STRIKE ZONE", w * 0.25f);
+        float y = Title(canvas, w, h * 0.43f, "SORVELA CF · " + t["AR FOOTBALL"], "STRIKE ZONE", w * 0.25f);
         Ball(canvas, new SKPoint(w * 0.55f, h * 0.68f), w * 0.11f);
         using SKPaint tag = Art.Fill(Text);
-        Art.CentredText(canvas, "FLICK. SHOOT. SCORE.", w / 2, h * 0.8f, Fonts.Display, w * 0.075f, tag);
+        Art.CentredText(canvas, t["FLICK. SHOOT. SCORE."], w / 2, h * 0.8f, Fonts.Display, w * 0.075f, tag, w * 0.9f);
         _ = y;
-        Presenter(canvas, w, h * 0.9f, w * 0.075f, DemoClub.Mobile, "IN PARTNERSHIP WITH");
+        Presenter(canvas, w, h * 0.9f, w * 0.075f, DemoClub.Mobile, t["IN PARTNERSHIP WITH"]);
     }
 
     /// <summary>A match ball with speed lines trailing to the lower left.</summary>
@@ -127,45 +128,46 @@ public static class Posters
         canvas.DrawCircle(c, r, shade);
     }
 
-    public static void FootballInstructions(SKCanvas canvas, float w, float h) => FootballSteps(canvas, w, h,
-        new(Icons.Phone, "FIND THE TARGET", "Point your camera at the printed Sorvela target and the goal appears on it."),
-        new(Icons.Clock, "TWO GAMES, THEN A BREATHER", "After two games the pitch rests for a moment before the next kick-off."));
+    public static void FootballInstructions(SKCanvas canvas, float w, float h, PictureTexts t) => FootballSteps(canvas, w, h, t,
+        new(Icons.Phone, t["FIND THE TARGET"], t["Point your camera at the printed Sorvela target and the goal appears on it."]),
+        new(Icons.Clock, t["TWO GAMES, THEN A BREATHER"], t["After two games the pitch rests for a moment before the next kick-off."]));
 
     /// <summary>The markerless game's instructions: no printed target, the goal stands in front of the phone.</summary>
-    public static void MarkerlessFootballInstructions(SKCanvas canvas, float w, float h) => FootballSteps(canvas, w, h,
-        new(Icons.Phone, "HOLD UP YOUR PHONE", "The goal stands in front of you, no target needed. Turn the phone to look around it."),
-        new(Icons.Clock, "THE CLOCK STARTS ON THE PITCH", "Tap PLAY NOW when you are ready: the game starts when the pitch is in view."));
+    public static void MarkerlessFootballInstructions(SKCanvas canvas, float w, float h, PictureTexts t) => FootballSteps(canvas, w, h, t,
+        new(Icons.Phone, t["HOLD UP YOUR PHONE"], t["The goal stands in front of you, no target needed. Turn the phone to look around it."]),
+        new(Icons.Clock, t["THE CLOCK STARTS ON THE PITCH"],
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, t["Tap {0} when you are ready: the game starts when the pitch is in view."], t.Module(ModuleText.PlayNow))));
 
     // The two football scenes' instructions share the middle steps.
-    private static void FootballSteps(SKCanvas canvas, float w, float h, InstructionStep first, InstructionStep last)
+    private static void FootballSteps(SKCanvas canvas, float w, float h, PictureTexts t, InstructionStep first, InstructionStep last)
     {
         Backdrop(canvas, w, h, 0.15f);
-        float y = Title(canvas, w, h * 0.08f, "STRIKE ZONE", "HOW TO PLAY", w * 0.17f);
+        float y = Title(canvas, w, h * 0.08f, "STRIKE ZONE", t["HOW TO PLAY"], w * 0.17f);
         Steps(canvas, w, y + h * 0.02f, h * 0.14f,
         [
             first,
-            new(Icons.SwipeUp, "SWIPE TO SHOOT", "Flick the ball up towards the goal. Swipe to the side to curl it."),
-            new(Icons.Bullseye, "HIT THE BULLSEYE", "Every bullseye scores. Beat the clock and climb the weekly leaderboard."),
+            new(Icons.SwipeUp, t["SWIPE TO SHOOT"], t["Flick the ball up towards the goal. Swipe to the side to curl it."]),
+            new(Icons.Bullseye, t["HIT THE BULLSEYE"], t["Every bullseye scores. Beat the clock and climb the weekly leaderboard."]),
             last,
         ]);
     }
 
-    public static void PotsBackground(SKCanvas canvas, float w, float h)
+    public static void PotsBackground(SKCanvas canvas, float w, float h, PictureTexts t)
     {
         Backdrop(canvas, w, h, 0.45f, watermark: false);
         Spotlight(canvas, w, h);
         using SKPaint gold = Art.Fill(Art.Alpha(DemoClub.Gold, 0.9f));
-        Art.CentredText(canvas, "PLAYER OF THE SEASON", w / 2, h * 0.135f, Fonts.Display, w * 0.1f, gold, w * 0.9f);
-        Presenter(canvas, w, h * 0.93f, w * 0.07f, DemoClub.Bank);
+        Art.CentredText(canvas, t["PLAYER OF THE SEASON"], w / 2, h * 0.135f, Fonts.Display, w * 0.1f, gold, w * 0.9f);
+        Presenter(canvas, w, h * 0.93f, w * 0.07f, DemoClub.Bank, t["PRESENTED BY"]);
     }
 
-    public static void GotsBackground(SKCanvas canvas, float w, float h)
+    public static void GotsBackground(SKCanvas canvas, float w, float h, PictureTexts t)
     {
         Backdrop(canvas, w, h, 0.4f, watermark: false);
         Net(canvas, w, h);
         using SKPaint gold = Art.Fill(Art.Alpha(DemoClub.Gold, 0.9f));
-        Art.CentredText(canvas, "GOAL OF THE SEASON", w / 2, h * 0.135f, Fonts.Display, w * 0.1f, gold, w * 0.9f);
-        Presenter(canvas, w, h * 0.93f, w * 0.07f, DemoClub.Mobile);
+        Art.CentredText(canvas, t["GOAL OF THE SEASON"], w / 2, h * 0.135f, Fonts.Display, w * 0.1f, gold, w * 0.9f);
+        Presenter(canvas, w, h * 0.93f, w * 0.07f, DemoClub.Mobile, t["PRESENTED BY"]);
     }
 
     private static void Spotlight(SKCanvas canvas, float w, float h)
@@ -195,32 +197,32 @@ public static class Posters
         }
     }
 
-    public static void PotsInstructions(SKCanvas canvas, float w, float h)
+    public static void PotsInstructions(SKCanvas canvas, float w, float h, PictureTexts t)
     {
         Backdrop(canvas, w, h, 0.15f);
-        float y = Title(canvas, w, h * 0.08f, "PLAYER OF THE SEASON", "HOW TO VOTE", w * 0.17f);
+        float y = Title(canvas, w, h * 0.08f, t["PLAYER OF THE SEASON"], t["HOW TO VOTE"], w * 0.17f);
         Steps(canvas, w, y + h * 0.03f, h * 0.16f,
         [
-            new(Icons.Wheel, "SPIN THE WHEEL", "Drag up or down to browse the whole first-team squad."),
-            new(Icons.Tick, "PICK YOUR PLAYER", "Stop on the player who made your season and tap VOTE."),
-            new(Icons.One, "ONE VOTE PER FAN", "Your vote is final. The winner is crowned at the last home game."),
+            new(Icons.Wheel, t["SPIN THE WHEEL"], t["Drag up or down to browse the whole first-team squad."]),
+            new(Icons.Tick, t["PICK YOUR PLAYER"], t["Stop on the player who made your season and tap VOTE."]),
+            new(Icons.One, t["ONE VOTE PER FAN"], t["Your vote is final. The winner is crowned at the last home game."]),
         ]);
     }
 
-    public static void GotsInstructions(SKCanvas canvas, float w, float h)
+    public static void GotsInstructions(SKCanvas canvas, float w, float h, PictureTexts t)
     {
         Backdrop(canvas, w, h, 0.15f);
-        float y = Title(canvas, w, h * 0.08f, "GOAL OF THE SEASON", "HOW TO VOTE", w * 0.17f);
+        float y = Title(canvas, w, h * 0.08f, t["GOAL OF THE SEASON"], t["HOW TO VOTE"], w * 0.17f);
         Steps(canvas, w, y + h * 0.03f, h * 0.16f,
         [
-            new(Icons.Arrows, "BROWSE THE GOALS", "Use the arrows to see all ten nominated goals."),
-            new(Icons.Play, "WATCH THEM AGAIN", "Tap a goal to play the clip full screen."),
-            new(Icons.Tick, "VOTE FOR YOUR FAVOURITE", "One vote per fan. The winning goal is revealed at the end of the season."),
+            new(Icons.Arrows, t["BROWSE THE GOALS"], t["Use the arrows to see all ten nominated goals."]),
+            new(Icons.Play, t["WATCH THEM AGAIN"], t["Tap a goal to play the clip full screen."]),
+            new(Icons.Tick, t["VOTE FOR YOUR FAVOURITE"], t["One vote per fan. The winning goal is revealed at the end of the season."]),
         ]);
     }
 
     /// <summary>A sponsor strip for cards and screens: the brand's colour, a label, the logo and the tag line.</summary>
-    public static void SponsorBanner(SKCanvas canvas, float w, float h, Sponsor sponsor, string label)
+    public static void SponsorBanner(SKCanvas canvas, float w, float h, Sponsor sponsor, string label, string tagline)
     {
         using (SKPaint bg = Art.LinearGradient(new SKPoint(0, 0), new SKPoint(w, h),
                    Art.Shade(sponsor.Brand, 0.08f), Art.Shade(sponsor.Brand, -0.35f)))
@@ -237,17 +239,39 @@ public static class Posters
             p.Close();
             canvas.DrawPath(p, sheen);
         }
-        using SKPaint small = Art.Fill(new SKColor(255, 255, 255, 200));
-        Art.LeftText(canvas, label, h * 0.3f, h * 0.34f, Fonts.Body, h * 0.15f, small, w * 0.5f);
         float logoH = h * 0.36f;
+        float tagWidth = Math.Max(w * 0.36f, w - h * 0.9f - SponsorMark.Width(sponsor, logoH) - h * 0.3f);
+        // A tag line that would shrink much (longer words in some languages) goes on two lines, split at the space
+        // nearest its middle; the label above the logo keeps clear of it.
+        string text = tagline.ToUpperInvariant();
+        float size = h * 0.26f;
+        string[] lines = [text];
+        using (SKFont whole = Art.Font(Fonts.Display, size))
+        {
+            if (whole.MeasureText(text) > tagWidth / 0.8f && text.Contains(' '))
+            {
+                int split = text.Select((ch, i) => (ch, i)).Where(p => p.ch == ' ').MinBy(p => Math.Abs(p.i - text.Length / 2)).i;
+                lines = [text[..split], text[(split + 1)..]];
+                size *= 0.72f;
+            }
+        }
+        float labelWidth = w - h * 0.6f;
+        using (SKFont tagFont = Art.Font(Fonts.Display, size))
+        {
+            if (lines.Length > 1) labelWidth -= Math.Min(tagWidth, lines.Max(l => tagFont.MeasureText(l))) + h * 0.2f;
+        }
+        using SKPaint small = Art.Fill(new SKColor(255, 255, 255, 200));
+        Art.LeftText(canvas, label, h * 0.3f, h * 0.34f, Fonts.Body, h * 0.15f, small, labelWidth);
         SponsorMark.Draw(canvas, sponsor, new SKRect(h * 0.3f, h * 0.44f, h * 0.3f + w * 0.5f, h * 0.44f + logoH), SKColors.White);
         using SKPaint tag = Art.Fill(SKColors.White);
-        using SKFont font = Art.FitFont(sponsor.Tagline.ToUpperInvariant(), Fonts.Display, h * 0.26f, w * 0.36f);
-        font.MeasureText("H", out SKRect cap);
-        canvas.DrawText(sponsor.Tagline.ToUpperInvariant(), w - h * 0.3f, h / 2 - cap.MidY, SKTextAlign.Right, font, tag);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float y = h / 2 + (i - (lines.Length - 1) / 2f) * size * 1.1f;
+            Art.RightText(canvas, lines[i], w - h * 0.3f, y, Fonts.Display, size, tag, tagWidth);
+        }
     }
 
-    public static void LeaderboardBlur(SKCanvas canvas, float w, float h)
+    public static void LeaderboardBlur(SKCanvas canvas, float w, float h, PictureTexts t)
     {
         using SKBitmap rows = Art.Render((int)w, (int)h, c =>
         {
@@ -278,50 +302,52 @@ public static class Posters
         using SKPaint white = Art.Fill(SKColors.White);
         using SKPaint muted = Art.Fill(Muted);
         Icons.Tick(canvas, new SKPoint(w / 2, h * 0.4f), w * 0.16f, DemoClub.Gold);
-        Art.CentredText(canvas, "SHOW YOUR NAME ON THE LEADERBOARD", w / 2, h * 0.52f, Fonts.Display, w * 0.065f, white, w * 0.86f);
-        Art.WrappedText(canvas, "Allow sharing in the settings to see where you rank among Sorvela fans.", w / 2, h * 0.59f,
+        Art.CentredText(canvas, t["SHOW YOUR NAME ON THE LEADERBOARD"], w / 2, h * 0.52f, Fonts.Display, w * 0.065f, white, w * 0.86f);
+        Art.WrappedText(canvas, t["Allow sharing in the settings to see where you rank among Sorvela fans."], w / 2, h * 0.59f,
             w * 0.74f, Fonts.Text, w * 0.035f, muted);
     }
 
-    public static void WeeklyPrize(SKCanvas canvas, float w, float h)
+    public static void WeeklyPrize(SKCanvas canvas, float w, float h, PictureTexts t)
     {
         Backdrop(canvas, w, h, 0.4f, watermark: false);
-        float y = Title(canvas, w, h * 0.07f, "STRIKE ZONE", "WEEKLY PRIZE", w * 0.17f);
+        // The configuration's "This week's prize", though English keeps its shorter headline.
+        string title = t.Language == "en" ? "WEEKLY PRIZE" : t.App("prizeTitleText").ToUpperInvariant();
+        float y = Title(canvas, w, h * 0.07f, "STRIKE ZONE", title, w * 0.17f);
         Kit.DrawShirt(canvas, new SKRect(w * 0.16f, y + h * 0.02f, w * 0.84f, y + h * 0.02f + w * 0.62f), signed: true);
         using SKPaint white = Art.Fill(SKColors.White);
         using SKPaint muted = Art.Fill(Muted);
-        float t = y + h * 0.05f + w * 0.62f;
-        Art.CentredText(canvas, "A SIGNED HOME SHIRT", w / 2, t, Fonts.Display, w * 0.09f, white, w * 0.86f);
-        float next = Art.WrappedText(canvas, "Finish the week top of the Strike Zone leaderboard and the first team's signed shirt is yours.",
-            w / 2, t + w * 0.09f, w * 0.8f, Fonts.Text, w * 0.036f, muted);
+        float top = y + h * 0.05f + w * 0.62f;
+        Art.CentredText(canvas, t["A SIGNED HOME SHIRT"], w / 2, top, Fonts.Display, w * 0.09f, white, w * 0.86f);
+        float next = Art.WrappedText(canvas, t["Finish the week top of the Strike Zone leaderboard and the first team's signed shirt is yours."],
+            w / 2, top + w * 0.09f, w * 0.8f, Fonts.Text, w * 0.036f, muted);
         using SKPaint small = Art.Fill(new SKColor(0x7F, 0x93, 0x8A));
-        Art.WrappedText(canvas, "The leaderboard closes every Sunday at 23:59. Only fans who share their name can win. One prize per fan per season.",
+        Art.WrappedText(canvas, t["The leaderboard closes every Sunday at 23:59. Only fans who share their name can win. One prize per fan per season."],
             w / 2, next + w * 0.03f, w * 0.8f, Fonts.Text, w * 0.026f, small);
     }
 
-    public static void PortalSplash(SKCanvas canvas, float w, float h)
+    public static void PortalSplash(SKCanvas canvas, float w, float h, PictureTexts t)
     {
         Backdrop(canvas, w, h, 0.32f, watermark: false);
         Icons.Doorway(canvas, new SKPoint(w / 2, h * 0.3f), w * 0.7f, Art.Alpha(DemoClub.Gold, 0.9f));
         float crest = w * 0.3f;
         Crest.Draw(canvas, DemoClub.Home, new SKRect(w / 2 - crest / 2, h * 0.3f - crest / 2, w / 2 + crest / 2, h * 0.3f + crest / 2));
-        Title(canvas, w, h * 0.55f, "ESTADIO COSTA ALTA", "STADIUM PORTAL", w * 0.2f);
+        Title(canvas, w, h * 0.55f, "ESTADIO COSTA ALTA", t["STADIUM PORTAL"], w * 0.2f);
         using SKPaint text = Art.Fill(Text);
-        Art.CentredText(canvas, "STEP INSIDE THE HOME OF SORVELA CF", w / 2, h * 0.72f, Fonts.Display, w * 0.06f, text, w * 0.86f);
-        Presenter(canvas, w, h * 0.88f, w * 0.075f, DemoClub.Airline, "OFFICIAL AIRLINE PARTNER");
+        Art.CentredText(canvas, t["STEP INSIDE THE HOME OF SORVELA CF"], w / 2, h * 0.72f, Fonts.Display, w * 0.06f, text, w * 0.86f);
+        Presenter(canvas, w, h * 0.88f, w * 0.075f, DemoClub.Airline, t["OFFICIAL AIRLINE PARTNER"]);
     }
 
-    public static void PortalInstructions(SKCanvas canvas, float w, float h)
+    public static void PortalInstructions(SKCanvas canvas, float w, float h, PictureTexts t)
     {
         Backdrop(canvas, w, h, 0.15f);
-        float y = Title(canvas, w, h * 0.07f, "STADIUM PORTAL", "HOW IT WORKS", w * 0.17f);
+        float y = Title(canvas, w, h * 0.07f, t["STADIUM PORTAL"], t["HOW IT WORKS"], w * 0.17f);
         float row = Math.Min(h * 0.14f, w * 0.27f);
         Steps(canvas, w, y + h * 0.02f, row,
         [
-            new(Icons.Floor, "FIND THE FLOOR", "Point your phone at the floor and move it slowly until it is found."),
-            new(Icons.Doorway, "OPEN THE PORTAL", "Tap the button and the doorway to the stadium appears in your room."),
-            new(Icons.Steps, "WALK THROUGH", "Step through the doorway and look around the stands."),
-            new(Icons.Camera, "TAKE A PHOTO", "Capture the moment, save it to your gallery or share it."),
+            new(Icons.Floor, t["FIND THE FLOOR"], t["Point your phone at the floor and move it slowly until it is found."]),
+            new(Icons.Doorway, t.Module(ModuleText.OpenThePortal), t["Tap the button and the doorway to the stadium appears in your room."]),
+            new(Icons.Steps, t["WALK THROUGH"], t["Step through the doorway and look around the stands."]),
+            new(Icons.Camera, t.Module(ModuleText.TakePhoto), t["Capture the moment, save it to your gallery or share it."]),
         ]);
     }
 }

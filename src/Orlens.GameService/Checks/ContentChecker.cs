@@ -67,6 +67,7 @@ public sealed partial class ContentChecker
             .ToList();
         report.FileCount = files.Count;
         CheckPictures(files);
+        CheckLanguageVariants(files);
         CheckConfig();
         CheckSeed();
         CheckVideos(files);

@@ -53,6 +53,13 @@ public sealed class ContentFolder
         return null;
     }
 
+    /// <summary>Whether <see cref="Open"/> would open a file at <paramref name="relative"/>.</summary>
+    public bool Exists(string? relative)
+    {
+        using var stream = Open(relative);
+        return stream is not null;
+    }
+
     // Where the kernel resolved the handle: any link on the way makes it differ from the path asked for.
     static bool IsOpenedAt(FileStream stream, string full)
     {

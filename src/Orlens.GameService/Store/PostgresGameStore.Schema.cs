@@ -110,7 +110,58 @@ public sealed partial class PostgresGameStore
             $$
             """,
         ],
+        // A writer's batch of votes is one call: each vote as before, then the accepted ones counted once per pick
+        // (in pick order, so two batches never deadlock on the counts) in the shard the batch drew.
+        [
+            """
+            CREATE OR REPLACE FUNCTION orlens_cast_vote(p_sign bytea, p_ts bigint, p_target text, p_account text, p_email text,
+                p_name text, p_input text, p_valid boolean, p_at bigint) RETURNS integer LANGUAGE plpgsql AS $$
+            DECLARE
+                earlier text;
+            BEGIN
+                IF NOT orlens_claim(p_sign, p_ts) THEN RETURN 3; END IF;
+                INSERT INTO votes VALUES (p_target, p_account, p_email, p_input, p_valid, p_at) ON CONFLICT DO NOTHING;
+                IF NOT FOUND THEN
+                    SELECT input INTO earlier FROM votes WHERE target = p_target AND account_id = p_account;
+                    RETURN CASE WHEN earlier = p_input THEN 1 ELSE 2 END;
+                END IF;
+                INSERT INTO fans VALUES (p_email, p_name, p_account, false, 0, NULL)
+                    ON CONFLICT (email) DO UPDATE SET username = excluded.username, account_id = excluded.account_id;
+                INSERT INTO fan_picks VALUES (p_email, p_target, p_input) ON CONFLICT DO NOTHING;
+                RETURN 0;
+            END
+            $$
+            """,
+            """
+            CREATE FUNCTION orlens_cast_votes(p_shard integer, p_sign bytea[], p_ts bigint[], p_target text[], p_account text[],
+                p_email text[], p_name text[], p_input text[], p_valid boolean[], p_at bigint[]) RETURNS integer[] LANGUAGE plpgsql AS $$
+            DECLARE
+                outcomes integer[] := '{}';
+                outcome integer;
+                counted_target text[] := '{}';
+                counted_input text[] := '{}';
+            BEGIN
+                FOR k IN 1 .. coalesce(array_length(p_sign, 1), 0) LOOP
+                    outcome := orlens_cast_vote(p_sign[k], p_ts[k], p_target[k], p_account[k], p_email[k], p_name[k], p_input[k], p_valid[k], p_at[k]);
+                    outcomes := outcomes || outcome;
+                    IF outcome = 0 THEN
+                        counted_target := counted_target || p_target[k];
+                        counted_input := counted_input || p_input[k];
+                    END IF;
+                END LOOP;
+                INSERT INTO vote_counts
+                    SELECT t, i, p_shard, count(*) FROM unnest(counted_target, counted_input) AS u(t, i)
+                    GROUP BY t, i ORDER BY t COLLATE "C", i COLLATE "C"
+                    ON CONFLICT (target, input, shard) DO UPDATE SET votes = vote_counts.votes + excluded.votes;
+                RETURN outcomes;
+            END
+            $$
+            """,
+        ],
     ];
+
+    // Vote counts are kept in this many rows per pick.
+    private const int CountShards = 64;
 
     // Instances starting at the same time take turns: the lock is held until the migration's transaction ends.
     private const long MigrationLock = 0x4f524c454e53; // "ORLENS"

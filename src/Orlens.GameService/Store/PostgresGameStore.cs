@@ -7,8 +7,9 @@ using Orlens.GameService.Seed;
 
 /// <summary>
 /// <see cref="IGameStore"/> on a PostgreSQL database that any number of service instances share. The rules are the
-/// database's (unique keys on votes, picks and signatures), each write is one function call and so one transaction,
-/// committed with <c>synchronous_commit</c> on before its task completes. Nothing is held in memory.
+/// database's (unique keys on votes, picks and signatures); each write is one function call, and writer loops commit
+/// the calls queued up together in one transaction, with <c>synchronous_commit</c> on, before their tasks complete.
+/// Nothing is held in memory.
 /// </summary>
 public sealed partial class PostgresGameStore : IGameStore
 {
@@ -29,16 +30,18 @@ public sealed partial class PostgresGameStore : IGameStore
     private long lastPrune;
     private int pruning;
 
-    private PostgresGameStore(NpgsqlDataSource source, TimeProvider clock)
+    private PostgresGameStore(NpgsqlDataSource source, TimeProvider clock, int writers)
     {
         this.source = source;
         this.clock = clock;
+        StartWriters(writers);
     }
 
     /// <summary>Connects to <paramref name="url"/> (<c>postgres://user:password@host:port/database</c>) and creates or migrates the schema.</summary>
     public static async Task<PostgresGameStore> OpenAsync(string url, TimeProvider clock)
     {
-        var source = NpgsqlDataSource.Create(DatabaseUrl.ToConnectionString(url));
+        var connectionString = DatabaseUrl.ToConnectionString(url);
+        var source = NpgsqlDataSource.Create(connectionString);
         try
         {
             await MigrateAsync(source);
@@ -48,7 +51,7 @@ public sealed partial class PostgresGameStore : IGameStore
             await source.DisposeAsync();
             throw;
         }
-        return new PostgresGameStore(source, clock);
+        return new PostgresGameStore(source, clock, WritersFor(new NpgsqlConnectionStringBuilder(connectionString).MaxPoolSize));
     }
 
     public async Task AddFansAsync(IReadOnlyList<SeedFan> fans)
@@ -66,27 +69,20 @@ public sealed partial class PostgresGameStore : IGameStore
         await batch.ExecuteNonQueryAsync();
     }
 
-    public Task<WriteOutcome> CastVoteAsync(VoteRecord vote, SignatureClaim claim) => Write(
-        "SELECT orlens_cast_vote($1, $2, $3, $4, $5, $6, $7, $8, $9)",
-        SignatureKey(claim), claim.Ts, vote.TargetName, vote.AccountId, vote.Email, vote.UserName, vote.Input, vote.Valid, vote.CastAt);
+    public Task<WriteOutcome> CastVoteAsync(VoteRecord vote, SignatureClaim claim) => Enqueue(new PendingWrite(vote, claim));
 
-    public Task<WriteOutcome> RecordSoccerScoreAsync(SoccerScoreRecord score, SignatureClaim claim) => Write(
-        "SELECT orlens_record_score($1, $2, $3, $4, $5)", SignatureKey(claim), claim.Ts, score.Email, score.UserName, (long)score.Score);
+    public Task<WriteOutcome> RecordSoccerScoreAsync(SoccerScoreRecord score, SignatureClaim claim) => Enqueue(new PendingWrite(
+        "f" + score.Email, "SELECT orlens_record_score($1, $2, $3, $4, $5)", [SignatureKey(claim), claim.Ts, score.Email, score.UserName, (long)score.Score]));
 
     public async Task<WriteOutcome> SetConsentAsync(string email, bool consent, SignatureClaim claim)
     {
-        var outcome = await Write("SELECT orlens_set_consent($1, $2, $3, $4)", SignatureKey(claim), claim.Ts, email, consent);
+        var outcome = await Enqueue(new PendingWrite("f" + email, "SELECT orlens_set_consent($1, $2, $3, $4)", [SignatureKey(claim), claim.Ts, email, consent]));
         Interlocked.Increment(ref consentChanges);
         return outcome;
     }
 
-    public async Task<WriteOutcome> ClaimSignatureAsync(SignatureClaim claim)
-    {
-        await PruneIfDueAsync();
-        await using var command = source.CreateCommand("SELECT orlens_claim($1, $2)");
-        Add(command.Parameters, SignatureKey(claim), claim.Ts);
-        return (bool)(await command.ExecuteScalarAsync())! ? WriteOutcome.Accepted : WriteOutcome.Replayed;
-    }
+    public Task<WriteOutcome> ClaimSignatureAsync(SignatureClaim claim) =>
+        Enqueue(new PendingWrite("s" + claim.Sign, "SELECT orlens_claim($1, $2)", [SignatureKey(claim), claim.Ts]));
 
     public async Task<string?> ReadVoteAsync(string targetName, string accountId)
     {
@@ -171,21 +167,10 @@ public sealed partial class PostgresGameStore : IGameStore
         await command.ExecuteScalarAsync();
     }
 
-    public ValueTask DisposeAsync() => source.DisposeAsync();
-
-    private async Task<WriteOutcome> Write(string sql, params object[] values)
+    public async ValueTask DisposeAsync()
     {
-        await PruneIfDueAsync();
-        await using var command = source.CreateCommand(sql);
-        Add(command.Parameters, values);
-        return (int)(await command.ExecuteScalarAsync())! switch
-        {
-            0 => WriteOutcome.Accepted,
-            1 => WriteOutcome.Unchanged,
-            2 => WriteOutcome.AlreadyVoted,
-            3 => WriteOutcome.Replayed,
-            var other => throw new InvalidDataException($"the database answered outcome {other}"),
-        };
+        await StopWritersAsync();
+        await source.DisposeAsync();
     }
 
     // Once a minute per instance, the first write deletes the signatures whose ts can no longer pass the check.

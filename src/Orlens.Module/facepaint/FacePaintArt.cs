@@ -41,7 +41,7 @@ public static class FacePaintArt
         var disc = Painter.Circle(c, size * 0.47f);
         painter.Fill(disc, selected ? ClubTheme.Emerald : ClubTheme.Night.WithAlpha(0.55f));
         painter.Fill(Painter.Ring(disc, selected ? 11f : 5f), selected ? ClubTheme.Gold : ClubTheme.Ivory);
-        var face = Painter.Ring(p => (((p - c) / new Vector2(34f, 44f)).Length() - 1f) * 34f, 6f);
+        var face = Painter.Ring(Painter.Custom(p => (((p - c) / new Vector2(34f, 44f)).Length() - 1f) * 34f), 6f);
         painter.Fill(face, ClubTheme.Ivory);
         painter.Fill(Painter.Segment(c + new Vector2(-44f, -44f), c + new Vector2(44f, 44f), 9f), ClubTheme.Ivory);
         cached = painter.ToSprite(selected ? "take_off_selected" : "take_off");

@@ -10,7 +10,7 @@ public static class CardArt
     public static void Frame(Painter p, Color top, Color bottom)
     {
         var half = new System.Numerics.Vector2(p.Width / 2f, p.Height / 2f);
-        p.Shade(Painter.RoundBox(p.Center, half, 28f), q => Color.Lerp(top, bottom, q.Y / p.Height));
+        p.Gradient(Painter.RoundBox(p.Center, half, 28f), top, bottom);
         p.Fill(Painter.Ring(Painter.RoundBox(p.Center, half - new System.Numerics.Vector2(14f), 20f), 6f), ClubTheme.Gold);
     }
 

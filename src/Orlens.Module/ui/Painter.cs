@@ -1,22 +1,34 @@
 namespace Orlens;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Orlens.Engine.Graphics;
 
 /// <summary>
 /// Paints the module's procedural pictures (rounded panels, hexagon frames, icons) into a texture: shapes are
-/// signed distance functions in pixels (negative inside), blended one over the other with one pixel of
-/// anti-aliasing. Pixel coordinates have the origin at the top-left, y down. Made once per picture, never per frame.
+/// signed distance functions in pixels (negative inside, <see cref="Shape"/>), blended one over the other with one
+/// pixel of anti-aliasing. Pixel coordinates have the origin at the top-left, y down. Made once per picture, never
+/// per frame. A shape is measured a row at a time and blended several pixels at once (<see cref="Vector{T}"/>), so
+/// a large panel costs a few milliseconds, not one call per pixel; these loops are compiled optimised at once, as
+/// they run at start-up.
 /// </summary>
 public sealed class Painter
 {
-    readonly float[] rgba;
+    static readonly int Lanes = Vector<float>.Count;
+
+    // One plane per channel, each row padded to whole vectors: straight (not premultiplied) alpha.
+    readonly float[] red, green, blue, alpha;
+    readonly int stride;
 
     public Painter(int width, int height)
     {
         Width = width;
         Height = height;
-        rgba = new float[width * height * 4];
+        stride = (width + Lanes - 1) / Lanes * Lanes;
+        red = new float[stride * height];
+        green = new float[stride * height];
+        blue = new float[stride * height];
+        alpha = new float[stride * height];
     }
 
     public int Width { get; }
@@ -26,122 +38,215 @@ public sealed class Painter
     public Vector2 Center => new(Width * 0.5f, Height * 0.5f);
 
     /// <summary>Paints a shape in one colour over what is there.</summary>
-    public Painter Fill(Func<Vector2, float> distance, Color color)
-        => Shade(distance, _ => color);
+    public Painter Fill(Shape shape, Color color) => Paint(shape, (_, _, c) => c.Fill(color));
 
-    /// <summary>Paints a shape whose colour varies with the pixel (gradients).</summary>
-    public Painter Shade(Func<Vector2, float> distance, Func<Vector2, Color> color)
+    /// <summary>Paints a shape with a gradient from <paramref name="top"/> at the picture's top edge to <paramref name="bottom"/> at its bottom edge.</summary>
+    public Painter Gradient(Shape shape, Color top, Color bottom)
+        => Paint(shape, (y, _, c) => c.Fill(Color.Lerp(top, bottom, y / Height)));
+
+    /// <summary>Paints a shape whose colour varies across the picture only (left to right), given for each pixel column's centre x.</summary>
+    public Painter ShadeAcross(Shape shape, Func<float, Color> color)
     {
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
-                if (coverage <= 0f) continue;
-                var c = color(p);
-                Blend((y * Width + x) * 4, c.R, c.G, c.B, c.A * coverage);
-            }
-        }
-        return this;
+        var columns = new RowColors(stride);
+        for (var x = 0; x < Width; x++) columns.Set(x, color(x + 0.5f));
+        return Paint(shape, (_, _, c) => c.CopyFrom(columns));
     }
+
+    /// <summary>Paints a shape whose colour varies with the pixel (radial glows, lookups): one call per covered pixel, for small pictures.</summary>
+    public Painter Shade(Shape shape, Func<Vector2, Color> color) => Paint(shape, (y, coverage, c) =>
+    {
+        for (var x = 0; x < Width; x++)
+            if (coverage[x] > 0f) c.Set(x, color(new Vector2(x + 0.5f, y)));
+    });
 
     /// <summary>Paints a picture stretched over the whole canvas, seen only inside the shape (a cut-out).</summary>
-    public Painter Picture(Texture2D picture, Func<Vector2, float> distance)
-        => Picture(picture, distance, Vector2.Zero, new Vector2(Width, Height));
+    public Painter Picture(Texture2D picture, Shape shape)
+        => Picture(picture, shape, Vector2.Zero, new Vector2(Width, Height));
 
     /// <summary>Paints a picture stretched over the box at <paramref name="origin"/> (top-left) of <paramref name="size"/>, seen only inside the shape.</summary>
-    public Painter Picture(Texture2D picture, Func<Vector2, float> distance, Vector2 origin, Vector2 size)
+    public Painter Picture(Texture2D picture, Shape shape, Vector2 origin, Vector2 size) => Paint(shape, (y, coverage, c) =>
     {
-        for (var y = 0; y < Height; y++)
+        var py = (y - 0.5f) - origin.Y;
+        if (py < 0f || py >= size.Y) { coverage.Clear(); return; }
+        var sy = Math.Min(picture.Height - 1, (int)(py * picture.Height / size.Y));
+        for (var x = 0; x < Width; x++)
         {
-            for (var x = 0; x < Width; x++)
-            {
-                float px = x - origin.X, py = y - origin.Y;
-                if (px < 0f || py < 0f || px >= size.X || py >= size.Y) continue;
-                var coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
-                if (coverage <= 0f) continue;
-                var sx = Math.Min(picture.Width - 1, (int)(px * picture.Width / size.X));
-                var sy = Math.Min(picture.Height - 1, (int)(py * picture.Height / size.Y));
-                var c = picture.GetPixel(sx, sy);
-                Blend((y * Width + x) * 4, c.R, c.G, c.B, c.A * coverage);
-            }
+            var px = x - origin.X;
+            if (px < 0f || px >= size.X) { coverage[x] = 0f; continue; }
+            var sx = Math.Min(picture.Width - 1, (int)(px * picture.Width / size.X));
+            c.Set(x, picture.GetPixel(sx, sy));
         }
-        return this;
-    }
+    });
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture2D ToTexture(string name)
     {
-        var bytes = new byte[rgba.Length];
-        for (var i = 0; i < rgba.Length; i++) bytes[i] = (byte)Math.Clamp((int)MathF.Round(rgba[i] * 255f), 0, 255);
+        var bytes = new byte[Width * Height * 4];
+        var scale = new Vector<float>(255f);
+        var low = Vector<int>.Zero;
+        var high = new Vector<int>(255);
+        Span<int> r = stackalloc int[Lanes], g = stackalloc int[Lanes], b = stackalloc int[Lanes], a = stackalloc int[Lanes];
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x += Lanes)
+            {
+                var i = y * stride + x;
+                Level(red, i, r);
+                Level(green, i, g);
+                Level(blue, i, b);
+                Level(alpha, i, a);
+                var o = (y * Width + x) * 4;
+                for (var k = 0; k < Lanes && x + k < Width; k++, o += 4)
+                {
+                    bytes[o] = (byte)r[k];
+                    bytes[o + 1] = (byte)g[k];
+                    bytes[o + 2] = (byte)b[k];
+                    bytes[o + 3] = (byte)a[k];
+                }
+            }
+        }
         return new Texture2D(Width, Height, bytes) { Name = name };
+
+        // round(v × 255) to the nearest, ties to even as MathF.Round, clamped to a byte.
+        void Level(float[] plane, int i, Span<int> into)
+            => Vector.Clamp(Vector.ConvertToInt32(Vector.Round(new Vector<float>(plane, i) * scale)), low, high).CopyTo(into);
     }
 
     public Sprite ToSprite(string name) => new(ToTexture(name)) { Name = name };
 
-    // Straight (not premultiplied) alpha, source over destination.
-    void Blend(int i, float r, float g, float b, float a)
+    /// <summary>
+    /// Blends a shape row by row: the colour source fills the row's colours for a row centre y (and may clear
+    /// the coverage of pixels it leaves out), then every covered pixel is blended source over destination.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Painter Paint(Shape shape, Action<float, Span<float>, RowColors> colors)
     {
-        var da = rgba[i + 3];
-        var oa = a + da * (1f - a);
-        if (oa <= 0f) return;
-        rgba[i] = (r * a + rgba[i] * da * (1f - a)) / oa;
-        rgba[i + 1] = (g * a + rgba[i + 1] * da * (1f - a)) / oa;
-        rgba[i + 2] = (b * a + rgba[i + 2] * da * (1f - a)) / oa;
-        rgba[i + 3] = oa;
+        var distance = new float[stride];
+        var coverage = new float[stride];
+        var row = new RowColors(stride);
+        var half = new Vector<float>(0.5f);
+        var one = Vector<float>.One;
+        for (var y = 0; y < Height; y++)
+        {
+            var cy = y + 0.5f;
+            shape.Row(cy, distance);
+            var any = false;
+            for (var x = 0; x < stride; x += Lanes)
+            {
+                var cover = Vector.Clamp(half - new Vector<float>(distance, x), Vector<float>.Zero, one);
+                cover.CopyTo(coverage, x);
+                any |= Vector.GreaterThanAny(cover, Vector<float>.Zero);
+            }
+            if (!any) continue;
+            // Padding pixels beyond the width are never painted.
+            coverage.AsSpan(Width).Clear();
+            colors(cy, coverage, row);
+            Blend(y * stride, coverage, row);
+        }
+        return this;
+    }
+
+    // Straight alpha, source over destination, in the same order of operations as one pixel at a time would.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Blend(int start, float[] coverage, RowColors source)
+    {
+        var one = Vector<float>.One;
+        for (var x = 0; x < stride; x += Lanes)
+        {
+            var cover = new Vector<float>(coverage, x);
+            if (!Vector.GreaterThanAny(cover, Vector<float>.Zero)) continue;
+            var i = start + x;
+            var a = new Vector<float>(source.A, x) * cover;
+            var da = new Vector<float>(alpha, i);
+            var rest = one - a;
+            var oa = a + da * rest;
+            var paint = Vector.GreaterThan(cover, Vector<float>.Zero) & Vector.GreaterThan(oa, Vector<float>.Zero);
+            Mix(red, source.R, i, x, a, da, rest, oa, paint);
+            Mix(green, source.G, i, x, a, da, rest, oa, paint);
+            Mix(blue, source.B, i, x, a, da, rest, oa, paint);
+            Vector.ConditionalSelect(paint, oa, da).CopyTo(alpha, i);
+        }
+    }
+
+    static void Mix(float[] plane, float[] source, int i, int x, Vector<float> a, Vector<float> da, Vector<float> rest, Vector<float> oa, Vector<int> paint)
+    {
+        var d = new Vector<float>(plane, i);
+        var mixed = (new Vector<float>(source, x) * a + d * da * rest) / oa;
+        Vector.ConditionalSelect(paint, mixed, d).CopyTo(plane, i);
+    }
+
+    /// <summary>The colours of one row's pixels, by channel.</summary>
+    sealed class RowColors(int stride)
+    {
+        public readonly float[] R = new float[stride], G = new float[stride], B = new float[stride], A = new float[stride];
+
+        public void Fill(Color c)
+        {
+            Array.Fill(R, c.R);
+            Array.Fill(G, c.G);
+            Array.Fill(B, c.B);
+            Array.Fill(A, c.A);
+        }
+
+        public void Set(int x, Color c)
+        {
+            R[x] = c.R;
+            G[x] = c.G;
+            B[x] = c.B;
+            A[x] = c.A;
+        }
+
+        public void CopyFrom(RowColors other)
+        {
+            other.R.CopyTo(R, 0);
+            other.G.CopyTo(G, 0);
+            other.B.CopyTo(B, 0);
+            other.A.CopyTo(A, 0);
+        }
     }
 
     // ---- Shapes (signed distances in pixels) ----------------------------------------------------------------
 
     /// <summary>A box of half size <paramref name="half"/> around <paramref name="center"/> with rounded corners.</summary>
-    public static Func<Vector2, float> RoundBox(Vector2 center, Vector2 half, float radius) => p =>
-    {
-        var q = Vector2.Abs(p - center) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    };
+    public static Shape RoundBox(Vector2 center, Vector2 half, float radius) => new Shape.RoundBox(center, half, radius);
 
-    public static Func<Vector2, float> Circle(Vector2 center, float radius) => p => Vector2.Distance(p, center) - radius;
+    public static Shape Circle(Vector2 center, float radius) => new Shape.Circle(center, radius);
 
     /// <summary>A line from <paramref name="a"/> to <paramref name="b"/> with round ends, <paramref name="thickness"/> wide.</summary>
-    public static Func<Vector2, float> Segment(Vector2 a, Vector2 b, float thickness) => p =>
-    {
-        var pa = p - a;
-        var ba = b - a;
-        var h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).Length() - thickness * 0.5f;
-    };
+    public static Shape Segment(Vector2 a, Vector2 b, float thickness) => new Shape.Segment(a, b, thickness);
 
     /// <summary>A hexagon with a vertex at the top and the bottom, <paramref name="height"/> tall (its width is √3/2 of that), corners rounded.</summary>
-    public static Func<Vector2, float> Hexagon(Vector2 center, float height, float rounding = 0f)
-    {
-        // Distance to a hexagon with flat left and right sides: the inradius r is its half width.
-        var r = height * 0.5f * MathF.Sqrt(3f) * 0.5f - rounding;
-        var k = new Vector3(-0.866025404f, 0.5f, 0.577350269f);
-        return p =>
-        {
-            var q = Vector2.Abs(p - center);
-            // Turned a quarter so that the vertices point up and down.
-            q = new Vector2(q.Y, q.X);
-            var d = 2f * MathF.Min(k.X * q.X + k.Y * q.Y, 0f);
-            q -= d * new Vector2(k.X, k.Y);
-            q -= new Vector2(Math.Clamp(q.X, -k.Z * r, k.Z * r), r);
-            return q.Length() * MathF.Sign(q.Y) - rounding;
-        };
-    }
+    public static Shape Hexagon(Vector2 center, float height, float rounding = 0f) => new Shape.Hexagon(center, height, rounding);
 
     /// <summary>The band of <paramref name="width"/> pixels around a shape's edge, inside it.</summary>
-    public static Func<Vector2, float> Ring(Func<Vector2, float> shape, float width)
-        => p => { var d = shape(p); return MathF.Max(d, -d - width); };
+    public static Shape Ring(Shape shape, float width) => new Shape.Ring(shape, width);
 
-    public static Func<Vector2, float> Union(params Func<Vector2, float>[] shapes) => p =>
+    public static Shape Union(params Shape[] shapes) => new Shape.Union(shapes);
+
+    public static Shape Subtract(Shape shape, Shape hole) => new Shape.Subtract(shape, hole);
+
+    /// <summary>Everything outside the shape.</summary>
+    public static Shape Outside(Shape shape) => new Shape.Grown(shape, 0f, -1f);
+
+    /// <summary>The shape grown outwards by <paramref name="by"/> pixels (its corners rounded by as much).</summary>
+    public static Shape Grow(Shape shape, float by) => new Shape.Grown(shape, by, 1f);
+
+    public static Shape Everywhere { get; } = new Shape.Everywhere();
+
+    /// <summary>Any other outline, as the distance at a point: measured one pixel at a time, so for small pictures.</summary>
+    public static Shape Custom(Func<Vector2, float> distance) => new Shape.Point(distance);
+
+    /// <summary>Coverage (0 to 1, one pixel of anti-aliasing) of each pixel of a picture of this size by the shape, row by row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Coverage(Shape shape, int width, int height)
     {
-        var d = float.MaxValue;
-        foreach (var s in shapes) d = MathF.Min(d, s(p));
-        return d;
-    };
-
-    public static Func<Vector2, float> Subtract(Func<Vector2, float> shape, Func<Vector2, float> hole)
-        => p => MathF.Max(shape(p), -hole(p));
-
-    public static Func<Vector2, float> Everywhere => _ => -1f;
+        var row = new float[(width + Lanes - 1) / Lanes * Lanes];
+        var coverage = new float[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            shape.Row(y + 0.5f, row);
+            for (var x = 0; x < width; x++) coverage[y * width + x] = Math.Clamp(0.5f - row[x], 0f, 1f);
+        }
+        return coverage;
+    }
 }

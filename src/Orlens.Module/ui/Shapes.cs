@@ -20,7 +20,7 @@ public static class Shapes
         => Cached($"panel {width} {height} {radius} {top} {bottom} {border} {borderWidth}", () =>
         {
             var box = Box(width, height, radius);
-            var painter = new Painter(width, height).Shade(box, p => Color.Lerp(top, bottom, p.Y / height));
+            var painter = new Painter(width, height).Gradient(box, top, bottom);
             return borderWidth > 0f ? painter.Fill(Painter.Ring(box, borderWidth), border) : painter;
         });
 
@@ -36,7 +36,7 @@ public static class Shapes
         {
             var pill = Box(width, height, height * 0.5f);
             return new Painter(width, height)
-                .Shade(pill, p => Color.Lerp(left, right, Math.Clamp(p.X - width * 0.5f + 0.5f, 0f, 1f)))
+                .ShadeAcross(pill, x => Color.Lerp(left, right, Math.Clamp(x - width * 0.5f + 0.5f, 0f, 1f)))
                 .Fill(Painter.Ring(pill, borderWidth), border);
         });
 
@@ -60,7 +60,7 @@ public static class Shapes
         {
             var painter = new Painter(size, size);
             var hex = Painter.Hexagon(painter.Center, size - 2f);
-            return painter.Fill(p => -hex(p), outside).Fill(Painter.Ring(hex, ringWidth), ring);
+            return painter.Fill(Painter.Outside(hex), outside).Fill(Painter.Ring(hex, ringWidth), ring);
         });
 
     /// <summary>A round button face with an eight-toothed gear in the middle.</summary>
@@ -70,12 +70,12 @@ public static class Shapes
             var painter = new Painter(size, size);
             var c = painter.Center;
             // The outline's radius steps between the tooth tips and the rim, softened at the flanks; a hole in the middle.
-            Func<Vector2, float> wheel = p =>
+            var wheel = Painter.Custom(p =>
             {
                 var d = p - c;
                 var tooth = Math.Clamp(MathF.Cos(MathF.Atan2(d.Y, d.X) * 8f) * 2.2f + 0.6f, 0f, 1f);
                 return d.Length() - size * (0.25f + 0.07f * tooth);
-            };
+            });
             return painter
                 .Fill(Painter.Circle(c, size * 0.5f - 1f), face)
                 .Fill(Painter.Subtract(wheel, Painter.Circle(c, size * 0.1f)), gear);
@@ -91,9 +91,9 @@ public static class Shapes
             var keyhole = Painter.Circle(c + new Vector2(0f, size * 0.14f), size * 0.055f);
             // The upper half of a ring (y runs down the picture), with two legs down into the body.
             var top = c.Y - size * 0.12f;
-            Func<Vector2, float> shackle = p => p.Y < top
+            var shackle = Painter.Custom(p => p.Y < top
                 ? MathF.Abs(Vector2.Distance(p, new Vector2(c.X, top)) - size * 0.2f) - size * 0.055f
-                : MathF.Abs(MathF.Abs(p.X - c.X) - size * 0.2f) - size * 0.055f;
+                : MathF.Abs(MathF.Abs(p.X - c.X) - size * 0.2f) - size * 0.055f);
             return painter.Fill(Painter.Union(Painter.Subtract(body, keyhole), shackle), color);
         });
 
@@ -132,7 +132,7 @@ public static class Shapes
         var key = $"frosted {width} {height} {rows} {paper} {ink}";
         if (made.TryGetValue(key, out var sprite)) return sprite;
         var rowHeight = (float)height / rows;
-        var marks = new List<Func<Vector2, float>>();
+        var marks = new List<Shape>();
         for (var row = 0; row < rows; row++)
         {
             var y = (row + 0.5f) * rowHeight;
@@ -142,10 +142,7 @@ public static class Shapes
             marks.Add(Painter.RoundBox(new Vector2(width * 0.88f, y), new Vector2(width * 0.06f, rowHeight * 0.14f), rowHeight * 0.1f));
         }
         var shape = Painter.Union([.. marks]);
-        var ink01 = new float[width * height];
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-                ink01[y * width + x] = Math.Clamp(0.5f - shape(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+        var ink01 = Painter.Coverage(shape, width, height);
         var radius = (int)(rowHeight * 0.22f);
         var soft = BoxBlur(BoxBlur(ink01, width, height, radius), width, height, radius);
         var painter = new Painter(width, height).Shade(Painter.Everywhere,
@@ -156,7 +153,7 @@ public static class Shapes
     }
 
     /// <summary>A rounded box filling a picture of this size, one pixel in from its edges for the anti-aliasing.</summary>
-    static Func<Vector2, float> Box(int width, int height, float radius)
+    static Shape Box(int width, int height, float radius)
     {
         var half = new Vector2(width, height) * 0.5f;
         return Painter.RoundBox(half, half - Vector2.One, radius);

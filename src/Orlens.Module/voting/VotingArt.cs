@@ -91,7 +91,7 @@ public static class VotingArt
     public static Sprite Play => Cached("play", () =>
     {
         var triangle = Polygon([new Vector2(34, 22), new Vector2(76, 48), new Vector2(34, 74)]);
-        return new Painter(96, 96).Fill(p => triangle(p) - 6f, Color.White);
+        return new Painter(96, 96).Fill(Painter.Grow(triangle, 6f), Color.White);
     });
 
     /// <summary>Three bars (the menu button).</summary>
@@ -166,7 +166,7 @@ public static class VotingArt
 
     /// <summary>A two-colour sweep from the top to the bottom, for backgrounds.</summary>
     public static Sprite Gradient(Color top, Color bottom) => Cached($"gradient{top}{bottom}", () =>
-        new Painter(8, 256).Shade(Painter.Everywhere, p => Color.Lerp(top, bottom, p.Y / 256f)));
+        new Painter(8, 256).Gradient(Painter.Everywhere, top, bottom));
 
     static Painter HexCanvas(int height) => new((int)MathF.Ceiling(height * MathF.Sqrt(3f) * 0.5f), height);
 
@@ -183,7 +183,7 @@ public static class VotingArt
     }
 
     // A closed polygon (even-odd inside test) by the distance to its nearest edge.
-    static Func<Vector2, float> Polygon(Vector2[] v) => p =>
+    static Shape Polygon(Vector2[] v) => Painter.Custom(p =>
     {
         var d = Vector2.DistanceSquared(p, v[0]);
         var inside = false;
@@ -196,7 +196,7 @@ public static class VotingArt
             if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X) inside = !inside;
         }
         return (inside ? -1f : 1f) * MathF.Sqrt(d);
-    };
+    });
 
     static Sprite Cached(string key, Func<Painter> paint) => sprites.GetOrAdd(key, static (k, p) => p().ToSprite(k), paint);
 }

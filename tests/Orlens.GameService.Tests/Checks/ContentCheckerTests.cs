@@ -34,6 +34,8 @@ public sealed class ContentCheckerTests
         ["external URL"] = dir => EditJson(dir, Config, c => c["kabuki"]!["instructionURL"] = "https://cdn.example.org/instructions.png"),
         ["picture that does not decode"] = dir => File.WriteAllText(Path.Combine(dir, Sponsor), "<html>502 Bad Gateway</html>"),
         ["picture of the wrong shape"] = dir => WritePicture(dir, Splash + "ipad.png", 540, 960),
+        ["language variant of another size"] = dir => WritePicture(dir, "static/fa/shared/orl/unity_sponsor_MoTM.eu.png", 720, 200),
+        ["language variant without its English file"] = dir => WritePicture(dir, "static/fa/shared/orl/unity_prize.es.png", 720, 180),
         ["candidate without a name"] = dir => EditJson(dir, Seed, s => s["players"]![0]!["name"] = ""),
         ["candidate without a picture"] = dir => File.Delete(Path.Combine(dir, "resource", "soccer", "shared", "players", "sor04.png")),
         ["seed value of the wrong type"] = dir => EditJson(dir, Seed, s => s["matches"]![0]!["startOffsetHours"] = "soon"),
@@ -70,6 +72,8 @@ public sealed class ContentCheckerTests
     [InlineData("picture that does not decode", ProblemLevel.Error, Sponsor, ContentChecker.WholeFile)]
     [InlineData("picture that does not decode", ProblemLevel.Error, Config, "motm.sponsorUrl")]
     [InlineData("picture of the wrong shape", ProblemLevel.Error, Splash + "ipad.png", "portal.splash")]
+    [InlineData("language variant of another size", ProblemLevel.Error, "static/fa/shared/orl/unity_sponsor_MoTM.eu.png", ContentChecker.WholeFile)]
+    [InlineData("language variant without its English file", ProblemLevel.Error, "static/fa/shared/orl/unity_prize.es.png", ContentChecker.WholeFile)]
     [InlineData("candidate without a name", ProblemLevel.Error, Seed, "player sor01.name")]
     [InlineData("candidate without a picture", ProblemLevel.Error, Seed, "player sor04.picture")]
     [InlineData("seed value of the wrong type", ProblemLevel.Error, Seed, "matches[0].startOffsetHours")]
@@ -142,6 +146,8 @@ public sealed class ContentCheckerTests
         // The config reports where the broken picture is used; a changed bundle's manifest hash is stale too.
         "picture that does not decode" => [Sponsor, Config],
         "bundle that is not a zip" => [FacePaint + "Android"],
+        // The other languages' splash no longer has the English one's size.
+        "picture of the wrong shape" => [Splash + "ipad.es.png", Splash + "ipad.ca.png", Splash + "ipad.eu.png"],
         _ => [],
     };
 

@@ -85,6 +85,64 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
     }
 
     [Theory]
+    [InlineData(null, "en")]
+    [InlineData("es-ES", "es")]
+    [InlineData("eu", "eu")]
+    [InlineData("EU-es", "eu")]
+    [InlineData("fr-FR;q=0.4, es;q=0.9", "es")]
+    [InlineData("ca-ES", "en")]
+    [InlineData("fr-FR", "en")]
+    [InlineData("*", "en")]
+    public async Task APictureInSeveralLanguagesIsAnsweredInTheRequestsLanguageOrInEnglish(string? acceptLanguage, string expected)
+    {
+        const string path = "/static/fa/shared/orl/unity_instructions_GoTS.png";
+        var folder = Path.Combine(Service.ContentDir, "static/fa/shared/orl");
+        foreach (var language in new[] { "en", "es", "eu" })
+            File.WriteAllText(Path.Combine(folder, language == "en" ? "unity_instructions_GoTS.png" : $"unity_instructions_GoTS.{language}.png"), "picture " + language);
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        if (acceptLanguage != null) request.Headers.TryAddWithoutValidation("Accept-Language", acceptLanguage);
+
+        using var response = await Service.Client.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("picture " + expected, await response.Content.ReadAsStringAsync());
+        Assert.Equal([expected], response.Content.Headers.ContentLanguage);
+        Assert.Contains("Accept-Language", response.Headers.Vary);
+        Assert.EndsWith("-" + expected + "\"", response.Headers.ETag!.Tag);
+    }
+
+    [Fact]
+    public async Task APictureInOneLanguageOnlyIsTheSameForEveryoneAndSaysNothingOfLanguages()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/resource/soccer/shared/logos/fa_orl_dark.png");
+        request.Headers.TryAddWithoutValidation("Accept-Language", "eu-ES");
+
+        using var response = await Service.Client.SendAsync(request);
+
+        Assert.Equal(TestService.Png, await response.Content.ReadAsByteArrayAsync());
+        Assert.Empty(response.Content.Headers.ContentLanguage);
+        Assert.Empty(response.Headers.Vary);
+    }
+
+    [Fact]
+    public async Task AnEnglishCopyKeptByItsTagIsNotConfirmedToASpanishRequest()
+    {
+        const string path = "/static/fa/shared/orl/unity_background_GoTS.png";
+        var folder = Path.Combine(Service.ContentDir, "static/fa/shared/orl");
+        File.WriteAllText(Path.Combine(folder, "unity_background_GoTS.png"), "english");
+        File.WriteAllText(Path.Combine(folder, "unity_background_GoTS.es.png"), "spanish");
+        using var english = await Service.Client.GetAsync(path);
+        using var again = new HttpRequestMessage(HttpMethod.Get, path);
+        again.Headers.IfNoneMatch.Add(english.Headers.ETag!);
+        again.Headers.TryAddWithoutValidation("Accept-Language", "es");
+
+        using var spanish = await Service.Client.SendAsync(again);
+
+        Assert.Equal(HttpStatusCode.OK, spanish.StatusCode);
+        Assert.Equal("spanish", await spanish.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
     [InlineData("/resource/../seed/demo-club.json")]
     [InlineData("/resource/%2e%2e/seed/demo-club.json")]
     [InlineData("/resource/%2E%2E/%2E%2E/etc/passwd")]

@@ -169,6 +169,39 @@ public sealed class GameStoreTests(PostgresServer postgres)
         Assert.Equal(1, (await store.CountVotesAsync())[new VotePick("T", "p1")]);
     }
 
+    // Writes that arrive together are committed together: each must still be answered as if it had come alone.
+    [Theory, MemberData(nameof(Stores))]
+    public async Task WritesSentAtOnceAreEachAnsweredAsIfAlone(string kind)
+    {
+        await using var store = await StoreUnderTest.OpenAsync(kind, postgres);
+        var shared = StoreUnderTest.NewClaim(store.Clock);
+
+        var many = Enumerable.Range(0, 200).Select(i => store.Vote("T", $"acc-{i}", $"f{i}@example.org", i % 2 == 0 ? "p1" : "p2")).ToList();
+        var twice = new[] { store.Vote("T", "twice", "t@example.org", "p1"), store.Vote("T", "twice", "t@example.org", "p2") };
+        var replays = Enumerable.Range(0, 3).Select(i => store.Store.CastVoteAsync(store.VoteRecord("U", $"r{i}", $"r{i}@example.org", "p1"), shared)).ToList();
+        var outcomes = await Task.WhenAll(many);
+
+        Assert.All(outcomes, o => Assert.Equal(WriteOutcome.Accepted, o));
+        Assert.Equal([WriteOutcome.Accepted, WriteOutcome.AlreadyVoted], await Task.WhenAll(twice));
+        Assert.Equal([WriteOutcome.Accepted, WriteOutcome.Replayed, WriteOutcome.Replayed], (await Task.WhenAll(replays)).Order());
+        Assert.Equal(new Dictionary<VotePick, int> { [new("T", "p1")] = 101, [new("T", "p2")] = 100, [new("U", "p1")] = 1 }, Stored(await store.Store.CountVotesAsync()));
+    }
+
+    // PostgreSQL refuses a text with a NUL character; the writes committed in the same batch must not fail with it.
+    [PostgresFact]
+    public async Task AWriteTheDatabaseRefusesFailsAloneOnPostgres()
+    {
+        await using var store = await StoreUnderTest.OpenAsync("postgres", postgres);
+
+        var good = Enumerable.Range(0, 100).Select(i => store.Vote("T", $"acc-{i}", $"f{i}@example.org", "p1")).ToList();
+        var bad = store.Vote("T", "nul", "nul@example.org", "p1", "Nu\0l");
+        await Assert.ThrowsAnyAsync<Npgsql.NpgsqlException>(() => bad);
+
+        Assert.All(await Task.WhenAll(good), o => Assert.Equal(WriteOutcome.Accepted, o));
+        Assert.Equal(100, Stored(await store.Store.CountVotesAsync())[new("T", "p1")]);
+        Assert.Null(await store.Store.ReadVoteAsync("T", "nul"));
+    }
+
     static Dictionary<VotePick, int> Stored(IReadOnlyDictionary<VotePick, int> counts) => counts.Where(c => c.Value > 0).ToDictionary();
 
     /// <summary>One store of either kind over its own file or database, with a clock the test moves and a way to reopen it.</summary>

@@ -78,7 +78,7 @@ public sealed record PlayerWheel(Carousel Carousel, PlayerHighlightCard Highligh
 
     static Texture2D PaintPlaceholder()
         => new Painter(256, 256)
-            .Shade(Painter.Everywhere, p => Color.Lerp(ClubTheme.Pine, ClubTheme.Surface, p.Y / 256f))
+            .Gradient(Painter.Everywhere, ClubTheme.Pine, ClubTheme.Surface)
             .Fill(Painter.Circle(new Vector2(128, 104), 46), ClubTheme.Muted.WithAlpha(0.55f))
             .Fill(Painter.RoundBox(new Vector2(128, 236), new Vector2(84, 70), 60), ClubTheme.Muted.WithAlpha(0.55f))
             .ToTexture("player placeholder");

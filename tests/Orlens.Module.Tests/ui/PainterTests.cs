@@ -1,0 +1,87 @@
+namespace Orlens.Module.Tests.ui;
+
+using System.Numerics;
+using Orlens.Engine.Graphics;
+
+/// <summary>
+/// The painted pictures against the same pictures painted one pixel at a time by the painter before it painted a
+/// row at a time (PNGs in painted/, decoded as the program decodes pictures): every channel of every pixel within
+/// one level of 255, which allows for the last bit of a float the vector arithmetic may round otherwise.
+/// </summary>
+public sealed class PainterTests
+{
+    const int Tolerance = 1;
+
+    static readonly Dictionary<string, Func<Texture2D>> Pictures = new()
+    {
+        ["shapes-panel"] = () => Shapes.Panel(300, 160, 40f, ClubTheme.Night, ClubTheme.Pine, ClubTheme.Gold, 3f).Texture,
+        ["shapes-tabs"] = () => Shapes.TabBar(320, 80, ClubTheme.Emerald, ClubTheme.Surface, ClubTheme.Gold, 2f).Texture,
+        ["shapes-circle"] = () => Shapes.Circle(120, ClubTheme.Pine, ClubTheme.Gold, 6f).Texture,
+        ["shapes-hexframe"] = () => Shapes.HexFrame(150, ClubTheme.Night, ClubTheme.Gold, 5f).Texture,
+        ["shapes-gear"] = () => Shapes.GearButton(120, ClubTheme.Surface, ClubTheme.Ivory).Texture,
+        ["shapes-padlock"] = () => Shapes.Padlock(120, ClubTheme.Ivory).Texture,
+        ["shapes-glow"] = () => Shapes.Glow(128, ClubTheme.Emerald.WithAlpha(0.5f)).Texture,
+        ["shapes-silhouette"] = () => Shapes.Silhouette(128, ClubTheme.Surface, ClubTheme.Muted),
+        ["shapes-frosted"] = () => Shapes.FrostedRows(200, 300, 8, ClubTheme.Ivory, ClubTheme.Night).Texture,
+        ["voting-panel"] = () => VotingArt.Panel(300, 120, 36).Texture,
+        ["voting-outline"] = () => VotingArt.Outline(300, 120, 36, 4).Texture,
+        ["voting-hexagon"] = () => VotingArt.Hexagon(180).Texture,
+        ["voting-hexagonframe"] = () => VotingArt.HexagonFrame(180, 7).Texture,
+        ["voting-tabbar"] = () => VotingArt.TabBar(false).Texture,
+        ["voting-tabbar-left"] = () => VotingArt.TabBar(true).Texture,
+        ["voting-back"] = () => VotingArt.Back.Texture,
+        ["voting-play"] = () => VotingArt.Play.Texture,
+        ["voting-menu"] = () => VotingArt.Menu.Texture,
+        ["voting-thumbsup"] = () => VotingArt.ThumbsUp.Texture,
+        ["voting-trophy"] = () => VotingArt.Trophy.Texture,
+        ["voting-star"] = () => VotingArt.Star.Texture,
+        ["voting-spinner"] = () => VotingArt.Spinner.Texture,
+        ["voting-gradient"] = () => VotingArt.Gradient(ClubTheme.Night, ClubTheme.Pine).Texture,
+        ["voting-hexcut"] = () => VotingArt.HexCut(Checks(120, 120)),
+        ["portal-planegrid"] = PortalArt.PlaneGrid,
+        ["portal-floorglow"] = PortalArt.FloorGlow,
+        ["facepaint-takeoff"] = () => FacePaintArt.TakeOffIcon(true).Texture,
+        ["card-frame"] = () =>
+        {
+            var p = new Painter(220, 300);
+            CardArt.Frame(p, ClubTheme.Emerald, ClubTheme.Night);
+            return p.ToTexture("card");
+        },
+    };
+
+    public static TheoryData<string> Names => new(Pictures.Keys);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void PaintedPicturesMatchThePixelByPixelOnes(string name)
+    {
+        var painted = Pictures[name]();
+        var before = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "ui", "painted", name + ".png")))!;
+
+        Assert.Equal((before.Width, before.Height), (painted.Width, painted.Height));
+        var worst = 0;
+        var at = 0;
+        for (var i = 0; i < before.Pixels.Length; i++)
+        {
+            var difference = Math.Abs(before.Pixels[i] - painted.Pixels[i]);
+            if (difference > worst) (worst, at) = (difference, i);
+        }
+        Assert.True(worst <= Tolerance, $"{name}: channel {at % 4} of pixel ({at / 4 % before.Width}, {at / 4 / before.Width}) is {painted.Pixels[at]}, was {before.Pixels[at]}");
+    }
+
+    // A picture of coloured squares with a diagonal, whose every pixel differs from its neighbours' somewhere.
+    static Texture2D Checks(int width, int height)
+    {
+        var bytes = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var i = (y * width + x) * 4;
+                bytes[i] = (byte)((x / 10 + y / 10) % 2 == 0 ? 220 : 30);
+                bytes[i + 1] = (byte)(x * 2);
+                bytes[i + 2] = (byte)(y * 2);
+                bytes[i + 3] = (byte)(x == y ? 128 : 255);
+            }
+        return new Texture2D(width, height, bytes);
+    }
+}
