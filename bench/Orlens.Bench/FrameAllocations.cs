@@ -38,10 +38,10 @@ internal static class FrameAllocations
 
     static readonly Vector2 Phone = new(540f, 960f);
 
-    public static int Run(int windowFrames)
+    public static int Run(int windowFrames, bool types)
     {
         var data = Path.Combine(Path.GetTempPath(), "orlens-bench-alloc-" + Guid.NewGuid().ToString("N"));
-        try { return Tour(data, windowFrames); }
+        try { return Tour(data, windowFrames, types); }
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
@@ -71,7 +71,7 @@ internal static class FrameAllocations
             ["key down W", "wait 1.5", "key up W", "wait 0.5"], [new("idle")]),
     ];
 
-    static int Tour(string data, int windowFrames)
+    static int Tour(string data, int windowFrames, bool types)
     {
         Log.WriteToConsole = false;
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
@@ -80,7 +80,9 @@ internal static class FrameAllocations
         phone.Controller = new PhoneControls();
         runtime.System<FaceTracking>().Source = new SelfieCamera();
         using var service = EmbeddedGameService.Start(data);
-        using var window = new HeadlessWindow(540, 960, 1f / 60f);
+        // Sampling types needs many frames: they are stepped as fast as they run then.
+        using var window = new HeadlessWindow(540, 960, 1f / 60f, fast: types);
+        using var sampler = types ? new AllocationSampler() : null;
         Backends.Register(runtime, window);
         var session = new HostSession { Catalog = HostContent.LoadCatalogFrom(HostContent.DefaultContentDir) };
         runtime.AddSystem(session);
@@ -121,8 +123,10 @@ internal static class FrameAllocations
                     Console.WriteLine($"  {visit.Label,-28} {state.Label,-26} its script did not finish");
                     continue;
                 }
+                sampler?.Clear();
                 var (mean, least, process) = Measure(runtime, window, state.Drive, windowFrames);
                 Console.WriteLine($"  {visit.Label,-28} {state.Label,-26} {mean,12:0.0} {least,12:0.0} {process,15:0.0}");
+                if (sampler != null) Console.WriteLine(sampler.Top(8));
             }
             Leave(runtime, window, session);
         }
@@ -253,4 +257,32 @@ internal static class FrameAllocations
         catch (IOException) { return "unknown"; }
     }
 
+
+    /// <summary>The runtime's allocation samples (one per ~100 KB allocated on a thread), counted by type: which objects the frames make.</summary>
+    sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+    {
+        readonly Dictionary<string, int> counts = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!e.EventName!.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            var name = e.PayloadNames!.IndexOf("TypeName") is var i and >= 0 ? e.Payload[i] as string ?? "?" : "?";
+            lock (counts) counts[name] = counts.GetValueOrDefault(name) + 1;
+        }
+
+        public void Clear()
+        {
+            lock (counts) counts.Clear();
+        }
+
+        public string Top(int n)
+        {
+            lock (counts) return string.Join("\n", counts.OrderByDescending(c => c.Value).Take(n).Select(c => $"      {c.Value,5} {c.Key}"));
+        }
+    }
 }

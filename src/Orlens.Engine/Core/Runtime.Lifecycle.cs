@@ -76,20 +76,28 @@ public sealed partial class Runtime
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         // Components may add or remove components while waking; walk a snapshot.
-        foreach (var c in go.components.ToArray())
-            if (c is Behaviour b && go.ActiveInHierarchy) WakeAndEnable(b);
-        foreach (var child in go.Transform.children.ToArray()) ActivateTree(child.GameObject);
+        using (var components = new Snapshot<Component>(go.components))
+        {
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && go.ActiveInHierarchy) WakeAndEnable(b);
+        }
+        using var children = new Snapshot<Transform>(go.Transform.children);
+        for (var i = 0; i < children.Count; i++) ActivateTree(children[i].GameObject);
     }
 
     void DeactivateTree(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        using (var components = new Snapshot<Component>(go.components))
         {
-            if (c is not Behaviour b) continue;
-            Tasks.StopAll(b);
-            if (b.enabledCalled) Disable(b);
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Behaviour b) continue;
+                Tasks.StopAll(b);
+                if (b.enabledCalled) Disable(b);
+            }
         }
-        foreach (var child in go.Transform.children.ToArray()) DeactivateTree(child.GameObject);
+        using var children = new Snapshot<Transform>(go.Transform.children);
+        for (var i = 0; i < children.Count; i++) DeactivateTree(children[i].GameObject);
     }
 
     internal void OnParentChanged(Transform t)

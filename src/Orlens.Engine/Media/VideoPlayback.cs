@@ -169,7 +169,7 @@ internal sealed class VideoPlayback
             Log.Warning($"VIDEO: cannot prepare '{url}': {reason}");
             playWhenPrepared = false;
             IsPrepared = needsRestart = false;
-            Notify(() => onFailed(reason));
+            Notify(onFailed, reason);
             return;
         }
         var opened = done.Result;
@@ -292,6 +292,13 @@ internal sealed class VideoPlayback
     void Notify(Action callback)
     {
         try { callback(); }
+        catch (Exception e) when (e is not ComponentException) { Runtime.Current.ReportException(e, owner); }
+    }
+
+    // Not a closure over the reason: the method that makes one pays for it on every call, and this one runs every frame.
+    void Notify(Action<string> callback, string argument)
+    {
+        try { callback(argument); }
         catch (Exception e) when (e is not ComponentException) { Runtime.Current.ReportException(e, owner); }
     }
 }

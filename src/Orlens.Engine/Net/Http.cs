@@ -76,10 +76,19 @@ public static class Http
     public static HttpRequest GetBytes(string url) => Start(url, null, Body.Binary);
 
     /// <summary>
-    /// Starts a GET of a PNG or JPEG picture, decoded on a worker thread into <see cref="HttpRequest.Texture"/>;
-    /// a body that is not a picture completes with the error "Not an image".
+    /// Starts a GET of a PNG or JPEG picture with these extra request headers (such as the Accept-Language of a
+    /// picture with words), decoded on a worker thread into <see cref="HttpRequest.Texture"/>; a body that is not a
+    /// picture completes with the error "Not an image".
     /// </summary>
-    public static HttpRequest GetTexture(string url) => Start(url, null, Body.Picture);
+    public static HttpRequest GetTexture(string url, IReadOnlyDictionary<string, string>? headers = null) => Start(url, headers, Body.Picture);
+
+    /// <summary>
+    /// Whether an answer says that it depends on the request's Accept-Language ("Vary: Accept-Language" or
+    /// "Vary: *"), so a copy kept for one language must not serve another.
+    /// </summary>
+    public static bool VariesByLanguage(IReadOnlyDictionary<string, string> responseHeaders)
+        => responseHeaders.TryGetValue("Vary", out var vary)
+           && vary.Split(',').Any(v => v.Trim() is "*" || v.Trim().Equals("Accept-Language", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>
     /// Reads <paramref name="url"/> once in the background and drops the answer, so the client's code is compiled

@@ -5,9 +5,9 @@ using Orlens.Engine.Core;
 
 /// <summary>
 /// A solid contact as seen from one of its two objects: everything here describes the other side, except the
-/// contact point and normal, which are shared.
+/// contact point and normal, which are shared. A value, so reporting a contact allocates nothing; a handler may keep it.
 /// </summary>
-public sealed class Collision
+public readonly struct Collision
 {
     internal Collision(Collider other, Rigidbody? otherBody, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

@@ -147,7 +147,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (var key in endedPairs)
         {
-            pairPool.Push(pairs[key]);
+            // A pooled pair lets go of its colliders, so an unloaded scene's objects are not held by the pool.
+            var p = pairs[key];
+            p.A = p.B = null!;
+            pairPool.Push(p);
             pairs.Remove(key);
         }
         endedPairs.Clear();
@@ -205,18 +208,14 @@ public sealed partial class PhysicsWorld
 
     static void Dispatch(in ContactEvent e)
     {
-        var collisionForA = e.Kind is ContactKind.CollisionEnter or ContactKind.CollisionExit && e.Only != e.B
-            ? new Collision(e.B, e.BodyB, e.Point, -e.Normal, -e.RelativeVelocity)
-            : null;
-        var collisionForB = e.Kind is ContactKind.CollisionEnter or ContactKind.CollisionExit && e.Only != e.A
-            ? new Collision(e.A, e.BodyA, e.Point, e.Normal, e.RelativeVelocity)
-            : null;
-        if (e.Only != e.B) Deliver(e.Kind, e.A, e.BodyA, e.B, collisionForA);
-        if (e.Only != e.A) Deliver(e.Kind, e.B, e.BodyB, e.A, collisionForB);
+        // Triggers hear only the other collider; the collision of a trigger event is never read.
+        var solid = e.Kind is ContactKind.CollisionEnter or ContactKind.CollisionExit;
+        if (e.Only != e.B) Deliver(e.Kind, e.A, e.BodyA, e.B, solid ? new Collision(e.B, e.BodyB, e.Point, -e.Normal, -e.RelativeVelocity) : default);
+        if (e.Only != e.A) Deliver(e.Kind, e.B, e.BodyB, e.A, solid ? new Collision(e.A, e.BodyA, e.Point, e.Normal, e.RelativeVelocity) : default);
     }
 
     /// <summary>Tells the behaviours of the receiving collider's object, and of its rigidbody's object if that is another.</summary>
-    static void Deliver(ContactKind kind, Collider self, Rigidbody? selfBody, Collider other, Collision? collision)
+    static void Deliver(ContactKind kind, Collider self, Rigidbody? selfBody, Collider other, in Collision collision)
     {
         var own = self.gameObject;
         DeliverTo(own, kind, other, collision);
@@ -224,7 +223,7 @@ public sealed partial class PhysicsWorld
         if (bodyObject != null && bodyObject != own) DeliverTo(bodyObject, kind, other, collision);
     }
 
-    static void DeliverTo(GameObject? go, ContactKind kind, Collider other, Collision? collision)
+    static void DeliverTo(GameObject? go, ContactKind kind, Collider other, in Collision collision)
     {
         if (go == null || go.IsDestroyed) return;
         var components = go.components;
@@ -235,8 +234,8 @@ public sealed partial class PhysicsWorld
             {
                 switch (kind)
                 {
-                    case ContactKind.CollisionEnter: (b as ICollisionHandler)?.OnCollisionEnter(collision!); break;
-                    case ContactKind.CollisionExit: (b as ICollisionHandler)?.OnCollisionExit(collision!); break;
+                    case ContactKind.CollisionEnter: (b as ICollisionHandler)?.OnCollisionEnter(collision); break;
+                    case ContactKind.CollisionExit: (b as ICollisionHandler)?.OnCollisionExit(collision); break;
                     case ContactKind.TriggerEnter: (b as ITriggerHandler)?.OnTriggerEnter(other); break;
                     case ContactKind.TriggerStay: (b as ITriggerHandler)?.OnTriggerStay(other); break;
                     case ContactKind.TriggerExit: (b as ITriggerHandler)?.OnTriggerExit(other); break;

@@ -11,6 +11,12 @@ public sealed class Tween
 {
     internal Action<float>? apply;
     internal Action? capture;
+    // A float tween reads and writes through these instead of closures over its ends (no allocation but the tween).
+    internal Func<float>? getter;
+    internal Action<float>? setter;
+    internal float from, to;
+    // In the runner's list (a finished tween stays there until the end of the frame).
+    internal bool listed;
     internal Action? onUpdate;
     internal Action? onComplete;
     internal Action? onKill;
@@ -26,7 +32,7 @@ public sealed class Tween
     }
 
     /// <summary>Seconds from start to end (after the delay).</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public float Delay { get; private set; }
 
@@ -65,6 +71,21 @@ public sealed class Tween
 
     /// <summary>Called once when the tween ends for any reason.</summary>
     public Tween OnKill(Action callback) { onKill += callback; return this; }
+
+    /// <summary>A finished float tween made ready to run again towards <paramref name="end"/>, as a new one would be (see <see cref="TweenSlot"/>).</summary>
+    internal void Rearm(float end, float duration, object? target)
+    {
+        to = end;
+        Target = target;
+        Duration = Math.Max(duration, 0f);
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        IgnoresTimeScale = false;
+        onUpdate = onComplete = onKill = null;
+        elapsed = 0f;
+        begun = superseded = false;
+        IsFinished = IsComplete = false;
+    }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value and calls its completion.</summary>
     public void Kill(bool complete = false) => Runtime.Current.Tweens.Kill(this, complete);

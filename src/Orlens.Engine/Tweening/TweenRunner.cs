@@ -14,7 +14,10 @@ internal sealed class TweenRunner(Runtime runtime)
 
     public Tween Add(Tween tween)
     {
-        tweens.Add(tween);
+        // A tween armed again before the end of the frame that finished it is still in the list.
+        if (tween.listed) dirty = true;
+        else tweens.Add(tween);
+        tween.listed = true;
         return tween;
     }
 
@@ -57,14 +60,23 @@ internal sealed class TweenRunner(Runtime runtime)
             if (latest.TryGetValue((t.Target, t.Property), out var earlier)) earlier.superseded = true;
             latest[(t.Target, t.Property)] = t;
         }
+        if (t.getter != null)
+        {
+            try { t.from = t.getter(); }
+            catch (Exception e) when (e is not ComponentException) { runtime.ReportException(e, t.Target as Component); }
+        }
         Invoke(t.capture, t);
     }
 
     void Apply(Tween t, float progress)
     {
-        if (t.apply == null) return;
         if (t.superseded) return;
-        try { t.apply(Easing.Evaluate(t.Ease, progress)); }
+        try
+        {
+            var e = Easing.Evaluate(t.Ease, progress);
+            if (t.setter != null) t.setter(t.from + (t.to - t.from) * e);
+            else t.apply?.Invoke(e);
+        }
         catch (Exception e) when (e is not ComponentException) { runtime.ReportException(e, t.Target as Component); }
     }
 
@@ -131,12 +143,18 @@ internal sealed class TweenRunner(Runtime runtime)
     public void Compact()
     {
         if (!dirty) return;
-        tweens.RemoveAll(static t => t.IsFinished);
+        tweens.RemoveAll(static t =>
+        {
+            if (!t.IsFinished) return false;
+            t.listed = false;
+            return true;
+        });
         dirty = false;
     }
 
     public void Clear()
     {
+        foreach (var t in tweens) t.listed = false;
         tweens.Clear();
         latest.Clear();
     }

@@ -12,10 +12,7 @@ public static class Tweens
     /// <summary>Any float through a getter and a setter.</summary>
     public static Tween To(Func<float> getter, Action<float> setter, float to, float duration, object? target = null, string? property = null)
     {
-        var tween = new Tween(duration, target, property);
-        float from = 0f;
-        tween.capture = () => from = getter();
-        tween.apply = e => setter(from + (to - from) * e);
+        var tween = new Tween(duration, target, property) { getter = getter, setter = setter, to = to };
         return Runtime.Current.Tweens.Add(tween);
     }
 

@@ -13,12 +13,19 @@ using Orlens.Engine.Tweening;
 public static class UiTweens
 {
     /// <summary>Fades a canvas group's alpha.</summary>
-    public static Tween Fade(CanvasGroup group, float to, float duration)
-        => Tweens.To(() => group.Alpha, v => group.Alpha = v, to, duration, group, "alpha");
+    public static Tween Fade(CanvasGroup group, float to, float duration) => FadeSlot(group).Start(to, duration);
 
     /// <summary>Fades a graphic's colour alpha (an image's, a text's), keeping its red, green and blue.</summary>
-    public static Tween Fade(Graphic graphic, float to, float duration)
-        => Tweens.To(() => graphic.Color.A, v => graphic.Color = graphic.Color with { A = v }, to, duration, graphic, "color");
+    public static Tween Fade(Graphic graphic, float to, float duration) => FadeSlot(graphic).Start(to, duration);
+
+    /// <summary>The fades of a canvas group's alpha for an owner that starts them again and again (<see cref="TweenSlot"/>).</summary>
+    public static TweenSlot FadeSlot(CanvasGroup group) => new(() => group.Alpha, v => group.Alpha = v, group, "alpha");
+
+    /// <summary>The fades of a graphic's colour alpha for an owner that starts them again and again (<see cref="TweenSlot"/>).</summary>
+    public static TweenSlot FadeSlot(Graphic graphic) => new(() => graphic.Color.A, v => graphic.Color = graphic.Color with { A = v }, graphic, "color");
+
+    /// <summary>The fill changes of a filled image for an owner that starts them again and again (<see cref="TweenSlot"/>).</summary>
+    public static TweenSlot FillSlot(Image image) => new(() => image.FillAmount, v => image.FillAmount = v, image, "fillAmount");
 
     /// <summary>Blends a graphic's colour, alpha included.</summary>
     public static Tween ColorTo(Graphic graphic, Color to, float duration)
@@ -28,8 +35,7 @@ public static class UiTweens
     }
 
     /// <summary>Changes a filled image's fill amount.</summary>
-    public static Tween Fill(Image image, float to, float duration)
-        => Tweens.To(() => image.FillAmount, v => image.FillAmount = v, to, duration, image, "fillAmount");
+    public static Tween Fill(Image image, float to, float duration) => FillSlot(image).Start(to, duration);
 
     /// <summary>Moves an element's anchored position (canvas units).</summary>
     public static Tween MoveAnchored(RectTransform rt, Vector2 to, float duration)

@@ -8,24 +8,25 @@ using Orlens.Engine.UI;
 /// <see cref="To"/> is for callers that ask for the same fade every frame: a fade already heading for that alpha
 /// (or the alpha already there) is left to run instead of being restarted, so the fade takes its stated time and
 /// nothing is allocated per frame. <see cref="Restart"/> always starts afresh (for callers that need the completion).
+/// A fade that has ended is the tween the next one runs again, so fading back and forth allocates nothing.
 /// </summary>
 public sealed class AlphaFade
 {
     readonly Func<float> alpha;
-    readonly Func<float, float, Tween> fade;
+    readonly TweenSlot fades;
     Tween? last;
     float lastTo = float.NaN;
 
     public AlphaFade(CanvasGroup group)
     {
         alpha = () => group.Alpha;
-        fade = (to, seconds) => UiTweens.Fade(group, to, seconds);
+        fades = UiTweens.FadeSlot(group);
     }
 
     public AlphaFade(Graphic graphic)
     {
         alpha = () => graphic.Color.A;
-        fade = (to, seconds) => UiTweens.Fade(graphic, to, seconds);
+        fades = UiTweens.FadeSlot(graphic);
     }
 
     /// <summary>Fades to <paramref name="to"/> over <paramref name="seconds"/> unless already fading or faded there.</summary>
@@ -39,6 +40,6 @@ public sealed class AlphaFade
     public Tween Restart(float to, float seconds)
     {
         lastTo = to;
-        return last = fade(to, seconds);
+        return last = fades.Start(to, seconds);
     }
 }

@@ -22,16 +22,18 @@ public sealed class WheelSpin
     public const float MaxVelocity = 30f;
 
     readonly Func<Transform?> wheel;
-    readonly Func<float> getAngle;
-    readonly Action<float> setAngle;
+    readonly TweenSlot turns;
+    readonly TweenSlot flings;
 
     /// <param name="wheel">Reads the turning object; it may be absent (then nothing turns and the angle reads 0).</param>
     public WheelSpin(Func<Transform?> wheel)
     {
         this.wheel = wheel;
-        // Made once so a turn allocates only its tween.
-        getAngle = () => Angle;
-        setAngle = z => Angle = z;
+        // A turn and a fling each arm their last tween again once it has ended: a drag allocates nothing.
+        Func<float> getAngle = () => Angle;
+        Action<float> setAngle = z => Angle = z;
+        turns = new TweenSlot(getAngle, setAngle, null, "localRotation");
+        flings = new TweenSlot(getAngle, setAngle, null, "localRotation");
     }
 
     /// <summary>The wheel's z angle in [0, 360); setting it keeps the x and y angles.</summary>
@@ -90,10 +92,17 @@ public sealed class WheelSpin
 
     /// <summary>
     /// Turns the wheel by <paramref name="degrees"/> from its angle of the moment over <paramref name="seconds"/>
-    /// (number by number, so the shortest path for turns under 180°), with the tween engine's default easing.
+    /// (number by number, so the shortest path for turns under 180°), with the tween engine's default easing. The
+    /// tween is the caller's until the next turn: once ended, it is the one the next turn runs again.
     /// </summary>
-    public Tween Turn(float degrees, float seconds) => Tweens.To(getAngle, setAngle, Angle + degrees, seconds, wheel(), "localRotation");
+    public Tween Turn(float degrees, float seconds) => Start(turns, degrees, seconds);
 
-    /// <summary>A turn that decelerates to rest (out-cubic), as after a release.</summary>
-    public Tween Fling(float degrees, float seconds) => Turn(degrees, seconds).SetEase(Ease.OutCubic);
+    /// <summary>A turn that decelerates to rest (out-cubic), as after a release; its own tween, as <see cref="Turn"/>'s.</summary>
+    public Tween Fling(float degrees, float seconds) => Start(flings, degrees, seconds).SetEase(Ease.OutCubic);
+
+    Tween Start(TweenSlot slot, float degrees, float seconds)
+    {
+        slot.Target = wheel();
+        return slot.Start(Angle + degrees, seconds);
+    }
 }

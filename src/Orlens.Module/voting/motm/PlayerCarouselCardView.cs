@@ -38,6 +38,8 @@ public sealed class PlayerCarouselCardView : Behaviour
 
     AlphaFade? scoreFade;
     Tween? seperatorTween;
+    // Made on first use (the fields are set after the card is made): the wheel's cards grow and shrink on every turn.
+    TweenSlot? seperatorFills, headshotScales, hexScales;
 
     protected override void Awake()
     {
@@ -82,7 +84,7 @@ public sealed class PlayerCarouselCardView : Behaviour
         number?.GameObject.SetActive(false);
         playerHighlightDetail?.SetActive(true);
         ScaleFrame(HighlightScale);
-        if (seperator != null) seperatorTween = UiTweens.Fill(seperator, 1f, 0.5f).SetDelay(0.7f);
+        if (seperator != null) seperatorTween = (seperatorFills ??= UiTweens.FillSlot(seperator)).Start(1f, 0.5f).SetDelay(0.7f);
     }
 
     public void OnHighlightCardExit()
@@ -128,9 +130,12 @@ public sealed class PlayerCarouselCardView : Behaviour
 
     void ScaleFrame(float scale)
     {
-        if (headshot != null) Tweens.Scale(headshot.Transform, new Vector3(scale, scale, 1f), 0.5f);
-        if (hex != null) Tweens.Scale(hex.Transform, new Vector3(scale, scale, 1f), 0.5f);
+        if (headshot != null) (headshotScales ??= FrameScales(headshot.Transform)).Start(scale, 0.5f);
+        if (hex != null) (hexScales ??= FrameScales(hex.Transform)).Start(scale, 0.5f);
     }
+
+    // The frame's parts keep a scale of (s, s, 1), so one number tweens it.
+    static TweenSlot FrameScales(Transform t) => new(() => t.LocalScale.X, s => t.LocalScale = new Vector3(s, s, 1f), t, "localScale");
 
     static void SetText(Text? text, string value)
     {

@@ -4,6 +4,7 @@ using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Physics;
 using Orlens.Engine.Scenes;
+using Orlens.Engine.Tweening;
 using Orlens.Engine.UI;
 
 /// <summary>
@@ -43,6 +44,7 @@ public sealed class PlayerHighlightCard : Behaviour, ITriggerHandler2D
     Button? button;
     Image? buttonImage;
     AlphaFade? buttonFade;
+    TweenSlot? fills;
 
     protected override void Awake()
     {
@@ -75,14 +77,16 @@ public sealed class PlayerHighlightCard : Behaviour, ITriggerHandler2D
         if (!alreadyVoted) buttonFade?.To(value ? 1f : 0f, 0.25f);
     }
 
+    TweenSlot? Fills => votingBg == null ? null : fills ??= UiTweens.FillSlot(votingBg);
+
     public void SpinningStart()
     {
-        if (votingBg != null) UiTweens.Fill(votingBg, 0f, 0.2f);
+        Fills?.Start(0f, 0.2f);
     }
 
     public void SpinningStop()
     {
-        if (votingBg != null) UiTweens.Fill(votingBg, 1f, 0.25f);
+        Fills?.Start(1f, 0.25f);
     }
 
     /// <summary>True withdraws the vote button (untappable and inactive); false offers it again.</summary>
