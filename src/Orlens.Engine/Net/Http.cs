@@ -91,6 +91,28 @@ public static class Http
            && vary.Split(',').Any(v => v.Trim() is "*" || v.Trim().Equals("Accept-Language", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>
+    /// Reads <paramref name="url"/> once in the background and drops the answer, so the client's code is compiled
+    /// and a connection to the host is open before the first real read (a program's start). Safe from any thread;
+    /// never throws and logs nothing: a failure only means the first read pays as before.
+    /// </summary>
+    public static void WarmUp(string url)
+    {
+        if (!TryParse(url, out var uri, out _)) return;
+        _ = Task.Run(async () =>
+        {
+            using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            try
+            {
+                using var response = await client.GetAsync(uri, deadline.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+            {
+                // Nothing to warm: the first read connects itself.
+            }
+        });
+    }
+
+    /// <summary>
     /// Posts a body and reads the whole response, blocking the calling thread: call it from a worker thread. It
     /// touches no engine object, so its result must be handed to the main thread (a <see cref="MainThreadQueue"/>
     /// taken before the worker started). The body limit is that of the runtime bound to the calling thread.

@@ -53,6 +53,9 @@ public sealed class UiDrawList
 
     internal void Clear()
     {
+        // Last frame's batches let go of their pictures, so a scene that unloaded is not held by the draw list.
+        Array.Clear(batches, 0, BatchCount);
+        currentTexture = null;
         VertexCount = 0;
         IndexCount = 0;
         BatchCount = 0;
