@@ -63,6 +63,7 @@ public static class DesktopHost
         var phone = runtime.System<XRSimulation>();
         phone.World = new RoomWorld();
         phone.Controller = new PhoneControls();
+        phone.CameraFrameRate = RoomWorld.CameraFrameRate;
         // Face paint's front camera films the fan's synthetic head in the same room.
         runtime.System<FaceTracking>().Source = new SelfieCamera();
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");

@@ -70,6 +70,8 @@ public sealed class UiDrawList
     /// <summary>Takes back everything added since <paramref name="m"/>.</summary>
     internal void Rewind(in Mark m)
     {
+        // Dropped batches let go of their pictures too (see Clear).
+        Array.Clear(batches, m.Batch, BatchCount - m.Batch);
         VertexCount = m.Vertex;
         IndexCount = m.Index;
         BatchCount = m.Batch;
@@ -126,6 +128,7 @@ public sealed class UiDrawList
         for (var i = 0; i < indexCount; i++) indices[i] = indices[m.Index + i] - m.Vertex;
         // One graphic's triangles are one batch, perhaps merged onto the end of the one before.
         var last = batches[BatchCount - 1];
+        Array.Clear(batches, 1, BatchCount - 1);
         batches[0] = last with { FirstIndex = 0, IndexCount = indexCount };
         VertexCount = vertexCount;
         IndexCount = indexCount;
