@@ -27,7 +27,7 @@ public static class Program
         var frames = count ?? 1200;
         Log.WriteToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "orlens-bench", Guid.NewGuid().ToString("N"));
-        if (mode == "startup") return Startup.Run(count ?? 5);
+        if (mode == "startup") return Startup.Run(count ?? 5, args.Length > 2 ? args[2] : null);
         if (mode == "tour")
         {
             try { return Tour.Run(data, count ?? 2); }
@@ -59,7 +59,7 @@ public static class Program
 
     static int Usage()
     {
-        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour [loops] | startup [runs]");
+        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour [loops] | startup [runs] [program]");
         return 2;
     }
 

@@ -7,7 +7,8 @@ using Orlens.Desktop.Hosting;
 /// <summary>
 /// Start-up as a fan meets it: the program launched as a new process on a fresh data folder, once to the home
 /// screen and once with --scene 1 (man of the match), several times; prints the program's own start-up marks
-/// (<see cref="StartupMarks"/>, milliseconds after its process started) per run and their medians.
+/// (<see cref="StartupMarks"/>, milliseconds after its process started) per run and their medians. The program
+/// is the one built beside the bench, or the one given (a ReadyToRun publish, say).
 /// </summary>
 internal static class Startup
 {
@@ -21,10 +22,11 @@ internal static class Startup
         new("man of the match (--scene 1)", ["--scene", "1"], ["first drawn", "content drawn, loading fade begun", "fully visible (loading overlay gone, pictures in)"]),
     ];
 
-    public static int Run(int runs)
+    public static int Run(int runs, string? program)
     {
+        var command = program != null ? [Path.GetFullPath(program)] : Beside();
         Console.WriteLine($"start-up, {runs} runs of each, 540x960, vsync off, {Environment.ProcessorCount} cores, load average {Tour.LoadAverage()}");
-        Console.WriteLine($"  the program: {string.Join(' ', Program())}");
+        Console.WriteLine($"  the program: {string.Join(' ', command)}");
         var failures = 0;
         foreach (var launch in Launches)
         {
@@ -32,7 +34,7 @@ internal static class Startup
             Console.WriteLine($"  {launch.Label}");
             for (var run = 1; run <= runs; run++)
             {
-                var marks = RunOnce(launch);
+                var marks = RunOnce(command, launch);
                 if (marks == null || launch.Steps.Any(s => !marks.ContainsKey(s)))
                 {
                     failures++;
@@ -51,20 +53,18 @@ internal static class Startup
     }
 
     /// <summary>One launch on a fresh data folder; the marks it logged by step, or null when it did not end in time.</summary>
-    static Dictionary<string, double>? RunOnce(Launch launch)
+    static Dictionary<string, double>? RunOnce(string[] program, Launch launch)
     {
         var data = Path.Combine(Path.GetTempPath(), "orlens-bench", Guid.NewGuid().ToString("N"));
-        var program = Program();
         var start = new ProcessStartInfo(program[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in program.Skip(1).Concat(launch.Arguments).Concat(["--no-vsync", "--size", "540x960", "--data-dir", data, "--seconds", "4"]))
+        foreach (var a in program.Skip(1).Concat(launch.Arguments).Concat(["--no-vsync", "--size", "540x960", "--data-dir", data, "--seconds", "3"]))
             start.ArgumentList.Add(a);
         var marks = new Dictionary<string, double>();
-        var finished = new ManualResetEventSlim();
         try
         {
             using var child = Process.Start(start)!;
@@ -72,18 +72,13 @@ internal static class Startup
             {
                 if (e.Data == null) return;
                 lock (marks)
-                {
                     foreach (var (step, ms) in Parse(e.Data)) marks.TryAdd(step, ms);
-                    if (launch.Steps.All(marks.ContainsKey)) finished.Set();
-                }
             };
             child.ErrorDataReceived += (_, _) => { };
             child.BeginOutputReadLine();
             child.BeginErrorReadLine();
-            // Every mark in, or the run over (it ends by itself after --seconds).
-            var deadline = Stopwatch.StartNew();
-            while (!finished.Wait(100) && !child.HasExited && deadline.Elapsed.TotalSeconds < TimeoutSeconds) { }
-            if (!child.HasExited) child.Kill(entireProcessTree: true);
+            // The run ends by itself after --seconds (ending it, the program saves its start-up JIT profile).
+            if (!child.WaitForExit(TimeoutSeconds * 1000)) child.Kill(entireProcessTree: true);
             child.WaitForExit();
         }
         finally
@@ -107,7 +102,7 @@ internal static class Startup
     }
 
     /// <summary>The program next to the bench: its own launcher when there is one, else the dotnet host with its assembly.</summary>
-    static string[] Program()
+    static string[] Beside()
     {
         var assembly = typeof(DesktopHost).Assembly.Location;
         var launcher = Path.Combine(Path.GetDirectoryName(assembly)!, OperatingSystem.IsWindows() ? "Orlens.Desktop.exe" : "Orlens.Desktop");

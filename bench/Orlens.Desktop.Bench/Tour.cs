@@ -29,18 +29,25 @@ internal static class Tour
     /// <summary>A scene of the tour: how the home screen opens it, the scene it must reach, the script played there.</summary>
     sealed record Stop(string Label, int? SceneId, string? SceneName, string Target, string[] Script);
 
-    // Scripts stay within each scene's own screen: a drag where the wheels and the ball are, the phone looking down
-    // at the table for the AR scenes, otherwise the scene idling as a fan reads it.
+    // Scripts play each scene's own content, not its instructions: a drag where the wheels are once the instructions
+    // are closed; the football games started (the leaderboard question answered on the first visit) and a kick; the
+    // portal opened on the floor; otherwise the scene idling as a fan reads it.
+    static readonly string[] Football =
+        ["wait 2", "tap 540,1690", "wait 0.5", "tap 350,1152", "key down Down", "wait 0.6", "key up Down", "key down W", "wait 0.3", "key up W",
+         "wait 1.2", "drag 540,1380 540,800 0.15", "wait 1.5"];
+
     static readonly Stop[] Stops =
     [
         new("home", null, null, HomeScene.Name, ["wait 3"]),
         new("man of the match", 1, null, SceneNames.Motm, ["wait 1", "drag 540,1100 140,1100 0.6", "wait 1.4"]),
-        new("player of the season", 4, null, SceneNames.Pots, ["wait 1", "drag 540,1100 140,1100 0.6", "wait 1.4"]),
-        new("goal of the season", 6, null, SceneNames.Gots, ["wait 1", "drag 540,1100 140,1100 0.6", "wait 1.4"]),
-        new("AR football", 7, null, SceneNames.Soccer, ["key down Down", "wait 0.8", "key up Down", "wait 0.5", "drag 540,1750 540,1300 0.2", "wait 1.5"]),
-        new("AR football, markerless", 8, null, SceneNames.SoccerMarkerless, ["key down Down", "wait 0.8", "key up Down", "wait 0.5", "drag 540,1750 540,1300 0.2", "wait 1.5"]),
-        new("face paint", 0, null, SceneNames.FacePaintMasks, ["wait 1", "tap 540,1700", "wait 2"]),
-        new("portal", null, SceneNames.Portal, SceneNames.Portal, ["key down Down", "wait 0.8", "key up Down", "wait 2.2"]),
+        new("player of the season", 4, null, SceneNames.Pots, ["wait 1", "tap 540,1690", "wait 0.5", "drag 540,1300 540,800 0.6", "wait 1.4"]),
+        new("goal of the season", 6, null, SceneNames.Gots, ["wait 1", "tap 540,1690", "wait 0.5", "drag 800,1100 200,1100 0.6", "wait 1.4"]),
+        new("AR football", 7, null, SceneNames.Soccer, Football),
+        new("AR football, markerless", 8, null, SceneNames.SoccerMarkerless, Football),
+        new("face paint", 0, null, SceneNames.FacePaintMasks, ["wait 1.5", "tap 145,1598", "wait 0.5", "key down Right", "wait 0.4", "key up Right", "wait 1.5"]),
+        new("portal", null, SceneNames.Portal, SceneNames.Portal,
+            ["wait 3", "tap 540,1720", "wait 0.5", "key down S", "wait 0.6", "key up S", "key down Down", "wait 0.45", "key up Down", "wait 1.2",
+             "key down Up", "wait 0.45", "key up Up", "wait 1", "tap 540,1650", "wait 2"]),
         new("uniform reveal", null, SceneNames.UniformReveal, SceneNames.UniformReveal, ["key down W", "wait 1.5", "key up W", "wait 1.5"]),
     ];
 
@@ -50,6 +57,7 @@ internal static class Tour
         var phone = runtime.System<XRSimulation>();
         phone.World = new RoomWorld();
         phone.Controller = new PhoneControls();
+        phone.CameraFrameRate = RoomWorld.CameraFrameRate;
         runtime.System<FaceTracking>().Source = new SelfieCamera();
         using var service = EmbeddedGameService.Start(data);
         ProgramOptions.TryParse(["--no-vsync", "--size", "540x960"], out var options, out _);

@@ -18,6 +18,7 @@ public static class Program
             Console.WriteLine(ProgramOptions.Usage);
             return 0;
         }
+        if (!options.Headless) StartupJit.Start(options);
         return DesktopHost.Run(options);
     }
 }

@@ -63,18 +63,24 @@ public static class DesktopHost
         var phone = runtime.System<XRSimulation>();
         phone.World = new RoomWorld();
         phone.Controller = new PhoneControls();
+        phone.CameraFrameRate = RoomWorld.CameraFrameRate;
         // Face paint's front camera films the fan's synthetic head in the same room.
         runtime.System<FaceTracking>().Source = new SelfieCamera();
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
-        using var gameService = EmbeddedGameService.Start(runtime.Options.DataFolder, contentDir);
+        // Opening the window (the native window and its GL context) takes a fifth of a second on the main thread;
+        // what does not need it starts beside it: the game service, the home screen's content, the feeds' readers.
+        var serviceStart = Task.Run(() => StartGameService(runtime.Options.DataFolder, contentDir));
+        var contentLoad = options.Showcase ? null : Task.Run(() => (HostContent.LoadCatalogFrom(contentDir), HostContent.LoadCrest(contentDir)));
+        _ = Task.Run(() => JsonRecords.Prepare(typeof(ConfigModel), typeof(TargetsDataModel), typeof(GotsDataModel), typeof(UserModel), typeof(LeaderboardModel)));
 
         using IHostWindow window = options.Headless
             ? new HeadlessWindow(options.Width, options.Height, 1f / (options.Fps ?? 60), options.Fast)
             : new RaylibWindow(options);
+        using var gameService = serviceStart.GetAwaiter().GetResult();
         // The script sees every log line from here on, the first scene's included.
         using var runner = script == null ? null : new ScriptRunner(script);
         Backends.Register(runtime, window);
-        var session = StartFirstScene(options, runtime, contentDir);
+        var session = StartFirstScene(options, runtime, contentLoad?.GetAwaiter().GetResult());
         try
         {
             return new FrameLoop(runtime, window, options, runner, session).Run();
@@ -85,6 +91,15 @@ public static class DesktopHost
             // The log is written on its own thread; whoever reads it after the run (a test, a script) finds it complete.
             Log.Flush();
         }
+    }
+
+    // The module is pointed at the service as soon as its port is bound; the HTTP client's first connection to it
+    // (compiled code, open socket) is made meanwhile, so the module's first read does not pay for it.
+    static EmbeddedGameService? StartGameService(string dataFolder, string contentDir)
+    {
+        var service = EmbeddedGameService.Start(dataFolder, contentDir);
+        if (service != null) Orlens.Engine.Net.Http.WarmUp(DeploymentSettings.Current.gameApiBaseUrl + "/hello");
+        return service;
     }
 
     // A --scene run skips the home screen, where a fan signs in: without --pref values no vote or score is sent.
@@ -150,7 +165,7 @@ public static class DesktopHost
     }
 
     /// <summary>The showcase, the module at once (--scene N or NAME), or the club app's home screen.</summary>
-    static HostSession? StartFirstScene(ProgramOptions options, Runtime runtime, string contentDir)
+    static HostSession? StartFirstScene(ProgramOptions options, Runtime runtime, (HostCatalog Catalog, Orlens.Engine.Graphics.Texture2D? Crest)? content)
     {
         if (options.Showcase)
         {
@@ -158,7 +173,8 @@ public static class DesktopHost
             SceneManager.LoadSceneImmediately(0);
             return null;
         }
-        var session = new HostSession { Catalog = HostContent.LoadCatalogFrom(contentDir), ExitOnHandBack = options.OpensModule };
+        var (catalog, crest) = content!.Value;
+        var session = new HostSession { Catalog = catalog, ExitOnHandBack = options.OpensModule };
         runtime.AddSystem(session);
         var analytics = new AnalyticsService(runtime.Options.DataFolder);
         HostClasses.Register(session, analytics, Window.RaylibWindow.Minimise);
@@ -166,7 +182,7 @@ public static class DesktopHost
         NativeAnalytics.HostDebug = false;
         var scenes = ModuleScenes.BuildList().ToList();
         session.HomeSceneIndex = scenes.Count;
-        scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest(contentDir)));
+        scenes.Add(HomeScene.Definition(session, crest));
         SceneManager.SetBuildList(scenes);
         AnalyticsOverlay.Create(analytics);
         ArControlsHelp.Create();

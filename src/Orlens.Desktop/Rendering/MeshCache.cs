@@ -12,6 +12,7 @@ internal sealed class GpuMesh
     public int Version = -1;
     public int[] SubMeshStart = [];
     public int[] SubMeshCount = [];
+    public long Bytes;
 }
 
 /// <summary>GPU copies of meshes, uploaded again when a mesh's version changes and unloaded when it is gone.</summary>
@@ -72,6 +73,7 @@ internal sealed class MeshCache : GpuCache<Mesh, GpuMesh>
         fixed (int* p = indices) g.Indices = Rlgl.LoadVertexBufferElement(p, Math.Max(total, 1) * 4, false);
         Rlgl.DisableVertexArray();
         g.Version = mesh.Version;
+        g.Bytes = n * 32L + total * 4L;
         Uploads++;
     }
 
@@ -85,4 +87,6 @@ internal sealed class MeshCache : GpuCache<Mesh, GpuMesh>
         Rlgl.UnloadVertexBuffer(g.Indices);
         g.Vao = 0;
     }
+
+    protected override long SizeOf(GpuMesh g) => g.Vao == 0 ? 0 : g.Bytes;
 }

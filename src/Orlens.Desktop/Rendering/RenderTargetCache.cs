@@ -50,4 +50,6 @@ internal sealed class RenderTargetCache : GpuCache<RenderTexture, GpuTarget>
         Rlgl.UnloadFramebuffer(t.Fbo);
         Rlgl.UnloadTexture(t.Color);
     }
+
+    protected override long SizeOf(GpuTarget t) => (long)t.Width * t.Height * (t.DepthStencil != 0 ? 8 : 4);
 }

@@ -22,6 +22,7 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     readonly SceneShader shader = new();
     Letterbox canvas;
     int windowHeight;
+    int unloadedScenes;
 
     /// <summary>Picture uploads since start (each picture once, and again only after it changed).</summary>
     public int TextureUploads => textures.Uploads;
@@ -48,16 +49,45 @@ public sealed partial class Renderer : IFrameReader, IDisposable
         Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
 
         var runtime = Runtime.Current;
+        var graphics = runtime.System<GraphicsSystem>();
+        if (graphics.UnloadedScenes != unloadedScenes)
+        {
+            unloadedScenes = graphics.UnloadedScenes;
+            ReleaseUnloaded();
+        }
         // A full-screen video hides everything; an opaque rectangle over the whole screen hides the 3D pass.
         var video = runtime.TryGetSystem<FullScreenVideo>() is { IsShowing: true } v ? v : null;
         var ui = video == null ? UiSystem.Current.BuildDrawList() : null;
-        DrawCameras(runtime.System<GraphicsSystem>(), screenHidden: video != null || ui!.CoversScreen);
+        DrawCameras(graphics, screenHidden: video != null || ui!.CoversScreen);
         DrawOverlay(ui, video);
 
         textures.Sweep();
         meshes.Sweep();
         targets.Sweep();
     }
+
+    /// <summary>GPU copies held now: pictures, meshes, render textures, and the bytes of each kind.</summary>
+    public (int Count, long Bytes) Textures => (textures.Count, textures.Bytes);
+
+    public (int Count, long Bytes) Meshes => (meshes.Count, meshes.Bytes);
+
+    public (int Count, long Bytes) RenderTargets => (targets.Count, targets.Bytes);
+
+    /// <summary>
+    /// A scene was unloaded: what only it referenced is garbage now, so one full collection finds it and its GPU
+    /// copies go before the next scene uploads its own (on software GL they are process memory), instead of waiting
+    /// for a collection and the periodic sweep to happen by themselves.
+    /// </summary>
+    void ReleaseUnloaded()
+    {
+        GC.Collect();
+        var (t, m, r) = (textures.ReleaseGone(), meshes.ReleaseGone(), targets.ReleaseGone());
+        Engine.Logging.Log.Info($"GRAPHICS: scene unloaded; released {t} pictures, {m} meshes, {r} render textures; " +
+                                $"on the GPU {textures.Count} pictures ({Mib(textures.Bytes)} MiB), {meshes.Count} meshes ({Mib(meshes.Bytes)} MiB), " +
+                                $"{targets.Count} render textures ({Mib(targets.Bytes)} MiB)");
+    }
+
+    static string Mib(long bytes) => (bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Reads pixels of the screen or a render texture (see <see cref="IFrameReader"/>).</summary>
     public unsafe void ReadPixels(RenderTexture? source, RectInt area, byte[] rgba)

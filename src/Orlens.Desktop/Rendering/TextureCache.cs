@@ -56,4 +56,6 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>
     }
 
     protected override void Release(Entry e) => Rlgl.UnloadTexture(e.Id);
+
+    protected override long SizeOf(Entry e) => (long)e.Width * e.Height * 4;
 }

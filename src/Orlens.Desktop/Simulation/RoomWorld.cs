@@ -12,6 +12,9 @@ using Orlens.Engine.XR;
 /// </summary>
 public sealed class RoomWorld : ISimulatedWorld
 {
+    /// <summary>Frames per second of the simulated phone's cameras (<see cref="XRSimulation.CameraFrameRate"/>), as phone cameras commonly deliver.</summary>
+    public const float CameraFrameRate = 30f;
+
     /// <summary>Puts the room's trackables into <paramref name="simulation"/> (replacing what was there).</summary>
     public static void AddTrackables(XRSimulation simulation)
     {

@@ -10,7 +10,9 @@ using Orlens.Engine.XR;
 /// The simulated front camera: the phone held at arm's length in the demo room, filming the fan's synthetic head
 /// (<see cref="SyntheticHead"/>) with the room behind. The arrow keys (or a right-button drag) turn and tilt the
 /// head, Q/E lean it, H takes the face out of view. The face is tracked while it is in view and turned less than
-/// 55° (tilted less than 40°); the tracker reports the face mesh's pose relative to the camera.
+/// 55° (tilted less than 40°); the tracker reports the face mesh's pose relative to the camera. The camera films,
+/// and the tracker reports, once per camera frame (<see cref="XRSimulation.IsCameraFrame"/>), and only when the
+/// head moved does it film again.
 /// </summary>
 public sealed class SelfieCamera : ISimulatedFace
 {
@@ -30,6 +32,7 @@ public sealed class SelfieCamera : ISimulatedFace
     Transform? head, face, filming;
     Camera? camera;
     float yaw, pitch, roll;
+    bool unfilmed;
 
     /// <summary>True while a scene films the head (the face-paint mask scene is loaded).</summary>
     public bool IsFilming => head.Exists();
@@ -53,6 +56,8 @@ public sealed class SelfieCamera : ISimulatedFace
         yaw = pitch = roll = 0f;
         IsAway = false;
         Pose(tracking);
+        // Filmed in the first frame whether or not it brings a camera frame.
+        unfilmed = true;
     }
 
     public void Update(FaceTracking tracking, float seconds)
@@ -60,7 +65,9 @@ public sealed class SelfieCamera : ISimulatedFace
         if (Input.IsKeyPressed(Key.H)) IsAway = !IsAway;
         var turn = new Vector3(Axis(Key.Right, Key.Left), Axis(Key.Down, Key.Up), Axis(Key.E, Key.Q)) * (TurnSpeed * seconds);
         if (turn != Vector3.Zero) Turn(turn.X, turn.Y, turn.Z);
-        Pose(tracking);
+        // The camera sees the head, and the tracker reports it, once per camera frame.
+        if (unfilmed || Runtime.Current.System<XRSimulation>().IsCameraFrame) Pose(tracking);
+        else if (camera != null) camera.Enabled = false;
     }
 
     /// <summary>A right-button drag in screen pixels (y up): right turns the face to the screen's right, up tilts it up.</summary>
@@ -77,10 +84,14 @@ public sealed class SelfieCamera : ISimulatedFace
     void Pose(FaceTracking tracking)
     {
         if (face == null || filming == null || camera == null || head == null || !IsFilming) return;
-        KeepImageAtScreenSize(tracking, camera);
+        var newImage = KeepImageAtScreenSize(tracking, camera);
         // The head looks along −Z, at the phone, so as seen on the screen a positive turn goes to the right and a
         // positive tilt downwards.
-        head.LocalRotation = Euler.ToQuaternion(-pitch, -yaw, roll);
+        var rotation = Euler.ToQuaternion(-pitch, -yaw, roll);
+        // The room stands still: the camera films only a new image or a head that moved.
+        camera.Enabled = unfilmed || newImage || rotation != head.LocalRotation || head.GameObject.ActiveSelf == IsAway;
+        unfilmed = false;
+        head.LocalRotation = rotation;
         head.GameObject.SetActive(!IsAway);
         if (IsAway || MathF.Abs(yaw) > 55f || MathF.Abs(pitch) > 40f)
         {
@@ -92,11 +103,14 @@ public sealed class SelfieCamera : ISimulatedFace
     }
 
     /// <summary>The camera image at the phone screen's size, so it lines up with the front camera's view pixel for pixel.</summary>
-    static void KeepImageAtScreenSize(FaceTracking tracking, Camera camera)
+    /// <returns>Whether the image is new.</returns>
+    static bool KeepImageAtScreenSize(FaceTracking tracking, Camera camera)
     {
         int w = Math.Max(Screen.Width, 1), h = Math.Max(Screen.Height, 1);
-        if (camera.TargetTexture is not { } rt || rt.Width != w || rt.Height != h) camera.TargetTexture = new RenderTexture(w, h) { Name = "Selfie Image" };
+        var fresh = camera.TargetTexture is not { } rt || rt.Width != w || rt.Height != h;
+        if (fresh) camera.TargetTexture = new RenderTexture(w, h) { Name = "Selfie Image" };
         tracking.CameraImage = camera.TargetTexture;
+        return fresh;
     }
 
     static float Axis(Key positive, Key negative) => (Input.IsKeyHeld(positive) ? 1f : 0f) - (Input.IsKeyHeld(negative) ? 1f : 0f);

@@ -1,6 +1,7 @@
 namespace Orlens.Engine.Graphics;
 
 using Orlens.Engine.Core;
+using Orlens.Engine.Scenes;
 
 /// <summary>
 /// What the renderer draws this frame: the enabled cameras, mesh renderers and lights on active objects (in the
@@ -25,6 +26,11 @@ public sealed class GraphicsSystem : IEngineSystem
 
     /// <summary>Reads drawn pixels; a test pattern until a window host sets its own.</summary>
     public IFrameReader FrameReader { get; set; } = new TestPatternReader();
+
+    /// <summary>Scenes unloaded so far: the renderer frees the GPU copies of what they held once this changes.</summary>
+    public int UnloadedScenes { get; private set; }
+
+    void IEngineSystem.SceneUnloaded(Scene scene) => UnloadedScenes++;
 
     internal void Add(Camera c) => cameras.Add(c);
 

@@ -76,10 +76,41 @@ public static class Http
     public static HttpRequest GetBytes(string url) => Start(url, null, Body.Binary);
 
     /// <summary>
-    /// Starts a GET of a PNG or JPEG picture, decoded on a worker thread into <see cref="HttpRequest.Texture"/>;
-    /// a body that is not a picture completes with the error "Not an image".
+    /// Starts a GET of a PNG or JPEG picture with these extra request headers (such as the Accept-Language of a
+    /// picture with words), decoded on a worker thread into <see cref="HttpRequest.Texture"/>; a body that is not a
+    /// picture completes with the error "Not an image".
     /// </summary>
-    public static HttpRequest GetTexture(string url) => Start(url, null, Body.Picture);
+    public static HttpRequest GetTexture(string url, IReadOnlyDictionary<string, string>? headers = null) => Start(url, headers, Body.Picture);
+
+    /// <summary>
+    /// Whether an answer says that it depends on the request's Accept-Language ("Vary: Accept-Language" or
+    /// "Vary: *"), so a copy kept for one language must not serve another.
+    /// </summary>
+    public static bool VariesByLanguage(IReadOnlyDictionary<string, string> responseHeaders)
+        => responseHeaders.TryGetValue("Vary", out var vary)
+           && vary.Split(',').Any(v => v.Trim() is "*" || v.Trim().Equals("Accept-Language", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Reads <paramref name="url"/> once in the background and drops the answer, so the client's code is compiled
+    /// and a connection to the host is open before the first real read (a program's start). Safe from any thread;
+    /// never throws and logs nothing: a failure only means the first read pays as before.
+    /// </summary>
+    public static void WarmUp(string url)
+    {
+        if (!TryParse(url, out var uri, out _)) return;
+        _ = Task.Run(async () =>
+        {
+            using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            try
+            {
+                using var response = await client.GetAsync(uri, deadline.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+            {
+                // Nothing to warm: the first read connects itself.
+            }
+        });
+    }
 
     /// <summary>
     /// Posts a body and reads the whole response, blocking the calling thread: call it from a worker thread. It

@@ -147,7 +147,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (var key in endedPairs)
         {
-            pairPool.Push(pairs[key]);
+            // A pooled pair lets go of its colliders, so an unloaded scene's objects are not held by the pool.
+            var p = pairs[key];
+            p.A = p.B = null!;
+            pairPool.Push(p);
             pairs.Remove(key);
         }
         endedPairs.Clear();

@@ -78,11 +78,28 @@ public sealed class SaveStore(string root)
     public static string PictureName(string url)
         => $"{HeadshotsFolder}/{Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)))}";
 
+    /// <summary>
+    /// Store name of one variant of the picture at this URL, such as the one in a language ("es"): the URL's name
+    /// with "." + the variant after it (a variant of other characters than ASCII letters, digits and "-", or longer
+    /// than 16, by the first 16 hex digits of its SHA-256), so deleting the folder deletes every variant too.
+    /// </summary>
+    public static string PictureName(string url, string variant)
+    {
+        var safe = variant.Length is > 0 and <= 16 && variant.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '-');
+        return PictureName(url) + "." + (safe ? variant : Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(variant)))[..16]);
+    }
+
     public bool HasPicture(string url) => Exists(PictureName(url));
+
+    public bool HasPicture(string url, string variant) => Exists(PictureName(url, variant));
 
     public byte[]? ReadPicture(string url) => ReadBytes(PictureName(url));
 
+    public byte[]? ReadPicture(string url, string variant) => ReadBytes(PictureName(url, variant));
+
     public bool WritePicture(string url, ReadOnlySpan<byte> encoded) => WriteBytes(PictureName(url), encoded);
+
+    public bool WritePicture(string url, string variant, ReadOnlySpan<byte> encoded) => WriteBytes(PictureName(url, variant), encoded);
 
     /// <summary>Full path of a store name, or null (and an error in the log) when the name is not allowed.</summary>
     public string? Resolve(string name)

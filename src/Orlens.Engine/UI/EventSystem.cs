@@ -120,7 +120,15 @@ public sealed class EventSystem
         for (var i = nextChain.Count - 1; i >= 0; i--)
             if (!hoverChain.Contains(nextChain[i])) Execute(nextChain[i], Kind.Enter);
         (hoverChain, nextChain) = (nextChain, hoverChain);
+        nextChain.Clear();
         data.PointerEnter = hit;
+    }
+
+    /// <summary>Lets go of pressed objects that were destroyed (an unloaded scene's), which the next press would only compare with.</summary>
+    internal void ForgetDestroyed()
+    {
+        if (lastPress is { IsDestroyed: true }) lastPress = null;
+        if (data.PointerPressRaycast is { IsDestroyed: true }) data.PointerPressRaycast = null;
     }
 
     GameObject? ExecuteHierarchy(GameObject? start, Kind kind)

@@ -53,6 +53,9 @@ public sealed class UiDrawList
 
     internal void Clear()
     {
+        // Last frame's batches let go of their pictures, so a scene that unloaded is not held by the draw list.
+        Array.Clear(batches, 0, BatchCount);
+        currentTexture = null;
         VertexCount = 0;
         IndexCount = 0;
         BatchCount = 0;
@@ -67,6 +70,8 @@ public sealed class UiDrawList
     /// <summary>Takes back everything added since <paramref name="m"/>.</summary>
     internal void Rewind(in Mark m)
     {
+        // Dropped batches let go of their pictures too (see Clear).
+        Array.Clear(batches, m.Batch, BatchCount - m.Batch);
         VertexCount = m.Vertex;
         IndexCount = m.Index;
         BatchCount = m.Batch;
@@ -123,6 +128,7 @@ public sealed class UiDrawList
         for (var i = 0; i < indexCount; i++) indices[i] = indices[m.Index + i] - m.Vertex;
         // One graphic's triangles are one batch, perhaps merged onto the end of the one before.
         var last = batches[BatchCount - 1];
+        Array.Clear(batches, 1, BatchCount - 1);
         batches[0] = last with { FirstIndex = 0, IndexCount = indexCount };
         VertexCount = vertexCount;
         IndexCount = indexCount;

@@ -45,6 +45,8 @@ public sealed partial class UiSystem : IEngineSystem
 
     public void AfterLateUpdate() => Layout();
 
+    public void SceneUnloaded(Orlens.Engine.Scenes.Scene scene) => EventSystem.ForgetDestroyed();
+
     /// <summary>Lays out every canvas now, so rectangles can be read at once (tests, screens that measure).</summary>
     public void ForceUpdateCanvases() => Layout();
 

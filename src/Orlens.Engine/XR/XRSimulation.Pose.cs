@@ -26,6 +26,7 @@ public sealed partial class XRSimulation
     /// <summary>Puts the phone at a pose in session space (a jump: the gyroscope reads it as very fast turning).</summary>
     public void SetPhonePose(Vector3 position, Quaternion rotation)
     {
+        posesPending = true;
         phonePosition = position;
         phoneRotation = Quaternion.Normalize(rotation);
         var angles = Euler.ToAngles(phoneRotation);

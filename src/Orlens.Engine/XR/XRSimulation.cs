@@ -28,8 +28,8 @@ public sealed partial class XRSimulation : IEngineSystem
     readonly List<ARCameraBackground> backgrounds = new();
     Texture? cameraImage;
     Scene? worldScene;
-    float sessionSeconds;
-    bool warnedNoInput;
+    float sessionSeconds, cameraClock;
+    bool warnedNoInput, posesPending;
     int nextTrackableId = 1;
 
     /// <summary>
@@ -82,6 +82,17 @@ public sealed partial class XRSimulation : IEngineSystem
 
     public ARSessionState SessionState { get; private set; }
 
+    /// <summary>
+    /// Frames per second of the phone's cameras. Tracked poses (<see cref="TrackedPoseDriver"/>) take the phone's
+    /// pose only in engine frames that bring a camera frame (<see cref="IsCameraFrame"/>), as a phone's AR tracking
+    /// reports one pose per camera frame, so the content stays on the camera's picture; 0 (the default): every
+    /// engine frame.
+    /// </summary>
+    public float CameraFrameRate { get; set; }
+
+    /// <summary>Whether this engine frame brought a new camera frame (every frame while <see cref="CameraFrameRate"/> is 0).</summary>
+    public bool IsCameraFrame { get; private set; } = true;
+
     void IEngineSystem.BeginFrame()
     {
         var dt = Time.UnscaledDeltaTime;
@@ -89,10 +100,24 @@ public sealed partial class XRSimulation : IEngineSystem
         if (IsPhoneInUse && dt > 0f) Controller?.Move(this, dt);
         Gyro.Update(HasGyroscope, gyroPrevious, phoneRotation, dt);
         gyroPrevious = phoneRotation;
-        DrivePoses();
+        IsCameraFrame = NextCameraFrame(dt);
+        // A new driver or a jump of the phone is followed at once, not at the next camera frame.
+        if (IsCameraFrame || posesPending) DrivePoses();
+        posesPending = false;
         var tracking = SessionState == ARSessionState.SessionTracking;
         if (tracking) DetectPlanes(dt);
         TrackImages(tracking);
+    }
+
+    /// <summary>Advances the camera's clock; a long engine frame brings one camera frame, not a burst of them.</summary>
+    bool NextCameraFrame(float dt)
+    {
+        if (CameraFrameRate <= 0f) return true;
+        var period = 1f / CameraFrameRate;
+        cameraClock += dt;
+        if (cameraClock < period) return false;
+        cameraClock %= period;
+        return true;
     }
 
     /// <summary>The phone is in someone's hand: an AR session, a pose-driven camera or the gyroscope is in use.</summary>
@@ -187,7 +212,12 @@ public sealed partial class XRSimulation : IEngineSystem
 
     internal void Remove(ARSessionOrigin o) => origins.Remove(o);
 
-    internal void Add(TrackedPoseDriver d) { if (!poseDrivers.Contains(d)) poseDrivers.Add(d); }
+    internal void Add(TrackedPoseDriver d)
+    {
+        if (poseDrivers.Contains(d)) return;
+        poseDrivers.Add(d);
+        posesPending = true;
+    }
 
     internal void Remove(TrackedPoseDriver d) => poseDrivers.Remove(d);
 

@@ -5,7 +5,7 @@ namespace Orlens.GameService.Store;
 /// then e-mail (ordinal), so the order is stable from one answer to the next. An update costs O(log n) and reading
 /// the top rows O(rows), whatever the crowd. Not thread-safe: the store's state owns it.
 /// </summary>
-internal sealed class Ranking(Func<StoredFan, long?> scoreOf)
+internal sealed class Ranking
 {
     private static readonly Comparer<LeaderboardRow> BestFirst = Comparer<LeaderboardRow>.Create((a, b) =>
     {
@@ -19,29 +19,24 @@ internal sealed class Ranking(Func<StoredFan, long?> scoreOf)
     /// <summary>Set when the order changed; cleared by whoever publishes it.</summary>
     public bool Changed { get; set; } = true;
 
-    /// <summary>Moves the fan from its row as <paramref name="before"/> to its row as <paramref name="after"/> (either null: no row).</summary>
-    public void Replace(StoredFan? before, StoredFan? after)
+    /// <summary>Replaces a fan's row <paramref name="before"/> by its row <paramref name="after"/> (either null: no row).</summary>
+    public void Replace(LeaderboardRow? before, LeaderboardRow? after)
     {
-        var old = before is null ? null : RowOf(before);
-        var now = after is null ? null : RowOf(after);
-        if (old == now) return;
-        if (old is not null) rows.Remove(old);
-        if (now is not null) rows.Add(now);
+        if (before == after) return;
+        if (before is not null) rows.Remove(before);
+        if (after is not null) rows.Add(after);
         Changed = true;
     }
 
-    public void Rebuild(IEnumerable<StoredFan> fans)
+    public void Rebuild(IEnumerable<LeaderboardRow?> fans)
     {
         rows.Clear();
-        foreach (var fan in fans)
+        foreach (var row in fans)
         {
-            if (RowOf(fan) is { } row) rows.Add(row);
+            if (row is not null) rows.Add(row);
         }
         Changed = true;
     }
 
     public LeaderboardRow[] Top(int limit) => [.. rows.Take(limit)];
-
-    private LeaderboardRow? RowOf(StoredFan fan) =>
-        fan.Consent && fan.UserName.Length > 0 && scoreOf(fan) is { } score ? new LeaderboardRow(fan.UserName, fan.Email, score) : null;
 }

@@ -204,6 +204,25 @@ public sealed partial class SqliteGameStore
             }
         }
 
+        /// <summary>Runs one query; returns the text of its first row's first column (or null without a row).</summary>
+        public string? Text(string sql, params (string Name, object? Value)[] parameters)
+        {
+            var statement = Prepare(sql, parameters);
+            try
+            {
+                for (var i = 0; i < parameters.Length; i++) Check(Bind(statement, i + 1, parameters[i].Value));
+                var rc = raw.sqlite3_step(statement);
+                if (rc == raw.SQLITE_ROW) return raw.sqlite3_column_text(statement, 0).utf8_to_string();
+                if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, Db);
+                return null;
+            }
+            finally
+            {
+                raw.sqlite3_reset(statement);
+                raw.sqlite3_clear_bindings(statement);
+            }
+        }
+
         public void Dispose()
         {
             foreach (var statement in statements.Values) statement.Dispose();

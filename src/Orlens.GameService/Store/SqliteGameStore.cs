@@ -1,7 +1,9 @@
 namespace Orlens.GameService.Store;
 
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Orlens.GameService.Seed;
+using SQLitePCL;
 
 /// <summary>
 /// <see cref="IGameStore"/> on one SQLite file in WAL mode, with everything it holds also kept in memory. Writes go
@@ -16,6 +18,8 @@ public sealed partial class SqliteGameStore : IGameStore
     public const string FileName = "gameservice.db";
 
     private readonly SqliteConnection writeConnection;
+    // Fans' rows for the score read; used under the state's lock.
+    private SqliteConnection readConnection = null!;
     private readonly string writeConnectionString;
     private readonly StoreState state = new();
     private readonly int maxSignatures;
@@ -57,12 +61,15 @@ public sealed partial class SqliteGameStore : IGameStore
             // The checkpointer copies the log into the database in the background; this bound only applies if it lags.
             Scalar(connection, "PRAGMA wal_autocheckpoint = 16384");
             Migrate(connection);
+            store.readConnection = new SqliteConnection(new SqliteConnectionStringBuilder(store.writeConnectionString) { Mode = SqliteOpenMode.ReadOnly }.ToString());
+            store.readConnection.Open();
             store.Load();
             store.StartWriter(store.writeConnectionString);
         }
         catch
         {
             store.checkpointConnection?.Dispose();
+            store.readConnection?.Dispose();
             connection.Dispose();
             throw;
         }
@@ -75,10 +82,8 @@ public sealed partial class SqliteGameStore : IGameStore
         {
             var email = seed.Email.Trim().ToLowerInvariant();
             if (state.FanOf(email) is not null) continue;
-            SaveFan(session, state.NewFan(email) with
-            {
-                UserName = seed.Username, AccountId = seed.Id, Consent = seed.Consent, BasePoints = seed.Points, SoccerBest = seed.SoccerBest,
-            });
+            var fan = state.FanAt(state.AddFan(email, new Fan(0, seed.Consent, seed.Points, seed.SoccerBest, seed.Consent ? seed.Username : null, seed.Consent ? email : null)));
+            InsertFan(session, fan, email, seed.Username, seed.Id);
         }
         return true;
     });
@@ -87,8 +92,18 @@ public sealed partial class SqliteGameStore : IGameStore
     {
         if (Claim(session, claim) is { } refused) return refused;
         if (state.VoteOf(vote.TargetName, vote.AccountId) is { } earlier) return earlier == vote.Input ? WriteOutcome.Unchanged : WriteOutcome.AlreadyVoted;
-        SaveFan(session, (state.FanOf(vote.Email) ?? state.NewFan(vote.Email)) with { UserName = vote.UserName, AccountId = vote.AccountId });
-        state.AddVote(vote.TargetName, vote.AccountId, vote.Email, vote.Input);
+        if (state.FanOf(vote.Email) is not { } index)
+        {
+            index = state.AddFan(vote.Email, new Fan(0, false, 0, null, null, null));
+            InsertFan(session, state.FanAt(index), vote.Email, vote.UserName, vote.AccountId);
+        }
+        else
+        {
+            var fan = state.FanAt(index);
+            state.PutFan(index, fan with { Name = fan.Consent ? vote.UserName : null });
+            session.Execute("UPDATE fans SET username = $name, account_id = $account WHERE id = $id", ("$name", vote.UserName), ("$account", vote.AccountId), ("$id", fan.Id));
+        }
+        state.AddVote(vote.TargetName, vote.AccountId, index, vote.Input);
         session.Execute(
             "INSERT INTO votes(target, account_id, email, input, valid, cast_at) VALUES($target, $account, $email, $input, $valid, $at)",
             ("$target", vote.TargetName), ("$account", vote.AccountId), ("$email", vote.Email), ("$input", vote.Input), ("$valid", vote.Valid), ("$at", vote.CastAt));
@@ -98,15 +113,34 @@ public sealed partial class SqliteGameStore : IGameStore
     public Task<WriteOutcome> RecordSoccerScoreAsync(SoccerScoreRecord score, SignatureClaim claim) => Write(session =>
     {
         if (Claim(session, claim) is { } refused) return refused;
-        var fan = state.FanOf(score.Email) ?? state.NewFan(score.Email);
-        SaveFan(session, fan with { UserName = score.UserName, SoccerBest = Math.Max(fan.SoccerBest ?? score.Score, score.Score) });
+        if (state.FanOf(score.Email) is not { } index)
+        {
+            index = state.AddFan(score.Email, new Fan(0, false, 0, score.Score, null, null));
+            InsertFan(session, state.FanAt(index), score.Email, score.UserName, "");
+            return WriteOutcome.Accepted;
+        }
+        var fan = state.FanAt(index);
+        var best = Math.Max(fan.SoccerBest ?? score.Score, score.Score);
+        state.PutFan(index, fan with { SoccerBest = best, Name = fan.Consent ? score.UserName : null });
+        session.Execute("UPDATE fans SET username = $name, soccer_best = $best WHERE id = $id", ("$name", score.UserName), ("$best", (long)best), ("$id", fan.Id));
         return WriteOutcome.Accepted;
     });
 
     public Task<WriteOutcome> SetConsentAsync(string email, bool consent, SignatureClaim claim) => Write(session =>
     {
         if (Claim(session, claim) is { } refused) return refused;
-        SaveFan(session, (state.FanOf(email) ?? state.NewFan(email)) with { Consent = consent });
+        if (state.FanOf(email) is not { } index)
+        {
+            index = state.AddFan(email, new Fan(0, consent, 0, null, consent ? "" : null, consent ? email : null));
+            InsertFan(session, state.FanAt(index), email, "", "");
+            return WriteOutcome.Accepted;
+        }
+        var fan = state.FanAt(index);
+        if (fan.Consent == consent) return WriteOutcome.Accepted;
+        // The name is held only while the fan consents; it is read from the fan's row when consent is given.
+        var name = consent ? session.Text("SELECT username FROM fans WHERE id = $id", ("$id", fan.Id)) : null;
+        state.PutFan(index, fan with { Consent = consent, Name = name, Email = consent ? email : null });
+        session.Execute("UPDATE fans SET consent = $consent WHERE id = $id", ("$consent", consent), ("$id", fan.Id));
         return WriteOutcome.Accepted;
     });
 
@@ -142,13 +176,21 @@ public sealed partial class SqliteGameStore : IGameStore
         lock (state) return Task.FromResult<IReadOnlyList<LeaderboardRow>>(state.Soccer.Top(limit));
     }
 
+    // The name and account id are read from the fan's row, under the lock, so no batch is half-way through.
     public Task<FanStanding?> ReadFanAsync(string email, IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin)
     {
-        StoredFan? fan;
-        lock (state) fan = state.FanOf(email);
-        return Task.FromResult(fan is null
-            ? null
-            : new FanStanding(fan.UserName, fan.Email, fan.AccountId, fan.Consent, fan.BasePoints + pointsPerWin * fan.Wins(winningPicks.ToHashSet())));
+        var winning = winningPicks.ToHashSet();
+        lock (state)
+        {
+            if (state.FanOf(email) is not { } index) return Task.FromResult<FanStanding?>(null);
+            var fan = state.FanAt(index);
+            using var command = readConnection.CreateCommand();
+            command.CommandText = "SELECT username, account_id FROM fans WHERE id = $id";
+            command.Parameters.AddWithValue("$id", fan.Id);
+            using var row = command.ExecuteReader();
+            if (!row.Read()) throw new InvalidDataException($"fan {fan.Id} is in memory but not in the database");
+            return Task.FromResult<FanStanding?>(new FanStanding(row.GetString(0), email, row.GetString(1), fan.Consent, state.PointsOf(fan, winning, pointsPerWin)));
+        }
     }
 
     // An empty transaction through the writer: it proves the writer runs and the file takes a write lock, and
@@ -158,6 +200,7 @@ public sealed partial class SqliteGameStore : IGameStore
     public async ValueTask DisposeAsync()
     {
         await StopWriterAsync();
+        readConnection.Dispose();
         writeConnection.Dispose();
     }
 
@@ -167,7 +210,7 @@ public sealed partial class SqliteGameStore : IGameStore
     {
         if (state.CountsChanged)
         {
-            counts = new Dictionary<VotePick, int>(state.Counts);
+            counts = state.CopyCounts();
             state.CountsChanged = false;
         }
         if (state.Overall.Changed)
@@ -210,33 +253,97 @@ public sealed partial class SqliteGameStore : IGameStore
     private static Int128 SignatureKey(ReadOnlySpan<byte> first16) =>
         new(System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(first16), System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(first16[8..]));
 
-    private void SaveFan(WriteSession session, StoredFan fan)
-    {
-        if (state.FanOf(fan.Email) == fan) return;
-        state.PutFan(fan);
-        session.Execute(
-            """
-            INSERT INTO fans(id, email, username, account_id, consent, base_points, soccer_best) VALUES($id, $email, $name, $account, $consent, $points, $best)
-            ON CONFLICT(id) DO UPDATE SET username = excluded.username, account_id = excluded.account_id, consent = excluded.consent,
-                base_points = excluded.base_points, soccer_best = excluded.soccer_best
-            """,
-            ("$id", fan.Id), ("$email", fan.Email), ("$name", fan.UserName), ("$account", fan.AccountId), ("$consent", fan.Consent),
-            ("$points", fan.BasePoints), ("$best", fan.SoccerBest));
-    }
+    private static void InsertFan(WriteSession session, Fan fan, string email, string userName, string accountId) => session.Execute(
+        "INSERT INTO fans(id, email, username, account_id, consent, base_points, soccer_best) VALUES($id, $email, $name, $account, $consent, $points, $best)",
+        ("$id", fan.Id), ("$email", email), ("$name", userName), ("$account", accountId), ("$consent", fan.Consent), ("$points", fan.BasePoints), ("$best", fan.SoccerBest));
 
+    // Only what the rules need: per fan its key, consent, points, best score and picks (name and e-mail only for
+    // fans who consent), per vote its key and pick; the texts are hashed where SQLite holds them, not copied. The
+    // tables are read in id ranges on several connections at once and taken in id order, as if read in one pass.
     private void Load()
     {
-        ForEachRow("SELECT id, email, username, account_id, consent, base_points, soccer_best FROM fans ORDER BY id", row =>
-            state.LoadFan(new StoredFan(row.GetInt64(0), row.GetString(1), row.GetString(2), row.GetString(3), row.GetBoolean(4), row.GetInt64(5),
-                row.IsDBNull(6) ? null : row.GetInt64(6))));
-        ForEachRow("SELECT target, account_id, email, input FROM votes ORDER BY id", row =>
-            state.LoadVote(row.GetString(0), row.GetString(1), row.GetString(2), row.GetString(3)));
+        var (fanRows, voteRows) = (0L, 0L);
+        ForEachRow("SELECT coalesce(max(id), 0) FROM fans", row => fanRows = row.GetInt64(0));
+        ForEachRow("SELECT coalesce(max(id), 0) FROM votes", row => voteRows = row.GetInt64(0));
+        state.ExpectRows((int)Math.Min(fanRows, int.MaxValue), (int)Math.Min(voteRows, int.MaxValue));
+        // Both tables are read at once; the fans are taken in while the votes' keys are, and the fans' picks last.
+        var fanRead = Task.Run(() => ReadInParallel(fanRows, "SELECT id, email, consent, base_points, soccer_best, username FROM fans WHERE id > $1 AND id <= $2 ORDER BY id",
+            () => new List<(StoreKey, Fan)>(), (row, keys, part) =>
+            {
+                var consent = raw.sqlite3_column_int(row, 2) != 0;
+                var email = raw.sqlite3_column_blob(row, 1);
+                part.Add((keys.Of(email), new Fan(
+                    raw.sqlite3_column_int64(row, 0), consent, raw.sqlite3_column_int64(row, 3),
+                    raw.sqlite3_column_type(row, 4) == raw.SQLITE_NULL ? null : raw.sqlite3_column_int64(row, 4),
+                    consent ? Encoding.UTF8.GetString(raw.sqlite3_column_blob(row, 5)) : null,
+                    consent ? Encoding.UTF8.GetString(email) : null)));
+            }));
+        var voteParts = ReadInParallel(voteRows, "SELECT target, account_id, email, input FROM votes WHERE id > $1 AND id <= $2 ORDER BY id",
+            () => new VotePart(), (row, keys, part) =>
+            {
+                var target = raw.sqlite3_column_blob(row, 0);
+                var input = raw.sqlite3_column_blob(row, 3);
+                var pick = keys.Of(target, input);
+                if (!part.Picks.ContainsKey(pick)) part.Picks[pick] = new VotePick(Encoding.UTF8.GetString(target), Encoding.UTF8.GetString(input));
+                part.Rows.Add((keys.Of(target, raw.sqlite3_column_blob(row, 1)), keys.Of(raw.sqlite3_column_blob(row, 2)), pick));
+            });
+        var fansTaken = fanRead.ContinueWith(read =>
+        {
+            foreach (var part in read.Result)
+            {
+                foreach (var (key, fan) in part) state.LoadFan(key, fan);
+            }
+        }, TaskScheduler.Default);
+        foreach (var part in voteParts)
+        {
+            foreach (var (key, pick) in part.Picks) state.LoadPick(key, pick);
+        }
+        var picked = voteParts.Select(part => part.Rows.Select(row => state.LoadVote(row.Vote, row.Pick)).ToArray()).ToArray();
+        fansTaken.GetAwaiter().GetResult();
+        for (var p = 0; p < voteParts.Length; p++)
+        {
+            for (var i = 0; i < picked[p].Length; i++) state.LoadFanPick(voteParts[p].Rows[i].Email, picked[p][i]);
+        }
         ForEachRow("SELECT id, seen_at, sign FROM signatures WHERE seen_at >= $cutoff ORDER BY id", row =>
             state.LoadSignature(row.GetInt64(0), row.GetInt64(1), SignatureKey(row.GetFieldValue<byte[]>(2))),
             ("$cutoff", clock.GetUtcNow().ToUnixTimeSeconds() - SignatureMemorySeconds));
         ForEachRow("SELECT coalesce(max(id), 0) FROM signatures", row => state.LoadLastSignatureId(row.GetInt64(0)));
         state.FinishLoad();
         PublishBoards();
+    }
+
+    /// <summary>The votes of one id range: each as its keys, and the texts of the picks it names.</summary>
+    private sealed class VotePart
+    {
+        public List<(StoreKey Vote, StoreKey Email, StoreKey Pick)> Rows { get; } = [];
+
+        public Dictionary<StoreKey, VotePick> Picks { get; } = [];
+    }
+
+    // Rows 1..maxId in up to 8 id ranges, each read on a connection and thread of its own straight through SQLite's
+    // own calls (the provider's reader costs several times the row); the parts come back in id order.
+    private T[] ReadInParallel<T>(long maxId, string sql, Func<T> newPart, Action<sqlite3_stmt, KeyHasher, T> read)
+    {
+        var ranges = maxId < 10_000 ? 1 : Math.Clamp(Environment.ProcessorCount, 1, 8);
+        var parts = new T[ranges];
+        Parallel.For(0, ranges, new ParallelOptions { MaxDegreeOfParallelism = ranges }, i =>
+        {
+            var (part, keys) = (newPart(), state.NewHasher());
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder(writeConnectionString) { Mode = SqliteOpenMode.ReadOnly }.ToString());
+            connection.Open();
+            var db = connection.Handle!;
+            if (raw.sqlite3_prepare_v2(db, sql, out var statement) != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(raw.sqlite3_errcode(db), db);
+            using (statement)
+            {
+                raw.sqlite3_bind_int64(statement, 1, maxId * i / ranges);
+                raw.sqlite3_bind_int64(statement, 2, maxId * (i + 1) / ranges);
+                int rc;
+                while ((rc = raw.sqlite3_step(statement)) == raw.SQLITE_ROW) read(statement, keys, part);
+                if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, db);
+            }
+            parts[i] = part;
+        });
+        return parts;
     }
 
     private void ForEachRow(string sql, Action<SqliteDataReader> read, params (string Name, object Value)[] parameters)

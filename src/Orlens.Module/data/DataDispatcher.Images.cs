@@ -48,33 +48,28 @@ public sealed partial class DataDispatcher
     /// raises <see cref="ImageReady"/>: at once if cached, from the save store without any request if stored there,
     /// otherwise after one download (a URL already downloading raises nothing here; its download does). A failed
     /// download logs "WWW Error: " + the error and caches, stores and raises nothing. A missing URL means
-    /// <see cref="TeamLoadingUrl"/>.
+    /// <see cref="TeamLoadingUrl"/>. The request asks in the fan's language; a picture whose answer varies with it
+    /// (a sponsor banner with words) is kept per language, so a fan who changes language gets the new one's.
     /// </summary>
     public IEnumerator<object?> GetTexture2DFromURL(string? url)
     {
         if (string.IsNullOrEmpty(url)) url = TeamLoadingUrl;
+        var language = FanLanguage.Code;
+        ForgetOtherLanguages(language);
         if (UltimateHeadshotLookup.ContainsKey(url))
         {
             ImageReady?.Invoke(url);
             yield break;
         }
-        var store = Runtime.Current.SaveStore;
-        if (store.ReadPicture(url) is { } stored)
+        if (ReadStored(url, language))
         {
-            if (ImageCodec.Decode(stored) is { } picture)
-            {
-                picture.WrapMode = TextureWrap.Clamp;
-                UltimateHeadshotLookup[url] = picture.FitWithin(ShownSide);
-                ImageReady?.Invoke(url);
-                yield break;
-            }
-            // An unreadable stored file is downloaded again.
-            store.Delete(SaveStore.PictureName(url));
+            ImageReady?.Invoke(url);
+            yield break;
         }
         if (CurrentlyDownloading.Contains(url)) yield break;
         CurrentlyDownloading.Add(url);
         ownDownloads.Add(url);
-        var request = Http.GetTexture(url);
+        var request = Http.GetTexture(url, FanLanguage.AcceptLanguage());
         yield return request;
         ownDownloads.Remove(url);
         // A failed URL may be asked for again later in the run.
@@ -86,16 +81,70 @@ public sealed partial class DataDispatcher
         }
         downloaded.WrapMode = TextureWrap.Clamp;
         if (UltimateHeadshotLookup.ContainsKey(url)) yield break;
-        UltimateHeadshotLookup[url] = downloaded.FitWithin(ShownSide);
+        var varies = Http.VariesByLanguage(request.ResponseHeaders);
+        // The fan changed language while it came: it is not shown in the new one.
+        if (!varies || FanLanguage.Code == language)
+        {
+            Cache(url, downloaded, varies ? language : null);
+            ImageReady?.Invoke(url);
+        }
+        // One stored copy for every language, or one per language; then no single copy kept from before stands in.
+        var store = Runtime.Current.SaveStore;
         store.Delete(SaveStore.PictureName(url));
-        store.WritePicture(url, request.Bytes);
-        ImageReady?.Invoke(url);
+        if (varies)
+        {
+            store.Delete(SaveStore.PictureName(url, language));
+            store.WritePicture(url, language, request.Bytes);
+        }
+        else store.WritePicture(url, request.Bytes);
+    }
+
+    // URL → the language of a cached picture whose answer varies with the language.
+    static readonly RuntimeLocal<Dictionary<string, string>> pictureLanguages = new(static () => new(StringComparer.Ordinal));
+
+    void Cache(string url, Texture2D picture, string? language)
+    {
+        UltimateHeadshotLookup[url] = picture.FitWithin(ShownSide);
+        if (language != null) pictureLanguages.Value[url] = language;
+        else pictureLanguages.Value.Remove(url);
+    }
+
+    /// <summary>The stored copy in the fan's language, else the one for every language, into the cache; false if neither is stored or decodes.</summary>
+    bool ReadStored(string url, string language)
+    {
+        var store = Runtime.Current.SaveStore;
+        foreach (var variant in new[] { language, null })
+        {
+            var name = variant == null ? SaveStore.PictureName(url) : SaveStore.PictureName(url, variant);
+            if (store.ReadBytes(name) is not { } stored) continue;
+            if (ImageCodec.Decode(stored) is { } picture)
+            {
+                picture.WrapMode = TextureWrap.Clamp;
+                Cache(url, picture, variant);
+                return true;
+            }
+            // An unreadable stored file is downloaded again.
+            store.Delete(name);
+        }
+        return false;
+    }
+
+    /// <summary>Drops the cached pictures that are in another language than <paramref name="language"/>; screens read the cache by URL.</summary>
+    static void ForgetOtherLanguages(string language)
+    {
+        var languages = pictureLanguages.Value;
+        if (languages.Values.All(l => l == language)) return;
+        foreach (var (url, _) in languages.Where(e => e.Value != language).ToList())
+        {
+            UltimateHeadshotLookup.Remove(url);
+            languages.Remove(url);
+        }
     }
 
     /// <summary>
     /// A task (start it on this dispatcher) that downloads a background and an instruction picture, one after the
-    /// other, and raises <see cref="BgDownloaded"/> with both. A missing URL or a failed download (logged as
-    /// "WWW Error: " + the error) ends it without the event. These pictures are not cached.
+    /// other, in the fan's language, and raises <see cref="BgDownloaded"/> with both. A missing URL or a failed
+    /// download (logged as "WWW Error: " + the error) ends it without the event. These pictures are not cached.
     /// </summary>
     public IEnumerator<object?> GetBgAndInstructionsTexture2DFromURL(string? bgURL, string? instructionURL)
     {
@@ -104,7 +153,7 @@ public sealed partial class DataDispatcher
         for (var i = 0; i < 2; i++)
         {
             if (string.IsNullOrEmpty(urls[i])) yield break;
-            var request = Http.GetTexture(urls[i]!);
+            var request = Http.GetTexture(urls[i]!, FanLanguage.AcceptLanguage());
             yield return request;
             if (request.Error != null || request.Texture is not { } picture)
             {

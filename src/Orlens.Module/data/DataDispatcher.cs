@@ -68,6 +68,8 @@ public sealed partial class DataDispatcher : Behaviour
         Username = Preferences.GetString(HostPreferences.Username, "");
         Email = Preferences.GetString(HostPreferences.Email, "");
         ZorvaneID = Preferences.GetString(HostPreferences.ZorvaneId, "");
+        // A picture cached in the language of an earlier visit must not show before this scene asks again.
+        ForgetOtherLanguages(FanLanguage.Code);
     }
 
     /// <summary>Parses and stores the configuration and raises <c>ConfigReady</c> (see <see cref="Config.OnConfigReceived"/>).</summary>

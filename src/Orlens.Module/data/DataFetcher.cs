@@ -79,11 +79,12 @@ public sealed class DataFetcher : Behaviour
         ConfigReceived?.Invoke(body);
     });
 
+    // The feeds' texts (match names, positions, the goals) come in the fan's language.
     public void OnStartMoTM()
     {
         CancelPending();
         OnGetConfig();
-        Request(dataURL, FanLanguage(), body =>
+        Request(dataURL, FanLanguage.AcceptLanguage(), body =>
         {
             Log.Info("WWW Ok!: " + body);
             // An answer that is no feed (a proxy's error page) must not replace the stored feed.
@@ -98,7 +99,7 @@ public sealed class DataFetcher : Behaviour
         Log.Info("Getting post data");
         CancelPending();
         OnGetConfig();
-        Request(playerOfTheSeasonFeedURL, FanLanguage(), body =>
+        Request(playerOfTheSeasonFeedURL, FanLanguage.AcceptLanguage(), body =>
         {
             Log.Info("WWW Ok!: " + body);
             PotsMessageReceived?.Invoke(body);
@@ -109,7 +110,7 @@ public sealed class DataFetcher : Behaviour
     {
         CancelPending();
         OnGetConfig();
-        Request(goalOfTheSeasonFeedURL, FanLanguage(), body =>
+        Request(goalOfTheSeasonFeedURL, FanLanguage.AcceptLanguage(), body =>
         {
             Log.Info("WWW Ok!: " + body);
             GotsMessageReceived?.Invoke(body);
@@ -153,10 +154,6 @@ public sealed class DataFetcher : Behaviour
         var stored = Runtime.Current.SaveStore.ReadText(TargetsFile);
         if (stored != null && DataDispatcher.Instance is { } dispatcher) dispatcher.OnMessageReceived(stored);
     }
-
-    // The feeds' texts (match names, positions, the goals) come in the fan's language.
-    static Dictionary<string, string> FanLanguage()
-        => new() { ["Accept-Language"] = Preferences.GetString(HostPreferences.FeatureLocale, HostPreferences.DefaultFeatureLocale) };
 
     void Request(string url, IReadOnlyDictionary<string, string>? headers, Action<string> onBody)
         => StartCoroutine(Fetch(url, headers, onBody));

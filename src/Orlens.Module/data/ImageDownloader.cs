@@ -55,7 +55,8 @@ public sealed class ImageDownloader : Behaviour
         if (!string.IsNullOrEmpty(url) && !SeverAssets.ContainsKey(url))
         {
             Log.Info("Downloading: " + url);
-            var request = Http.GetTexture(url);
+            // Splash, instructions and sponsor have words: each scene asks in the fan's language.
+            var request = Http.GetTexture(url, FanLanguage.AcceptLanguage());
             downloading[url] = request;
             yield return request;
             downloading.Remove(url);

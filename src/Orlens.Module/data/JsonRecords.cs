@@ -62,6 +62,31 @@ public static class JsonRecords
         }
     }
 
+    /// <summary>
+    /// Builds the readers of these records and of the records and lists they hold (reflection over their fields)
+    /// and reads an empty document into each, so the first real document does not pay for it: call it on a worker
+    /// thread at start. Safe from any thread.
+    /// </summary>
+    public static void Prepare(params Type[] records)
+    {
+        var seen = new HashSet<Type>();
+        foreach (var record in records)
+        {
+            Describe(record, seen);
+            JsonSerializer.Deserialize("{}", record, options);
+        }
+    }
+
+    static void Describe(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type)) return;
+        foreach (var property in options.GetTypeInfo(type).Properties)
+        {
+            var inner = property.PropertyType.IsArray ? property.PropertyType.GetElementType()! : property.PropertyType;
+            if (IsRecord(inner)) Describe(inner, seen);
+        }
+    }
+
     static object ReadRecord(JsonElement element, Type type, string path, Action<string>? mistyped)
     {
         var record = Activator.CreateInstance(type)!;

@@ -31,10 +31,7 @@ public sealed class LanguageManager : Behaviour
     /// The language code in force: the manager's once it has started, before that the code of "feature_locale".
     /// Main thread.
     /// </summary>
-    public static string CurrentCode => Instance is { languageCode.Length: > 0 } manager ? manager.languageCode : LocaleCode();
-
-    /// <summary>"feature_locale" up to its first "-".</summary>
-    static string LocaleCode() => Preferences.GetString(HostPreferences.FeatureLocale, HostPreferences.DefaultFeatureLocale).Split('-')[0];
+    public static string CurrentCode => Instance is { languageCode.Length: > 0 } manager ? manager.languageCode : FanLanguage.Code;
 
     protected override void Awake()
     {
@@ -43,7 +40,7 @@ public sealed class LanguageManager : Behaviour
 
     protected override void Start()
     {
-        languageCode = LocaleCode();
+        languageCode = FanLanguage.Code;
         Log.Info(languageCode);
         config = Config.Instance;
         if (config == null)

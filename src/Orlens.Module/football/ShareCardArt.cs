@@ -2,11 +2,12 @@ namespace Orlens;
 
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
+using Orlens.Engine.UI;
 
 /// <summary>
 /// The football share card's picture: the club's card with the captions (painted once, in the language in force)
 /// and the three numbers of the <see cref="card"/>'s texts, repainted after they change, before the share camera
-/// draws it in the same frame.
+/// draws it in the same frame; the camera draws only in frames in which the picture changed.
 /// </summary>
 public sealed class ShareCardArt : Behaviour
 {
@@ -20,6 +21,7 @@ public sealed class ShareCardArt : Behaviour
 
     byte[]? ground;
     string? score, bestStreak, highScore;
+    int filmedVersion = -1;
 
     /// <summary>The card without its numbers.</summary>
     public static Texture2D PaintGround()
@@ -40,7 +42,18 @@ public sealed class ShareCardArt : Behaviour
     protected override void LateUpdate()
     {
         if (card is not { score: { } s, bestStreak: { } b, highScore: { } h } || texture == null) return;
-        if (s.Content == score && b.Content == bestStreak && h.Content == highScore) return;
+        Repaint(s, b, h);
+        // The card's camera films it again only when the picture changed; its render texture keeps the last one.
+        if (card.shareCamera is { } camera)
+        {
+            camera.Enabled = texture.Version != filmedVersion;
+            filmedVersion = texture.Version;
+        }
+    }
+
+    void Repaint(Text s, Text b, Text h)
+    {
+        if (texture == null || s.Content == score && b.Content == bestStreak && h.Content == highScore) return;
         (score, bestStreak, highScore) = (s.Content, b.Content, h.Content);
         ground ??= (byte[])texture.Pixels.Clone();
         ground.CopyTo(texture.Pixels, 0);

@@ -17,7 +17,7 @@ public sealed partial class ShareCardScreen
     /// <summary>
     /// The football scenes' share card: a painted card (<see cref="ShareCardArt"/>, <see cref="ShareCardArt.Size"/>
     /// pixels square) on its own layer, far from the game, and an orthographic camera that renders it into its
-    /// render texture every frame; the three texts hold the numbers the art paints.
+    /// render texture whenever the art changed; the three texts hold the numbers the art paints.
     /// </summary>
     public static ShareCardScreen Build()
     {

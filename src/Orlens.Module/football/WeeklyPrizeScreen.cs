@@ -75,7 +75,8 @@ public sealed class WeeklyPrizeScreen : GameScreen
 
     IEnumerator<object?> DownloadPrize()
     {
-        var request = Http.GetTexture(WeeklyPrizeURL);
+        // The prize's words come in the fan's language.
+        var request = Http.GetTexture(WeeklyPrizeURL, FanLanguage.AcceptLanguage());
         yield return request;
         // A failed download leaves the scene's picture in place.
         if (request.Texture is not { } picture) yield break;

@@ -20,7 +20,9 @@ public sealed partial class PortalMediator
     /// <summary>Reads the share camera's picture of the frame just drawn, writes it to <see cref="screenShotPath"/> and shows it on the share screen.</summary>
     public IEnumerator<object?> TakeSnapshot()
     {
+        if (shareTexCam != null) shareTexCam.Enabled = true;
         yield return WaitForEndOfFrame.Instance;
+        if (shareTexCam != null) shareTexCam.Enabled = false;
         if (dynamicRTex == null) yield break;
         screenshotTex = toTexture2D(dynamicRTex);
         try

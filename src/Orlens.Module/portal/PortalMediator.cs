@@ -75,7 +75,12 @@ public sealed partial class PortalMediator : Behaviour
         }
         screenShotPath = AppPaths.DataFolder + "/" + ScreenshotName;
         dynamicRTex = new RenderTexture(Screen.Width, Screen.Height, 24) { Name = "share camera" };
-        if (shareTexCam != null) shareTexCam.TargetTexture = dynamicRTex;
+        if (shareTexCam != null)
+        {
+            shareTexCam.TargetTexture = dynamicRTex;
+            // Only a photo reads its picture: it films in the frames a photo is taken (TakeSnapshot).
+            shareTexCam.Enabled = false;
+        }
         if (screenshotImage?.GetComponent<AspectRatioFitter>() is { } fitter) fitter.AspectRatio = (float)Screen.Width / Screen.Height;
     }
 

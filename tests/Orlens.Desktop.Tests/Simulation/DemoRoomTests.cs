@@ -86,4 +86,44 @@ public class DemoRoomTests
         Assert.Equal((600, 800), (sim.CameraImage!.Width, sim.CameraImage.Height));
         Assert.Same(sim.CameraImage, rig.Camera.BackgroundTexture);
     }
+
+    /// <summary>The room stands still, so its camera films a new picture only for a camera frame in which the phone moved, or a new screen size.</summary>
+    [Fact]
+    public void TheRoomIsFilmedAgainOnlyWhenACameraFrameFindsThePhoneMoved()
+    {
+        using var fx = new EngineFixture(0.017f);
+        Screen.SetSize(540, 960);
+        var sim = fx.Runtime.System<XRSimulation>();
+        sim.World = new RoomWorld();
+        sim.CameraFrameRate = 25f;
+        var rig = ARRig.Create();
+        fx.Driver.Frame();
+        var filming = Camera.AllCameras.Single(c => c != rig.Camera);
+        Assert.True(filming.Enabled, "the first frame films the room");
+
+        var filmed = 0;
+        for (var i = 0; i < 12; i++)
+        {
+            fx.Driver.Frame();
+            if (filming.Enabled) filmed++;
+        }
+        Assert.Equal(0, filmed);
+
+        // 20 frames of 17 ms are eight or nine camera frames of 40 ms, by where the camera's clock stands; the phone turns in every engine frame.
+        var cameraFrames = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            sim.TurnPhone(1f, 0f);
+            fx.Driver.Frame();
+            Assert.Equal(sim.IsCameraFrame, filming.Enabled);
+            if (filming.Enabled) cameraFrames++;
+        }
+        Assert.InRange(cameraFrames, 8, 9);
+
+        fx.Driver.Until(() => sim.IsCameraFrame, 1f, "a camera frame");
+        Screen.SetSize(600, 800);
+        fx.Driver.Frame();
+        Assert.True(filming.Enabled, "a new camera image is filmed at once");
+        Assert.Equal((600, 800), (filming.TargetTexture!.Width, filming.TargetTexture.Height));
+    }
 }

@@ -105,6 +105,34 @@ public class SelfieCameraTests
     }
 
     [Fact]
+    public void The_head_is_filmed_and_tracked_once_per_camera_frame_and_filmed_again_only_when_it_moved()
+    {
+        using var s = new Selfie();
+        var sim = s.Fx.Runtime.System<XRSimulation>();
+        sim.CameraFrameRate = 25f;
+        s.Fx.Driver.FrameSeconds = 0.017f;
+        var filming = GameObject.Find("Selfie Camera")!.GetComponent<Camera>()!;
+        for (var i = 0; i < 6; i++)
+        {
+            s.Fx.Driver.Frame();
+            Assert.False(filming.Enabled, "a still head is not filmed again");
+        }
+
+        // The head turns in every engine frame; the camera and the tracker see it in camera frames only.
+        var cameraFrames = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            var tracked = s.Tracking.Pose;
+            s.Camera.Turn(0.5f, 0f, 0f);
+            s.Fx.Driver.Frame();
+            Assert.Equal(sim.IsCameraFrame, filming.Enabled);
+            Assert.Equal(sim.IsCameraFrame, s.Tracking.Pose != tracked);
+            if (sim.IsCameraFrame) cameraFrames++;
+        }
+        Assert.InRange(cameraFrames, 8, 9);
+    }
+
+    [Fact]
     public void The_face_mesh_follows_the_face_layout()
     {
         var mesh = SyntheticHead.Face;

@@ -189,6 +189,24 @@ public class HttpTests : IClassFixture<HttpTests.LoopbackServer>
     }
 
     [Fact]
+    public void ReadsInFlightCountEveryReadUntilItsAnswerReachesTheMainThreadAbortedAndRefusedOnesIncluded()
+    {
+        using var fx = new EngineFixture();
+        server.SlowArrived = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        var document = Http.Get(server.Base + "/echo");
+        var picture = Http.GetTexture(server.Base + "/png");
+        var refused = Http.Get("ftp://example.org/feed");
+        var slow = Http.GetBytes(server.Base + "/slow");
+        Assert.Equal((4, 2), (Http.ReadsInFlight, Http.DocumentReadsInFlight));
+
+        fx.Driver.UntilReal(() => document.IsDone && picture.IsDone && refused.IsDone && server.SlowArrived.Task.IsCompleted, 10f, "three answers in");
+        Assert.Equal((1, 0), (Http.ReadsInFlight, Http.DocumentReadsInFlight));
+
+        slow.Abort();
+        fx.Driver.UntilReal(() => Http.ReadsInFlight == 0, 10f, "the aborted read's worker has answered");
+    }
+
+    [Fact]
     public void AbortedRequestIsDoneAtOnceCancelsTheExchangeAndNeverGetsData()
     {
         using var fx = new EngineFixture();

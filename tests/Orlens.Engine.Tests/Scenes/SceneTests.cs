@@ -45,6 +45,55 @@ public class SceneTests
         Assert.Null(GameObject.Find("manager"));
     }
 
+    /// <summary>A per-scene singleton, as screens and managers claim one.</summary>
+    sealed class Claimed : Behaviour
+    {
+        public static readonly SceneSingleton<Claimed> Current = new();
+
+        protected internal override void Awake() => Current.Claim(this);
+    }
+
+    /// <summary>
+    /// Once a scene is unloaded, nothing of the engine keeps its objects in memory: not the singleton it claimed, not
+    /// the physics world's record of the contacts its colliders had. Its pictures can then leave the GPU with it.
+    /// </summary>
+    [Fact]
+    public void AnUnloadedScenesObjectsAreNotKeptByItsSingletonOrItsPhysicsContacts()
+    {
+        using var fx = new EngineFixture(0.02f);
+        SceneManager.SetBuildList([
+            new SceneDefinition("first", () =>
+            {
+                new GameObject("manager").AddComponent<Claimed>();
+                var volume = new GameObject("volume").AddComponent<Orlens.Engine.Physics.BoxCollider>();
+                volume.IsTrigger = true;
+                var ball = new GameObject("ball");
+                ball.AddComponent<Orlens.Engine.Physics.SphereCollider>().Radius = 0.1f;
+                ball.AddComponent<Orlens.Engine.Physics.Rigidbody>().UseGravity = false;
+            }),
+            new SceneDefinition("second", () => new GameObject("other")),
+        ]);
+        var gone = LoadAndLeaveFirst(fx);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, w => Assert.False(w.TryGetTarget(out _), "an object of the unloaded scene is still referenced"));
+        Assert.Null(Claimed.Current.Instance);
+    }
+
+    // Apart, so that no local of the test keeps the scene's objects alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<EngineObject>[] LoadAndLeaveFirst(EngineFixture fx)
+    {
+        SceneManager.LoadSceneImmediately(0);
+        fx.Driver.Seconds(0.1f);
+        var weak = new[] { "manager", "volume", "ball" }.Select(n => new WeakReference<EngineObject>(GameObject.Find(n)!)).ToArray();
+        Assert.NotNull(Claimed.Current.Instance);
+        SceneManager.LoadScene("second");
+        fx.Driver.Seconds(0.1f);
+        return weak;
+    }
+
     [Fact]
     public void ApplicationPauseReachesActiveEnabledComponentsOnly()
     {

@@ -41,6 +41,30 @@ public class SaveStoreTests
         Assert.True(File.Exists(Path.Combine(store.Root, "headshots", hash)));
     }
 
+    [Theory]
+    [InlineData("es", "es")]
+    [InlineData("pt-BR", "pt-BR")]
+    [InlineData("../../etc", null)]
+    [InlineData("a very long variant name", null)]
+    public void APicturesVariantsAreFilesOfTheirOwnBesideItInTheHeadshotsFolder(string variant, string? suffix)
+    {
+        using var fx = new EngineFixture();
+        var store = fx.Runtime.SaveStore;
+        const string url = "https://cdn.example.com/banner.png";
+        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)));
+        suffix ??= Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(variant)))[..16];
+
+        Assert.True(store.WritePicture(url, variant, [1]));
+        Assert.True(store.WritePicture(url, [2]));
+
+        Assert.Equal($"headshots/{hash}.{suffix}", SaveStore.PictureName(url, variant));
+        Assert.Equal([1], store.ReadPicture(url, variant));
+        Assert.Equal([2], store.ReadPicture(url));
+        Assert.False(store.HasPicture(url, "other"));
+        Assert.True(store.DeleteFolder("headshots"));
+        Assert.False(store.HasPicture(url, variant));
+    }
+
     [Fact]
     public void DeletingTheHeadshotsFolderRemovesEveryPictureAndNothingElse()
     {

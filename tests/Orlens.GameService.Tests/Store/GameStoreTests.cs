@@ -169,6 +169,32 @@ public sealed class GameStoreTests(PostgresServer postgres)
         Assert.Equal(1, (await store.CountVotesAsync())[new VotePick("T", "p1")]);
     }
 
+    // More rows than the embedded store reads in one pass at start, so they come back from several ranges at once.
+    [Theory, MemberData(nameof(Stores))]
+    public async Task ManyStoredVotesKeepEveryRuleAfterARestart(string kind)
+    {
+        await using var store = await StoreUnderTest.OpenAsync(kind, postgres);
+        const int fans = 12_000;
+        await Task.WhenAll(Enumerable.Range(0, fans).Select(i => store.Vote("M", $"a{i}", $"f{i}@example.org", $"p{i % 3}", $"Fan {i}")));
+        // A second account of each e-mail: its vote on N is the fan's pick there; its vote on M counts but earns nothing.
+        await Task.WhenAll(Enumerable.Range(0, fans).Select(i => store.Vote("N", $"b{i}", $"f{i}@example.org", "p0")));
+        await Task.WhenAll(Enumerable.Range(0, fans).Select(i => store.Vote("M", $"b{i}", $"f{i}@example.org", "p1")));
+        await store.Consent("f4@example.org", true);
+        await store.ReopenAsync();
+        VotePick[] winners = [new("M", "p1"), new("N", "p0")];
+
+        Assert.Equal(new Dictionary<VotePick, int> { [new("M", "p0")] = 4000, [new("M", "p1")] = 16000, [new("M", "p2")] = 4000, [new("N", "p0")] = fans },
+            Stored(await store.Store.CountVotesAsync()));
+        foreach (var i in new[] { 0, 1, 2999, 3000, 5999, 6000, 8999, 9000, 11999 })
+        {
+            Assert.Equal($"p{i % 3}", await store.Store.ReadVoteAsync("M", $"a{i}"));
+            Assert.Equal(WriteOutcome.Unchanged, await store.Vote("M", $"a{i}", $"f{i}@example.org", $"p{i % 3}"));
+            Assert.Equal(WriteOutcome.AlreadyVoted, await store.Vote("M", $"a{i}", $"f{i}@example.org", $"p{(i + 1) % 3}"));
+            Assert.Equal(i % 3 == 1 ? 20 : 10, (await store.Store.ReadFanAsync($"f{i}@example.org", winners, 10))!.Points);
+        }
+        Assert.Equal([new LeaderboardRow("Fan", "f4@example.org", 20)], await store.Store.ReadOverallAsync(winners, 10, 100));
+    }
+
     // Writes that arrive together are committed together: each must still be answered as if it had come alone.
     [Theory, MemberData(nameof(Stores))]
     public async Task WritesSentAtOnceAreEachAnsweredAsIfAlone(string kind)

@@ -10,30 +10,30 @@ public sealed class StoreStateTests
     public void UndoTakesBackEveryChangeSinceTheLastKeepAndNothingBefore()
     {
         var state = new StoreState();
-        var ada = state.NewFan("ada@example.org") with { UserName = "Ada", AccountId = "acc-ada" };
-        state.PutFan(ada);
-        state.AddVote("T", "acc-ada", "ada@example.org", "p1");
+        var ada = state.AddFan("ada@example.org", new Fan(0, false, 0, null, null, null));
+        state.AddVote("T", "acc-ada", ada, "p1");
         Assert.True(state.AddSignature(1, seenAt: 100));
         state.Keep();
-        var kept = state.FanOf("ada@example.org");
+        var kept = state.FanAt(ada);
 
-        state.PutFan(kept! with { UserName = "Ada Lovelace", Consent = true });
-        state.PutFan(state.NewFan("ben@example.org") with { UserName = "Ben" });
-        state.AddVote("T", "acc-ben", "ben@example.org", "p1");
-        state.AddVote("U", "acc-ada", "ada@example.org", "p2");
+        state.PutFan(ada, kept with { Consent = true, Name = "Ada Lovelace", Email = "ada@example.org" });
+        var ben = state.AddFan("ben@example.org", new Fan(0, false, 0, null, null, null));
+        state.AddVote("T", "acc-ben", ben, "p1");
+        state.AddVote("U", "acc-ada", ada, "p2");
         Assert.True(state.AddSignature(2, seenAt: 101));
         Assert.True(state.AddSignature(3, seenAt: 102));
         state.Undo();
 
-        Assert.Same(kept, state.FanOf("ada@example.org"));
-        Assert.Equal([new VotePick("T", "p1")], kept!.Picks);
+        Assert.Equal(kept, state.FanAt(ada));
+        Assert.Equal(1, kept.PickCount);
         Assert.Null(state.FanOf("ben@example.org"));
+        Assert.Equal(1, state.FanCount);
         Assert.Equal(1, state.LastFanId);
-        Assert.Equal(new Dictionary<VotePick, int> { [new("T", "p1")] = 1, [new("U", "p2")] = 0 }, state.Counts);
+        Assert.Equal(new Dictionary<VotePick, int> { [new("T", "p1")] = 1, [new("U", "p2")] = 0 }, state.CopyCounts());
         Assert.Equal("p1", state.VoteOf("T", "acc-ada"));
         Assert.Null(state.VoteOf("T", "acc-ben"));
         Assert.Null(state.VoteOf("U", "acc-ada"));
-        Assert.Equal(1, state.FanOf("ada@example.org")!.Wins(new HashSet<VotePick> { new("T", "p1"), new("U", "p2") }));
+        Assert.Equal(10, state.PointsOf(state.FanAt(ada), new HashSet<VotePick> { new("T", "p1"), new("U", "p2") }, 10));
         Assert.Equal(1, state.LastSignatureId);
         Assert.False(state.AddSignature(1, seenAt: 103), "a kept signature stays known");
         Assert.True(state.AddSignature(2, seenAt: 103), "an undone signature is free again");
@@ -44,16 +44,16 @@ public sealed class StoreStateTests
     public void TheLeaderboardsFollowEveryChangeAndItsUndo()
     {
         var state = new StoreState();
-        state.PutFan(state.NewFan("ada@example.org") with { UserName = "Ada", Consent = true, BasePoints = 5, SoccerBest = 3 });
-        state.PutFan(state.NewFan("ben@example.org") with { UserName = "Ben", Consent = true, BasePoints = 5 });
-        state.AddVote("T", "acc-ben", "ben@example.org", "p1");
+        var ada = state.AddFan("ada@example.org", new Fan(0, true, 5, 3, "Ada", "ada@example.org"));
+        var ben = state.AddFan("ben@example.org", new Fan(0, true, 5, null, "Ben", "ben@example.org"));
+        state.AddVote("T", "acc-ben", ben, "p1");
         state.CountPointsWith(new HashSet<VotePick> { new("T", "p1") }, 10);
         state.Keep();
         var before = (state.Overall.Top(10), state.Soccer.Top(10));
 
-        state.PutFan(state.FanOf("ada@example.org")! with { SoccerBest = 9, BasePoints = 50 });
-        state.PutFan(state.NewFan("cyd@example.org") with { UserName = "Cyd", Consent = true, BasePoints = 20, SoccerBest = 1 });
-        state.PutFan(state.FanOf("ben@example.org")! with { Consent = false });
+        state.PutFan(ada, state.FanAt(ada) with { SoccerBest = 9, BasePoints = 50 });
+        state.AddFan("cyd@example.org", new Fan(0, true, 20, 1, "Cyd", "cyd@example.org"));
+        state.PutFan(ben, state.FanAt(ben) with { Consent = false, Name = null, Email = null });
         var changed = (state.Overall.Top(10), state.Soccer.Top(10));
         state.Undo();
 

@@ -74,6 +74,16 @@ public class JsonRecordsTests
         Assert.True(c.global.useCache);
     }
 
+    // The program builds the readers on a worker thread at start; documents read afterwards keep every rule.
+    [Fact]
+    public void ReadersBuiltAheadReadAsBefore()
+    {
+        JsonRecords.Prepare(typeof(TargetsDataModel), typeof(ConfigModel), typeof(GotsDataModel), typeof(UserModel), typeof(LeaderboardModel));
+        AbsentKeysKeepDefaultsAndNestedRecordsAreNeverNull();
+        JsonNullCountsAsAbsent();
+        VoteFeedFillsEveryField();
+    }
+
     [Fact]
     public void JsonNullCountsAsAbsent()
     {

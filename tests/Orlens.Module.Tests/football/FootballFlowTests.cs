@@ -128,6 +128,9 @@ public sealed partial class FootballFlowTests
         Assert.Equal(192, request.Picture.Pixels[2]);
         Assert.NotEqual(before, art.texture.Pixels);
         Assert.Equal(0, card.shareCamera!.CullingMask & ~(1 << ShareCardScreen.ShareCardLayer));
+        Assert.True(card.shareCamera.Enabled, "the repainted card is filmed in the frame that shares it");
+        s.Fx.Driver.Frame();
+        Assert.False(card.shareCamera.Enabled, "an unchanged card is not filmed again");
     }
 
     [Fact]

@@ -107,10 +107,13 @@ public class PortalMediatorTests
         s.OpenPortal();
         var m = s.Mediator;
         Assert.Same(m.dynamicRTex, m.shareTexCam!.TargetTexture);
+        Assert.False(m.shareTexCam.Enabled, "the share camera films only for a photo");
         m.OnClickCapture();
+        Assert.True(m.shareTexCam.Enabled, "it films the frame the photo reads");
         Assert.False(m.walkThroughText!.ActiveSelf);
         Assert.True(m.bookATour!.ActiveSelf);
         s.Frames(2);
+        Assert.False(m.shareTexCam.Enabled);
         var photo = m.screenshotTex!;
         Assert.Equal((540, 960, TextureFormat.RGB24), (photo.Width, photo.Height, photo.Format));
         // The test reader answers blue 192 for a render texture and 64 for the screen; red counts columns, green rows from the bottom.

@@ -1,0 +1,47 @@
+namespace Orlens.Desktop.Tests.Rendering;
+
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+public partial class GpuReleaseWindowTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "orlens-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    [GeneratedRegex(@"GRAPHICS: scene unloaded; released (\d+) pictures, (\d+) meshes, (\d+) render textures; on the GPU (\d+) pictures")]
+    private static partial Regex ReleaseLine();
+
+    /// <summary>
+    /// The AR football scene uploads its own pictures and meshes (the kick's ball, the goal, the bands); once the fan
+    /// goes back to the home screen, the renderer frees their GPU copies with the scene's unload rather than whenever
+    /// a collection and its periodic sweep happen to come.
+    /// </summary>
+    [WindowFact]
+    public void AnUnloadedScenesPicturesAndMeshesLeaveTheGpuWhenItUnloads()
+    {
+        Directory.CreateDirectory(dir);
+        var data = Path.Combine(dir, "data");
+        var script = Path.Combine(dir, "ar.txt");
+        // AR football is the home screen's fourth tile; PLAY NOW leaves its how-to-play screen for the game.
+        File.WriteAllLines(script, ["waitlog 10 SCENES: loaded HostHome", "wait 0.3", "tap 792,1366", "waitlog 20 AR_GAME_ONBOARDING", "wait 0.5",
+            "tap 540,1690", "key down Down", "wait 0.8", "key up Down", "wait 1", "key press Escape", "waitlog 10 SCENES: loaded HostHome", "wait 0.5"]);
+        var (code, output) = WindowRun.Run(["--no-vsync", "--data-dir", data, "--pref", "host_ar_controls_shown=int:1", "--script", script]);
+        Assert.True(code == 0, $"exit {code}: {output}");
+
+        var log = File.ReadAllLines(Path.Combine(data, "orlens.log"));
+        var football = Array.FindIndex(log, l => l.Contains("SCENES: loaded 06Soccer", StringComparison.Ordinal));
+        Assert.True(football >= 0, "the football scene loaded");
+        var back = Array.FindIndex(log, football + 1, l => l.Contains("SCENES: loaded 00Entry", StringComparison.Ordinal));
+        Assert.True(back > football, "the entry scene came back");
+        // Before the scene: what the GPU held once the entry scene was gone. After it: once the football scene was.
+        var before = log.Skip(football + 1).Select(l => ReleaseLine().Match(l)).First(m => m.Success);
+        var after = log.Skip(back + 1).Select(l => ReleaseLine().Match(l)).First(m => m.Success);
+        int N(Match m, int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+        Assert.True(N(after, 1) > 0 && N(after, 2) > 0, $"the scene's pictures and meshes were released: {after.Value}");
+        Assert.True(N(after, 4) >= N(before, 4), $"pictures the room and the shared art keep stay: {before.Value} / {after.Value}");
+    }
+}
