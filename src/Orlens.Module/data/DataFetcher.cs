@@ -17,6 +17,9 @@ public sealed class DataFetcher : Behaviour
     /// <summary>Save-store file holding the last man-of-the-match feed.</summary>
     public const string TargetsFile = "targets";
 
+    /// <summary>Save-store file holding the language code that feed was asked for in.</summary>
+    public const string TargetsLanguageFile = "targets-language";
+
     /// <summary>The first fetcher to wake; one of an unloaded scene counts as absent.</summary>
     public static DataFetcher? Instance => instance.Instance;
 
@@ -84,11 +87,17 @@ public sealed class DataFetcher : Behaviour
     {
         CancelPending();
         OnGetConfig();
+        var language = FanLanguage.Code;
         Request(dataURL, FanLanguage.AcceptLanguage(), body =>
         {
             Log.Info("WWW Ok!: " + body);
             // An answer that is no feed (a proxy's error page) must not replace the stored feed.
-            if (JsonRecords.Parse<TargetsDataModel>(body, warn: false) != null) Runtime.Current.SaveStore.WriteText(TargetsFile, body);
+            if (JsonRecords.Parse<TargetsDataModel>(body, warn: false) != null)
+            {
+                var store = Runtime.Current.SaveStore;
+                store.WriteText(TargetsFile, body);
+                store.WriteText(TargetsLanguageFile, language);
+            }
             MessageReceived?.Invoke(body);
         });
         if (!isUserScoreReceived) GetUserScore();
@@ -147,11 +156,15 @@ public sealed class DataFetcher : Behaviour
         });
     }
 
-    // The stored feed fills the screens at once when the cache is on; a fresh feed replaces it later.
+    // The stored feed fills the screens at once when the cache is on; a fresh feed replaces it later. One stored in
+    // another language is not shown: the results screen keeps a card's texts when the fresh feed names the match
+    // otherwise ("Jornada 28" against "28. jardunaldia").
     void OnConfigReady()
     {
         if (Config.Instance is not { } config || !config.ConfigModel.global.useCache) return;
-        var stored = Runtime.Current.SaveStore.ReadText(TargetsFile);
+        var store = Runtime.Current.SaveStore;
+        if (store.ReadText(TargetsLanguageFile) is { } language && language != FanLanguage.Code) return;
+        var stored = store.ReadText(TargetsFile);
         if (stored != null && DataDispatcher.Instance is { } dispatcher) dispatcher.OnMessageReceived(stored);
     }
 

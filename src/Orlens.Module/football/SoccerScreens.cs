@@ -227,7 +227,7 @@ public static class SoccerScreens
         screen.blurImage = blur.GameObject.AddComponent<RawImage>();
         screen.blurImage.Color = ClubTheme.Surface;
 
-        screen.settingsButton = Ui.Button("Settings", panel, new Vector2(1, 1), new Vector2(-130, -110), new Vector2(200, 80), ModuleText.Settings, screen.OnClickSettings, ClubTheme.Pine, ClubTheme.Ivory, ClubTheme.SmallSize);
+        screen.settingsButton = Ui.Button("Settings", panel, new Vector2(1, 1), new Vector2(-170, -110), new Vector2(280, 80), ModuleText.Settings, screen.OnClickSettings, ClubTheme.Pine, ClubTheme.Ivory, ClubTheme.SmallSize);
         screen.playAgain = Ui.Button("PlayAgain", panel, Ui.Bottom, new Vector2(-200, 220), new Vector2(360, 120), ModuleText.PlayAgain, screen.OnClickPlayAgain, ClubTheme.Gold, fontSize: ClubTheme.BodySize);
         Ui.Button("Back", panel, Ui.Bottom, new Vector2(200, 220), new Vector2(360, 120), ModuleText.Back, screen.OnClickBack, ClubTheme.Pine, ClubTheme.Ivory);
         return screen;

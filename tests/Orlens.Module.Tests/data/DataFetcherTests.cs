@@ -262,6 +262,29 @@ public class DataFetcherTests
         Assert.Equal(["stored", "M1"], names);
     }
 
+    [Theory]
+    [InlineData("es-ES", "es", true)]
+    [InlineData("eu-ES", "es", false)]
+    [InlineData("eu-ES", null, true)]
+    public void TheStoredFeedIsShownOnlyInTheLanguageItWasAskedFor(string locale, string? storedLanguage, bool shown)
+    {
+        using var scene = new DataScene().Fan(username: "UserNameIsNotDefined").Build();
+        Preferences.SetString("feature_locale", locale);
+        scene.Store.WriteText("targets", """{"targets": [{"targetName": "stored"}]}""");
+        if (storedLanguage != null) scene.Store.WriteText("targets-language", storedLanguage);
+        scene.Server.Text(ConfigPath, """{"global": {"useCache": true, "crc": "1"}}""");
+        scene.Server.Text(QuestionsPath, Feed, delayMs: 300);
+        var names = new List<string>();
+        scene.Dispatcher.TargetDataModelReceived += m => names.Add(m.targets[0].targetName);
+
+        scene.Fetcher.StartMoTM!.Invoke();
+        scene.Until(() => names.Contains("M1"), "fresh feed");
+
+        Assert.Equal(shown ? ["stored", "M1"] : ["M1"], names);
+        Assert.Equal(Feed, scene.Store.ReadText("targets"));
+        Assert.Equal(locale[..2], scene.Store.ReadText("targets-language"));
+    }
+
     [Fact]
     public void WithTheCacheOffTheStoredFeedIsNotShown()
     {
