@@ -2,6 +2,7 @@ namespace Orlens;
 
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Orlens.Engine.Graphics;
 
 /// <summary>
@@ -16,19 +17,23 @@ public sealed class Painter
 {
     static readonly int Lanes = Vector<float>.Count;
 
-    // One plane per channel, each row padded to whole vectors: straight (not premultiplied) alpha.
-    readonly float[] red, green, blue, alpha;
+    // The canvas of the last picture this thread made, for the next: a scene paints dozens in a row, and fresh
+    // memory for each large one costs more than painting it. Weak, so an idle program gives it back.
+    [ThreadStatic] static WeakReference<float[]>? spare;
+
+    // One plane per channel (red, green, blue, alpha), each row padded to whole vectors; straight (not
+    // premultiplied) alpha. Null once the picture is made.
+    float[]? canvas;
     readonly int stride;
+    readonly int plane;
 
     public Painter(int width, int height)
     {
         Width = width;
         Height = height;
         stride = (width + Lanes - 1) / Lanes * Lanes;
-        red = new float[stride * height];
-        green = new float[stride * height];
-        blue = new float[stride * height];
-        alpha = new float[stride * height];
+        plane = stride * height;
+        canvas = Take(plane * 4);
     }
 
     public int Width { get; }
@@ -78,55 +83,68 @@ public sealed class Painter
         }
     });
 
+    /// <summary>The picture as an RGBA texture. The painter is finished then: its canvas goes to the next painter.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture2D ToTexture(string name)
     {
+        var c = Canvas;
         var bytes = new byte[Width * Height * 4];
-        var scale = new Vector<float>(255f);
-        var low = Vector<int>.Zero;
-        var high = new Vector<int>(255);
-        Span<int> r = stackalloc int[Lanes], g = stackalloc int[Lanes], b = stackalloc int[Lanes], a = stackalloc int[Lanes];
+        // The four bytes of a pixel as one little-endian integer, red lowest.
+        var pixels = MemoryMarshal.Cast<byte, int>(bytes.AsSpan());
+        Span<int> tail = stackalloc int[Lanes];
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x += Lanes)
             {
                 var i = y * stride + x;
-                Level(red, i, r);
-                Level(green, i, g);
-                Level(blue, i, b);
-                Level(alpha, i, a);
-                var o = (y * Width + x) * 4;
-                for (var k = 0; k < Lanes && x + k < Width; k++, o += 4)
+                var packed = Level(c, i) | Vector.ShiftLeft(Level(c, plane + i), 8)
+                    | Vector.ShiftLeft(Level(c, 2 * plane + i), 16) | Vector.ShiftLeft(Level(c, 3 * plane + i), 24);
+                var o = y * Width + x;
+                if (x + Lanes <= Width) packed.CopyTo(pixels[o..]);
+                else
                 {
-                    bytes[o] = (byte)r[k];
-                    bytes[o + 1] = (byte)g[k];
-                    bytes[o + 2] = (byte)b[k];
-                    bytes[o + 3] = (byte)a[k];
+                    packed.CopyTo(tail);
+                    tail[..(Width - x)].CopyTo(pixels[o..]);
                 }
             }
         }
+        canvas = null;
+        Give(c);
         return new Texture2D(Width, Height, bytes) { Name = name };
-
-        // round(v × 255) to the nearest, ties to even as MathF.Round, clamped to a byte.
-        void Level(float[] plane, int i, Span<int> into)
-            => Vector.Clamp(Vector.ConvertToInt32(Vector.Round(new Vector<float>(plane, i) * scale)), low, high).CopyTo(into);
     }
+
+    // round(v × 255) to the nearest, ties to even as MathF.Round, clamped to a byte.
+    static Vector<int> Level(float[] c, int i)
+        => Vector.Clamp(Vector.ConvertToInt32(Vector.Round(new Vector<float>(c, i) * new Vector<float>(255f))), Vector<int>.Zero, new Vector<int>(255));
 
     public Sprite ToSprite(string name) => new(ToTexture(name)) { Name = name };
 
     /// <summary>
     /// Blends a shape row by row: the colour source fills the row's colours for a row centre y (and may clear
-    /// the coverage of pixels it leaves out), then every covered pixel is blended source over destination.
+    /// the coverage of pixels it leaves out), then every covered pixel is blended source over destination. Rows
+    /// are independent, so a large picture is painted in bands on several threads (shapes and colour sources only
+    /// read what they were made with).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Painter Paint(Shape shape, Action<float, Span<float>, RowColors> colors)
+    {
+        if (Width * Height < ParallelPixels) PaintRows(shape, colors, 0, Height);
+        else Parallel.For(0, (Height + BandRows - 1) / BandRows, band => PaintRows(shape, colors, band * BandRows, Math.Min(Height, (band + 1) * BandRows)));
+        return this;
+    }
+
+    // Below this a picture is painted on the calling thread alone.
+    const int ParallelPixels = 128 * 1024;
+    const int BandRows = 32;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void PaintRows(Shape shape, Action<float, Span<float>, RowColors> colors, int top, int bottom)
     {
         var distance = new float[stride];
         var coverage = new float[stride];
         var row = new RowColors(stride);
         var half = new Vector<float>(0.5f);
         var one = Vector<float>.One;
-        for (var y = 0; y < Height; y++)
+        for (var y = top; y < bottom; y++)
         {
             var cy = y + 0.5f;
             shape.Row(cy, distance);
@@ -143,13 +161,13 @@ public sealed class Painter
             colors(cy, coverage, row);
             Blend(y * stride, coverage, row);
         }
-        return this;
     }
 
     // Straight alpha, source over destination, in the same order of operations as one pixel at a time would.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Blend(int start, float[] coverage, RowColors source)
     {
+        var c = Canvas;
         var one = Vector<float>.One;
         for (var x = 0; x < stride; x += Lanes)
         {
@@ -157,22 +175,41 @@ public sealed class Painter
             if (!Vector.GreaterThanAny(cover, Vector<float>.Zero)) continue;
             var i = start + x;
             var a = new Vector<float>(source.A, x) * cover;
-            var da = new Vector<float>(alpha, i);
+            var da = new Vector<float>(c, 3 * plane + i);
             var rest = one - a;
             var oa = a + da * rest;
             var paint = Vector.GreaterThan(cover, Vector<float>.Zero) & Vector.GreaterThan(oa, Vector<float>.Zero);
-            Mix(red, source.R, i, x, a, da, rest, oa, paint);
-            Mix(green, source.G, i, x, a, da, rest, oa, paint);
-            Mix(blue, source.B, i, x, a, da, rest, oa, paint);
-            Vector.ConditionalSelect(paint, oa, da).CopyTo(alpha, i);
+            Mix(c, i, source.R, x, a, da, rest, oa, paint);
+            Mix(c, plane + i, source.G, x, a, da, rest, oa, paint);
+            Mix(c, 2 * plane + i, source.B, x, a, da, rest, oa, paint);
+            Vector.ConditionalSelect(paint, oa, da).CopyTo(c, 3 * plane + i);
         }
     }
 
-    static void Mix(float[] plane, float[] source, int i, int x, Vector<float> a, Vector<float> da, Vector<float> rest, Vector<float> oa, Vector<int> paint)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Mix(float[] c, int i, float[] source, int x, Vector<float> a, Vector<float> da, Vector<float> rest, Vector<float> oa, Vector<int> paint)
     {
-        var d = new Vector<float>(plane, i);
+        var d = new Vector<float>(c, i);
         var mixed = (new Vector<float>(source, x) * a + d * da * rest) / oa;
-        Vector.ConditionalSelect(paint, mixed, d).CopyTo(plane, i);
+        Vector.ConditionalSelect(paint, mixed, d).CopyTo(c, i);
+    }
+
+    float[] Canvas => canvas ?? throw new InvalidOperationException("This painter's picture is made already; paint another with a new painter.");
+
+    static float[] Take(int length)
+    {
+        if (spare != null && spare.TryGetTarget(out var kept) && kept.Length >= length)
+        {
+            spare = null;
+            Array.Clear(kept, 0, length);
+            return kept;
+        }
+        return new float[length];
+    }
+
+    static void Give(float[] finished)
+    {
+        if (spare == null || !spare.TryGetTarget(out var kept) || kept.Length < finished.Length) spare = new WeakReference<float[]>(finished);
     }
 
     /// <summary>The colours of one row's pixels, by channel.</summary>
