@@ -7,11 +7,15 @@ public static class WindowRun
 {
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
-    /// <summary>Runs the built program with these arguments; fails the test after <paramref name="timeoutSeconds"/>.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, int timeoutSeconds = 60)
+    /// <summary>
+    /// Runs the built program with these arguments (and <paramref name="environment"/> variables set); fails the test
+    /// after <paramref name="timeoutSeconds"/>.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, int timeoutSeconds = 60, IReadOnlyDictionary<string, string>? environment = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Orlens.Desktop.dll");
         var info = new ProcessStartInfo(XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program }.Concat(args)) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -7,9 +7,10 @@ using TextureWrap = Orlens.Engine.Graphics.TextureWrap;
 
 /// <summary>
 /// GPU copies of the engine's pictures: uploaded on first use, again only when the picture's version changes,
-/// and unloaded once the picture itself is gone (checked every few seconds).
+/// and unloaded once the picture itself is gone. After an upload the picture drops its CPU copy (unless it keeps
+/// it), and reads of it come back from here.
 /// </summary>
-internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>
+internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IPixelReadback
 {
     internal sealed class Entry
     {
@@ -18,20 +19,26 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>
         public TextureWrap Wrap;
     }
 
+    readonly int windowThread = Environment.CurrentManagedThreadId;
+
     /// <summary>Uploads done since start (tests and the benchmark watch this).</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Read-backs of dropped pixels since start.</summary>
+    public int ReadBacks { get; private set; }
+
     /// <summary>The GL texture of the picture, uploading it if it is new or changed.</summary>
-    public unsafe uint Get(Texture2D texture)
+    public uint Get(Texture2D texture)
     {
-        if (TryGet(texture, out var e))
-        {
-            if (e.Version == texture.Version && e.Wrap == texture.WrapMode) return e.Id;
-        }
-        else
-        {
-            Add(texture, e = new Entry { Version = -1 });
-        }
+        if (!TryGet(texture, out var e)) Add(texture, e = new Entry { Version = -1 });
+        if (e.Version != texture.Version) Upload(texture, e);
+        else if (e.Wrap != texture.WrapMode) SetWrap(e, texture.WrapMode);
+        if (texture.HasPixels) texture.DropPixels(this);
+        return e.Id;
+    }
+
+    unsafe void Upload(Texture2D texture, Entry e)
+    {
         fixed (byte* p = texture.Pixels)
         {
             if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
@@ -46,13 +53,32 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>
                 Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
             }
         }
-        var wrap = texture.WrapMode == TextureWrap.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
-        Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_WRAP_S, wrap);
-        Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_WRAP_T, wrap);
-        e.Wrap = texture.WrapMode;
+        SetWrap(e, texture.WrapMode);
         e.Version = texture.Version;
         Uploads++;
-        return e.Id;
+    }
+
+    static void SetWrap(Entry e, TextureWrap mode)
+    {
+        var wrap = mode == TextureWrap.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
+        Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_WRAP_T, wrap);
+        e.Wrap = mode;
+    }
+
+    /// <summary>The pixels of the picture's GPU copy, rows from the top as uploaded.</summary>
+    public unsafe byte[] ReadBack(Texture2D texture)
+    {
+        if (Environment.CurrentManagedThreadId != windowThread)
+            throw new InvalidOperationException($"The pixels of picture '{texture.Name}' are on the GPU; read them on the window's thread.");
+        if (!TryGet(texture, out var e) || e.Id == 0)
+            throw new InvalidOperationException($"Picture '{texture.Name}' has neither pixels nor a GPU copy.");
+        var pixels = new byte[e.Width * e.Height * 4];
+        var read = (byte*)Rlgl.ReadTexturePixels(e.Id, e.Width, e.Height, PixelFormat.UncompressedR8G8B8A8);
+        try { new ReadOnlySpan<byte>(read, pixels.Length).CopyTo(pixels); }
+        finally { Raylib.MemFree(read); }
+        ReadBacks++;
+        return pixels;
     }
 
     protected override void Release(Entry e) => Rlgl.UnloadTexture(e.Id);

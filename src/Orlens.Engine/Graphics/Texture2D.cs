@@ -11,12 +11,16 @@ public enum TextureFormat
 }
 
 /// <summary>
-/// A CPU-side picture: RGBA, 8 bits per channel, rows from the top. The renderer uploads it to the GPU once and
-/// again whenever <see cref="Version"/> changes (call <see cref="Apply"/> after editing <see cref="Pixels"/>).
+/// A picture: RGBA, 8 bits per channel, rows from the top. The renderer uploads it to the GPU once and again
+/// whenever <see cref="Version"/> changes (call <see cref="Apply"/> after editing <see cref="Pixels"/>), and then
+/// drops the CPU copy unless <see cref="KeepPixels"/> is set: a later read of <see cref="Pixels"/> reads them back
+/// from the GPU copy (main thread), so a picture is held once, not twice.
 /// </summary>
 public class Texture2D : Texture
 {
     int width, height;
+    byte[]? pixels;
+    IPixelReadback? readback;
 
     /// <summary>An opaque black picture of three channels (no mipmaps are ever made).</summary>
     public Texture2D(int width, int height, TextureFormat format) : this(width, height)
@@ -31,8 +35,8 @@ public class Texture2D : Texture
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}×{height} is not positive.");
         this.width = width;
         this.height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA, got {Pixels.Length}.", nameof(rgba));
+        pixels = rgba ?? new byte[width * height * 4];
+        if (pixels.Length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA, got {pixels.Length}.", nameof(rgba));
     }
 
     public override int Width => width;
@@ -42,8 +46,28 @@ public class Texture2D : Texture
     /// <summary>RGBA32 unless made as RGB24; <see cref="SetPixel"/> keeps alpha at 255 for RGB24.</summary>
     public TextureFormat Format { get; } = TextureFormat.RGBA32;
 
-    /// <summary>RGBA bytes, row 0 at the top.</summary>
-    public byte[] Pixels { get; private set; }
+    /// <summary>RGBA bytes, row 0 at the top; read back from the GPU copy if the renderer dropped them.</summary>
+    public byte[] Pixels => pixels ??= readback!.ReadBack(this);
+
+    /// <summary>Whether the CPU copy is held now (false after the renderer dropped it, until the next read).</summary>
+    public bool HasPixels => pixels != null;
+
+    /// <summary>
+    /// Keeps the CPU copy after uploads: for pictures edited or read often (the glyph atlas, video frames, photos
+    /// read into by <see cref="ScreenCapture"/>), which would otherwise be read back from the GPU every time.
+    /// </summary>
+    public bool KeepPixels { get; set; }
+
+    /// <summary>
+    /// Called by the renderer once the GPU copy matches <see cref="Version"/>: drops the CPU copy unless
+    /// <see cref="KeepPixels"/> is set; <paramref name="source"/> reads it back when someone asks for it.
+    /// </summary>
+    public void DropPixels(IPixelReadback source)
+    {
+        if (KeepPixels || pixels == null) return;
+        readback = source;
+        pixels = null;
+    }
 
     /// <summary>Changes whenever the pixels change; the renderer re-uploads then.</summary>
     public int Version { get; private set; }
@@ -69,6 +93,7 @@ public class Texture2D : Texture
         var scale = (double)maxSide / Math.Max(width, height);
         var (w, h) = (Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
         var fitted = new byte[w * h * 4];
+        var source = Pixels;
         for (var y = 0; y < h; y++)
         {
             var (y0, y1) = (y * height / h, Math.Max(y * height / h + 1, (y + 1) * height / h));
@@ -79,10 +104,10 @@ public class Texture2D : Texture
                 for (var sy = y0; sy < y1; sy++)
                     for (var i = (sy * width + x0) * 4; i < (sy * width + x1) * 4; i += 4)
                     {
-                        r += Pixels[i];
-                        g += Pixels[i + 1];
-                        b += Pixels[i + 2];
-                        a += Pixels[i + 3];
+                        r += source[i];
+                        g += source[i + 1];
+                        b += source[i + 2];
+                        a += source[i + 3];
                     }
                 var n = (y1 - y0) * (x1 - x0);
                 var o = (y * w + x) * 4;
@@ -98,23 +123,25 @@ public class Texture2D : Texture
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
         this.width = width;
         this.height = height;
-        Pixels = rgba;
+        pixels = rgba;
         Version++;
     }
 
     public Color GetPixel(int x, int y)
     {
+        var p = Pixels;
         var i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
+        var p = Pixels;
         var i = (y * Width + x) * 4;
-        Pixels[i] = ToByte(c.R);
-        Pixels[i + 1] = ToByte(c.G);
-        Pixels[i + 2] = ToByte(c.B);
-        Pixels[i + 3] = Format == TextureFormat.RGB24 ? (byte)255 : ToByte(c.A);
+        p[i] = ToByte(c.R);
+        p[i + 1] = ToByte(c.G);
+        p[i + 2] = ToByte(c.B);
+        p[i + 3] = Format == TextureFormat.RGB24 ? (byte)255 : ToByte(c.A);
     }
 
     public void Fill(Color c)

@@ -281,7 +281,8 @@ internal sealed class VideoPlayback
         var info = media!.Info;
         if (Texture == null)
         {
-            Texture = new Texture2D(info.Width, info.Height, pixels) { Name = Path.GetFileName(media.File) };
+            // Frames come every few frames into recycled buffers: the CPU copy stays.
+            Texture = new Texture2D(info.Width, info.Height, pixels) { Name = Path.GetFileName(media.File), KeepPixels = true };
             return;
         }
         var previous = Texture.Pixels;

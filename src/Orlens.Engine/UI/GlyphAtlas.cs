@@ -19,7 +19,8 @@ public sealed unsafe class GlyphAtlas
 
     public GlyphAtlas(int size = 1024)
     {
-        Texture = new Texture2D(size, size, Blank(size)) { Name = "glyph-atlas" };
+        // Glyphs are added into the CPU copy as text needs them: it stays.
+        Texture = new Texture2D(size, size, Blank(size)) { Name = "glyph-atlas", KeepPixels = true };
     }
 
     /// <summary>The atlas shared by all texts of the current runtime.</summary>

@@ -67,4 +67,45 @@ public class FacePaintFlowTests : IDisposable
         Assert.Contains("TOAST: \"Share text is copied to clipboard\"", log);
         Assert.True(File.Exists(Path.Combine(data, "screenshot.png")), "the photo was written");
     }
+
+    /// <summary>
+    /// The photo is shown in the preview and on the share sheet, so its pixels live on the GPU only; the PNG the share
+    /// sheet saves is read back from there and must be the photo as it was taken, pixel for pixel. Home is an empty
+    /// folder, so the data folder is the only place to save to.
+    /// </summary>
+    [WindowFact]
+    public void APhotoSavedFromTheShareSheetAfterItWasShownIsThePhotoAsTaken()
+    {
+        Directory.CreateDirectory(dir);
+        var data = Path.Combine(dir, "data");
+        var home = Path.Combine(dir, "home");
+        Directory.CreateDirectory(home);
+        // Capture at the bottom's middle, SHARE right of it; on the sheet "Save to…" is the first target, the data
+        // folder then the only destination, in the middle of the same row.
+        var script = Path.Combine(dir, "save.txt");
+        File.WriteAllText(script, """
+            waitlog 30 SCENES: loaded 02FacePaintMasks
+            waitlog 20 maskName :stripes
+            wait 1
+            tap 540,1770
+            wait 1
+            tap 630,1824
+            waitlog 5 SHARE: share sheet
+            wait 0.5
+            tap 230,1410
+            wait 0.3
+            tap 540,1410
+            waitlog 5 SHARE: saved
+            wait 0.3
+            """);
+        var (code, output) = WindowRun.Run(["--scene", "0", "--no-vsync", "--data-dir", data, "--pref", "host_face_controls_shown=int:1", "--script", script], 120,
+            new Dictionary<string, string> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config") });
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var saved = Directory.GetFiles(data, "Orlens *.png").Single();
+        var taken = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(data, "screenshot.png")), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var shared = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(saved), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((taken.Width, taken.Height), (shared.Width, shared.Height));
+        Assert.True(taken.Data.AsSpan().SequenceEqual(shared.Data), "the saved picture has the photo's pixels");
+        Assert.True(taken.Data.Distinct().Count() > 16, "the photo is a picture, not one colour");
+    }
 }
