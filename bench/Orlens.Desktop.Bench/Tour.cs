@@ -87,8 +87,8 @@ internal static class Tour
         var clearBefore = BareClear();
         Console.WriteLine($"tour 540x960, vsync off, {Environment.ProcessorCount} cores, load average {LoadAverage()}; " +
                           $"server GC {System.Runtime.GCSettings.IsServerGC}; RSS at start {Mib(Rss().Current)} MiB");
-        Console.WriteLine($"  bare raylib clear: {clearBefore.Fps,6:0} fps, p99 {clearBefore.P99:0.00} ms");
-        Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"full frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8}   " +
+        Console.WriteLine($"  bare raylib clear: {clearBefore.Fps,6:0} fps, p99 {clearBefore.P99:0.00} ms, CPU {clearBefore.CpuMs:0.00} ms a frame");
+        Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"full frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8} {"CPU ms",7}   " +
                           $"{"cameras",7} {"3D draws",8} {"3D tris",7} {"UI quads",8} {"UI screens",10}");
         var failures = 0;
         for (var loop = 1; loop <= loops; loop++)
@@ -105,7 +105,7 @@ internal static class Tour
                 }
                 var (first, full, frames) = result.Value;
                 var fullText = full is double ms ? $"{ms,8:0} ms" : $"{"-",11}";
-                Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {fullText} {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00}   " +
+                Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {fullText} {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00} {frames.CpuMs,7:0.00}   " +
                                   $"{frames.Drawn.Cameras,7:0.0} {frames.Drawn.MeshDraws,8:0} {frames.Drawn.Triangles,7:0} {frames.Drawn.UiQuads,8:0} {frames.Drawn.UiScreens,10:0.00}");
             }
             var rss = Rss();
@@ -158,6 +158,7 @@ internal static class Tour
         using var script = new ScriptRunner(Script.Parse(stop.Script));
         var times = new List<double>(4096);
         var drawn = new DrawTotals();
+        var cpu = CpuTime();
         var limit = Stopwatch.StartNew();
         while (!script.IsFinished && limit.Elapsed.TotalSeconds < OpenTimeoutSeconds)
         {
@@ -167,7 +168,7 @@ internal static class Tour
             drawn.Add(window.Renderer.LastFrame);
             if (fullMs == null) Judge();
         }
-        var stats = FrameStats.Of(times) with { Drawn = drawn.PerFrame(times.Count) };
+        var stats = FrameStats.Of(times, cpu) with { Drawn = drawn.PerFrame(times.Count) };
         if (stop.SceneId != null || stop.SceneName != null) Leave(runtime, window, session);
         return (firstMs, fullMs, stats);
     }
@@ -199,6 +200,7 @@ internal static class Tour
     static FrameStats BareClear()
     {
         var times = new List<double>(ClearFrames);
+        var cpu = CpuTime();
         for (var i = 0; i < ClearFrames; i++)
         {
             var t = Stopwatch.GetTimestamp();
@@ -207,7 +209,14 @@ internal static class Tour
             Raylib.EndDrawing();
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
-        return FrameStats.Of(times);
+        return FrameStats.Of(times, cpu);
+    }
+
+    /// <summary>CPU time of the whole process (the main thread and the software rasteriser's threads).</summary>
+    static TimeSpan CpuTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     /// <summary>Sums of the renderer's per-frame counts over a scene's frames.</summary>
@@ -231,15 +240,20 @@ internal static class Tour
     /// <summary>Mean per frame of what the renderer drew.</summary>
     readonly record struct DrawnPerFrame(double Cameras, double MeshDraws, double Triangles, double UiQuads, double UiScreens);
 
-    readonly record struct FrameStats(double Fps, double P99, double Over, DrawnPerFrame Drawn = default)
+    /// <summary>
+    /// Frame rate, 99th-percentile frame time, share of frames over 8.33 ms, and the process's CPU time per frame
+    /// (all threads: on software GL the work itself, which depends far less on other programs' load than the rest).
+    /// </summary>
+    readonly record struct FrameStats(double Fps, double P99, double Over, double CpuMs, DrawnPerFrame Drawn = default)
     {
-        public static FrameStats Of(List<double> times)
+        public static FrameStats Of(List<double> times, TimeSpan cpuAtStart)
         {
-            if (times.Count == 0) return new(0, 0, 0);
+            if (times.Count == 0) return new(0, 0, 0, 0);
             var total = times.Sum();
             var sorted = times.Order().ToArray();
             var p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-            return new(times.Count * 1000 / total, p99, times.Count(t => t > 1000.0 / 120) / (double)times.Count);
+            var cpuMs = (CpuTime() - cpuAtStart).TotalMilliseconds / times.Count;
+            return new(times.Count * 1000 / total, p99, times.Count(t => t > 1000.0 / 120) / (double)times.Count, cpuMs);
         }
     }
 

@@ -75,6 +75,22 @@ public class Texture2D : Texture
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
+    int opaqueVersion = -1;
+    bool opaque;
+
+    /// <summary>Whether every pixel has alpha 255 (looked at once per <see cref="Version"/>, when first asked).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (opaqueVersion == Version) return opaque;
+            opaqueVersion = Version;
+            opaque = true;
+            for (var i = 3; i < Pixels.Length && opaque; i += 4) opaque = Pixels[i] == 255;
+            return opaque;
+        }
+    }
+
     /// <summary>A separate picture with the same size, format, name and pixels (later edits of either leave the other alone).</summary>
     public Texture2D Copy()
     {

@@ -100,14 +100,14 @@ public sealed class UiDrawList
     }
 
     /// <summary>
-    /// Whether what was added since <paramref name="m"/> is one untextured, opaque, unclipped rectangle over the
-    /// whole screen.
+    /// Whether what was added since <paramref name="m"/> is one opaque, unclipped rectangle over the whole screen:
+    /// opaque colours, and no texture or one whose every pixel is opaque.
     /// </summary>
     internal bool IsOpaqueCover(in Mark m)
     {
         if (VertexCount - m.Vertex != 4 || IndexCount - m.Index != 6) return false;
         ref readonly var batch = ref batches[BatchCount - 1];
-        if (batch.Texture != null || batch.HasScissor) return false;
+        if (batch.HasScissor) return false;
         var b = BoundsSince(m);
         for (var i = m.Vertex; i < VertexCount; i++)
         {
@@ -116,7 +116,8 @@ public sealed class UiDrawList
             var p = vertices[i].Position;
             if (p.X != b.XMin && p.X != b.XMax || p.Y != b.YMin && p.Y != b.YMax) return false;
         }
-        return b.XMin <= 0f && b.YMin <= 0f && b.XMax >= ScreenWidth && b.YMax >= ScreenHeight;
+        // The picture last: reading its pixels is the dear part.
+        return b.XMin <= 0f && b.YMin <= 0f && b.XMax >= ScreenWidth && b.YMax >= ScreenHeight && batch.Texture is null or { IsOpaque: true };
     }
 
     /// <summary>Drops everything before <paramref name="m"/>, which the rectangle added since then hides; see <see cref="CoversScreen"/>.</summary>

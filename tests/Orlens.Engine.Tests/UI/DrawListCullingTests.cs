@@ -100,6 +100,30 @@ public class DrawListCullingTests
         Assert.True(Near(Color.Blue, r.AtScreen(270f, 480f)) && Near(Color.Green, r.AtScreen(270f, 180f)), "the cover and what is on it still show");
     }
 
+    [Fact]
+    public void APictureOverTheWholeScreenHidesWhatIsUnderItOnlyWhileEveryPixelIsOpaque()
+    {
+        using var fx = new EngineFixture();
+        var canvas = UiScene.Canvas(540, 960);
+        UiScene.Image(UiScene.Box("card", canvas.Transform, 0f, 0f, 400f, 400f), Color.Red);
+        var picture = new Texture2D(4, 4);
+        for (var x = 0; x < 4; x++)
+            for (var y = 0; y < 4; y++) picture.SetPixel(x, y, Color.Blue);
+        var backdrop = UiScene.Element("backdrop", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<RawImage>();
+        backdrop.Texture = picture;
+        fx.Driver.Frame();
+        var list = UiSystem.Current.BuildDrawList();
+        Assert.True(list.CoversScreen);
+        Assert.Equal(1, Quads(list));
+
+        picture.SetPixel(2, 2, Color.Blue with { A = 0.5f });
+        picture.Apply();
+        fx.Driver.Frame();
+        list = UiSystem.Current.BuildDrawList();
+        Assert.False(list.CoversScreen);
+        Assert.Equal(2, Quads(list));
+    }
+
     public enum Cover { Translucent, FadingGroup, Textured, OnePixelShort, Clipped, Turned }
 
     [Theory]
@@ -122,7 +146,7 @@ public class DrawListCullingTests
             case Cover.Translucent: image.Color = Color.Blue with { A = 0.99f }; break;
             case Cover.FadingGroup: holder.GameObject.AddComponent<CanvasGroup>().Alpha = 0.99f; break;
             case Cover.Textured:
-                // A picture may have holes; only plain rectangles are known to be opaque.
+                // A picture with a hole.
                 var picture = new Texture2D(2, 2);
                 picture.SetPixel(0, 0, Color.Blue with { A = 0f });
                 image.Sprite = new Sprite(picture, 0, 0, 2, 2);
