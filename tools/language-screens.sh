@@ -1,8 +1,8 @@
 #!/bin/sh
 # Photographs the screens whose pictures have words in Spanish and Basque into docs/screens (needs xvfb-run without
 # a display): the player- and goal-of-the-season instructions and backgrounds with their sponsor banners, the
-# football splash, instructions, weekly prize and blurred leaderboard, the markerless instructions, the portal's
-# splash and onboarding, and a language switch on the home screen (English man-of-the-match banner gone once the
+# football splash, instructions, weekly prize and blurred leaderboard, the markerless instructions, face paint's
+# splash and photo frame, the portal's splash and onboarding, and a language switch on the home screen (English man-of-the-match banner gone once the
 # fan picks Euskara). Each run opens the program against the embedded demo service with a fresh data folder.
 set -e
 cd "$(dirname "$0")/.."
@@ -72,6 +72,16 @@ screenshot $out/football-leaderboard-blurred-$lang.png" --pref share_data=int:0 
     shoot "$locale" 8 markerless-$lang "waitlog 30 AR_GAME_ONBOARDING
 wait 0.6
 screenshot $out/football-markerless-instructions-$lang.png" --pref host_ar_controls_shown=int:1
+
+    shoot "$locale" 0 facepaint-$lang "waitlog 30 Loading Mobilesplash
+screenshot $out/facepaint-loading-$lang.png
+waitlog 10 maskName :
+wait 1
+tap 145,1598
+wait 0.5
+tap 540,1800
+wait 2
+screenshot $out/facepaint-preview-$lang.png" --pref host_face_controls_shown=int:1
 
     shoot "$locale" 08Portal portal-$lang "waitlog 30 Downloaded All Images
 wait 0.8

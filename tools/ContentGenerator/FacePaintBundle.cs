@@ -64,19 +64,26 @@ public static class FacePaintBundle
             remember("facepaint-masks", name, mask);
         }
         SKBitmap splashMask = masks.GetValueOrDefault("flag") ?? masks.Values.First();
-        entries.Add(("assets/images/splash/mobile_splash.png", Png(720, 1280, c => FacePaintSkin.Splash(c, 720, 1280, edition.Kicker, splashMask))));
-        entries.Add(("assets/images/splash/tablet_splash.png", Png(768, 1024, c => FacePaintSkin.Splash(c, 768, 1024, edition.Kicker, splashMask))));
         const string ui = "assets/images/ui/";
-        entries.Add((ui + "headline_bar.png", Png(1080, 192, c => FacePaintSkin.HeadlineBar(c, 1080, 192))));
-        entries.Add((ui + "headline_bar_sponsor.png", Png(320, 100, c => FacePaintSkin.HeadlineSponsor(c, 320, 100))));
+        // Pictures with words come in each language beside the English one ("headline_bar.es.png"); the module
+        // takes the fan's where the bundle has it.
+        foreach (PictureTexts t in PictureTexts.All)
+        {
+            string kicker = t[edition.Kicker];
+            entries.Add((ContentLayout.InLanguage("assets/images/splash/mobile_splash.png", t.Language), Png(720, 1280, c => FacePaintSkin.Splash(c, 720, 1280, kicker, splashMask, t))));
+            entries.Add((ContentLayout.InLanguage("assets/images/splash/tablet_splash.png", t.Language), Png(768, 1024, c => FacePaintSkin.Splash(c, 768, 1024, kicker, splashMask, t))));
+            entries.Add((ContentLayout.InLanguage(ui + "headline_bar.png", t.Language), Png(1080, 192, c => FacePaintSkin.HeadlineBar(c, 1080, 192, t))));
+            entries.Add((ContentLayout.InLanguage(ui + "headline_bar_sponsor.png", t.Language), Png(320, 100, c => FacePaintSkin.HeadlineSponsor(c, 320, 100, t))));
+            entries.Add((ContentLayout.InLanguage(ui + "photo_frame_capture.png", t.Language),
+                Png(1080, 1536, c => FacePaintSkin.PhotoFrameCapture(c, 1080, 1536, edition.Hashtags.Split(' ')[1], t))));
+            entries.Add((ContentLayout.InLanguage(ui + "share_button.png", t.Language), Png(440, 130, c => FacePaintSkin.ShareButton(c, 440, 130, t))));
+        }
         entries.Add((ui + "photo_frame.png", Png(1080, 1536, c => FacePaintSkin.PhotoFrame(c, 1080, 1536))));
-        entries.Add((ui + "photo_frame_capture.png", Png(1080, 1536, c => FacePaintSkin.PhotoFrameCapture(c, 1080, 1536, edition.Hashtags.Split(' ')[1]))));
         entries.Add((ui + "photo_frame_sponsor_top_left.png", Png(180, 110, c => FacePaintSkin.CrestCorner(c, 180, 110))));
         entries.Add((ui + "photo_frame_sponsor_bottom_right.png", Png(260, 80, c => FacePaintSkin.SponsorCorner(c, 260, 80, DemoClub.Mobile))));
         entries.Add((ui + "camera_button.png", Png(240, 240, c => FacePaintSkin.CameraButton(c, 240))));
         entries.Add((ui + "bottom_cam_seg.png", Png(540, 192, c => FacePaintSkin.BottomSegment(c, 540, 192))));
         entries.Add((ui + "bottom_cam_seg_logo.png", Png(300, 110, c => FacePaintSkin.BottomLogo(c, 300, 110))));
-        entries.Add((ui + "share_button.png", Png(440, 130, c => FacePaintSkin.ShareButton(c, 440, 130))));
         entries.Add((ui + "back_button.png", Png(120, 120, c => FacePaintSkin.BackButton(c, 120))));
         entries.Add((ui + "mask_button.png", Png(160, 160, c => FacePaintSkin.MaskButton(c, 160, selected: false))));
         entries.Add((ui + "mask_button_tap.png", Png(160, 160, c => FacePaintSkin.MaskButton(c, 160, selected: true))));

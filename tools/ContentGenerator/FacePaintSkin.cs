@@ -1,3 +1,4 @@
+using Orlens;
 using SkiaSharp;
 
 namespace Orlens.ContentGenerator;
@@ -6,7 +7,7 @@ namespace Orlens.ContentGenerator;
 /// scene's canvas units (1080 across).</summary>
 public static class FacePaintSkin
 {
-    public static void HeadlineBar(SKCanvas c, float w, float h)
+    public static void HeadlineBar(SKCanvas c, float w, float h, PictureTexts t)
     {
         using (SKPaint bg = Art.LinearGradient(new SKPoint(0, 0), new SKPoint(0, h), DemoClub.Pine, new SKColor(0x06, 0x24, 0x19)))
         {
@@ -14,13 +15,13 @@ public static class FacePaintSkin
         }
         using (SKPaint rule = Art.Fill(DemoClub.Gold)) c.DrawRect(new SKRect(0, h - 8, w, h), rule);
         using SKPaint white = Art.Fill(SKColors.White);
-        Art.CentredText(c, "FACE PAINT", w / 2, h * 0.5f, Fonts.Display, h * 0.46f, white, w * 0.4f);
+        Art.CentredText(c, FacePaint(t), w / 2, h * 0.5f, Fonts.Display, h * 0.46f, white, w * 0.4f);
     }
 
-    public static void HeadlineSponsor(SKCanvas c, float w, float h)
+    public static void HeadlineSponsor(SKCanvas c, float w, float h, PictureTexts t)
     {
         using SKPaint muted = Art.Fill(new SKColor(0xC9, 0xD6, 0xCF));
-        Art.LeftText(c, "PRESENTED BY", 4, h * 0.3f, Fonts.Body, h * 0.2f, muted, w);
+        Art.LeftText(c, t["PRESENTED BY"], 4, h * 0.3f, Fonts.Body, h * 0.2f, muted, w - 8);
         SponsorMark.Draw(c, DemoClub.Mobile, new SKRect(4, h * 0.4f, w - 4, h * 0.95f), SKColors.White);
     }
 
@@ -38,7 +39,7 @@ public static class FacePaintSkin
     }
 
     /// <summary>The frame that is in the photo: club bands at the top and bottom, thin sides.</summary>
-    public static void PhotoFrameCapture(SKCanvas c, float w, float h, string hashtags)
+    public static void PhotoFrameCapture(SKCanvas c, float w, float h, string hashtags, PictureTexts t)
     {
         const float top = 110, bottom = 270, side = 18;
         using (var frame = new SKPath { FillType = SKPathFillType.EvenOdd })
@@ -54,7 +55,7 @@ public static class FacePaintSkin
         Crest.Draw(c, DemoClub.Home, new SKRect(w / 2 - 150, h - bottom + 30, w / 2 - 30, h - bottom + 150));
         Art.LeftText(c, DemoClub.Home.Name.ToUpperInvariant(), w / 2 - 10, h - bottom + 112, Fonts.Display, 84, white);
         Art.CentredText(c, hashtags.ToUpperInvariant(), w / 2, h - 62, Fonts.Body, 34, gold, w - 80);
-        Art.CentredText(c, "I WEAR THE COLOURS", w / 2, top / 2, Fonts.Display, 62, white, w - 80);
+        Art.CentredText(c, t["I WEAR THE COLOURS"], w / 2, top / 2, Fonts.Display, 62, white, w - 80);
     }
 
     public static void SponsorCorner(SKCanvas c, float w, float h, Sponsor sponsor)
@@ -93,12 +94,12 @@ public static class FacePaintSkin
         Art.LeftText(c, DemoClub.Home.Initials, h * 1.1f, h * 0.72f, Fonts.Display, h * 0.62f, white, w - h * 1.1f);
     }
 
-    public static void ShareButton(SKCanvas c, float w, float h)
+    public static void ShareButton(SKCanvas c, float w, float h, PictureTexts t)
     {
         using SKPaint pill = Art.Fill(DemoClub.Gold);
         c.DrawRoundRect(new SKRoundRect(new SKRect(0, 0, w, h), h / 2), pill);
         using SKPaint ink = Art.Fill(DemoClub.Night);
-        Art.CentredText(c, "SHARE", w / 2, h / 2, Fonts.Display, h * 0.55f, ink);
+        Art.CentredText(c, t.Module(ModuleText.Share), w / 2, h / 2, Fonts.Display, h * 0.55f, ink, w * 0.86f);
     }
 
     public static void BackButton(SKCanvas c, float s)
@@ -118,10 +119,10 @@ public static class FacePaintSkin
     }
 
     /// <summary>The loading scene's splash: a painted face on the club's backdrop.</summary>
-    public static void Splash(SKCanvas c, float w, float h, string kicker, SKBitmap mask)
+    public static void Splash(SKCanvas c, float w, float h, string kicker, SKBitmap mask, PictureTexts t)
     {
         Posters.Backdrop(c, w, h);
-        float bottom = Posters.Title(c, w, h * 0.12f, kicker, "FACE PAINT", w * 0.2f);
+        float bottom = Posters.Title(c, w, h * 0.12f, kicker, FacePaint(t), w * 0.2f);
         float size = Math.Min(w * 0.78f, h - bottom - h * 0.2f);
         c.Save();
         c.Translate((w - size) / 2, bottom + h * 0.04f);
@@ -129,6 +130,9 @@ public static class FacePaintSkin
         FacePaintArt.Icon(c, mask);
         c.Restore();
         using SKPaint muted = Art.Fill(new SKColor(0xC9, 0xD6, 0xCF));
-        Art.CentredText(c, "SHOW YOUR COLOURS", w / 2, h * 0.93f, Fonts.Display, w * 0.07f, muted, w * 0.8f);
+        Art.CentredText(c, t["SHOW YOUR COLOURS"], w / 2, h * 0.93f, Fonts.Display, w * 0.07f, muted, w * 0.8f);
     }
+
+    // The feature's name as the module's screens write it.
+    private static string FacePaint(PictureTexts t) => t.Module(ModuleText.FacePaint).ToUpperInvariant();
 }

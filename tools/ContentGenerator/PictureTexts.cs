@@ -173,6 +173,12 @@ public sealed class PictureTexts
             "Boto bat zale bakoitzeko. Gol irabazlea denboraldiaren amaieran jakinaraziko da.",
         ],
 
+        // Face paint
+        ["SORVELA CF"] = ["SORVELA CF", "SORVELA CF", "SORVELA CF"],
+        ["DERBY DAY"] = ["DÍA DE DERBI", "DIA DE DERBI", "DERBI EGUNA"],
+        ["I WEAR THE COLOURS"] = ["LUZCO LOS COLORES", "LLUEIXO ELS COLORS", "KOLOREAK DARAMATZAT"],
+        ["SHOW YOUR COLOURS"] = ["LUCE TUS COLORES", "LLUEIX ELS TEUS COLORS", "ERAKUTSI ZURE KOLOREAK"],
+
         // Portal
         ["STADIUM PORTAL"] = ["PORTAL DEL ESTADIO", "PORTAL DE L'ESTADI", "ESTADIOKO ATARIA"],
         ["STEP INSIDE THE HOME OF SORVELA CF"] = ["ENTRA EN LA CASA DEL SORVELA CF", "ENTRA A LA CASA DEL SORVELA CF", "SARTU SORVELA CF-REN ETXEAN"],

@@ -2,6 +2,7 @@ namespace Orlens.GameService.Checks;
 
 using Orlens.Engine.Content;
 using Orlens.Engine.Graphics;
+using Orlens.GameService.Resources;
 
 public sealed partial class ContentChecker
 {
@@ -52,8 +53,20 @@ public sealed partial class ContentChecker
             return;
         }
         var assets = bundle.GetAllAssetNames();
+        var sizes = new Dictionary<string, (int, int)>(StringComparer.Ordinal);
         foreach (var asset in assets.Where(IsPicture))
-            if (ImageCodec.Decode(bundle.LoadBytes(asset), MaxPixels) is null) report.Error(path, asset, NotAPicture);
+        {
+            if (ImageCodec.Decode(bundle.LoadBytes(asset), MaxPixels) is { } picture) sizes[asset] = (picture.Width, picture.Height);
+            else report.Error(path, asset, NotAPicture);
+        }
+        // A picture in another language ("headline_bar.es.png") stands in for its English one, so it keeps its size.
+        foreach (var asset in assets)
+        {
+            if (LanguageVariant.Of(asset) is not var (language, english)) continue;
+            if (!bundle.Contains(english)) report.Error(path, asset, $"the {language} variant of {english}, which the bundle lacks");
+            else if (sizes.TryGetValue(asset, out var size) && sizes.TryGetValue(english, out var englishSize) && size != englishSize)
+                report.Error(path, asset, $"{size.Item1} x {size.Item2}, but {english} is {englishSize.Item1} x {englishSize.Item2}");
+        }
         var masks = assets.Where(a => a.StartsWith(MasksFolder, StringComparison.Ordinal) && a.IndexOf('/', MasksFolder.Length) < 0 && IsPicture(a))
             .ToDictionary(a => Path.GetFileNameWithoutExtension(a), StringComparer.Ordinal);
         var icons = assets.Where(a => a.StartsWith(IconsFolder, StringComparison.Ordinal) && IsPicture(a)).ToList();

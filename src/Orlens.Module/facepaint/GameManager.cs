@@ -141,7 +141,7 @@ public sealed class GameManager : Behaviour
     {
         var (path, line) = SplashFor(aspectRatio);
         Log.Info(line);
-        splash = asset_bundle?.LoadSprite(path);
+        splash = asset_bundle?.LoadSprite(LoadAssetBundle.InFanLanguage(asset_bundle, path));
         if (splash != null && SceneManager.ActiveScene.BuildIndex == ModuleScenes.FacePaintLoading)
         {
             if (GameObject.Find("SplashImage")?.GetComponent<Image>() is { } image) image.Sprite = splash;

@@ -58,6 +58,19 @@ public sealed class LoadAssetBundle : Behaviour
         if (manager.Exists()) manager!.ReportError();
     }
 
+    /// <summary>
+    /// The asset of <paramref name="path"/> in the fan's language when the bundle has one ("headline_bar.png" in
+    /// Spanish is "headline_bar.es.png"), else <paramref name="path"/> itself: pictures with words come in each
+    /// language, as the service's pictures do.
+    /// </summary>
+    public static string InFanLanguage(AssetBundle bundle, string path)
+    {
+        var dot = path.LastIndexOf('.');
+        if (dot <= path.LastIndexOf('/')) return path;
+        var localised = path[..dot] + "." + FanLanguage.Code + path[dot..];
+        return bundle.Contains(localised) ? localised : path;
+    }
+
     /// <summary>The mask that an icon path names: its file name up to the first "_" (assets/images/mask_icons/home_a.png → home).</summary>
     public static string MaskName(string iconPath)
     {
@@ -143,13 +156,13 @@ public sealed class LoadAssetBundle : Behaviour
     static void SetSprite(Image? image, AssetBundle bundle, string file, bool preserveAspect = false)
     {
         if (image == null) return;
-        image.Sprite = bundle.LoadSprite(UiFolder + file);
+        image.Sprite = bundle.LoadSprite(InFanLanguage(bundle, UiFolder + file));
         if (preserveAspect) image.PreserveAspect = true;
     }
 
     static void SetCorner(Image? corner, AssetBundle bundle, string file)
     {
-        if (corner == null || bundle.LoadSprite(UiFolder + file) is not { } sprite) return;
+        if (corner == null || bundle.LoadSprite(InFanLanguage(bundle, UiFolder + file)) is not { } sprite) return;
         corner.Sprite = sprite;
         corner.PreserveAspect = true;
     }

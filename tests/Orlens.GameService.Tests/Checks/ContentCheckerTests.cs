@@ -44,6 +44,8 @@ public sealed class ContentCheckerTests
         ["goal video missing"] = dir => File.Delete(Path.Combine(dir, "resource", "fa", "shared", "orl", "videos", "gots03.mp4")),
         ["stale manifest hash"] = dir => RewriteBundle(dir, entries => entries, updateManifest: false),
         ["mask without an icon"] = dir => RewriteBundle(dir, entries => entries.Where(e => e.Key != "assets/images/mask_icons/crest_icon.png"), updateManifest: true),
+        ["bundle picture in a language, of another size"] = dir => RewriteBundle(dir, entries => entries.Select(e => e.Key == "assets/images/ui/share_button.eu.png"
+            ? new KeyValuePair<string, byte[]>(e.Key, ImageCodec.EncodePng(new Texture2D(400, 130))) : e), updateManifest: true),
         ["bundle that is not a zip"] = dir => File.WriteAllText(Path.Combine(dir, FacePaint, "facepaintbundle"), "<html>404</html>"),
     };
 
@@ -83,6 +85,7 @@ public sealed class ContentCheckerTests
     [InlineData("stale manifest hash", ProblemLevel.Error, FacePaint + "Android", "facepaintbundle")]
     [InlineData("mask without an icon", ProblemLevel.Error, FacePaint + "facepaintbundle", "assets/resources/crest.png")]
     [InlineData("bundle that is not a zip", ProblemLevel.Error, FacePaint + "facepaintbundle", ContentChecker.WholeFile)]
+    [InlineData("bundle picture in a language, of another size", ProblemLevel.Error, FacePaint + "facepaintbundle", "assets/images/ui/share_button.eu.png")]
     public void EachMistakeIsReportedAtItsFileAndKey(string mistake, ProblemLevel level, string path, string key)
     {
         using var copy = new TempFolder();

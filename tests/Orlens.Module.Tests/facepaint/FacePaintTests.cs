@@ -119,6 +119,24 @@ public class FacePaintTests
         Assert.Equal("solo", Assert.Single(fp.MaskButtons).GetComponent<MaskIconButton>()!.maskName);
     }
 
+    [Theory]
+    [InlineData("es-ES", ".es")]
+    [InlineData("eu-ES", ".eu")]
+    [InlineData("fr-FR", "")]
+    public void Pictures_with_words_come_from_the_bundle_in_the_fans_language_and_English_for_any_other(string locale, string suffix)
+    {
+        using var fp = new FacePaintScene();
+        Preferences.SetString("feature_locale", locale);
+        fp.OpenAndWaitForMasks();
+        string Shown(GameObject? target) => target!.GetComponent<Image>()!.Sprite!.Texture.Name;
+
+        Assert.Equal("mobile_splash" + suffix, fp.Manager!.splash!.Texture.Name);
+        Assert.Equal(("headline_bar" + suffix, "photo_frame_capture" + suffix, "share_button" + suffix),
+            (Shown(fp.Loader!.HeadLineLogo), fp.Loader.BorderFrame!.Sprite!.Texture.Name, Shown(fp.Loader.ShareButton)));
+        // A picture without words has one version for everyone.
+        Assert.Equal(("photo_frame", "camera_button"), (Shown(fp.Loader.TeamFrame), Shown(fp.Loader.ClickButton)));
+    }
+
     [Fact]
     public void After_the_load_the_first_mask_is_on_the_face_and_no_button_is_highlighted()
     {
