@@ -158,6 +158,67 @@ public sealed partial class PostgresGameStore
             $$
             """,
         ],
+        // The Overall board from an index: each fan's points (seed points plus those of its winning picks) are kept
+        // in its row for the winning picks last counted with (orlens_winning, orlens_board). Counting with other
+        // picks (once per match that ends) recounts every fan with a pick among them; a vote whose pick is among
+        // the counted ones adds its points at once.
+        [
+            "ALTER TABLE fans ADD COLUMN wins integer NOT NULL DEFAULT 0, ADD COLUMN points bigint NOT NULL DEFAULT 0",
+            "UPDATE fans SET points = base_points",
+            """
+            CREATE INDEX fans_by_points ON fans(points DESC, username COLLATE "C", email COLLATE "C")
+                WHERE consent AND username <> ''
+            """,
+            "CREATE TABLE orlens_winning(target text NOT NULL, input text NOT NULL, PRIMARY KEY(target, input))",
+            "CREATE TABLE orlens_board(points_per_win integer NOT NULL)",
+            """
+            CREATE OR REPLACE FUNCTION orlens_cast_vote(p_sign bytea, p_ts bigint, p_target text, p_account text, p_email text,
+                p_name text, p_input text, p_valid boolean, p_at bigint) RETURNS integer LANGUAGE plpgsql AS $$
+            DECLARE
+                earlier text;
+            BEGIN
+                IF NOT orlens_claim(p_sign, p_ts) THEN RETURN 3; END IF;
+                INSERT INTO votes VALUES (p_target, p_account, p_email, p_input, p_valid, p_at) ON CONFLICT DO NOTHING;
+                IF NOT FOUND THEN
+                    SELECT input INTO earlier FROM votes WHERE target = p_target AND account_id = p_account;
+                    RETURN CASE WHEN earlier = p_input THEN 1 ELSE 2 END;
+                END IF;
+                INSERT INTO fans VALUES (p_email, p_name, p_account, false, 0, NULL)
+                    ON CONFLICT (email) DO UPDATE SET username = excluded.username, account_id = excluded.account_id;
+                INSERT INTO fan_picks VALUES (p_email, p_target, p_input) ON CONFLICT DO NOTHING;
+                IF FOUND AND EXISTS (SELECT 1 FROM orlens_winning WHERE target = p_target AND input = p_input) THEN
+                    UPDATE fans SET wins = wins + 1, points = points + (SELECT points_per_win FROM orlens_board) WHERE email = p_email;
+                END IF;
+                RETURN 0;
+            END
+            $$
+            """,
+            // Takes the tables in the order the writes do (fans, then fan_picks), so writers in flight finish first
+            // and later ones wait: no pick slips between the recount and the new set.
+            """
+            CREATE FUNCTION orlens_count_points(p_target text[], p_input text[], p_points integer) RETURNS void LANGUAGE plpgsql AS $$
+            BEGIN
+                LOCK TABLE fans IN SHARE ROW EXCLUSIVE MODE;
+                LOCK TABLE fan_picks IN SHARE MODE;
+                IF EXISTS (SELECT 1 FROM orlens_board WHERE points_per_win = p_points)
+                    AND NOT EXISTS (
+                        (SELECT * FROM unnest(p_target, p_input) EXCEPT SELECT target, input FROM orlens_winning)
+                        UNION ALL
+                        (SELECT target, input FROM orlens_winning EXCEPT SELECT * FROM unnest(p_target, p_input))) THEN
+                    RETURN;
+                END IF;
+                DELETE FROM orlens_winning;
+                INSERT INTO orlens_winning SELECT DISTINCT * FROM unnest(p_target, p_input);
+                DELETE FROM orlens_board;
+                INSERT INTO orlens_board VALUES (p_points);
+                UPDATE fans SET wins = 0, points = base_points WHERE wins <> 0 OR points <> base_points;
+                UPDATE fans f SET wins = w.n, points = f.base_points + p_points * w.n
+                    FROM (SELECT p.email, count(*)::integer AS n FROM fan_picks p JOIN orlens_winning USING (target, input) GROUP BY p.email) w
+                    WHERE f.email = w.email;
+            END
+            $$
+            """,
+        ],
     ];
 
     // Vote counts are kept in this many rows per pick.

@@ -61,7 +61,7 @@ public sealed partial class PostgresGameStore : IGameStore
         foreach (var seed in fans)
         {
             batch.BatchCommands.Add(Command(
-                "INSERT INTO fans VALUES ($1, $2, $3, $4, $5, $6) ON CONFLICT (email) DO NOTHING",
+                "INSERT INTO fans(email, username, account_id, consent, base_points, soccer_best, points) VALUES ($1, $2, $3, $4, $5, $6, $5) ON CONFLICT (email) DO NOTHING",
                 seed.Email.Trim().ToLowerInvariant(), seed.Username, seed.Id, seed.Consent, (long)seed.Points, seed.SoccerBest is { } best ? (long)best : DBNull.Value));
         }
         if (batch.BatchCommands.Count == 0) return;
@@ -100,18 +100,25 @@ public sealed partial class PostgresGameStore : IGameStore
         return counts;
     }
 
-    // Points depend on which picks won, so no index orders them: the board is worked out by one query at a time and
-    // kept as a snapshot for a second, or until this instance changes a consent (another instance's change shows
-    // within the second). Ties go by name, then e-mail, in code point order (COLLATE "C"), as on the embedded store.
+    // Points are kept in the fans' rows for the winning picks last counted with, so the board is an index scan of
+    // its rows. It is kept as a snapshot for a second, or until this instance changes a consent (another
+    // instance's change shows within the second). Ties go by name, then e-mail, in code point order (COLLATE "C"),
+    // as on the embedded store.
     public async Task<IReadOnlyList<LeaderboardRow>> ReadOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
     {
         var winning = winningPicks.ToHashSet();
-        if (overall is { } fresh && fresh.Answers(winning, pointsPerWin, limit, Volatile.Read(ref consentChanges))) return fresh.Top(limit);
-        await refreshing.WaitAsync();
+        var snapshot = overall;
+        if (snapshot is not null && snapshot.Answers(winning, pointsPerWin, limit, Volatile.Read(ref consentChanges), SnapshotAge)) return snapshot.Top(limit);
+        // While another request reads the board anew, one that is merely older than a second still answers.
+        if (!refreshing.Wait(0))
+        {
+            if (snapshot is not null && snapshot.Answers(winning, pointsPerWin, limit, Volatile.Read(ref consentChanges), TimeSpan.MaxValue)) return snapshot.Top(limit);
+            await refreshing.WaitAsync();
+        }
         try
         {
             var changes = Volatile.Read(ref consentChanges);
-            if (overall is { } other && other.Answers(winning, pointsPerWin, limit, changes)) return other.Top(limit);
+            if (overall is { } other && other.Answers(winning, pointsPerWin, limit, changes, SnapshotAge)) return other.Top(limit);
             var rows = await QueryOverallAsync(winning, pointsPerWin, Math.Max(limit, SnapshotRows));
             overall = new OverallSnapshot(rows, winning, pointsPerWin, Math.Max(limit, SnapshotRows), changes, Stopwatch.GetTimestamp());
             return overall.Top(limit);
@@ -122,19 +129,40 @@ public sealed partial class PostgresGameStore : IGameStore
         }
     }
 
-    private Task<IReadOnlyList<LeaderboardRow>> QueryOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
+    // The winning picks the rows count with and the board are read in one snapshot, so the rows are never those
+    // of another instance's other picks; with other picks they are counted anew first (once per match that ends).
+    private async Task<IReadOnlyList<LeaderboardRow>> QueryOverallAsync(IReadOnlyCollection<VotePick> winningPicks, int pointsPerWin, int limit)
     {
         var (targets, inputs) = Split(winningPicks);
-        return Rows(
-            """
-            SELECT f.username, f.email, f.base_points + $1 * count(p.email) AS score
-            FROM fans f LEFT JOIN fan_picks p ON p.email = f.email AND (p.target, p.input) IN (SELECT * FROM unnest($2::text[], $3::text[]))
-            WHERE f.consent AND f.username <> ''
-            GROUP BY f.email
-            ORDER BY score DESC, f.username COLLATE "C", f.email COLLATE "C"
-            LIMIT $4
-            """,
-            (long)pointsPerWin, targets, inputs, limit);
+        for (var attempt = 0; ; attempt++)
+        {
+            await using (var connection = await source.OpenConnectionAsync())
+            await using (var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead))
+            {
+                await using var counted = new NpgsqlCommand(
+                    """
+                    SELECT EXISTS (SELECT 1 FROM orlens_board WHERE points_per_win = $1) AND NOT EXISTS (
+                        (SELECT * FROM unnest($2::text[], $3::text[]) EXCEPT SELECT target, input FROM orlens_winning)
+                        UNION ALL
+                        (SELECT target, input FROM orlens_winning EXCEPT SELECT * FROM unnest($2::text[], $3::text[])))
+                    """, connection, transaction);
+                Add(counted.Parameters, pointsPerWin, targets, inputs);
+                if ((bool)(await counted.ExecuteScalarAsync())! || attempt == 2)
+                {
+                    await using var board = new NpgsqlCommand(
+                        """
+                        SELECT username, email, points FROM fans WHERE consent AND username <> ''
+                        ORDER BY points DESC, username COLLATE "C", email COLLATE "C"
+                        LIMIT $1
+                        """, connection, transaction);
+                    Add(board.Parameters, (long)limit);
+                    return await RowsOf(board);
+                }
+            }
+            await using var count = source.CreateCommand("SELECT orlens_count_points($1, $2, $3)");
+            Add(count.Parameters, targets, inputs, pointsPerWin);
+            await count.ExecuteNonQueryAsync();
+        }
     }
 
     public Task<IReadOnlyList<LeaderboardRow>> ReadSoccerAsync(int limit) => Rows(
@@ -195,6 +223,11 @@ public sealed partial class PostgresGameStore : IGameStore
     {
         await using var command = source.CreateCommand(sql);
         Add(command.Parameters, values);
+        return await RowsOf(command);
+    }
+
+    private static async Task<IReadOnlyList<LeaderboardRow>> RowsOf(NpgsqlCommand command)
+    {
         await using var reader = await command.ExecuteReaderAsync();
         var rows = new List<LeaderboardRow>();
         while (await reader.ReadAsync()) rows.Add(new LeaderboardRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
@@ -203,9 +236,9 @@ public sealed partial class PostgresGameStore : IGameStore
 
     private sealed record OverallSnapshot(IReadOnlyList<LeaderboardRow> Rows, HashSet<VotePick> Winning, int PointsPerWin, int Limit, long ConsentChanges, long TakenAt)
     {
-        public bool Answers(IReadOnlySet<VotePick> winning, int pointsPerWin, int limit, long consentChanges) =>
+        public bool Answers(IReadOnlySet<VotePick> winning, int pointsPerWin, int limit, long consentChanges, TimeSpan maxAge) =>
             limit <= Limit && pointsPerWin == PointsPerWin && consentChanges == ConsentChanges
-            && Stopwatch.GetElapsedTime(TakenAt) < SnapshotAge && Winning.SetEquals(winning);
+            && Stopwatch.GetElapsedTime(TakenAt) < maxAge && Winning.SetEquals(winning);
 
         public IReadOnlyList<LeaderboardRow> Top(int limit) => limit >= Rows.Count ? Rows : Rows.Take(limit).ToList();
     }

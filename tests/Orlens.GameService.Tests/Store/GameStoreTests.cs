@@ -169,6 +169,29 @@ public sealed class GameStoreTests(PostgresServer postgres)
         Assert.Equal(1, (await store.CountVotesAsync())[new VotePick("T", "p1")]);
     }
 
+    // The board counts points with the winning picks it is asked with; a pick among them that is stored later
+    // earns its points at once, and other winning picks count anew.
+    [Theory, MemberData(nameof(Stores))]
+    public async Task TheOverallBoardFollowsLaterPicksAndOtherWinners(string kind)
+    {
+        await using var store = await StoreUnderTest.OpenAsync(kind, postgres);
+        await store.Vote("M", "acc-a", "a@example.org", "p1", "Ann");
+        await store.Vote("M", "acc-b", "b@example.org", "p2", "Bob");
+        await store.Consent("a@example.org", true);
+        await store.Consent("b@example.org", true);
+        VotePick[] winners = [new("M", "p1"), new("N", "p2")];
+        Assert.Equal([("Ann", 10L), ("Bob", 0L)], (await store.Store.ReadOverallAsync(winners, 10, 100)).Select(r => (r.UserName, r.Score)));
+
+        await store.Vote("N", "acc-b", "b@example.org", "p2", "Bob");
+        await store.Consent("c@example.org", true); // a consent change is shown at once, so the board is read again
+        var later = await store.Store.ReadOverallAsync(winners, 10, 100);
+        var other = await store.Store.ReadOverallAsync([new VotePick("M", "p2")], 10, 100);
+
+        Assert.Equal([("Ann", 10L), ("Bob", 10L)], later.Select(r => (r.UserName, r.Score)));
+        Assert.Equal([("Bob", 10L), ("Ann", 0L)], other.Select(r => (r.UserName, r.Score)));
+        Assert.Equal(10, (await store.Store.ReadFanAsync("b@example.org", [new VotePick("M", "p2")], 10))!.Points);
+    }
+
     // More rows than the embedded store reads in one pass at start, so they come back from several ranges at once.
     [Theory, MemberData(nameof(Stores))]
     public async Task ManyStoredVotesKeepEveryRuleAfterARestart(string kind)
