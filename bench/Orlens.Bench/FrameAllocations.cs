@@ -10,6 +10,7 @@ using Orlens.Desktop.Window;
 using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Logging;
+using Orlens.Engine.Media;
 using Orlens.Engine.Scenes;
 using Orlens.Engine.Storage;
 using Orlens.Engine.XR;
@@ -31,12 +32,20 @@ internal static class FrameAllocations
     /// <summary>Sets the input of one measured frame (frame number from 0); made once per state, so it allocates nothing.</summary>
     delegate void Driver(int frame);
 
-    sealed record State(string Label, Driver? Drive = null, string[]? Before = null);
+    /// <summary>A measured state; <paramref name="Seen"/> says what happened meanwhile, to show the state was the one meant.</summary>
+    sealed record State(string Label, Driver? Drive = null, string[]? Before = null, Func<string>? Seen = null, int? WindowFrames = null);
 
     /// <summary>A scene as the host opens it, the script that brings it to its first state, and the states measured there.</summary>
     sealed record Visit(string Label, string Target, Action<HostSession, Runtime> Open, string[] Setup, State[] States, Action? Ready = null);
 
     static readonly Vector2 Phone = new(540f, 960f);
+
+    // What the football states did while measured (kicks counted from the log, points from the score).
+    static int kicks, hits;
+
+    static string KicksSeen() => $"{kicks} kicks, {hits} points";
+
+    static string VideoSeen() => Runtime.Current.System<FullScreenVideo>().Texture != null ? "video showing" : "NO VIDEO SHOWING";
 
     public static int Run(int windowFrames, bool types)
     {
@@ -59,12 +68,13 @@ internal static class FrameAllocations
             [new("idle"), new("drag the player wheel", Drag(new(500f, 1300f), new(500f, 800f)))]),
         new("goal of the season", SceneNames.Gots, Feature(6), ["waitlog 20 Refresing Data", "wait 0.3", "tap 540,1690", "wait 1"],
             [new("idle"), new("drag the goal carousel", Drag(new(800f, 1000f), new(300f, 1000f))),
-             new("goal video playing", null, ["tap 540,582", "wait 1.5"])]),
+             // A goal lasts about 4 s: warm-up and windows of 0.75 s fit in one.
+             new("goal video playing", null, ["tap 540,582", "wait 1"], VideoSeen, WindowFrames: 45)]),
         new("AR football", SceneNames.Soccer, Feature(7), ["waitlog 15 AR_GAME_ONBOARDING", "wait 0.5", "tap 540,1690", "wait 1.2",
                 "key down Down", "wait 0.6", "key up Down", "key down W", "wait 0.3", "key up W", "waitlog 3 Start Game!", "wait 0.5"],
-            [new("mid-game, kicking", Kicks(new(540f, 1150f), 570f))], LongGame),
+            [new("mid-game, kicking", Kicks(new(540f, 1150f), 450f), Seen: KicksSeen)], LongGame),
         new("AR football, markerless", SceneNames.SoccerMarkerless, Feature(8), ["waitlog 15 AR_GAME_ONBOARDING", "wait 0.5", "tap 540,1690", "waitlog 5 Start Game!", "wait 0.5"],
-            [new("mid-game, kicking", Kicks(new(540f, 1500f), 1130f))], LongGame),
+            [new("mid-game, kicking", Kicks(new(540f, 1500f), 1130f), Seen: KicksSeen)], LongGame),
         new("face paint", SceneNames.FacePaintMasks, Feature(0), ["wait 2", "tap 540,1700", "wait 1"], [new("idle")]),
         new("portal", SceneNames.Portal, (s, _) => s.OpenModule(SceneNames.Portal), ["wait 1"], [new("idle")]),
         new("uniform reveal", SceneNames.UniformReveal, (s, _) => s.OpenModule(SceneNames.UniformReveal),
@@ -96,6 +106,7 @@ internal static class FrameAllocations
         var recent = new Queue<string>();
         Log.MessageLogged += entry =>
         {
+            if (entry.Text == "Its a drag") kicks++;
             lock (recent)
             {
                 recent.Enqueue($"{entry.Level}: {entry.Text}");
@@ -104,7 +115,7 @@ internal static class FrameAllocations
         };
 
         Console.WriteLine($"frame allocations, headless 540x960 at 60 fps, {windowFrames} frames a window, {Environment.ProcessorCount} cores, load average {LoadAverage()}");
-        Console.WriteLine($"  {"scene",-28} {"state",-26} {"main B/frame",12} {"least window",12} {"process B/frame",15}");
+        Console.WriteLine($"  {"scene",-28} {"state",-26} {"main B/frame",12} {"least window",12} {"process B/frame",15}  seen");
         var failures = 0;
         foreach (var visit in Visits())
         {
@@ -124,8 +135,11 @@ internal static class FrameAllocations
                     continue;
                 }
                 sampler?.Clear();
-                var (mean, least, process) = Measure(runtime, window, state.Drive, windowFrames);
-                Console.WriteLine($"  {visit.Label,-28} {state.Label,-26} {mean,12:0.0} {least,12:0.0} {process,15:0.0}");
+                kicks = 0;
+                var score = Orlens.ScoreSystem.instance?.score ?? 0;
+                var (mean, least, process) = Measure(runtime, window, state.Drive, state.WindowFrames ?? windowFrames, state.WindowFrames == null ? 180 : 30);
+                hits = (Orlens.ScoreSystem.instance?.score ?? 0) - score;
+                Console.WriteLine($"  {visit.Label,-28} {state.Label,-26} {mean,12:0.0} {least,12:0.0} {process,15:0.0}  {state.Seen?.Invoke()}");
                 if (sampler != null) Console.WriteLine(sampler.Top(8));
             }
             Leave(runtime, window, session);
@@ -170,16 +184,16 @@ internal static class FrameAllocations
     static Driver Kicks(Vector2 ball, float toY) => frame =>
     {
         var phase = frame % 90;
-        var x = ball.X + (frame / 90 % 5 - 2) * 15f;
+        var x = ball.X + (frame / 90 % 5 - 2) * 8f;
         if (phase <= 6) Input.SetPointer(ScriptRunner.ToScreen(Vector2.Lerp(ball, new Vector2(x, toY), phase / 6f), false), true);
         else if (phase == 7) Input.SetPointer(ScriptRunner.ToScreen(new Vector2(x, toY), false), false);
     };
 
-    static (double Mean, double Least, double Process) Measure(Runtime runtime, HeadlessWindow window, Driver? drive, int windowFrames)
+    static (double Mean, double Least, double Process) Measure(Runtime runtime, HeadlessWindow window, Driver? drive, int windowFrames, int warmUpFrames)
     {
         var frame = 0;
-        // Warm-up: two cycles of the driver, so what runs for the first time (tiering, lazy statics, pools) is made.
-        for (var i = 0; i < 180; i++) Frame(runtime, window, drive, frame++);
+        // Warm-up (by default two cycles of the drivers), so what runs for the first time (tiering, lazy statics, pools) is made.
+        for (var i = 0; i < warmUpFrames; i++) Frame(runtime, window, drive, frame++);
         long total = 0, least = long.MaxValue, process = 0;
         for (var w = 0; w < 3; w++)
         {

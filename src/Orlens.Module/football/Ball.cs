@@ -8,6 +8,8 @@ using SoccerAR;
 /// A ball: removed when it touches a "Destroyer" surface; leaving the goal line or the back net marks the attempt
 /// as scored. In a goalkeeper game a ball that crosses the goal line into the goal (past the keeper) scores one
 /// point; in a bullseye game points come only from targets. <see cref="isCounted"/> keeps one ball from scoring twice.
+/// A ball of a kick spot is not destroyed but parked there for the next kick (<see cref="SwipeController.Park"/>):
+/// a kick then costs no new object, body and shapes. A parked ball hears nothing.
 /// </summary>
 public sealed class Ball : Behaviour, ICollisionHandler, ITriggerHandler
 {
@@ -19,14 +21,22 @@ public sealed class Ball : Behaviour, ICollisionHandler, ITriggerHandler
     /// <summary>Set when the ball has scored on a target.</summary>
     public bool isCounted;
 
+    /// <summary>The kick spot that placed the ball and takes it back when it is out of play (null: destroyed then).</summary>
+    public SwipeController? kickSpot;
+
+    /// <summary>Out of play, waiting at its kick spot to be placed again.</summary>
+    public bool IsParked { get; internal set; }
+
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision.Tag == DestroyerTag) Destroy(GameObject);
+        if (IsParked || collision.Tag != DestroyerTag) return;
+        if (kickSpot != null && kickSpot.Exists()) kickSpot.Park(this);
+        else Destroy(GameObject);
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (!IsGoalVolume(other) || GameManager.instance is not { Flow: { } flow } game) return;
+        if (IsParked || !IsGoalVolume(other) || GameManager.instance is not { Flow: { } flow } game) return;
         flow.isScored = true;
         if (game.gameType != GameManager.GameType.GOALKEEPER || game.CurrentGameState != GameState.OnGoing || isCounted) return;
         // The goal line is left on both of its sides; only a ball on the net's side (+x of the goal) went in.

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
+using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Physics;
 using Orlens.Engine.Timing;
@@ -67,6 +68,11 @@ public sealed class SwipeController : Behaviour, ITriggerHandler
     /// <summary>Whether a new ball may be placed (false while a ball rests in the kick spot).</summary>
     public bool spawnNewBall = true;
 
+    /// <summary>Where parked balls wait, local to the ball parent: far below the goal and its ground.</summary>
+    static readonly Vector3 ParkedAt = new(0f, -10_000f, 0f);
+
+    readonly Stack<GameObject> parked = new();
+
     protected override void Start()
     {
         Time.TimeScale = 1f;
@@ -90,9 +96,49 @@ public sealed class SwipeController : Behaviour, ITriggerHandler
     public void SpawnNewBall()
     {
         if (!spawnNewBall || ballPrefab == null || ballParent == null) return;
-        var ball = Instantiate(ballPrefab, ballParent.Transform, worldPositionStays: false);
+        var ball = parked.Count > 0 ? Place(parked.Pop(), ballPrefab.Transform) : Instantiate(ballPrefab, ballParent.Transform, worldPositionStays: false);
+        if (ball.GetComponent<Ball>() is { } b) b.kickSpot = this;
         rigidbody = ball.GetComponent<Rigidbody>();
         currentBall = ball;
+    }
+
+    /// <summary>
+    /// Takes a ball out of play (it touched a "Destroyer"): out of sight, still and far below the goal, where it
+    /// touches nothing, so the volumes it was in hear it leave as they would hear a destroyed ball leave; the next
+    /// ball placed is this one.
+    /// </summary>
+    public void Park(Ball ball)
+    {
+        ball.IsParked = true;
+        if (ball.GetComponent<MeshRenderer>() is { } look) look.Enabled = false;
+        if (ball.GetComponent<Rigidbody>() is { } body)
+        {
+            body.UseGravity = false;
+            body.Velocity = body.AngularVelocity = Vector3.Zero;
+        }
+        ball.Transform.LocalPosition = ParkedAt;
+        parked.Push(ball.GameObject);
+    }
+
+    // A parked ball placed again, as a fresh copy of the template would be placed.
+    static GameObject Place(GameObject ball, Transform template)
+    {
+        var t = ball.Transform;
+        t.LocalPosition = template.LocalPosition;
+        t.LocalRotation = template.LocalRotation;
+        if (ball.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = body.AngularVelocity = Vector3.Zero;
+            body.UseGravity = template.GameObject.GetComponent<Rigidbody>()?.UseGravity ?? true;
+            body.WakeUp();
+        }
+        if (ball.GetComponent<MeshRenderer>() is { } look) look.Enabled = true;
+        if (ball.GetComponent<Ball>() is { } b)
+        {
+            b.isCounted = false;
+            b.IsParked = false;
+        }
+        return ball;
     }
 
     public void OnTriggerStay(Collider other)

@@ -5,6 +5,7 @@ using System.Text;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Orlens.Engine.Core;
+using Orlens.Engine.Graphics;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Physics;
 using Orlens.Engine.Storage;
@@ -211,6 +212,35 @@ public sealed partial class FootballFlowTests
         s.Fx.Driver.Frames(2);
         Assert.Equal(balls, swipe.ballParent.Transform.ChildCount);
         Assert.Same(resting, swipe.currentBall);
+    }
+
+    [Fact]
+    public void ABallThatTouchesTheGroundUnderThePitchIsParkedAndPlacedAgainAsTheNextBall()
+    {
+        using var s = new FootballScene().Fan();
+        s.Load(FootballScene.MarkerBuildIndex);
+        StartMarkerGame(s);
+        var swipe = GameObject.FindObjectOfType<SwipeController>()!;
+        s.Fx.Driver.Until(() => !swipe.spawnNewBall, 3f, "a ball resting in the kick spot");
+        var ball = swipe.currentBall!;
+        var resting = ball.Transform.LocalPosition;
+        var balls = swipe.ballParent!.Transform.ChildCount;
+
+        // Dropped onto the "Destroyer" ground: out of play, out of sight, and the kick spot free again.
+        ball.Transform.Position = GameObject.Find("Destroyer")!.Transform.Position + new Vector3(0f, 0.05f, 0f);
+        s.Fx.Driver.Until(() => ball.GetComponent<Ball>()!.IsParked, 3f, "the ball parked");
+        s.Fx.Driver.Until(() => swipe.spawnNewBall, 3f, "the kick spot free");
+        Assert.False(ball.GetComponent<MeshRenderer>()!.Enabled, "a parked ball is not drawn");
+        Assert.True(ball.Exists(), "a parked ball is kept");
+
+        swipe.SpawnNewBall();
+        s.Fx.Driver.Frames(30);
+        Assert.Same(ball, swipe.currentBall);
+        Assert.Equal(balls, swipe.ballParent.Transform.ChildCount);
+        Assert.False(ball.GetComponent<Ball>()!.IsParked);
+        Assert.True(ball.GetComponent<MeshRenderer>()!.Enabled, "the ball placed again is drawn");
+        Assert.True(Vector3.Distance(resting, ball.Transform.LocalPosition) < 0.05f, $"the ball rests on the kick spot again ({ball.Transform.LocalPosition})");
+        Assert.False(swipe.spawnNewBall, "the kick spot holds it");
     }
 
     [Fact]

@@ -414,7 +414,7 @@ public partial class VotingScreen : GameScreen
         }
     }
 
-    // One recount per frame at most: the loop takes the model of the latest redraw and redraws again.
+    // One recount per frame at most: the loop takes the model of the latest redraw (and redraws again, unless the season's).
     void StartRecount(TargetsDataModel model)
     {
         recountModel = model;
@@ -422,11 +422,14 @@ public partial class VotingScreen : GameScreen
         recount = StartCoroutine(Recount());
     }
 
+    // It waits for the next redraw rather than ending: the season scenes redraw every 2 s, and a task started anew
+    // each time would be garbage each time.
     IEnumerator<object?> Recount()
     {
-        while (recountModel is { } model)
+        while (true)
         {
             yield return null;
+            if (recountModel is not { } model) continue;
             recountModel = null;
             var target = TargetAt(model, currentTargetIndex);
             var sum = 0;

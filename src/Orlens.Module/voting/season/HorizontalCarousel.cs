@@ -42,6 +42,8 @@ public sealed partial class HorizontalCarousel : Behaviour
     public Action? NavigationLeftClick;
     public Action? NavigationRightClick;
 
+    CardsGotsDataModel?[] cardModels = [];
+
     protected override void Awake() => SetDataModel += OnSetDataModel;
 
     /// <summary>Card i gets option i of the first target, marked voted (and as the fan's choice) from the stored vote.</summary>
@@ -53,21 +55,22 @@ public sealed partial class HorizontalCarousel : Behaviour
         var options = model.targets.Length > 0 ? model.targets[0].options : [];
         var lookup = DataDispatcher.UltimateHeadshotLookup;
         lookup.TryGetValue(DataDispatcher.Instance?.GotsSponsorUrl ?? "", out var sponsorPicture);
+        if (cardModels.Length != cards.Length) cardModels = new CardsGotsDataModel?[cards.Length];
         for (var i = 0; i < cards.Length && i < options.Length; i++)
         {
             var option = options[i];
             lookup.TryGetValue(option.imageUrl, out var thumbnail);
-            cards[i].SetDataModel?.Invoke(new CardsGotsDataModel
-            {
-                Title = option.title,
-                Description = option.description,
-                VideoThumbnail = thumbnail,
-                VideoUrl = option.videoUrl,
-                Response = option.response,
-                IsYourVoted = alreadyVoted && option.response == votedFor,
-                AlreadyVoted = alreadyVoted,
-                Sponsor = sponsorPicture,
-            });
+            // The refresh comes every 2 s with the same feed: each card's model is filled again, not made anew.
+            var card = cardModels[i] ??= new CardsGotsDataModel();
+            card.Title = option.title;
+            card.Description = option.description;
+            card.VideoThumbnail = thumbnail;
+            card.VideoUrl = option.videoUrl;
+            card.Response = option.response;
+            card.IsYourVoted = alreadyVoted && option.response == votedFor;
+            card.AlreadyVoted = alreadyVoted;
+            card.Sponsor = sponsorPicture;
+            cards[i].SetDataModel?.Invoke(card);
         }
     }
 

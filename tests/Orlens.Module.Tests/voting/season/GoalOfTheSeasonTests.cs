@@ -93,7 +93,10 @@ public class GoalOfTheSeasonTests
         using var g = new Gots();
         if (!picturesArrive) g.H.Server.Text(SeasonHarness.GotsInstructionsPath, "gone", status: 404);
         g.H.Load(5);
-        g.H.Driver.Seconds(9.5f);
+        // Fixed steps outrun the loopback server: arriving pictures are waited for in real time (engine time kept
+        // to the wall clock meanwhile), the rest of the ten seconds is stepped.
+        if (picturesArrive) g.H.Until(() => !g.Controller.loading!.BlocksRaycasts, "the pictures, which hide the loading overlay");
+        g.H.Driver.Seconds(9.5f - Time.TimeSinceLevelLoad);
         Assert.Equal(0f, g.Controller.internetWarning!.Color.A);
         g.H.Driver.Seconds(1.2f);
         Assert.Equal(warningAlpha, g.Controller.internetWarning.Color.A);
