@@ -328,12 +328,14 @@ public static class Posters
     public static void PortalSplash(SKCanvas canvas, float w, float h, PictureTexts t)
     {
         Backdrop(canvas, w, h, 0.32f, watermark: false);
-        Icons.Doorway(canvas, new SKPoint(w / 2, h * 0.3f), w * 0.7f, Art.Alpha(DemoClub.Gold, 0.9f));
-        float crest = w * 0.3f;
+        // Sized by the width, but no taller than the space above the title on wider screens.
+        Icons.Doorway(canvas, new SKPoint(w / 2, h * 0.3f), Math.Min(w * 0.7f, h * 0.42f), Art.Alpha(DemoClub.Gold, 0.9f));
+        float crest = Math.Min(w * 0.3f, h * 0.18f);
         Crest.Draw(canvas, DemoClub.Home, new SKRect(w / 2 - crest / 2, h * 0.3f - crest / 2, w / 2 + crest / 2, h * 0.3f + crest / 2));
-        Title(canvas, w, h * 0.55f, "ESTADIO COSTA ALTA", t["STADIUM PORTAL"], w * 0.2f);
+        float below = Title(canvas, w, h * 0.55f, "ESTADIO COSTA ALTA", t["STADIUM PORTAL"], w * 0.2f);
         using SKPaint text = Art.Fill(Text);
-        Art.CentredText(canvas, t["STEP INSIDE THE HOME OF SORVELA CF"], w / 2, h * 0.72f, Fonts.Display, w * 0.06f, text, w * 0.86f);
+        // On wider screens the title reaches lower; the line keeps clear of its rule.
+        Art.CentredText(canvas, t["STEP INSIDE THE HOME OF SORVELA CF"], w / 2, Math.Max(h * 0.72f, below + w * 0.05f), Fonts.Display, w * 0.06f, text, w * 0.86f);
         Presenter(canvas, w, h * 0.88f, w * 0.075f, DemoClub.Airline, t["OFFICIAL AIRLINE PARTNER"]);
     }
 

@@ -27,7 +27,9 @@ public static class Backends
         if (window is RaylibWindow) Browser.Opener = SystemLauncher.OpenLink;
         // Headless runs keep the recording clipboard, and record shares without showing a sheet.
         if (window is RaylibWindow) runtime.System<Clipboard>().Backend = new DesktopClipboard();
-        if (window is RaylibWindow) runtime.System<ShareSheet>().Opener = CreateShareSheet(runtime).Show;
+        // Made at the first share: building it at start would cost the first frame a few tens of milliseconds.
+        ShareSheetScreen? sheet = null;
+        if (window is RaylibWindow) runtime.System<ShareSheet>().Opener = request => (sheet ??= CreateShareSheet(runtime)).Show(request);
         ToastView.Create();
     }
 

@@ -55,11 +55,13 @@ public sealed partial class Renderer
         var vertices = list.Vertices;
         var indices = list.Indices;
         var scissorOn = false;
+        var scissor = default(Engine.UI.Rect);
         foreach (var batch in list.Batches)
         {
-            if (batch.HasScissor || scissorOn)
+            if (batch.HasScissor != scissorOn || batch.HasScissor && batch.Scissor != scissor)
             {
-                // A clip change applies to what is drawn after it: flush what the batch holds first.
+                // A clip change applies to what is drawn after it: flush what the batch holds first. Batches under
+                // the same clip (the pictures and texts of a scrolled list) share one flush.
                 Rlgl.DrawRenderBatchActive();
                 if (batch.HasScissor)
                 {
@@ -68,6 +70,7 @@ public sealed partial class Renderer
                 }
                 else Gl.Disable(Gl.ScissorTest);
                 scissorOn = batch.HasScissor;
+                scissor = batch.Scissor;
             }
             Rlgl.SetTexture(batch.Texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(batch.Texture));
             DrawTriangles(vertices, indices.Slice(batch.FirstIndex, batch.IndexCount));

@@ -63,11 +63,24 @@ public sealed class GameApi(ClubCatalog catalog, IGameStore store, SignedRequest
         {
             var tally = new VoteTally(catalog, await store.CountVotesAsync());
             var rows = await store.ReadOverallAsync(tally.WinningPicks(Now), VoteTally.PointsPerWin, LeaderboardRows);
-            return Results.Bytes(ScoresFeed.WriteLeaderboard("Overall", rows, requester), Json);
+            return Results.Bytes(Prepared(ref overallBoard, "Overall", rows).For(requester), Json);
         }
         if (board.Equals("soccerar", StringComparison.OrdinalIgnoreCase))
-            return Results.Bytes(ScoresFeed.WriteLeaderboard(ClubCatalog.SoccerTarget, await store.ReadSoccerAsync(LeaderboardRows), requester), Json);
+            return Results.Bytes(Prepared(ref soccerBoard, ClubCatalog.SoccerTarget, await store.ReadSoccerAsync(LeaderboardRows)).For(requester), Json);
         return Refusal.NotFound("unknown leaderboard").ToResult();
+    }
+
+    // The stores hand out one list per snapshot, so a board is written once per snapshot, not once per read.
+    private PreparedLeaderboard? overallBoard;
+    private PreparedLeaderboard? soccerBoard;
+
+    private static PreparedLeaderboard Prepared(ref PreparedLeaderboard? last, string targetName, IReadOnlyList<LeaderboardRow> rows)
+    {
+        var known = Volatile.Read(ref last);
+        if (known is not null && ReferenceEquals(known.Rows, rows)) return known;
+        var prepared = new PreparedLeaderboard(targetName, rows);
+        Volatile.Write(ref last, prepared);
+        return prepared;
     }
 
     private async Task<IResult> UserScore(HttpRequest request)

@@ -13,22 +13,19 @@ public static class ScoresFeed
 {
     public const string UserScoreTargetName = "Overall";
 
-    public static byte[] WriteLeaderboard(string targetName, IReadOnlyList<LeaderboardRow> rows, string? requesterEmail) =>
-        Write(targetName, 0, valid: null, json =>
-        {
-            foreach (var row in rows)
-            {
-                json.WriteStartObject();
-                json.WriteString("userName", row.UserName);
-                json.WriteString("sessionId", "");
-                json.WriteBoolean("bold", requesterEmail is not null && row.Email == requesterEmail);
-                WriteScore(json, targetName, row.Score, valid: null, "");
-                json.WriteEndObject();
-            }
-        });
+    /// <summary>One leaderboard row: the fan's name, whether it is the asking fan's own row, and its score.</summary>
+    internal static void WriteRow(Utf8JsonWriter json, string targetName, LeaderboardRow row, bool bold)
+    {
+        json.WriteStartObject();
+        json.WriteString("userName", row.UserName);
+        json.WriteString("sessionId", "");
+        json.WriteBoolean("bold", bold);
+        WriteScore(json, targetName, row.Score, valid: null, "");
+        json.WriteEndObject();
+    }
 
     public static byte[] WriteUserScore(FanStanding fan) =>
-        Write(UserScoreTargetName, fan.Points, fan.Consent, json =>
+        Write(UserScoreTargetName, fan.Points, fan.Consent, (json, _) =>
         {
             json.WriteStartObject();
             json.WriteString("userName", fan.UserName);
@@ -38,7 +35,7 @@ public static class ScoresFeed
             json.WriteEndObject();
         });
 
-    private static byte[] Write(string targetName, long score, bool? valid, Action<Utf8JsonWriter> writeUsers)
+    internal static byte[] Write(string targetName, long score, bool? valid, Action<Utf8JsonWriter, ArrayBufferWriter<byte>> writeUsers)
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var json = new Utf8JsonWriter(buffer))
@@ -52,7 +49,7 @@ public static class ScoresFeed
             json.WriteString("sessionStart", "");
             json.WriteString("sessionEnd", "");
             json.WriteStartArray("users");
-            writeUsers(json);
+            writeUsers(json, buffer);
             json.WriteEndArray();
             json.WriteEndObject();
             json.WriteEndArray();

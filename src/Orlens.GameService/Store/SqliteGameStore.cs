@@ -266,7 +266,7 @@ public sealed partial class SqliteGameStore : IGameStore
         ForEachRow("SELECT coalesce(max(id), 0) FROM fans", row => fanRows = row.GetInt64(0));
         ForEachRow("SELECT coalesce(max(id), 0) FROM votes", row => voteRows = row.GetInt64(0));
         state.ExpectRows((int)Math.Min(fanRows, int.MaxValue), (int)Math.Min(voteRows, int.MaxValue));
-        // Both tables are read at once; the fans are taken in while the votes' keys are, and the fans' picks last.
+        // Both tables are read at once.
         var fanRead = Task.Run(() => ReadInParallel(fanRows, "SELECT id, email, consent, base_points, soccer_best, username FROM fans WHERE id > $1 AND id <= $2 ORDER BY id",
             () => new List<(StoreKey, Fan)>(), (row, keys, part) =>
             {
@@ -287,23 +287,12 @@ public sealed partial class SqliteGameStore : IGameStore
                 if (!part.Picks.ContainsKey(pick)) part.Picks[pick] = new VotePick(Encoding.UTF8.GetString(target), Encoding.UTF8.GetString(input));
                 part.Rows.Add((keys.Of(target, raw.sqlite3_column_blob(row, 1)), keys.Of(raw.sqlite3_column_blob(row, 2)), pick));
             });
-        var fansTaken = fanRead.ContinueWith(read =>
-        {
-            foreach (var part in read.Result)
-            {
-                foreach (var (key, fan) in part) state.LoadFan(key, fan);
-            }
-        }, TaskScheduler.Default);
+        state.LoadFans(fanRead.GetAwaiter().GetResult());
         foreach (var part in voteParts)
         {
             foreach (var (key, pick) in part.Picks) state.LoadPick(key, pick);
         }
-        var picked = voteParts.Select(part => part.Rows.Select(row => state.LoadVote(row.Vote, row.Pick)).ToArray()).ToArray();
-        fansTaken.GetAwaiter().GetResult();
-        for (var p = 0; p < voteParts.Length; p++)
-        {
-            for (var i = 0; i < picked[p].Length; i++) state.LoadFanPick(voteParts[p].Rows[i].Email, picked[p][i]);
-        }
+        state.LoadVotes([.. voteParts.Select(part => part.Rows)]);
         ForEachRow("SELECT id, seen_at, sign FROM signatures WHERE seen_at >= $cutoff ORDER BY id", row =>
             state.LoadSignature(row.GetInt64(0), row.GetInt64(1), SignatureKey(row.GetFieldValue<byte[]>(2))),
             ("$cutoff", clock.GetUtcNow().ToUnixTimeSeconds() - SignatureMemorySeconds));

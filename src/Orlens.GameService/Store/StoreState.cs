@@ -16,9 +16,9 @@ using System.Text;
 internal sealed class StoreState
 {
     private readonly KeyHasher hasher = new(Random.Shared.NextInt64());
-    private readonly Dictionary<StoreKey, int> fanIndex = [];
+    private readonly KeyMap fanIndex = new();
     private readonly List<Fan> fans = [];
-    private readonly Dictionary<StoreKey, int> votes = [];
+    private readonly KeyMap votes = new();
     private readonly Dictionary<StoreKey, int> pickIds = [];
     private readonly List<VotePick> picks = [];
     private readonly List<int> counts = [];
@@ -193,12 +193,30 @@ internal sealed class StoreState
     /// <summary>A hasher for the keys of stored rows, with this state's seed; one per loading thread.</summary>
     public KeyHasher NewHasher() => hasher.Copy();
 
-    /// <summary>Loads one stored fan by its e-mail's key; used at start, before any batch.</summary>
-    public void LoadFan(StoreKey email, Fan fan)
+    /// <summary>
+    /// Loads the stored fans by their e-mails' keys, in id order (the parts one after the other); used at start,
+    /// before any batch. The key parts are filled on a thread each.
+    /// </summary>
+    public void LoadFans(IReadOnlyList<List<(StoreKey Email, Fan Fan)>> parts)
     {
-        if (!fanIndex.TryAdd(email, fans.Count)) return;
-        fans.Add(fan);
-        LastFanId = Math.Max(LastFanId, fan.Id);
+        var keys = new List<StoreKey>(parts.Sum(p => p.Count));
+        foreach (var part in parts)
+        {
+            foreach (var (email, fan) in part)
+            {
+                keys.Add(email);
+                fans.Add(fan);
+                LastFanId = Math.Max(LastFanId, fan.Id);
+            }
+        }
+        Parallel.For(0, KeyMap.Parts, shard =>
+        {
+            var map = fanIndex.Part(shard);
+            for (var i = 0; i < keys.Count; i++)
+            {
+                if (KeyMap.PartOf(keys[i]) == shard) map.TryAdd(keys[i], i);
+            }
+        });
     }
 
     /// <summary>Registers a pick seen in the stored votes, before the votes that name it by its key are loaded.</summary>
@@ -208,24 +226,51 @@ internal sealed class StoreState
     }
 
     /// <summary>
-    /// Loads one stored vote by its keys, in the order the votes were stored, and returns its pick's id, or -1 for a
-    /// second vote of the same account on the same target (never written), which is skipped. Touches only the votes
-    /// and counts, so it may run beside <see cref="LoadFan"/>.
+    /// Loads the stored votes by their keys, in the order they were stored (the parts one after the other), once
+    /// the fans are loaded: each vote, the count of its pick and, for the first vote under an e-mail on a target,
+    /// the fan's pick. A second vote of the same account on the same target (never written) would be skipped.
     /// </summary>
-    public int LoadVote(StoreKey vote, StoreKey pickKey)
+    public void LoadVotes(IReadOnlyList<List<(StoreKey Vote, StoreKey Email, StoreKey Pick)>> parts)
     {
-        var pick = pickIds[pickKey];
-        if (!votes.TryAdd(vote, pick)) return -1;
-        counts[pick]++;
-        return pick;
-    }
-
-    /// <summary>Gives the fan of that e-mail the loaded vote's pick if it is its first on the target; once every fan is loaded, in vote order.</summary>
-    public void LoadFanPick(StoreKey email, int pick)
-    {
-        if (pick < 0 || !fanIndex.TryGetValue(email, out var index)) return;
-        ref var fan = ref CollectionsMarshal.AsSpan(fans)[index];
-        if (!HasPickOn(fan, pick)) fan = fan.WithPick(pick);
+        var taken = new bool[parts.Sum(p => p.Count)];
+        var shardCounts = new int[KeyMap.Parts][];
+        Parallel.For(0, KeyMap.Parts, shard =>
+        {
+            var (map, counted, i) = (votes.Part(shard), shardCounts[shard] = new int[picks.Count], 0);
+            foreach (var part in parts)
+            {
+                foreach (var (vote, _, pick) in part)
+                {
+                    if (KeyMap.PartOf(vote) == shard && map.TryAdd(vote, pickIds[pick]))
+                    {
+                        taken[i] = true;
+                        counted[pickIds[pick]]++;
+                    }
+                    i++;
+                }
+            }
+        });
+        foreach (var counted in shardCounts)
+        {
+            for (var pick = 0; pick < counted.Length; pick++) counts[pick] += counted[pick];
+        }
+        // A fan's e-mail key picks its part, so each thread changes only fans of its own part.
+        Parallel.For(0, KeyMap.Parts, shard =>
+        {
+            var (map, i) = (fanIndex.Part(shard), 0);
+            foreach (var part in parts)
+            {
+                foreach (var (_, email, pick) in part)
+                {
+                    if (taken[i++] && KeyMap.PartOf(email) == shard && map.TryGetValue(email, out var index))
+                    {
+                        ref var fan = ref CollectionsMarshal.AsSpan(fans)[index];
+                        var id = pickIds[pick];
+                        if (!HasPickOn(fan, id)) fan = fan.WithPick(id);
+                    }
+                }
+            }
+        });
     }
 
     /// <summary>Makes room for the rows about to be loaded, so the tables do not grow by doubling.</summary>
@@ -300,6 +345,29 @@ internal sealed class StoreState
     private StoreKey KeyOf(string text) => hasher.Of(text);
 
     private StoreKey KeyOf(string first, string second) => hasher.Of(first, second);
+}
+
+/// <summary>A map from keys to ints in parts chosen by a key's low bits, so the parts can be filled on a thread each.</summary>
+internal sealed class KeyMap
+{
+    public const int Parts = 16;
+
+    private readonly Dictionary<StoreKey, int>[] parts = [.. Enumerable.Range(0, Parts).Select(_ => new Dictionary<StoreKey, int>())];
+
+    public static int PartOf(StoreKey key) => (int)(key.Low & (Parts - 1));
+
+    public Dictionary<StoreKey, int> Part(int part) => parts[part];
+
+    public bool TryGetValue(StoreKey key, out int value) => parts[PartOf(key)].TryGetValue(key, out value);
+
+    public void Add(StoreKey key, int value) => parts[PartOf(key)].Add(key, value);
+
+    public void Remove(StoreKey key) => parts[PartOf(key)].Remove(key);
+
+    public void EnsureCapacity(int total)
+    {
+        foreach (var part in parts) part.EnsureCapacity(total / Parts + total / (4 * Parts));
+    }
 }
 
 /// <summary>A 128-bit hash of a key's UTF-8 text; two fields aligned to 8 bytes, so a table entry stays small.</summary>

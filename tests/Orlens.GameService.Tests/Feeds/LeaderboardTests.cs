@@ -108,6 +108,30 @@ public sealed class LeaderboardTests
         Assert.Equal(30, await UserScore(service, "ada@example.org"));
     }
 
+    // A board is written once per snapshot and only the asking fan's row is swapped for its bold form: first,
+    // middle and last rows, a fan not on it, and a board of one row.
+    [Theory]
+    [InlineData(3, "a@example.org", 0)]
+    [InlineData(3, "b@example.org", 1)]
+    [InlineData(3, "c@example.org", 2)]
+    [InlineData(3, "z@example.org", -1)]
+    [InlineData(1, "a@example.org", 0)]
+    [InlineData(0, "a@example.org", -1)]
+    public void APreparedBoardMarksOnlyTheAskingFansRow(int count, string email, int boldAt)
+    {
+        var rows = Enumerable.Range(0, count).Select(i => new Orlens.GameService.Store.LeaderboardRow($"Fan \"{(char)('a' + i)}\"", $"{(char)('a' + i)}@example.org", 30 - i)).ToArray();
+        var board = new Orlens.GameService.Feeds.PreparedLeaderboard("Overall", rows);
+
+        using var json = JsonDocument.Parse(board.For(email));
+        var scores = json.RootElement.GetProperty("scores")[0];
+        var users = scores.GetProperty("users").EnumerateArray()
+            .Select(u => new Row(u.GetProperty("userName").GetString()!, u.GetProperty("score").GetProperty("score").GetInt32(), u.GetProperty("bold").GetBoolean()));
+
+        Assert.Equal("Overall", scores.GetProperty("targetName").GetString());
+        Assert.Equal(rows.Select((r, i) => new Row(r.UserName, (int)r.Score, i == boldAt)), users);
+        Assert.Same(board.For(null), board.For("z@example.org"));
+    }
+
     static async Task<List<Row>> Rows(TestService service, string board, string email = "")
     {
         using var json = await service.GetJson($"/argame2/scores/leaderboard/{board}?userEmail={Uri.EscapeDataString(email)}");
