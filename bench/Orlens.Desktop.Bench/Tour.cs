@@ -115,6 +115,9 @@ internal static class Tour
             // What is still referenced: a full collection (after the figures above, which are the program's own).
             var live = GC.GetTotalMemory(forceFullCollection: true);
             Console.WriteLine($"    after a full collection: managed heap {Mib(live)} MiB live, RSS {Mib(Rss().Current)} MiB");
+            var (pictures, meshes, targets) = (window.Renderer.Textures, window.Renderer.Meshes, window.Renderer.RenderTargets);
+            Console.WriteLine($"    GPU copies: {pictures.Count} pictures {Mib(pictures.Bytes)} MiB, {meshes.Count} meshes {Mib(meshes.Bytes)} MiB, " +
+                              $"{targets.Count} render textures {Mib(targets.Bytes)} MiB");
         }
         var clearAfter = BareClear();
         Console.WriteLine($"  bare raylib clear after the tour: {clearAfter.Fps:0} fps, p99 {clearAfter.P99:0.00} ms");

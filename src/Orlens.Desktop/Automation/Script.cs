@@ -12,6 +12,7 @@ using Orlens.Engine.Devices;
 /// drag X1,Y1 X2,Y2 SECONDS [px]
 /// key down|up|press KEY
 /// screenshot FILE
+/// draws
 /// waitlog SECONDS TEXT
 /// pref KEY=int:N | KEY=str:TEXT
 /// pause | resume
@@ -74,6 +75,9 @@ public sealed class Script(IReadOnlyList<ScriptStep> steps)
             case "screenshot":
                 Expect(words, 2, "screenshot FILE");
                 return new ScriptStep(line, text, StepKind.Screenshot) { Argument = text[verb.Length..].Trim() };
+            case "draws":
+                Expect(words, 1, "draws");
+                return new ScriptStep(line, text, StepKind.Draws);
             case "waitlog":
             {
                 var parts = text.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -89,7 +93,7 @@ public sealed class Script(IReadOnlyList<ScriptStep> steps)
                 Expect(words, 1, verb);
                 return new ScriptStep(line, text, verb == "pause" ? StepKind.Pause : StepKind.Resume);
             default:
-                throw new FormatException($"unknown step '{words[0]}' (wait, tap, drag, key, screenshot, waitlog, pref, pause, resume)");
+                throw new FormatException($"unknown step '{words[0]}' (wait, tap, drag, key, screenshot, draws, waitlog, pref, pause, resume)");
         }
     }
 

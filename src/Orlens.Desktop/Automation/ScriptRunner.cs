@@ -68,8 +68,16 @@ public sealed class ScriptRunner : IDisposable
         if (!shotPending) return;
         shotPending = false;
         var step = script.Steps[index];
-        window.SaveScreenshot(step.Argument);
-        Log.Info($"SCRIPT: screenshot {step.Argument}");
+        if (step.Kind == StepKind.Draws)
+        {
+            var c = window.Drawn;
+            Log.Info(FormattableString.Invariant($"SCRIPT: drew cameras {c.Cameras}, 3D draws {c.MeshDraws}, triangles {c.Triangles}, UI quads {c.UiQuads}, UI screens {c.UiScreens:0.00}"));
+        }
+        else
+        {
+            window.SaveScreenshot(step.Argument);
+            Log.Info($"SCRIPT: screenshot {step.Argument}");
+        }
         index++;
         stepStart = -1;
     }
@@ -109,10 +117,11 @@ public sealed class ScriptRunner : IDisposable
                 Input.SetKey(step.Key, stepFrame == 0);
                 return stepFrame >= 1;
             case StepKind.Screenshot:
+            case StepKind.Draws:
                 if (canScreenshot) shotPending = true;
                 else
                 {
-                    Log.Warning($"SCRIPT: {step} skipped: screenshots need a window");
+                    Log.Warning($"SCRIPT: {step} skipped: it needs a window");
                     return true;
                 }
                 return false;

@@ -3,7 +3,7 @@ namespace Orlens.Desktop.Automation;
 using System.Numerics;
 using Orlens.Engine.Devices;
 
-public enum StepKind { Wait, Tap, Drag, KeyDown, KeyUp, KeyPress, Screenshot, WaitLog, Pref, Pause, Resume }
+public enum StepKind { Wait, Tap, Drag, KeyDown, KeyUp, KeyPress, Screenshot, Draws, WaitLog, Pref, Pause, Resume }
 
 /// <summary>
 /// One line of a script. Points are (x, y) from the screen's top-left corner, in canvas units (the UI's reference

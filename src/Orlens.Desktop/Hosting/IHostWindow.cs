@@ -24,6 +24,9 @@ public interface IHostWindow : IDisposable
     /// <summary>Writes the drawn screen (the letterboxed phone screen only) as a PNG file.</summary>
     void SaveScreenshot(string path);
 
+    /// <summary>What the renderer drew in the latest frame (nothing in a headless run).</summary>
+    Rendering.DrawCounts Drawn { get; }
+
     /// <summary>Shows the frame.</summary>
     void Present();
 }

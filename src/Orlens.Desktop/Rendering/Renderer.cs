@@ -82,6 +82,7 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     {
         GC.Collect();
         var (t, m, r) = (textures.ReleaseGone(), meshes.ReleaseGone(), targets.ReleaseGone());
+        NativeMemory.Trim();
         Engine.Logging.Log.Info($"GRAPHICS: scene unloaded; released {t} pictures, {m} meshes, {r} render textures; " +
                                 $"on the GPU {textures.Count} pictures ({Mib(textures.Bytes)} MiB), {meshes.Count} meshes ({Mib(meshes.Bytes)} MiB), " +
                                 $"{targets.Count} render textures ({Mib(targets.Bytes)} MiB)");

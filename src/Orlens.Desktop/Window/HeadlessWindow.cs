@@ -50,6 +50,8 @@ public sealed class HeadlessWindow : IHostWindow
 
     public void SaveScreenshot(string path) => throw new InvalidOperationException("A headless run has no screen to capture.");
 
+    public Rendering.DrawCounts Drawn => default;
+
     public void Present() { }
 
     public void Dispose() { }

@@ -84,6 +84,8 @@ public sealed class RaylibWindow : IHostWindow
 
     public void DrawSystemOverlays() => Renderer.DrawSystemOverlays();
 
+    public DrawCounts Drawn => Renderer.LastFrame;
+
     public void SaveScreenshot(string path)
     {
         var rgba = new byte[box.Width * box.Height * 4];

@@ -29,6 +29,9 @@ internal sealed class VideoPlayback
     double time;
     int pass, shownPass, shownIndex, startFrame;
 
+    /// <summary>The player this plays for; null for the full-screen video.</summary>
+    public Component? Owner => owner;
+
     public VideoPlayback(Component? owner, Action onPrepared, Action onFinished, Action<string> onFailed)
     {
         this.owner = owner;

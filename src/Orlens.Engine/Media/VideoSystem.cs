@@ -49,6 +49,14 @@ public sealed class VideoSystem : IEngineSystem
         for (var i = 0; i < n && i < playbacks.Count; i++) playbacks[i].Advance();
     }
 
+    void IEngineSystem.SceneUnloaded(Scenes.Scene scene)
+    {
+        // A player on an object that never became active is never woken, so it hears no OnDestroy: its playback
+        // goes with its scene here, or the list would keep the whole scene.
+        for (var i = playbacks.Count - 1; i >= 0; i--)
+            if (playbacks[i].Owner is { IsDestroyed: true }) playbacks[i].Dispose();
+    }
+
     void IEngineSystem.Shutdown()
     {
         foreach (var p in playbacks.ToArray()) p.Stop();

@@ -11,7 +11,7 @@ using Orlens.Engine.Storage;
 public sealed partial class DataDispatcher
 {
     /// <summary>Bytes of pixels the shared picture cache holds at most before it drops the least recently read.</summary>
-    public const long PictureBudgetBytes = 256L * 1024 * 1024;
+    public const long PictureBudgetBytes = 64L * 1024 * 1024;
 
     static readonly RuntimeLocal<PictureCache> headshots = new(static () => new(PictureBudgetBytes));
     static readonly RuntimeLocal<List<string>> downloads = new(static () => new());

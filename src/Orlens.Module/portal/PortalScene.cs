@@ -171,15 +171,15 @@ public static class PortalScene
         return go;
     }
 
-    static Texture2D? world;
-
-    /// <summary>The club world shipped with the program (read once per process), or null if it is missing (the dome then shows white).</summary>
+    /// <summary>
+    /// The club world shipped with the program, or null if it is missing (the dome then shows white). Read at every
+    /// visit: at 4096 × 2048 it is 32 MiB, which the scene lets go of when it unloads.
+    /// </summary>
     static Texture2D? World()
     {
-        if (world != null) return world;
         var path = Path.Combine(AppPaths.StreamingAssets, WorldPicture);
         if (!File.Exists(path)) return null;
-        world = ImageCodec.Decode(File.ReadAllBytes(path));
+        var world = ImageCodec.Decode(File.ReadAllBytes(path));
         if (world != null) world.WrapMode = TextureWrap.Repeat;
         return world;
     }

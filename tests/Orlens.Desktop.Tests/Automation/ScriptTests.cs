@@ -13,10 +13,10 @@ public class ScriptTests
         [
             "# comment", "", "wait 1.5", "tap 540,960", "tap 10,20 px", "drag 100,1500 100,300 0.4",
             "drag 1,2 3,4 0 PX", "key down Escape", "key up escape", "key press a", "screenshot out/shot one.png",
-            "waitlog 10 Vote sent: ok", "pref username=str:Ana Ruiz", "pref scene_id=int:4", "pause", "Resume",
+            "waitlog 10 Vote sent: ok", "pref username=str:Ana Ruiz", "pref scene_id=int:4", "pause", "Resume", "draws",
         ]);
         var s = script.Steps;
-        Assert.Equal(14, s.Count);
+        Assert.Equal(15, s.Count);
         Assert.Equal((StepKind.Wait, 1.5f, 3), (s[0].Kind, s[0].Seconds, s[0].Line));
         Assert.Equal((StepKind.Tap, new Vector2(540, 960), false), (s[1].Kind, s[1].From, s[1].InPixels));
         Assert.True(s[2].InPixels);
@@ -29,7 +29,7 @@ public class ScriptTests
         Assert.Equal((StepKind.WaitLog, 10f, "Vote sent: ok"), (s[9].Kind, s[9].Seconds, s[9].Argument));
         Assert.Equal(("username", "Ana Ruiz"), (s[10].Preference!.Key, s[10].Preference!.StringValue));
         Assert.Equal(4, s[11].Preference!.IntValue);
-        Assert.Equal((StepKind.Pause, StepKind.Resume), (s[12].Kind, s[13].Kind));
+        Assert.Equal((StepKind.Pause, StepKind.Resume, StepKind.Draws), (s[12].Kind, s[13].Kind, s[14].Kind));
     }
 
     [Theory]
@@ -44,6 +44,7 @@ public class ScriptTests
     [InlineData("pref a=float:1", "int:N or str:TEXT")]
     [InlineData("jump 3", "unknown step")]
     [InlineData("pause 2", "expected 'pause'")]
+    [InlineData("draws now", "expected 'draws'")]
     public void BadLinesAreRefusedWithTheLineAndTheReason(string line, string expected)
     {
         var e = Assert.Throws<FormatException>(() => Script.Parse(["# header", line]));

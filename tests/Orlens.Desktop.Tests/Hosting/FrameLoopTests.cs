@@ -24,6 +24,8 @@ public class FrameLoopTests
 
         public void SaveScreenshot(string path) => throw new InvalidOperationException();
 
+        public Orlens.Desktop.Rendering.DrawCounts Drawn => default;
+
         public void Present() => frame++;
 
         public void Dispose() { }

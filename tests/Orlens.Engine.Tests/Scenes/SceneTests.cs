@@ -55,7 +55,9 @@ public class SceneTests
 
     /// <summary>
     /// Once a scene is unloaded, nothing of the engine keeps its objects in memory: not the singleton it claimed, not
-    /// the physics world's record of the contacts its colliders had. Its pictures can then leave the GPU with it.
+    /// the physics world's record of the contacts its colliders had, not the video system's list of playbacks (the
+    /// portal's fire is on an object that is still inactive when the fan leaves). Its pictures can then leave the GPU
+    /// with it.
     /// </summary>
     [Fact]
     public void AnUnloadedScenesObjectsAreNotKeptByItsSingletonOrItsPhysicsContacts()
@@ -70,6 +72,11 @@ public class SceneTests
                 var ball = new GameObject("ball");
                 ball.AddComponent<Orlens.Engine.Physics.SphereCollider>().Radius = 0.1f;
                 ball.AddComponent<Orlens.Engine.Physics.Rigidbody>().UseGravity = false;
+                var fire = new GameObject("fire");
+                fire.SetActive(false);
+                var player = fire.AddComponent<Orlens.Engine.Media.VideoPlayer>();
+                player.Url = "fire.mp4";
+                neverWoken = new WeakReference<EngineObject>(player);
             }),
             new SceneDefinition("second", () => new GameObject("other")),
         ]);
@@ -81,13 +88,15 @@ public class SceneTests
         Assert.Null(Claimed.Current.Instance);
     }
 
+    static WeakReference<EngineObject>? neverWoken;
+
     // Apart, so that no local of the test keeps the scene's objects alive.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static WeakReference<EngineObject>[] LoadAndLeaveFirst(EngineFixture fx)
     {
         SceneManager.LoadSceneImmediately(0);
         fx.Driver.Seconds(0.1f);
-        var weak = new[] { "manager", "volume", "ball" }.Select(n => new WeakReference<EngineObject>(GameObject.Find(n)!)).ToArray();
+        var weak = new[] { "manager", "volume", "ball" }.Select(n => new WeakReference<EngineObject>(GameObject.Find(n)!)).Append(neverWoken!).ToArray();
         Assert.NotNull(Claimed.Current.Instance);
         SceneManager.LoadScene("second");
         fx.Driver.Seconds(0.1f);
