@@ -103,13 +103,14 @@ internal static class FrameAllocations
         scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest(HostContent.DefaultContentDir)));
         SceneManager.SetBuildList(scenes);
 
-        var recent = new Queue<string>();
+        // The last lines, shown when a scene is not reached; kept as they come, so listening allocates nothing.
+        var recent = new Queue<LogEntry>(9);
         Log.MessageLogged += entry =>
         {
             if (entry.Text == "Its a drag") kicks++;
             lock (recent)
             {
-                recent.Enqueue($"{entry.Level}: {entry.Text}");
+                recent.Enqueue(entry);
                 if (recent.Count > 8) recent.Dequeue();
             }
         };
@@ -123,7 +124,7 @@ internal static class FrameAllocations
             {
                 failures++;
                 Console.WriteLine($"  {visit.Label,-28} did not reach {visit.Target} within {TimeoutSeconds} s (at {SceneManager.ActiveScene.Name}); last log lines:");
-                lock (recent) foreach (var line in recent) Console.WriteLine($"       {line}");
+                lock (recent) foreach (var line in recent) Console.WriteLine($"       {line.Level}: {line.Text}");
                 continue;
             }
             foreach (var state in visit.States)

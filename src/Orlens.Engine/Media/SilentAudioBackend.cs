@@ -49,6 +49,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     void Record(AudioEventKind kind, AudioVoice v)
     {
+        // Its full size at the first call: growing to it a doubling at a time would allocate all through a long game.
+        if (events.Capacity < MaxEvents) events.Capacity = MaxEvents;
         if (events.Count >= MaxEvents) events.RemoveRange(0, MaxEvents / 2);
         events.Add(new AudioEvent(kind, Timing.Time.UnscaledTime, v.Id, v.Clip.Name, v.Volume, v.Pitch, v.Loop));
     }

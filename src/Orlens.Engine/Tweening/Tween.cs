@@ -15,8 +15,9 @@ public sealed class Tween
     internal Func<float>? getter;
     internal Action<float>? setter;
     internal float from, to;
-    // In the runner's list (a finished tween stays there until the end of the frame).
+    // In the runner's list (a finished tween stays there until the end of the frame), and the step it was armed in.
     internal bool listed;
+    internal long armedInStep = -1;
     internal Action? onUpdate;
     internal Action? onComplete;
     internal Action? onKill;
@@ -71,6 +72,9 @@ public sealed class Tween
 
     /// <summary>Called once when the tween ends for any reason.</summary>
     public Tween OnKill(Action callback) { onKill += callback; return this; }
+
+    /// <summary>Whether anything waits for this run's end or steps: then a later start must not take it over.</summary>
+    internal bool HasCallbacks => onUpdate != null || onComplete != null || onKill != null;
 
     /// <summary>A finished float tween made ready to run again towards <paramref name="end"/>, as a new one would be (see <see cref="TweenSlot"/>).</summary>
     internal void Rearm(float end, float duration, object? target)

@@ -9,6 +9,10 @@ internal sealed class TweenRunner(Runtime runtime)
     readonly List<Tween> tweens = new();
     readonly Dictionary<(object, string), Tween> latest = new();
     bool dirty;
+    // Steps so far, and whether one is running: a tween armed again during a step waits for the next one, as a new
+    // tween (added after the step's end of the list) does.
+    long steps;
+    bool stepping;
 
     public int Count => tweens.Count;
 
@@ -18,16 +22,25 @@ internal sealed class TweenRunner(Runtime runtime)
         if (tween.listed) dirty = true;
         else tweens.Add(tween);
         tween.listed = true;
+        tween.armedInStep = stepping ? steps : -1;
         return tween;
     }
 
     public void Step(float scaledDt, float unscaledDt)
     {
+        steps++;
+        stepping = true;
+        try { StepAll(scaledDt, unscaledDt); }
+        finally { stepping = false; }
+    }
+
+    void StepAll(float scaledDt, float unscaledDt)
+    {
         var n = tweens.Count;
         for (var i = 0; i < n; i++)
         {
             var t = tweens[i];
-            if (t.IsFinished) continue;
+            if (t.IsFinished || t.armedInStep == steps) continue;
             if (t.Target is EngineObject eo && (eo.IsDestroyed || !eo.Exists()))
             {
                 Finish(t, complete: false);
@@ -57,7 +70,7 @@ internal sealed class TweenRunner(Runtime runtime)
         t.begun = true;
         if (t.Target != null && t.Property != null)
         {
-            if (latest.TryGetValue((t.Target, t.Property), out var earlier)) earlier.superseded = true;
+            if (latest.TryGetValue((t.Target, t.Property), out var earlier) && earlier != t) earlier.superseded = true;
             latest[(t.Target, t.Property)] = t;
         }
         if (t.getter != null)

@@ -4,10 +4,11 @@ using Orlens.Engine.Core;
 
 /// <summary>
 /// One float property's tween that its owner starts again and again (a wheel's turn, a button's fade, a fill):
-/// once the previous run has ended, <see cref="Start"/> arms the same tween object again, so starting allocates
-/// nothing. A start while the previous run still goes makes a fresh tween instead, so the earlier one keeps running
-/// for its callbacks (as with <see cref="Tweens.To(Func{float}, Action{float}, float, float, object?, string?)"/>:
-/// the later start decides the value). Only the owner may keep the returned tween: a tween kept from an earlier
+/// once the previous run has ended, or while it runs with no callbacks (the later start would decide the value
+/// anyway), <see cref="Start"/> arms the same tween object again, so starting allocates nothing. A start while a
+/// run with callbacks still goes makes a fresh tween instead, so the earlier one keeps running for its callbacks
+/// (as with <see cref="Tweens.To(Func{float}, Action{float}, float, float, object?, string?)"/>: the later start
+/// decides the value). Only the owner may keep the returned tween: a tween kept from an earlier
 /// start is the one a later start arms again. Main thread only.
 /// </summary>
 public sealed class TweenSlot(Func<float> getter, Action<float> setter, object? target, string? property)
@@ -26,7 +27,7 @@ public sealed class TweenSlot(Func<float> getter, Action<float> setter, object? 
     public Tween Start(float to, float duration)
     {
         var current = Runtime.Current.Tweens;
-        if (last is not { IsFinished: true } done || current != runner)
+        if (last is not { } done || (!done.IsFinished && (done.HasCallbacks || !Equals(done.Target, Target))) || current != runner)
         {
             runner = current;
             return last = Tweens.To(getter, setter, to, duration, Target, property);

@@ -162,7 +162,8 @@ public sealed class SwipeController : Behaviour, ITriggerHandler
             return;
         }
         lp = new Vector3(Input.PointerPosition, 0f);
-        Log.Info(lp.X.ToString(CultureInfo.InvariantCulture) + ", " + fp.X.ToString(CultureInfo.InvariantCulture));
+        // One string per line: the numbers are formatted straight into it.
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{lp.X}, {fp.X}"));
         Log.Info((lp.X - fp.X).ToString(CultureInfo.InvariantCulture));
         var dx = lp.X - fp.X;
         var dy = lp.Y - fp.Y;

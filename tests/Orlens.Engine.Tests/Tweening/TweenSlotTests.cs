@@ -71,4 +71,24 @@ public class TweenSlotTests
         fx.Driver.Frames(1);
         Assert.Equal(1.25f, box.Value, 4);
     }
+
+    [Fact]
+    public void AStartWhileARunWithoutCallbacksGoesTakesItOverFromTheValueOfTheMoment()
+    {
+        using var fx = new EngineFixture(0.25f);
+        var box = new Box();
+        var slot = Slot(box);
+        var first = slot.Start(10f, 1f).SetEase(Ease.Linear);
+        fx.Driver.Frames(2);
+        var second = slot.Start(0f, 0.5f).SetEase(Ease.Linear);
+
+        Assert.Same(first, second);
+        Assert.Equal(1, Tweens.ActiveCount);
+        fx.Driver.Frames(1);
+        // From 5 (where the first run had got) half-way to 0.
+        Assert.Equal(2.5f, box.Value, 4);
+        fx.Driver.Frames(1);
+        Assert.Equal(0f, box.Value);
+        Assert.True(second.IsComplete);
+    }
 }

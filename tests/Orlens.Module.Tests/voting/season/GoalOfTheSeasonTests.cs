@@ -101,7 +101,10 @@ public class GoalOfTheSeasonTests
         g.H.Driver.Seconds(1.2f);
         Assert.Equal(warningAlpha, g.Controller.internetWarning.Color.A);
         Assert.Equal(picturesArrive ? 0f : 1f, g.Controller.loading!.Alpha);
-        Assert.Equal(picturesArrive, g.H.Server.To(SeasonHarness.GotsPath).Count == 1);
+        // The feed's request reaches the server in real time too.
+        if (picturesArrive) g.H.Until(() => g.H.Server.To(SeasonHarness.GotsPath).Count > 0, "the goal feed, asked for once the pictures are in");
+        else g.H.Settle();
+        Assert.Equal(picturesArrive ? 1 : 0, g.H.Server.To(SeasonHarness.GotsPath).Count);
     }
 
     public static TheoryData<string, int, float> Navigation => new()
