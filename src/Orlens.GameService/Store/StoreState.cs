@@ -209,7 +209,7 @@ internal sealed class StoreState
                 LastFanId = Math.Max(LastFanId, fan.Id);
             }
         }
-        Parallel.For(0, KeyMap.Parts, shard =>
+        Parallel.For(0, KeyMap.Parts, KeyMap.LoadingOptions(keys.Count), shard =>
         {
             var map = fanIndex.Part(shard);
             for (var i = 0; i < keys.Count; i++)
@@ -234,7 +234,7 @@ internal sealed class StoreState
     {
         var taken = new bool[parts.Sum(p => p.Count)];
         var shardCounts = new int[KeyMap.Parts][];
-        Parallel.For(0, KeyMap.Parts, shard =>
+        Parallel.For(0, KeyMap.Parts, KeyMap.LoadingOptions(taken.Length), shard =>
         {
             var (map, counted, i) = (votes.Part(shard), shardCounts[shard] = new int[picks.Count], 0);
             foreach (var part in parts)
@@ -255,7 +255,7 @@ internal sealed class StoreState
             for (var pick = 0; pick < counted.Length; pick++) counts[pick] += counted[pick];
         }
         // A fan's e-mail key picks its part, so each thread changes only fans of its own part.
-        Parallel.For(0, KeyMap.Parts, shard =>
+        Parallel.For(0, KeyMap.Parts, KeyMap.LoadingOptions(taken.Length), shard =>
         {
             var (map, i) = (fanIndex.Part(shard), 0);
             foreach (var part in parts)
@@ -355,6 +355,9 @@ internal sealed class KeyMap
     private readonly Dictionary<StoreKey, int>[] parts = [.. Enumerable.Range(0, Parts).Select(_ => new Dictionary<StoreKey, int>())];
 
     public static int PartOf(StoreKey key) => (int)(key.Low & (Parts - 1));
+
+    // A small store (the desktop program's) is loaded on the starting thread alone.
+    public static ParallelOptions LoadingOptions(int rows) => new() { MaxDegreeOfParallelism = rows < 10_000 ? 1 : -1 };
 
     public Dictionary<StoreKey, int> Part(int part) => parts[part];
 
