@@ -4,9 +4,11 @@ using System.Numerics;
 using Orlens.Engine.Core;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Hosting;
+using Orlens.Engine.Logging;
 using Orlens.Engine.Physics;
 using Orlens.Engine.UI;
 using Orlens.Engine.Media;
+using Orlens.Engine.Tasks;
 using Orlens.Engine.XR;
 
 /// <summary>
@@ -107,7 +109,7 @@ public static class PortalScene
         dome.Transform.LocalPosition = new Vector3(0f, DomeCentreHeight, 0f);
         var domeMaterial = dome.GetComponent<MeshRenderer>()!.SharedMaterial!;
         domeMaterial.Name = "club world";
-        domeMaterial.MainTexture = World();
+        LoadWorldInto(domeMaterial);
         domeMaterial.SetInt("_StencilRef", 1);
         domeMaterial.SetFloat("_Opacity", 0f);
         controller.skyDome = dome;
@@ -172,15 +174,28 @@ public static class PortalScene
     }
 
     /// <summary>
-    /// The club world shipped with the program, or null if it is missing (the dome then shows white). Read at every
-    /// visit: at 4096 × 2048 it is 32 MiB, which the scene lets go of when it unloads.
+    /// The club world shipped with the program onto the dome (white while it is missing). Read at every visit: at
+    /// 4096 × 2048 it is 32 MiB, which the scene lets go of when it unloads. Decoded on a worker (100-150 ms of
+    /// JPEG) while the fan finds the floor: the dome stays hidden until the portal opens.
     /// </summary>
-    static Texture2D? World()
+    static void LoadWorldInto(Material dome)
     {
         var path = Path.Combine(AppPaths.StreamingAssets, WorldPicture);
-        if (!File.Exists(path)) return null;
-        var world = ImageCodec.Decode(File.ReadAllBytes(path));
-        if (world != null) world.WrapMode = TextureWrap.Repeat;
-        return world;
+        if (!File.Exists(path)) return;
+        var queue = MainThread.Current;
+        Task.Run(() =>
+        {
+            try
+            {
+                var world = ImageCodec.Decode(File.ReadAllBytes(path));
+                if (world == null) return;
+                world.WrapMode = TextureWrap.Repeat;
+                queue.Enqueue(() => dome.MainTexture = world);
+            }
+            catch (IOException e)
+            {
+                queue.Enqueue(() => Log.Error($"PORTAL: cannot read {path}: {e.Message}"));
+            }
+        });
     }
 }
