@@ -22,6 +22,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Orlens.Desktop.Rendering.NativeMemory.LimitArenas();
         var mode = args.Length > 0 ? args[0] : "fps";
         var count = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : (int?)null;
         var frames = count ?? 1200;

@@ -3,18 +3,30 @@ namespace Orlens.Desktop.Rendering;
 using System.Runtime.InteropServices;
 
 /// <summary>
-/// Hands memory the C allocator keeps after frees back to the system. On software GL the GPU copies are malloc'd
-/// in the process; glibc keeps what a scene freed in its arenas, so without this the resident size only grows.
+/// The C allocator's hold on memory. On software GL the GPU copies are malloc'd in the process, by whichever thread
+/// uploads or the driver's own; glibc gives each thread that contends an arena of its own (up to eight per core) and
+/// keeps what was freed in each, so the resident size crept up with every scene visited.
 /// </summary>
-internal static partial class NativeMemory
+public static partial class NativeMemory
 {
+    const int ArenaMaxOption = -8; // M_ARENA_MAX
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
-    public static void Trim()
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int option, int value);
+
+    /// <summary>Two arenas for the process, as MALLOC_ARENA_MAX=2 would; call first thing, before threads allocate.</summary>
+    public static void LimitArenas() => OnLinux(static () => MallOpt(ArenaMaxOption, 2));
+
+    /// <summary>Hands freed heap memory back to the system (after a scene's GPU copies were released).</summary>
+    public static void Trim() => OnLinux(static () => MallocTrim(0));
+
+    static void OnLinux(Func<int> call)
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { MallocTrim(0); }
+        try { call(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

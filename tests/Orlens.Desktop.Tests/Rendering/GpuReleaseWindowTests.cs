@@ -26,9 +26,11 @@ public partial class GpuReleaseWindowTests : IDisposable
         Directory.CreateDirectory(dir);
         var data = Path.Combine(dir, "data");
         var script = Path.Combine(dir, "ar.txt");
-        // AR football is the home screen's fourth tile; PLAY NOW leaves its how-to-play screen for the game.
-        File.WriteAllLines(script, ["waitlog 10 SCENES: loaded HostHome", "wait 0.3", "tap 792,1366", "waitlog 20 AR_GAME_ONBOARDING", "wait 0.5",
-            "tap 540,1690", "key down Down", "wait 0.8", "key up Down", "wait 1", "key press Escape", "waitlog 10 SCENES: loaded HostHome", "wait 0.5"]);
+        // AR football is the home screen's fourth tile; PLAY NOW (once the how-to-play screen has faded in) starts the
+        // game, whose camera view is logged.
+        File.WriteAllLines(script, ["waitlog 10 SCENES: loaded HostHome", "wait 0.3", "tap 792,1366", "waitlog 20 AR_GAME_ONBOARDING", "wait 1.5",
+            "tap 540,1690", "waitlog 10 UNITY_AR_CAMERA", "key down Down", "wait 0.8", "key up Down", "wait 1.5", "key press Escape",
+            "waitlog 10 SCENES: loaded HostHome", "wait 0.5"]);
         var (code, output) = WindowRun.Run(["--no-vsync", "--data-dir", data, "--pref", "host_ar_controls_shown=int:1", "--script", script]);
         Assert.True(code == 0, $"exit {code}: {output}");
 
