@@ -65,6 +65,8 @@ public class Texture2D : Texture
     public void DropPixels(IPixelReadback source)
     {
         if (KeepPixels || pixels == null) return;
+        // Known before the copy goes, so asking later never reads the picture back.
+        _ = IsOpaque;
         readback = source;
         pixels = null;
     }
@@ -78,15 +80,19 @@ public class Texture2D : Texture
     int opaqueVersion = -1;
     bool opaque;
 
-    /// <summary>Whether every pixel has alpha 255 (looked at once per <see cref="Version"/>, when first asked).</summary>
+    /// <summary>
+    /// Whether every pixel has alpha 255: looked at once per <see cref="Version"/>, when first asked or when the
+    /// renderer drops the CPU copy, whichever comes first.
+    /// </summary>
     public bool IsOpaque
     {
         get
         {
             if (opaqueVersion == Version) return opaque;
             opaqueVersion = Version;
+            var p = Pixels;
             opaque = true;
-            for (var i = 3; i < Pixels.Length && opaque; i += 4) opaque = Pixels[i] == 255;
+            for (var i = 3; i < p.Length && opaque; i += 4) opaque = p[i] == 255;
             return opaque;
         }
     }

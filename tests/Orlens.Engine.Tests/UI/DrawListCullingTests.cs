@@ -124,6 +124,28 @@ public class DrawListCullingTests
         Assert.Equal(2, Quads(list));
     }
 
+    sealed class CountingReadback : IPixelReadback
+    {
+        public int Reads;
+
+        public byte[] ReadBack(Texture2D texture)
+        {
+            Reads++;
+            return new byte[texture.Width * texture.Height * 4];
+        }
+    }
+
+    [Fact]
+    public void APictureWhoseCopyTheRendererDroppedIsKnownOpaqueWithoutReadingItBack()
+    {
+        var picture = new Texture2D(2, 2, TextureFormat.RGB24);
+        var readback = new CountingReadback();
+        picture.DropPixels(readback);
+        Assert.True(picture.IsOpaque);
+        Assert.Equal(0, readback.Reads);
+        Assert.False(picture.HasPixels);
+    }
+
     public enum Cover { Translucent, FadingGroup, Textured, OnePixelShort, Clipped, Turned }
 
     [Theory]
