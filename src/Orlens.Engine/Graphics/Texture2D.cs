@@ -192,4 +192,7 @@ public sealed class Sprite(Texture2D texture, float x, float y, float width, flo
     public float Height { get; } = height;
 
     public string Name { get; set; } = texture.Name;
+
+    /// <summary>Texture pixels per canvas unit: a picture painted at the screen's own resolution keeps its size in the layout.</summary>
+    public float PixelsPerUnit { get; init; } = 1f;
 }

@@ -58,16 +58,20 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnDisable() => UiSystem.Current.Unregister(this);
 
+    /// <summary>Screen pixels per canvas unit for a screen of this size (what a root canvas's <see cref="ScaleFactor"/> becomes).</summary>
+    public static float ScaleFor(float screenWidth, float screenHeight, Vector2 reference, float matchWidthOrHeight)
+    {
+        var match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+        var log = (1f - match) * MathF.Log2(screenWidth / Math.Max(reference.X, 1f)) + match * MathF.Log2(screenHeight / Math.Max(reference.Y, 1f));
+        return MathF.Pow(2f, log);
+    }
+
     /// <summary>Fits the canvas rectangle to the screen.</summary>
     internal void FitToScreen()
     {
         if (!IsRootCanvas) return;
         float w = Screen.Width, h = Screen.Height;
-        var refW = Math.Max(ReferenceResolution.X, 1f);
-        var refH = Math.Max(ReferenceResolution.Y, 1f);
-        var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        var log = (1f - match) * MathF.Log2(w / refW) + match * MathF.Log2(h / refH);
-        var s = MathF.Pow(2f, log);
+        var s = ScaleFor(w, h, ReferenceResolution, MatchWidthOrHeight);
         ScaleFactor = s;
         var rt = RectTransform;
         rt.AnchorMin = Vector2.Zero;

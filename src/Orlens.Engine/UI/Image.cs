@@ -56,12 +56,12 @@ public sealed class Image : Graphic
     /// <summary>The sprite being drawn (the override of a button state, or <see cref="Sprite"/>).</summary>
     public Sprite? ActiveSprite => overrideSprite ?? Sprite;
 
-    public override float GetPreferredSize(int axis) => ActiveSprite is { } s ? (axis == 0 ? s.Width : s.Height) : 0f;
+    public override float GetPreferredSize(int axis) => ActiveSprite is { } s ? (axis == 0 ? s.Width : s.Height) / s.PixelsPerUnit : 0f;
 
-    /// <summary>Sets the element's size to the sprite's size in pixels.</summary>
+    /// <summary>Sets the element's size to the sprite's size in canvas units.</summary>
     public void SetNativeSize()
     {
-        if (ActiveSprite is { } s) RectTransform.SetSize(new Vector2(s.Width, s.Height));
+        if (ActiveSprite is { } s) RectTransform.SetSize(new Vector2(s.Width, s.Height) / s.PixelsPerUnit);
     }
 
     internal override void Populate(UiDrawList list, in UiMeshContext ctx)

@@ -2,26 +2,37 @@ namespace Orlens;
 
 using System.Collections.Concurrent;
 using System.Numerics;
+using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
+using Orlens.Engine.UI;
 
 /// <summary>
 /// Coloured pictures painted in code with <see cref="Painter"/>: rounded panels with gradients and borders, split
 /// tab bars, circles, hexagon frames that hide a square picture's corners, icons, glows and a frosted stand-in for
-/// a blurred list. Each is made once per process on first use and shared (safe from any thread); sizes are pixels of the
-/// 1080 × 1920 reference screen, so they stay sharp on a phone-sized window.
+/// a blurred list. Each is made once per process and screen scale on first use and shared (safe from any thread).
+/// Sizes are canvas units of the 1080 × 1920 reference screen; the pixels are painted at the size the canvas shows
+/// them (<see cref="Scale"/>), so a 540 × 960 window paints a quarter of the pixels and the sprites keep their size
+/// in the layout through their pixels per unit.
 /// </summary>
 public static class Shapes
 {
+    /// <summary>Below this the pictures would lose their edges' shape; a smaller window shows them scaled down.</summary>
+    public const float MinimumScale = 0.25f;
+
     // Runtimes on other threads (tests side by side) share the pictures.
     static readonly ConcurrentDictionary<string, Sprite> made = new(StringComparer.Ordinal);
 
+    /// <summary>Picture pixels per reference unit: the screen's canvas scale, never above the reference size.</summary>
+    public static float Scale => Math.Clamp(Canvas.ScaleFor(Screen.Width, Screen.Height, new Vector2(1080f, 1920f), 0f), MinimumScale, 1f);
+
     /// <summary>A rounded rectangle with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> and an optional border inside its edge.</summary>
     public static Sprite Panel(int width, int height, float radius, Color top, Color bottom, Color border = default, float borderWidth = 0f)
-        => Cached($"panel {width} {height} {radius} {top} {bottom} {border} {borderWidth}", () =>
+        => Cached($"panel {width} {height} {radius} {top} {bottom} {border} {borderWidth}", s =>
         {
-            var box = Box(width, height, radius);
-            var painter = new Painter(width, height).Gradient(box, top, bottom);
-            return borderWidth > 0f ? painter.Fill(Painter.Ring(box, borderWidth), border) : painter;
+            var (w, h) = (Pixels(width, s), Pixels(height, s));
+            var box = Box(w, h, radius * s, s);
+            var painter = new Painter(w, h).Gradient(box, top, bottom);
+            return borderWidth > 0f ? painter.Fill(Painter.Ring(box, borderWidth * s), border) : painter;
         });
 
     /// <summary>A rounded rectangle of one colour.</summary>
@@ -32,22 +43,24 @@ public static class Shapes
 
     /// <summary>A pill split down the middle: <paramref name="left"/> and <paramref name="right"/> halves inside a <paramref name="border"/> (two tabs, one chosen).</summary>
     public static Sprite TabBar(int width, int height, Color left, Color right, Color border, float borderWidth)
-        => Cached($"tabs {width} {height} {left} {right} {border} {borderWidth}", () =>
+        => Cached($"tabs {width} {height} {left} {right} {border} {borderWidth}", s =>
         {
-            var pill = Box(width, height, height * 0.5f);
-            return new Painter(width, height)
-                .ShadeAcross(pill, x => Color.Lerp(left, right, Math.Clamp(x - width * 0.5f + 0.5f, 0f, 1f)))
-                .Fill(Painter.Ring(pill, borderWidth), border);
+            var (w, h) = (Pixels(width, s), Pixels(height, s));
+            var pill = Box(w, h, h * 0.5f, s);
+            return new Painter(w, h)
+                .ShadeAcross(pill, x => Color.Lerp(left, right, Math.Clamp(x - w * 0.5f + 0.5f, 0f, 1f)))
+                .Fill(Painter.Ring(pill, borderWidth * s), border);
         });
 
     /// <summary>A filled circle with an optional ring inside its edge.</summary>
     public static Sprite Circle(int size, Color fill, Color ring = default, float ringWidth = 0f)
-        => Cached($"circle {size} {fill} {ring} {ringWidth}", () =>
+        => Cached($"circle {size} {fill} {ring} {ringWidth}", s =>
         {
-            var painter = new Painter(size, size);
-            var disc = Painter.Circle(painter.Center, size * 0.5f - 1f);
+            var px = Pixels(size, s);
+            var painter = new Painter(px, px);
+            var disc = Painter.Circle(painter.Center, px * 0.5f - s);
             painter.Fill(disc, fill);
-            return ringWidth > 0f ? painter.Fill(Painter.Ring(disc, ringWidth), ring) : painter;
+            return ringWidth > 0f ? painter.Fill(Painter.Ring(disc, ringWidth * s), ring) : painter;
         });
 
     /// <summary>
@@ -56,55 +69,59 @@ public static class Shapes
     /// inside.
     /// </summary>
     public static Sprite HexFrame(int size, Color outside, Color ring, float ringWidth)
-        => Cached($"hexframe {size} {outside} {ring} {ringWidth}", () =>
+        => Cached($"hexframe {size} {outside} {ring} {ringWidth}", s =>
         {
-            var painter = new Painter(size, size);
-            var hex = Painter.Hexagon(painter.Center, size - 2f);
-            return painter.Fill(Painter.Outside(hex), outside).Fill(Painter.Ring(hex, ringWidth), ring);
+            var px = Pixels(size, s);
+            var painter = new Painter(px, px);
+            var hex = Painter.Hexagon(painter.Center, px - 2f * s);
+            return painter.Fill(Painter.Outside(hex), outside).Fill(Painter.Ring(hex, ringWidth * s), ring);
         });
 
     /// <summary>A round button face with an eight-toothed gear in the middle.</summary>
     public static Sprite GearButton(int size, Color face, Color gear)
-        => Cached($"gear {size} {face} {gear}", () =>
+        => Cached($"gear {size} {face} {gear}", s =>
         {
-            var painter = new Painter(size, size);
+            var px = Pixels(size, s);
+            var painter = new Painter(px, px);
             var c = painter.Center;
             // The outline's radius steps between the tooth tips and the rim, softened at the flanks; a hole in the middle.
             var wheel = Painter.Custom(p =>
             {
                 var d = p - c;
                 var tooth = Math.Clamp(MathF.Cos(MathF.Atan2(d.Y, d.X) * 8f) * 2.2f + 0.6f, 0f, 1f);
-                return d.Length() - size * (0.25f + 0.07f * tooth);
+                return d.Length() - px * (0.25f + 0.07f * tooth);
             });
             return painter
-                .Fill(Painter.Circle(c, size * 0.5f - 1f), face)
-                .Fill(Painter.Subtract(wheel, Painter.Circle(c, size * 0.1f)), gear);
+                .Fill(Painter.Circle(c, px * 0.5f - s), face)
+                .Fill(Painter.Subtract(wheel, Painter.Circle(c, px * 0.1f)), gear);
         });
 
     /// <summary>A padlock (body with a keyhole, and shackle) on a clear background.</summary>
     public static Sprite Padlock(int size, Color color)
-        => Cached($"padlock {size} {color}", () =>
+        => Cached($"padlock {size} {color}", s =>
         {
-            var painter = new Painter(size, size);
+            var px = Pixels(size, s);
+            var painter = new Painter(px, px);
             var c = painter.Center;
-            var body = Painter.RoundBox(c + new Vector2(0f, size * 0.16f), new Vector2(size * 0.34f, size * 0.26f), size * 0.07f);
-            var keyhole = Painter.Circle(c + new Vector2(0f, size * 0.14f), size * 0.055f);
+            var body = Painter.RoundBox(c + new Vector2(0f, px * 0.16f), new Vector2(px * 0.34f, px * 0.26f), px * 0.07f);
+            var keyhole = Painter.Circle(c + new Vector2(0f, px * 0.14f), px * 0.055f);
             // The upper half of a ring (y runs down the picture), with two legs down into the body.
-            var top = c.Y - size * 0.12f;
+            var top = c.Y - px * 0.12f;
             var shackle = Painter.Custom(p => p.Y < top
-                ? MathF.Abs(Vector2.Distance(p, new Vector2(c.X, top)) - size * 0.2f) - size * 0.055f
-                : MathF.Abs(MathF.Abs(p.X - c.X) - size * 0.2f) - size * 0.055f);
+                ? MathF.Abs(Vector2.Distance(p, new Vector2(c.X, top)) - px * 0.2f) - px * 0.055f
+                : MathF.Abs(MathF.Abs(p.X - c.X) - px * 0.2f) - px * 0.055f);
             return painter.Fill(Painter.Union(Painter.Subtract(body, keyhole), shackle), color);
         });
 
     /// <summary>A soft round glow of <paramref name="color"/> fading to clear at the edge.</summary>
     public static Sprite Glow(int size, Color color)
-        => Cached($"glow {size} {color}", () =>
+        => Cached($"glow {size} {color}", s =>
         {
-            var painter = new Painter(size, size);
+            var px = Pixels(size, s);
+            var painter = new Painter(px, px);
             return painter.Shade(Painter.Everywhere, p =>
             {
-                var t = Math.Clamp(Vector2.Distance(p, painter.Center) / (size * 0.5f), 0f, 1f);
+                var t = Math.Clamp(Vector2.Distance(p, painter.Center) / (px * 0.5f), 0f, 1f);
                 var a = (1f - t) * (1f - t);
                 return color with { A = color.A * a * (3f - 2f * a) };
             });
@@ -112,15 +129,16 @@ public static class Shapes
 
     /// <summary>A player's silhouette (head and shoulders) on a square of <paramref name="background"/>: the picture before a head-shot arrives.</summary>
     public static Texture2D Silhouette(int size, Color background, Color figure)
-        => Cached($"silhouette {size} {background} {figure}", () =>
+        => Cached($"silhouette {size} {background} {figure}", s =>
         {
-            var painter = new Painter(size, size);
+            var px = Pixels(size, s);
+            var painter = new Painter(px, px);
             var c = painter.Center;
             return painter
                 .Fill(Painter.Everywhere, background)
                 .Fill(Painter.Union(
-                    Painter.Circle(c - new Vector2(0f, size * 0.1f), size * 0.17f),
-                    Painter.RoundBox(c + new Vector2(0f, size * 0.42f), new Vector2(size * 0.33f, size * 0.22f), size * 0.2f)), figure);
+                    Painter.Circle(c - new Vector2(0f, px * 0.1f), px * 0.17f),
+                    Painter.RoundBox(c + new Vector2(0f, px * 0.42f), new Vector2(px * 0.33f, px * 0.22f), px * 0.2f)), figure);
         }).Texture;
 
     /// <summary>
@@ -129,8 +147,10 @@ public static class Shapes
     /// </summary>
     public static Sprite FrostedRows(int width, int height, int rows, Color paper, Color ink)
     {
-        var key = $"frosted {width} {height} {rows} {paper} {ink}";
+        var scale = Scale;
+        var key = $"frosted {width} {height} {rows} {paper} {ink} at {scale}";
         if (made.TryGetValue(key, out var sprite)) return sprite;
+        (width, height) = (Pixels(width, scale), Pixels(height, scale));
         var rowHeight = (float)height / rows;
         var marks = new List<Shape>();
         for (var row = 0; row < rows; row++)
@@ -147,19 +167,27 @@ public static class Shapes
         var soft = BoxBlur(BoxBlur(ink01, width, height, radius), width, height, radius);
         var painter = new Painter(width, height).Shade(Painter.Everywhere,
             p => Color.Lerp(paper, ink, soft[(int)p.Y * width + (int)p.X] * 0.8f));
-        sprite = painter.ToSprite(key);
+        sprite = new Sprite(painter.ToTexture(key)) { Name = key, PixelsPerUnit = scale };
         made[key] = sprite;
         return sprite;
     }
 
-    /// <summary>A rounded box filling a picture of this size, one pixel in from its edges for the anti-aliasing.</summary>
-    static Shape Box(int width, int height, float radius)
+    /// <summary>A rounded box filling a picture of this size, one reference unit (<paramref name="inset"/> pixels) in from its edges for the anti-aliasing.</summary>
+    static Shape Box(int width, int height, float radius, float inset)
     {
         var half = new Vector2(width, height) * 0.5f;
-        return Painter.RoundBox(half, half - Vector2.One, radius);
+        return Painter.RoundBox(half, half - new Vector2(inset), radius);
     }
 
-    static Sprite Cached(string key, Func<Painter> paint) => made.GetOrAdd(key, static (k, p) => p().ToSprite(k), paint);
+    /// <summary>Made once per scale: <paramref name="paint"/> gets the scale and paints in picture pixels.</summary>
+    static Sprite Cached(string key, Func<float, Painter> paint)
+    {
+        var scale = Scale;
+        return made.GetOrAdd($"{key} at {scale}", static (k, a) => new Sprite(a.paint(a.scale).ToTexture(k)) { Name = k, PixelsPerUnit = a.scale }, (paint, scale));
+    }
+
+    /// <summary>A length of reference units in picture pixels, at least one.</summary>
+    static int Pixels(int units, float scale) => Math.Max(1, (int)MathF.Round(units * scale));
 
     /// <summary>A box blur of <paramref name="radius"/> pixels along x, then along y.</summary>
     static float[] BoxBlur(float[] source, int width, int height, int radius)

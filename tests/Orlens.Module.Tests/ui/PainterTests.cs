@@ -1,12 +1,14 @@
 namespace Orlens.Module.Tests.ui;
 
 using System.Numerics;
+using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
 
 /// <summary>
 /// The painted pictures against the same pictures painted one pixel at a time by the painter before it painted a
 /// row at a time (PNGs in painted/, decoded as the program decodes pictures): every channel of every pixel within
-/// one level of 255, which allows for the last bit of a float the vector arithmetic may round otherwise.
+/// one level of 255, which allows for the last bit of a float the vector arithmetic may round otherwise. Those
+/// PNGs are the reference screen's pictures (1080 × 1920); on a half-size screen the shapes are painted at half size.
 /// </summary>
 public sealed class PainterTests
 {
@@ -55,8 +57,10 @@ public sealed class PainterTests
     [MemberData(nameof(Names))]
     public void PaintedPicturesMatchThePixelByPixelOnes(string name)
     {
+        using var fx = new EngineFixture();
+        Screen.SetSize(1080, 1920);
         var painted = Pictures[name]();
-        var before = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "ui", "painted", name + ".png")))!;
+        var before = Reference(name);
 
         Assert.Equal((before.Width, before.Height), (painted.Width, painted.Height));
         var worst = 0;
@@ -67,6 +71,50 @@ public sealed class PainterTests
             if (difference > worst) (worst, at) = (difference, i);
         }
         Assert.True(worst <= Tolerance, $"{name}: channel {at % 4} of pixel ({at / 4 % before.Width}, {at / 4 / before.Width}) is {painted.Pixels[at]}, was {before.Pixels[at]}");
+    }
+
+    public static TheoryData<string> ShapeNames => new(Pictures.Keys.Where(n => n.StartsWith("shapes-", StringComparison.Ordinal)));
+
+    /// <summary>
+    /// On a 540 × 960 screen a shape is half the reference picture's size each way and looks like it shrunk: against
+    /// the reference averaged over 2 × 2 pixels (premultiplied), the mean difference of a channel is within 1.5 levels
+    /// of 255 (0.05-1.3 seen; an outline half a pixel out is 5-8) and only edge pixels, at most 6 % (their anti-aliasing
+    /// is one pixel wide at either size), differ by more than 24.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShapeNames))]
+    public void HalfSizeScreensGetHalfSizePicturesThatLookTheSame(string name)
+    {
+        using var fx = new EngineFixture();
+        Screen.SetSize(540, 960);
+        var painted = Pictures[name]();
+        var before = Reference(name);
+
+        Assert.Equal((before.Width / 2, before.Height / 2), (painted.Width, painted.Height));
+        var (mean, far) = (0.0, 0);
+        for (var y = 0; y < painted.Height; y++)
+            for (var x = 0; x < painted.Width; x++)
+            {
+                var small = Premultiplied(painted, x, y);
+                var big = (Premultiplied(before, 2 * x, 2 * y) + Premultiplied(before, 2 * x + 1, 2 * y)
+                    + Premultiplied(before, 2 * x, 2 * y + 1) + Premultiplied(before, 2 * x + 1, 2 * y + 1)) * 0.25f;
+                var d = Vector4.Abs(small - big) * 255f;
+                mean += d.X + d.Y + d.Z + d.W;
+                if (MathF.Max(MathF.Max(d.X, d.Y), MathF.Max(d.Z, d.W)) > 24f) far++;
+            }
+        mean /= painted.Width * painted.Height * 4;
+        var farShare = (float)far / (painted.Width * painted.Height);
+        Assert.True(mean <= 1.5, $"{name}: mean difference {mean:F2} levels");
+        Assert.True(farShare <= 0.06f, $"{name}: {farShare:P1} of pixels differ by more than 24 levels");
+    }
+
+    static Texture2D Reference(string name)
+        => ImageCodec.Decode(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "ui", "painted", name + ".png")))!;
+
+    static Vector4 Premultiplied(Texture2D t, int x, int y)
+    {
+        var c = t.GetPixel(x, y);
+        return new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
     }
 
     // A picture of coloured squares with a diagonal, whose every pixel differs from its neighbours' somewhere.
