@@ -67,7 +67,7 @@ public static class Program
                 var data = Directory.CreateDirectory(Path.Combine(root, $"data{i}")).FullName;
                 File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "signingSecret": "{{secret}}" }""");
                 var started = Stopwatch.StartNew();
-                hosts.Add(await GameServiceHost.StartAsync(new GameServiceOptions { DataDir = data, ContentDir = content, Database = database, MinimumLogLevel = LogLevel.Warning }));
+                hosts.Add(await GameServiceHost.StartAsync(new GameServiceOptions { DataDir = data, ContentDir = content, Database = database, MinimumLogLevel = LogLevel.Warning, CheckContent = false }));
                 Console.WriteLine($"instance {i + 1} started in {started.Elapsed.TotalSeconds:0.00} s");
                 var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients + readers, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
                 {
@@ -203,6 +203,7 @@ public static class Program
     }
 
     // One match open around now, so every vote of the run is inside its window; the seed's fans all consent.
+    // Only what the measured endpoints read: no configuration or pictures, so the services run without the content check.
     internal static string WriteContent(string dir, int fans)
     {
         var seedFans = string.Join(",\n", Enumerable.Range(0, fans).Select(i =>

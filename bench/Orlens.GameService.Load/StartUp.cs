@@ -15,7 +15,7 @@ public static class StartUp
     {
         var content = Program.WriteContent(Path.Combine(root, "content"), fans: 0);
         var data = Path.Combine(root, "data");
-        var options = new GameServiceOptions { DataDir = data, ContentDir = content, MinimumLogLevel = LogLevel.Warning };
+        var options = new GameServiceOptions { DataDir = data, ContentDir = content, MinimumLogLevel = LogLevel.Warning, CheckContent = false };
         await (await GameServiceHost.StartAsync(options)).StopAsync();
         var filled = Stopwatch.StartNew();
         Fill(Path.Combine(data, Store.SqliteGameStore.FileName), votes);
