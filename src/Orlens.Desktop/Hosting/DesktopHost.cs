@@ -72,6 +72,8 @@ public static class DesktopHost
         // screen's content, the feeds' readers.
         var firstReads = options.SceneNumber is int firstScene ? DataFetcher.FirstReads(ModuleScenes.ForHostSceneId(firstScene)) : null;
         var serviceStart = Task.Run(() => StartGameService(runtime.Options.DataFolder, contentDir, firstReads));
+        if (!options.Headless && options.SceneNumber is int shown && ModuleScenes.ForHostSceneId(shown) is var index and >= 0)
+            _ = Task.Run(() => Rehearse(ModuleScenes.Table[index], options));
         var contentLoad = options.Showcase ? null : Task.Run(() => (HostContent.LoadCatalogFrom(contentDir), HostContent.LoadCrest(contentDir)));
         _ = Task.Run(() => JsonRecords.Prepare(typeof(ConfigModel), typeof(TargetsDataModel), typeof(GotsDataModel), typeof(UserModel), typeof(LeaderboardModel)));
 
@@ -105,6 +107,22 @@ public static class DesktopHost
         if (firstReads != null) firstReads();
         else if (service != null) Orlens.Engine.Net.Http.WarmUp(DeploymentSettings.Current.gameApiBaseUrl + "/hello");
         return service;
+    }
+
+    // The first scene is built once on a worker while the window opens (compiling its code, painting its pictures
+    // at the window's scale), so the main thread's build of it finds most of that done.
+    static void Rehearse(ModuleScenes.Row scene, ProgramOptions options)
+    {
+        var screen = Letterbox.Fit(options.Width, options.Height, Math.Min(options.Width, options.Height), Math.Max(options.Width, options.Height));
+        try
+        {
+            Runtime.Rehearse(scene.Assemble, screen.Width, screen.Height);
+        }
+        catch (Exception e)
+        {
+            // Only the head start is lost: the scene is built again when it opens, and fails there for all to see.
+            Log.Warning($"HOST: building {scene.Name} ahead failed: {e.Message}");
+        }
     }
 
     // A --scene run skips the home screen, where a fan signs in: without --pref values no vote or score is sent.
