@@ -9,8 +9,8 @@ using Orlens.Engine.Graphics;
 /// The painted pictures against the same pictures painted one pixel at a time by the painter before it painted a
 /// row at a time (PNGs in painted/, decoded as the program decodes pictures): every channel of every pixel within
 /// one level of 255, which allows for the last bit of a float the vector arithmetic may round otherwise. Those
-/// PNGs are the reference screen's pictures (1080 × 1920; the crosshair's painted a row at a time, before it followed
-/// the screen); on a half-size screen the UI's pictures are painted at half size.
+/// PNGs are the reference screen's pictures (1080 × 1920; the crosshair's and the portal's find-the-floor frame painted a
+/// row at a time, before they followed the screen); on a half-size screen the UI's pictures are painted at half size.
 /// </summary>
 public sealed class PainterTests
 {
@@ -46,6 +46,7 @@ public sealed class PainterTests
         ["portal-floorglow"] = PortalArt.FloorGlow,
         ["facepaint-takeoff"] = () => FacePaintArt.TakeOffIcon(true).Texture,
         ["reveal-crosshair"] = () => RevealArt.Crosshair().Texture,
+        ["portal-findfloor"] = () => PortalScreens.HintFrames().ElementAt(1).Texture,
         ["card-frame"] = () =>
         {
             var p = new Painter(220, 300);
