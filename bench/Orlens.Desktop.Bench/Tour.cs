@@ -51,8 +51,16 @@ internal static class Tour
         new("uniform reveal", null, SceneNames.UniformReveal, SceneNames.UniformReveal, ["key down W", "wait 1.5", "key up W", "wait 1.5"]),
     ];
 
-    public static int Run(string data, int loops)
+    /// <summary>Tours every scene, or with <paramref name="only"/> the home screen and the scenes of those labels.</summary>
+    public static int Run(string data, int loops, string[] only)
     {
+        // The home screen stays: every other scene is opened from it.
+        var stops = only.Length == 0 ? Stops : Stops.Where(s => s.Target == HomeScene.Name || only.Contains(s.Label, StringComparer.OrdinalIgnoreCase)).ToArray();
+        if (stops.Length == 1 && only.Length > 0 && !only.Contains(Stops[0].Label, StringComparer.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine($"no scene of the tour is called {string.Join(" or ", only)}; the scenes: {string.Join(", ", Stops.Select(s => s.Label))}");
+            return 2;
+        }
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
         var phone = runtime.System<XRSimulation>();
         phone.World = new RoomWorld();
@@ -93,7 +101,7 @@ internal static class Tour
         var failures = 0;
         for (var loop = 1; loop <= loops; loop++)
         {
-            foreach (var stop in Stops)
+            foreach (var stop in stops)
             {
                 var result = Visit(runtime, window, session, stop);
                 if (result == null)
