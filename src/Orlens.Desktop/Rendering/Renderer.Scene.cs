@@ -58,8 +58,11 @@ public sealed partial class Renderer
         return a.Sequence.CompareTo(b.Sequence);
     }
 
-    /// <summary>Every camera by order; with <paramref name="screenHidden"/> (the whole screen is covered) only those drawing into a render texture.</summary>
-    void DrawCameras(GraphicsSystem graphics, bool screenHidden)
+    /// <summary>
+    /// Every camera by order; with <paramref name="screenHidden"/> (the whole screen is covered) only those drawing
+    /// into a render texture. Returns how many drew on the screen.
+    /// </summary>
+    int DrawCameras(GraphicsSystem graphics, bool screenHidden)
     {
         cameraOrder.Clear();
         var cameras = graphics.Cameras;
@@ -76,10 +79,16 @@ public sealed partial class Renderer
             }
             cameraOrder[j + 1] = c;
         }
+        var onScreen = 0;
         foreach (var c in cameraOrder)
-            if (!screenHidden || c.TargetTexture != null) DrawCamera(c, graphics);
+        {
+            if (screenHidden && c.TargetTexture == null) continue;
+            DrawCamera(c, graphics);
+            if (c.TargetTexture == null) onScreen++;
+        }
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(canvas.X, ScreenBottom, canvas.Width, canvas.Height);
+        return onScreen;
     }
 
     void DrawCamera(Camera cam, GraphicsSystem graphics)
