@@ -92,8 +92,19 @@ public sealed class Script(IReadOnlyList<ScriptStep> steps)
             case "resume":
                 Expect(words, 1, verb);
                 return new ScriptStep(line, text, verb == "pause" ? StepKind.Pause : StepKind.Resume);
+            case "facecache":
+                Expect(words, 2, "facecache on|off");
+                return new ScriptStep(line, text, StepKind.FaceCache)
+                {
+                    On = words[1].ToLowerInvariant() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new FormatException("facecache needs on or off"),
+                    },
+                };
             default:
-                throw new FormatException($"unknown step '{words[0]}' (wait, tap, drag, key, screenshot, draws, waitlog, pref, pause, resume)");
+                throw new FormatException($"unknown step '{words[0]}' (wait, tap, drag, key, screenshot, draws, waitlog, pref, pause, resume, facecache)");
         }
     }
 

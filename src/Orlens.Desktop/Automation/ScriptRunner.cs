@@ -6,6 +6,7 @@ using Orlens.Desktop.Hosting;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Core;
+using Orlens.Engine.XR;
 
 /// <summary>
 /// Plays a script, one step after another, in engine time; a <c>waitlog</c> step's time-out counts wall-clock
@@ -137,6 +138,10 @@ public sealed class ScriptRunner : IDisposable
             case StepKind.Resume:
                 // As minimising and restoring the window do (focus cannot be taken away under a virtual screen).
                 Runtime.Current.SetApplicationPaused(step.Kind == StepKind.Pause);
+                return true;
+            case StepKind.FaceCache:
+                if (GameObject.FindObjectOfType<ARFaceCamera>() is { } face) face.KeepsPicture = step.On;
+                else Log.Warning($"SCRIPT: {step} has no face camera to set");
                 return true;
             default:
                 throw new InvalidOperationException($"Unhandled step kind {step.Kind}.");

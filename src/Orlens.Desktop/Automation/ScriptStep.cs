@@ -3,7 +3,7 @@ namespace Orlens.Desktop.Automation;
 using System.Numerics;
 using Orlens.Engine.Devices;
 
-public enum StepKind { Wait, Tap, Drag, KeyDown, KeyUp, KeyPress, Screenshot, Draws, WaitLog, Pref, Pause, Resume }
+public enum StepKind { Wait, Tap, Drag, KeyDown, KeyUp, KeyPress, Screenshot, Draws, WaitLog, Pref, Pause, Resume, FaceCache }
 
 /// <summary>
 /// One line of a script. Points are (x, y) from the screen's top-left corner, in canvas units (the UI's reference
@@ -25,6 +25,9 @@ public sealed record ScriptStep(int Line, string Text, StepKind Kind)
     public string Argument { get; init; } = "";
 
     public PreferenceSetting? Preference { get; init; }
+
+    /// <summary>For a face-cache step: whether the face camera's view is drawn through its kept picture.</summary>
+    public bool On { get; init; }
 
     public override string ToString() => $"step at line {Line} '{Text}'";
 }

@@ -16,7 +16,7 @@ internal static partial class Gl
     public const uint Never = 0x0200;
     public const uint Triangles = 0x0004, UnsignedInt = 0x1405, UnsignedByte = 0x1401, Rgba = 0x1908;
     public const uint Clockwise = 0x0900, CounterClockwise = 0x0901;
-    public const uint One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303;
+    public const uint Zero = 0, One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303;
     public const uint Renderbuffer = 0x8D41, Depth24Stencil8 = 0x88F0;
     public const uint ReadFramebuffer = 0x8CA8, Nearest = 0x2600;
 
@@ -29,6 +29,8 @@ internal static partial class Gl
     [LibraryImport(Lib, EntryPoint = "glClearStencil")] public static partial void ClearStencil(int s);
 
     [LibraryImport(Lib, EntryPoint = "glBlendFunc")] public static partial void BlendFunc(uint source, uint destination);
+
+    [LibraryImport(Lib, EntryPoint = "glBlendFuncSeparate")] public static partial void BlendFuncSeparate(uint sourceColor, uint destinationColor, uint sourceAlpha, uint destinationAlpha);
 
     [LibraryImport(Lib, EntryPoint = "glFrontFace")] public static partial void FrontFace(uint mode);
 

@@ -86,6 +86,8 @@ public sealed partial class Renderer
             DrawCamera(c, graphics);
             if (c.TargetTexture == null) onScreen++;
         }
+        // Held until the next frame, the list would keep an unloaded scene's cameras and their pictures alive.
+        cameraOrder.Clear();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(canvas.X, ScreenBottom, canvas.Width, canvas.Height);
         return onScreen;
@@ -181,8 +183,12 @@ public sealed partial class Renderer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
+        // A render texture's colour is premultiplied (see ApplyState); a picture's is not.
+        if (texture is RenderTexture) Gl.BlendFunc(Gl.One, Gl.OneMinusSrcAlpha);
+        else Gl.BlendFuncSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha);
         DrawRect(id, 0, 0, w, h, u0, top, u1, bottom, 255);
         Rlgl.DrawRenderBatchActive();
+        Gl.BlendFunc(Gl.SrcAlpha, Gl.OneMinusSrcAlpha);
     }
 
     void CollectItems(Camera cam, GraphicsSystem graphics, Matrix4x4 view)
@@ -327,8 +333,11 @@ public sealed partial class Renderer
         }
         if (m.WritesDepth) Rlgl.EnableDepthMask();
         else Rlgl.DisableDepthMask();
-        // Set directly rather than through raylib's blend mode, which would flush its 2D batch mid-pass.
-        Gl.BlendFunc(Gl.SrcAlpha, m.Blend == BlendMode.Additive ? Gl.One : Gl.OneMinusSrcAlpha);
+        // Set directly rather than through raylib's blend mode, which would flush its 2D batch mid-pass. Alpha
+        // builds up as coverage (an additive surface covers nothing), so a render texture holds premultiplied colour
+        // and shows over another picture exactly as drawing its content there would.
+        if (m.Blend == BlendMode.Additive) Gl.BlendFuncSeparate(Gl.SrcAlpha, Gl.One, Gl.Zero, Gl.One);
+        else Gl.BlendFuncSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha);
         var mask = m.ColorMask;
         Rlgl.ColorMask((mask & 8) != 0, (mask & 4) != 0, (mask & 2) != 0, (mask & 1) != 0);
         if (m.StencilComp == StencilCompare.Always && !m.StencilPassReplace)

@@ -32,6 +32,7 @@ public sealed class SelfieCamera : ISimulatedFace
     Transform? head, face, filming;
     Camera? camera;
     float yaw, pitch, roll;
+    Quaternion filmedRotation;
     bool unfilmed;
 
     /// <summary>True while a scene films the head (the face-paint mask scene is loaded).</summary>
@@ -70,6 +71,8 @@ public sealed class SelfieCamera : ISimulatedFace
         else if (camera != null) camera.Enabled = false;
     }
 
+    public void Uninstall() => (head, face, filming, camera) = (null, null, null, null);
+
     /// <summary>A right-button drag in screen pixels (y up): right turns the face to the screen's right, up tilts it up.</summary>
     public void Look(Vector2 dragPixels) => Turn(dragPixels.X * DragDegreesPerPixel, -dragPixels.Y * DragDegreesPerPixel, 0f);
 
@@ -88,9 +91,10 @@ public sealed class SelfieCamera : ISimulatedFace
         // The head looks along −Z, at the phone, so as seen on the screen a positive turn goes to the right and a
         // positive tilt downwards.
         var rotation = Euler.ToQuaternion(-pitch, -yaw, roll);
-        // The room stands still: the camera films only a new image or a head that moved.
-        camera.Enabled = unfilmed || newImage || rotation != head.LocalRotation || head.GameObject.ActiveSelf == IsAway;
-        unfilmed = false;
+        // The room stands still: the camera films only a new image or a head that moved. Compared with the rotation
+        // last worked out, not the transform's, which keeps it normalised and so may differ in the last bit for ever.
+        camera.Enabled = unfilmed || newImage || rotation != filmedRotation || head.GameObject.ActiveSelf == IsAway;
+        (unfilmed, filmedRotation) = (false, rotation);
         head.LocalRotation = rotation;
         head.GameObject.SetActive(!IsAway);
         if (IsAway || MathF.Abs(yaw) > 55f || MathF.Abs(pitch) > 40f)

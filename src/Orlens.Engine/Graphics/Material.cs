@@ -85,49 +85,52 @@ public sealed class Material
 
     public string Name { get; set; } = "";
 
-    public ShaderKind Shader { get; set; }
+    /// <summary>Changes whenever a setting the renderer draws with changes, so a kept picture of it can tell it is out of date.</summary>
+    public int Version { get; private set; }
+
+    public ShaderKind Shader { get; set => Set(ref field, value); }
 
     /// <summary>"_Color"; white by default.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get; set => Set(ref field, value); } = Color.White;
 
     /// <summary>"_MainTex"; null draws the colour alone.</summary>
-    public Texture? MainTexture { get; set; }
+    public Texture? MainTexture { get; set => Set(ref field, value); }
 
     /// <summary>Added to the texture coordinates after <see cref="MainTextureScale"/>.</summary>
-    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 MainTextureOffset { get; set => Set(ref field, value); }
 
     /// <summary>Multiplies the texture coordinates; (1, 1) by default.</summary>
-    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+    public Vector2 MainTextureScale { get; set => Set(ref field, value); } = Vector2.One;
 
     /// <summary>
     /// Drawing order: lower first. Up to 2500 opaque-style (drawn in queue order, writing depth); above 2500
     /// transparent (drawn after, farthest first, without writing depth unless "_ZWrite" is 1). 2000 by default.
     /// </summary>
-    public int RenderQueue { get; set; } = 2000;
+    public int RenderQueue { get; set => Set(ref field, value); } = 2000;
 
     /// <summary>"_Opacity": multiplies the alpha, clamped to [0, 1]; 1 by default.</summary>
-    public float Opacity { get; set; } = 1f;
+    public float Opacity { get; set => Set(ref field, value); } = 1f;
 
     /// <summary>"_StencilComp": the test against <see cref="StencilRef"/>; always passes by default.</summary>
-    public StencilCompare StencilComp { get; set; } = StencilCompare.Always;
+    public StencilCompare StencilComp { get; set => Set(ref field, value); } = StencilCompare.Always;
 
     /// <summary>"_StencilRef": the reference value, 0 to 255.</summary>
-    public int StencilRef { get; set; }
+    public int StencilRef { get; set => Set(ref field, value); }
 
     /// <summary>"_StencilOp" 2: write <see cref="StencilRef"/> where the stencil and depth tests pass.</summary>
-    public bool StencilPassReplace { get; set; }
+    public bool StencilPassReplace { get; set => Set(ref field, value); }
 
     /// <summary>"_CullMode": back faces culled by default.</summary>
-    public CullMode Cull { get; set; } = CullMode.Back;
+    public CullMode Cull { get; set => Set(ref field, value); } = CullMode.Back;
 
     /// <summary>"_ZWrite": whether drawing writes depth; null follows the queue (opaque writes, transparent does not).</summary>
-    public bool? ZWrite { get; set; }
+    public bool? ZWrite { get; set => Set(ref field, value); }
 
     /// <summary>"_ColorMask": 0 writes no colour, 15 (the default) all four channels.</summary>
-    public int ColorMask { get; set; } = 15;
+    public int ColorMask { get; set => Set(ref field, value); } = 15;
 
     /// <summary>How the colour combines with what is drawn already; alpha blending by default.</summary>
-    public BlendMode Blend { get; set; }
+    public BlendMode Blend { get; set => Set(ref field, value); }
 
     public bool IsTransparent => RenderQueue > 2500;
 
@@ -190,6 +193,13 @@ public sealed class Material
     }
 
     public Texture? GetTexture(string name) => name == "_MainTex" ? MainTexture : textures.GetValueOrDefault(name);
+
+    void Set<T>(ref T slot, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(slot, value)) return;
+        slot = value;
+        Version++;
+    }
 
     public override string ToString() => $"Material '{Name}' ({Shader})";
 }

@@ -19,7 +19,12 @@ internal sealed class CallScheduler(Runtime runtime)
     }
 
     static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+
+    /// <summary>Finished calls kept for their component's next schedule of the same method, at most.</summary>
+    const int KeptFinished = 64;
+
     readonly List<Entry> entries = new();
+    readonly List<Entry> finished = new();
     bool dirty;
 
     public int Count => entries.Count;
@@ -33,14 +38,35 @@ internal sealed class CallScheduler(Runtime runtime)
             Log.Warning($"TASKS: cannot schedule '{name}': {owner.GetType().Name} has no parameterless method of that name");
             return;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
-        entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = Time.TimeSinceStartAsDouble + Math.Max(delay, 0f), Interval = interval });
+        var entry = TakeFinished(owner, name)
+                    ?? new Entry { Owner = owner, Name = name, Call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method) };
+        entry.Due = Time.TimeSinceStartAsDouble + Math.Max(delay, 0f);
+        entry.Interval = interval;
+        entry.Cancelled = false;
+        entries.Add(entry);
+    }
+
+    // A finished call of this method on this component, kept by Compact: scheduling it again makes nothing new.
+    Entry? TakeFinished(Behaviour owner, string name)
+    {
+        for (var i = finished.Count - 1; i >= 0; i--)
+        {
+            var e = finished[i];
+            if (e.Owner != owner || !string.Equals(e.Name, name, StringComparison.Ordinal)) continue;
+            finished.RemoveAt(i);
+            return e;
+        }
+        return null;
     }
 
     public void Cancel(Behaviour owner, string? name)
     {
         foreach (var e in entries)
             if (e.Owner == owner && (name == null || e.Name == name)) { e.Cancelled = true; dirty = true; }
+        // A destroyed component's calls are not kept: they would hold its scene's objects.
+        if (!owner.IsDestroyed) return;
+        for (var i = finished.Count - 1; i >= 0; i--)
+            if (finished[i].Owner == owner) finished.RemoveAt(i);
     }
 
     public bool IsScheduled(Behaviour owner, string? name)
@@ -70,14 +96,30 @@ internal sealed class CallScheduler(Runtime runtime)
         }
     }
 
+    /// <summary>
+    /// Drops the finished and cancelled calls; those of live components are kept for their next schedule (a kick's
+    /// ball return, a target's removal), the oldest let go past <see cref="KeptFinished"/>.
+    /// </summary>
     public void Compact()
     {
         if (!dirty) return;
-        entries.RemoveAll(e => e.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.Cancelled) entries[kept++] = e;
+            else if (!e.Owner.IsDestroyed) finished.Add(e);
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
+        if (finished.Count > KeptFinished) finished.RemoveRange(0, finished.Count - KeptFinished);
         dirty = false;
     }
 
-    public void Clear() => entries.Clear();
+    public void Clear()
+    {
+        entries.Clear();
+        finished.Clear();
+    }
 
     static MethodInfo? FindMethod(Type type, string name)
     {

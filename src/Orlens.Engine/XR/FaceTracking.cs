@@ -54,6 +54,15 @@ public sealed class FaceTracking : IEngineSystem
         Source.Install(this, frontCamera);
     }
 
+    void IEngineSystem.SceneUnloaded(Scene scene)
+    {
+        if (scene != installedIn) return;
+        installedIn = null;
+        IsTracked = false;
+        CameraImage = null;
+        Source?.Uninstall();
+    }
+
     void IEngineSystem.BeginFrame()
     {
         if (Source == null || installedIn is not { IsLoaded: true }) return;

@@ -21,4 +21,7 @@ public interface ISimulatedFace
     /// the real frame time.
     /// </summary>
     void Update(FaceTracking tracking, float seconds);
+
+    /// <summary>The scene it was installed into was unloaded: lets go of that scene's objects and pictures.</summary>
+    void Uninstall();
 }

@@ -10,17 +10,17 @@ using Orlens.Engine.Storage;
 // The shared picture cache: player head-shots, club logos and sponsor pictures by URL, for every scene.
 public sealed partial class DataDispatcher
 {
-    /// <summary>Bytes of pixels the shared picture cache holds at most before it drops the least recently read.</summary>
+    /// <summary>Bytes (the pictures' files) the shared picture cache holds at most before it drops the least recently read.</summary>
     public const long PictureBudgetBytes = 64L * 1024 * 1024;
 
-    static readonly RuntimeLocal<PictureCache> headshots = new(static () => new(PictureBudgetBytes));
+    static readonly RuntimeLocal<PictureCache> headshots = new(static () => new(PictureBudgetBytes, static file => ImageCodec.Decode(file) is { } picture ? Shown(picture) : null));
     static readonly RuntimeLocal<List<string>> downloads = new(static () => new());
 
     /// <summary>
     /// URL → picture, shared by every scene for the life of the runtime; screens read it directly (main thread).
     /// Pictures also stay in the save store under "headshots/" until the configuration's cache rule deletes them.
-    /// Each is held at most at the screen's size (<see cref="ShownSide"/>), and past <see cref="PictureBudgetBytes"/>
-    /// the least recently read ones are dropped.
+    /// Each is held as its file, decoded at most at the screen's size (<see cref="ShownSide"/>) while a screen holds
+    /// it, and past <see cref="PictureBudgetBytes"/> the least recently read ones are dropped.
     /// </summary>
     public static PictureCache UltimateHeadshotLookup => headshots.Value;
 
@@ -79,13 +79,12 @@ public sealed partial class DataDispatcher
             Log.Info("WWW Error: " + request.Error);
             yield break;
         }
-        downloaded.WrapMode = TextureWrap.Clamp;
         if (UltimateHeadshotLookup.ContainsKey(url)) yield break;
         var varies = Http.VariesByLanguage(request.ResponseHeaders);
         // The fan changed language while it came: it is not shown in the new one.
         if (!varies || FanLanguage.Code == language)
         {
-            Cache(url, downloaded, varies ? language : null);
+            Cache(url, downloaded, request.Bytes, varies ? language : null);
             ImageReady?.Invoke(url);
         }
         // One stored copy for every language, or one per language; then no single copy kept from before stands in.
@@ -102,11 +101,18 @@ public sealed partial class DataDispatcher
     // URL → the language of a cached picture whose answer varies with the language.
     static readonly RuntimeLocal<Dictionary<string, string>> pictureLanguages = new(static () => new(StringComparer.Ordinal));
 
-    void Cache(string url, Texture2D picture, string? language)
+    void Cache(string url, Texture2D picture, byte[] file, string? language)
     {
-        UltimateHeadshotLookup[url] = picture.FitWithin(ShownSide);
+        UltimateHeadshotLookup.Put(url, Shown(picture), file);
         if (language != null) pictureLanguages.Value[url] = language;
         else pictureLanguages.Value.Remove(url);
+    }
+
+    /// <summary>A decoded picture as the cache hands it out: clamped at its edges, at most the screen's size.</summary>
+    static Texture2D Shown(Texture2D picture)
+    {
+        picture.WrapMode = TextureWrap.Clamp;
+        return picture.FitWithin(ShownSide);
     }
 
     /// <summary>The stored copy in the fan's language, else the one for every language, into the cache; false if neither is stored or decodes.</summary>
@@ -119,8 +125,7 @@ public sealed partial class DataDispatcher
             if (store.ReadBytes(name) is not { } stored) continue;
             if (ImageCodec.Decode(stored) is { } picture)
             {
-                picture.WrapMode = TextureWrap.Clamp;
-                Cache(url, picture, variant);
+                Cache(url, picture, stored, variant);
                 return true;
             }
             // An unreadable stored file is downloaded again.

@@ -4,13 +4,12 @@ using System.Numerics;
 using Orlens.Engine.Graphics;
 using Orlens.Engine.Media;
 
-/// <summary>The mask scene's own pictures and sound (the rest of its look comes from the bundle). Made once per process.</summary>
+/// <summary>The mask scene's own pictures and sound (the rest of its look comes from the bundle). The sound is made once per process, the pictures once per screen scale.</summary>
 public static class FacePaintArt
 {
     const int Frequency = 22050;
 
     static AudioClip? shutter;
-    static Sprite? takeOff, takeOffSelected;
 
     /// <summary>A camera's shutter: two short clicks of filtered noise.</summary>
     public static AudioClip Shutter => shutter ??= MakeShutter();
@@ -30,21 +29,19 @@ public static class FacePaintArt
         return AudioClip.Create("shutter", buffer, 1, Frequency);
     }
 
-    /// <summary>The take-off button: a bare face crossed out, with the gold ring of a selected mask button when <paramref name="selected"/>.</summary>
-    public static Sprite TakeOffIcon(bool selected)
+    /// <summary>The take-off button, 160 units: a bare face crossed out, with the gold ring of a selected mask button when <paramref name="selected"/>.</summary>
+    public static Sprite TakeOffIcon(bool selected) => ScaledArt.Cached(selected ? "take_off_selected" : "take_off", s =>
     {
-        ref var cached = ref selected ? ref takeOffSelected : ref takeOff;
-        if (cached != null) return cached;
-        const int size = 160;
+        var size = ScaledArt.Pixels(160, s);
         var painter = new Painter(size, size);
         var c = painter.Center;
         var disc = Painter.Circle(c, size * 0.47f);
         painter.Fill(disc, selected ? ClubTheme.Emerald : ClubTheme.Night.WithAlpha(0.55f));
-        painter.Fill(Painter.Ring(disc, selected ? 11f : 5f), selected ? ClubTheme.Gold : ClubTheme.Ivory);
-        var face = Painter.Ring(Painter.Custom(p => (((p - c) / new Vector2(34f, 44f)).Length() - 1f) * 34f), 6f);
+        painter.Fill(Painter.Ring(disc, (selected ? 11f : 5f) * s), selected ? ClubTheme.Gold : ClubTheme.Ivory);
+        var half = new Vector2(34f, 44f) * s;
+        var face = Painter.Ring(Painter.Custom(p => (((p - c) / half).Length() - 1f) * half.X), 6f * s);
         painter.Fill(face, ClubTheme.Ivory);
-        painter.Fill(Painter.Segment(c + new Vector2(-44f, -44f), c + new Vector2(44f, 44f), 9f), ClubTheme.Ivory);
-        cached = painter.ToSprite(selected ? "take_off_selected" : "take_off");
-        return cached;
-    }
+        painter.Fill(Painter.Segment(c + new Vector2(-44f, -44f) * s, c + new Vector2(44f, 44f) * s, 9f * s), ClubTheme.Ivory);
+        return painter;
+    });
 }

@@ -72,6 +72,10 @@ public sealed class GameManager : Behaviour
 
     public bool IsMarkerless;
 
+    // Targets out of play, and how many copies of the template were made (each parks in its own place).
+    readonly Stack<BullsEye> parkedTargets = new();
+    int targetsMade;
+
     /// <summary>The scene's flow, whose flags the game shares.</summary>
     internal SoccerFlow? Flow => IsMarkerless ? UIManagerMarkerless.instance : UIManager.instance;
 
@@ -135,8 +139,9 @@ public sealed class GameManager : Behaviour
     public void SeTimer(int timerValue) => timer = timerValue;
 
     /// <summary>
-    /// Places a new target under <see cref="GoalStuff"/> unless one stands, shrunk for the current score. Only a
-    /// bullseye game has targets (the type is chosen before its first game starts).
+    /// Places a target under <see cref="GoalStuff"/> unless one stands, shrunk for the current score: a parked one
+    /// if there is one, else a new copy of the template. Only a bullseye game has targets (the type is chosen before
+    /// its first game starts).
     /// </summary>
     public void SpawnBullsEye()
     {
@@ -144,11 +149,20 @@ public sealed class GameManager : Behaviour
         if (flow == null || flow.isBullsEyeSpawned || gameType != GameType.BULLSEYE || BullsEyePrefab == null || GoalStuff == null) return;
         flow.isBullsEyeSpawned = true;
         flow.isBullsEyeDestroy = false;
-        var target = Instantiate(BullsEyePrefab);
-        bullsEyeGO = target;
-        target.Transform.SetParent(GoalStuff.Transform, worldPositionStays: true);
+        if (!parkedTargets.TryPop(out var target))
+        {
+            var copy = Instantiate(BullsEyePrefab);
+            copy.Transform.SetParent(GoalStuff.Transform, worldPositionStays: true);
+            target = copy.GetComponent<BullsEye>() ?? throw new InvalidOperationException("the bullseye template carries no BullsEye");
+            target.ParkingSlot = targetsMade++;
+        }
+        bullsEyeGO = target.GameObject;
         target.Transform.LocalScale = BullsEyeScale * ShrinkFactor(ScoreSystem.instance?.score ?? 0);
+        target.Place();
     }
+
+    /// <summary>A target out of play (<see cref="BullsEye.Park"/>), placed again before a new copy of the template is made.</summary>
+    internal void ParkTarget(BullsEye target) => parkedTargets.Push(target);
 
     /// <summary>The size of a target for a score: × 0.8 from 11, 16, 26 and 36 points on (0.8 to the fourth at most).</summary>
     public static float ShrinkFactor(int score)
@@ -160,12 +174,12 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Removes the standing target and hides the keeper (a new game type was chosen). The flow then counts no target
-    /// as standing, so a later bullseye game gets one again.
+    /// Takes the standing target out of play and hides the keeper (a new game type was chosen). The flow then counts
+    /// no target as standing, so a later bullseye game gets one again.
     /// </summary>
     public void ResetGame()
     {
-        if (bullsEyeGO.Exists()) Destroy(bullsEyeGO);
+        bullsEyeGO?.GetComponent<BullsEye>()?.Park();
         if (Flow is { } flow)
         {
             flow.isBullsEyeSpawned = false;

@@ -90,25 +90,28 @@ public static class PortalScreens
         return screen;
     }
 
-    /// <summary>A phone sweeping over the floor, left to right and back, with the found hexagons lighting up under it.</summary>
-    static IEnumerable<Sprite> HintFrames()
+    /// <summary>A phone sweeping over the floor, left to right and back, with the found hexagons lighting up under it (300 units square, at the screen's scale).</summary>
+    internal static IEnumerable<Sprite> HintFrames()
     {
         float[] offsets = [-60f, -30f, 0f, 30f, 60f, 30f, 0f, -30f];
         for (var i = 0; i < offsets.Length; i++)
         {
             var x = 150f + offsets[i];
-            var painter = new Painter(300, 300);
-            for (var k = 0; k < 5; k++)
+            yield return ScaledArt.Paint("find the floor " + i, s =>
             {
-                var hx = 30f + k * 60f;
-                var lit = MathF.Abs(hx - x) < 45f;
-                painter.Fill(Painter.Ring(Painter.Hexagon(new Vector2(hx, 262f), 44f), 3f), (lit ? ClubTheme.Gold : ClubTheme.Emerald).WithAlpha(lit ? 1f : 0.6f));
-            }
-            painter.Fill(Painter.RoundBox(new Vector2(x, 120f), new Vector2(52f, 92f), 16f), ClubTheme.Ivory);
-            painter.Fill(Painter.RoundBox(new Vector2(x, 116f), new Vector2(42f, 74f), 8f), ClubTheme.Pine);
-            painter.Fill(Painter.Circle(new Vector2(x, 116f), 16f), ClubTheme.Emerald);
-            painter.Fill(Painter.Segment(new Vector2(x, 212f), new Vector2(x, 236f), 4f), ClubTheme.Gold.WithAlpha(0.8f));
-            yield return painter.ToSprite("find the floor " + i);
+                var painter = new Painter(ScaledArt.Pixels(300, s), ScaledArt.Pixels(300, s));
+                for (var k = 0; k < 5; k++)
+                {
+                    var hx = 30f + k * 60f;
+                    var lit = MathF.Abs(hx - x) < 45f;
+                    painter.Fill(Painter.Ring(Painter.Hexagon(new Vector2(hx, 262f) * s, 44f * s), 3f * s), (lit ? ClubTheme.Gold : ClubTheme.Emerald).WithAlpha(lit ? 1f : 0.6f));
+                }
+                painter.Fill(Painter.RoundBox(new Vector2(x, 120f) * s, new Vector2(52f, 92f) * s, 16f * s), ClubTheme.Ivory);
+                painter.Fill(Painter.RoundBox(new Vector2(x, 116f) * s, new Vector2(42f, 74f) * s, 8f * s), ClubTheme.Pine);
+                painter.Fill(Painter.Circle(new Vector2(x, 116f) * s, 16f * s), ClubTheme.Emerald);
+                painter.Fill(Painter.Segment(new Vector2(x, 212f) * s, new Vector2(x, 236f) * s, 4f * s), ClubTheme.Gold.WithAlpha(0.8f));
+                return painter;
+            });
         }
     }
 

@@ -7,7 +7,8 @@ using Orlens.Engine.UI;
 
 /// <summary>
 /// The uniform reveal's pictures, painted in code when the scene is assembled (texts in the language in force):
-/// a player card in the new kit (ivory shirt, emerald sleeves, gold trim), the thank-you card and the crosshair.
+/// a player card in the new kit (ivory shirt, emerald sleeves, gold trim) and the thank-you card, both textures of
+/// cards in the room and so of a fixed size, and the crosshair, painted at the screen's scale.
 /// </summary>
 public static class RevealArt
 {
@@ -64,19 +65,20 @@ public static class RevealArt
         return t;
     }
 
-    /// <summary>The crosshair: a thin ivory ring with four ticks on a transparent ground.</summary>
-    public static Sprite Crosshair()
+    /// <summary>The crosshair, 160 units at the screen's scale: a thin ivory ring with four ticks on a transparent ground.</summary>
+    public static Sprite Crosshair() => ScaledArt.Paint("crosshair", s =>
     {
-        const float size = 160f, c = size / 2f;
+        var size = ScaledArt.Pixels(160, s);
+        var c = size / 2f;
         var center = new Vector2(c);
-        return new Painter((int)size, (int)size)
-            .Fill(Painter.Ring(Painter.Circle(center, 56f), 4f), ClubTheme.Ivory.WithAlpha(0.9f))
+        float end = 4f * s, tick = 40f * s;
+        return new Painter(size, size)
+            .Fill(Painter.Ring(Painter.Circle(center, 56f * s), 4f * s), ClubTheme.Ivory.WithAlpha(0.9f))
             .Fill(Painter.Union(
-                Painter.Segment(new Vector2(c, 4f), new Vector2(c, 40f), 5f),
-                Painter.Segment(new Vector2(c, size - 40f), new Vector2(c, size - 4f), 5f),
-                Painter.Segment(new Vector2(4f, c), new Vector2(40f, c), 5f),
-                Painter.Segment(new Vector2(size - 40f, c), new Vector2(size - 4f, c), 5f)), ClubTheme.Ivory.WithAlpha(0.9f))
-            .Fill(Painter.Circle(center, 5f), ClubTheme.Gold)
-            .ToSprite("crosshair");
-    }
+                Painter.Segment(new Vector2(c, end), new Vector2(c, tick), 5f * s),
+                Painter.Segment(new Vector2(c, size - tick), new Vector2(c, size - end), 5f * s),
+                Painter.Segment(new Vector2(end, c), new Vector2(tick, c), 5f * s),
+                Painter.Segment(new Vector2(size - tick, c), new Vector2(size - end, c), 5f * s)), ClubTheme.Ivory.WithAlpha(0.9f))
+            .Fill(Painter.Circle(center, 5f * s), ClubTheme.Gold);
+    });
 }

@@ -1,29 +1,17 @@
 namespace Orlens;
 
-using System.Collections.Concurrent;
 using System.Numerics;
-using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
-using Orlens.Engine.UI;
+using static ScaledArt;
 
 /// <summary>
 /// Coloured pictures painted in code with <see cref="Painter"/>: rounded panels with gradients and borders, split
 /// tab bars, circles, hexagon frames that hide a square picture's corners, icons, glows and a frosted stand-in for
-/// a blurred list. Each is made once per process and screen scale on first use and shared (safe from any thread).
-/// Sizes are canvas units of the 1080 × 1920 reference screen; the pixels are painted at the size the canvas shows
-/// them (<see cref="Scale"/>), so a 540 × 960 window paints a quarter of the pixels and the sprites keep their size
-/// in the layout through their pixels per unit.
+/// a blurred list. Each is made once per screen scale on first use and shared (<see cref="ScaledArt"/>); sizes are
+/// canvas units of the 1080 × 1920 reference screen.
 /// </summary>
 public static class Shapes
 {
-    /// <summary>Below this the pictures would lose their edges' shape; a smaller window shows them scaled down.</summary>
-    public const float MinimumScale = 0.25f;
-
-    // Runtimes on other threads (tests side by side) share the pictures.
-    static readonly ConcurrentDictionary<string, Sprite> made = new(StringComparer.Ordinal);
-
-    /// <summary>Picture pixels per reference unit: the screen's canvas scale, never above the reference size.</summary>
-    public static float Scale => Math.Clamp(Canvas.ScaleFor(Screen.Width, Screen.Height, new Vector2(1080f, 1920f), 0f), MinimumScale, 1f);
 
     /// <summary>A rounded rectangle with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> and an optional border inside its edge.</summary>
     public static Sprite Panel(int width, int height, float radius, Color top, Color bottom, Color border = default, float borderWidth = 0f)
@@ -146,11 +134,10 @@ public static class Shapes
     /// <paramref name="ink"/> on <paramref name="paper"/>, blurred beyond reading.
     /// </summary>
     public static Sprite FrostedRows(int width, int height, int rows, Color paper, Color ink)
+        => Cached($"frosted {width} {height} {rows} {paper} {ink}", s => PaintFrostedRows(Pixels(width, s), Pixels(height, s), rows, paper, ink));
+
+    static Painter PaintFrostedRows(int width, int height, int rows, Color paper, Color ink)
     {
-        var scale = Scale;
-        var key = $"frosted {width} {height} {rows} {paper} {ink} at {scale}";
-        if (made.TryGetValue(key, out var sprite)) return sprite;
-        (width, height) = (Pixels(width, scale), Pixels(height, scale));
         var rowHeight = (float)height / rows;
         var marks = new List<Shape>();
         for (var row = 0; row < rows; row++)
@@ -165,29 +152,16 @@ public static class Shapes
         var ink01 = Painter.Coverage(shape, width, height);
         var radius = (int)(rowHeight * 0.22f);
         var soft = BoxBlur(BoxBlur(ink01, width, height, radius), width, height, radius);
-        var painter = new Painter(width, height).Shade(Painter.Everywhere,
+        return new Painter(width, height).Shade(Painter.Everywhere,
             p => Color.Lerp(paper, ink, soft[(int)p.Y * width + (int)p.X] * 0.8f));
-        sprite = new Sprite(painter.ToTexture(key)) { Name = key, PixelsPerUnit = scale };
-        made[key] = sprite;
-        return sprite;
     }
 
     /// <summary>A rounded box filling a picture of this size, one reference unit (<paramref name="inset"/> pixels) in from its edges for the anti-aliasing.</summary>
-    static Shape Box(int width, int height, float radius, float inset)
+    internal static Shape Box(int width, int height, float radius, float inset)
     {
         var half = new Vector2(width, height) * 0.5f;
         return Painter.RoundBox(half, half - new Vector2(inset), radius);
     }
-
-    /// <summary>Made once per scale: <paramref name="paint"/> gets the scale and paints in picture pixels.</summary>
-    static Sprite Cached(string key, Func<float, Painter> paint)
-    {
-        var scale = Scale;
-        return made.GetOrAdd($"{key} at {scale}", static (k, a) => new Sprite(a.paint(a.scale).ToTexture(k)) { Name = k, PixelsPerUnit = a.scale }, (paint, scale));
-    }
-
-    /// <summary>A length of reference units in picture pixels, at least one.</summary>
-    static int Pixels(int units, float scale) => Math.Max(1, (int)MathF.Round(units * scale));
 
     /// <summary>A box blur of <paramref name="radius"/> pixels along x, then along y.</summary>
     static float[] BoxBlur(float[] source, int width, int height, int radius)

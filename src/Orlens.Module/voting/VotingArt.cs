@@ -1,57 +1,63 @@
 namespace Orlens;
 
-using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Orlens.Engine.Graphics;
+using static ScaledArt;
 
 /// <summary>
-/// The voting scenes' pictures, painted once per process and shared: white shapes that images tint with their
-/// colour (panels, pills, hexagon frames, icons), and hexagon cut-outs of head-shots. Sizes are in canvas units
-/// of the 1080 × 1920 reference screen, painted one pixel per unit so they stay sharp on a full-size phone.
+/// The voting scenes' pictures: white shapes that images tint with their colour (panels, pills, hexagon frames,
+/// icons), made once per screen scale and shared (<see cref="ScaledArt"/>), and hexagon cut-outs of head-shots.
+/// Sizes are in canvas units of the 1080 × 1920 reference screen.
 /// </summary>
 public static class VotingArt
 {
-    // Runtimes on other threads (tests side by side) share the pictures.
-    static readonly ConcurrentDictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     static readonly ConditionalWeakTable<Texture2D, Texture2D> hexCuts = new();
 
     /// <summary>A rounded rectangle (a pill when the radius is half the height).</summary>
-    public static Sprite Panel(int width, int height, int radius) => Cached($"panel{width}x{height}r{radius}", () =>
-        new Painter(width, height).Fill(Painter.RoundBox(new Vector2(width, height) * 0.5f, new Vector2(width, height) * 0.5f - Vector2.One, radius), Color.White));
+    public static Sprite Panel(int width, int height, int radius) => Cached($"voting panel {width}x{height} r{radius}", s =>
+    {
+        var (w, h) = (Pixels(width, s), Pixels(height, s));
+        return new Painter(w, h).Fill(Shapes.Box(w, h, radius * s, s), Color.White);
+    });
 
     /// <summary>The outline of <see cref="Panel"/>, <paramref name="border"/> units wide.</summary>
-    public static Sprite Outline(int width, int height, int radius, int border) => Cached($"outline{width}x{height}r{radius}b{border}", () =>
-        new Painter(width, height).Fill(Painter.Ring(Painter.RoundBox(new Vector2(width, height) * 0.5f, new Vector2(width, height) * 0.5f - Vector2.One, radius), border), Color.White));
+    public static Sprite Outline(int width, int height, int radius, int border) => Cached($"voting outline {width}x{height} r{radius} b{border}", s =>
+    {
+        var (w, h) = (Pixels(width, s), Pixels(height, s));
+        return new Painter(w, h).Fill(Painter.Ring(Shapes.Box(w, h, radius * s, s), border * s), Color.White);
+    });
 
     /// <summary>A pointy-top hexagon filling a box <paramref name="height"/> tall and √3/2 of that wide.</summary>
-    public static Sprite Hexagon(int height) => Cached($"hex{height}", () =>
+    public static Sprite Hexagon(int height) => Cached($"voting hex {height}", s =>
     {
-        var painter = HexCanvas(height);
-        return painter.Fill(Painter.Hexagon(painter.Center, height - 2, height * 0.06f), Color.White);
+        var painter = HexCanvas(Pixels(height, s));
+        return painter.Fill(HexShape(painter, s), Color.White);
     });
 
     /// <summary>The rim of <see cref="Hexagon"/>, <paramref name="border"/> units wide.</summary>
-    public static Sprite HexagonFrame(int height, int border) => Cached($"hexframe{height}b{border}", () =>
+    public static Sprite HexagonFrame(int height, int border) => Cached($"voting hexframe {height} b{border}", s =>
     {
-        var painter = HexCanvas(height);
-        return painter.Fill(Painter.Ring(Painter.Hexagon(painter.Center, height - 2, height * 0.06f), border), Color.White);
+        var painter = HexCanvas(Pixels(height, s));
+        return painter.Fill(Painter.Ring(HexShape(painter, s), border * s), Color.White);
     });
 
     /// <summary>
     /// A copy of <paramref name="picture"/> cut to the hexagon of <see cref="Hexagon"/> (transparent outside), made
-    /// once per picture and kept as long as the picture lives. Show it in a raw image of the hexagon's proportions.
+    /// once per picture and screen scale and kept as long as the picture lives: as tall as the picture (64 to 320
+    /// units) at the screen's scale, the picture shrunk to it by averaging. Show it in a raw image of the hexagon's
+    /// proportions.
     /// </summary>
     public static Texture2D HexCut(Texture2D picture)
     {
-        if (hexCuts.TryGetValue(picture, out var cut)) return cut;
-        var height = Math.Clamp(picture.Height, 64, 320);
+        var scale = ScaledArt.Scale;
+        var height = Pixels(Math.Clamp(picture.Height, 64, 320), scale);
+        if (hexCuts.TryGetValue(picture, out var cut) && cut.Height == height) return cut;
         var painter = HexCanvas(height);
-        var hex = Painter.Hexagon(painter.Center, height - 2, height * 0.06f);
-        var width = painter.Width;
+        var hex = HexShape(painter, scale);
         // The hexagon is narrower than the square picture: show the picture's middle.
-        var crop = new Painter(width, height);
-        cut = crop.Picture(Crop(picture, width / (float)height), hex).ToTexture(picture.Name + " (hexagon)");
+        var middle = Crop(picture, painter.Width / (float)height);
+        cut = painter.Picture(middle.FitWithin(height), hex).ToTexture(picture.Name + " (hexagon)");
         hexCuts.AddOrUpdate(picture, cut);
         return cut;
     }
@@ -60,113 +66,121 @@ public static class VotingArt
     /// The headline's tab bar, 900 × 100: a dark pill with a faint rim; with <paramref name="leftSelected"/> its left
     /// half is lit in the club's green with a back chevron, marking the left tab as the way back.
     /// </summary>
-    public static Sprite TabBar(bool leftSelected) => Cached(leftSelected ? "tabbar-left" : "tabbar", () =>
+    public static Sprite TabBar(bool leftSelected) => Cached(leftSelected ? "voting tabbar-left" : "voting tabbar", s =>
     {
-        var size = new Vector2(900, 100);
-        var pill = Painter.RoundBox(size * 0.5f, size * 0.5f - Vector2.One, 49);
-        var painter = new Painter(900, 100)
+        var (w, h) = (Pixels(900, s), Pixels(100, s));
+        var pill = Shapes.Box(w, h, 49 * s, s);
+        var painter = new Painter(w, h)
             .Fill(pill, ClubTheme.Surface)
-            .Fill(Painter.Ring(pill, 2), ClubTheme.Muted.WithAlpha(0.35f));
-        if (!leftSelected) return painter.Fill(Painter.Segment(new Vector2(450, 26), new Vector2(450, 74), 2), ClubTheme.Muted.WithAlpha(0.35f));
+            .Fill(Painter.Ring(pill, 2 * s), ClubTheme.Muted.WithAlpha(0.35f));
+        if (!leftSelected) return painter.Fill(Painter.Segment(At(450, 26, s), At(450, 74, s), 2 * s), ClubTheme.Muted.WithAlpha(0.35f));
         return painter
-            .Fill(Painter.RoundBox(new Vector2(226, 50), new Vector2(220, 44), 44), ClubTheme.Emerald)
+            .Fill(Painter.RoundBox(At(226, 50, s), At(220, 44, s), 44 * s), ClubTheme.Emerald)
             .Fill(Painter.Union(
-                Painter.Segment(new Vector2(60, 36), new Vector2(46, 50), 6),
-                Painter.Segment(new Vector2(46, 50), new Vector2(60, 64), 6)), ClubTheme.Ivory);
+                Painter.Segment(At(60, 36, s), At(46, 50, s), 6 * s),
+                Painter.Segment(At(46, 50, s), At(60, 64, s), 6 * s)), ClubTheme.Ivory);
     });
 
     /// <summary>A chevron pointing left (the back button).</summary>
-    public static Sprite Back => Cached("back", () =>
-        new Painter(96, 96).Fill(Painter.Union(
-            Painter.Segment(new Vector2(60, 20), new Vector2(30, 48), 11),
-            Painter.Segment(new Vector2(30, 48), new Vector2(60, 76), 11)), Color.White));
+    public static Sprite Back => Icon("back", 96, s => Painter.Union(
+        Painter.Segment(At(60, 20, s), At(30, 48, s), 11 * s),
+        Painter.Segment(At(30, 48, s), At(60, 76, s), 11 * s)));
 
     /// <summary>A chevron pointing right (next, forward).</summary>
-    public static Sprite Forward => Cached("forward", () =>
-        new Painter(96, 96).Fill(Painter.Union(
-            Painter.Segment(new Vector2(36, 20), new Vector2(66, 48), 11),
-            Painter.Segment(new Vector2(66, 48), new Vector2(36, 76), 11)), Color.White));
+    public static Sprite Forward => Icon("forward", 96, s => Painter.Union(
+        Painter.Segment(At(36, 20, s), At(66, 48, s), 11 * s),
+        Painter.Segment(At(66, 48, s), At(36, 76, s), 11 * s)));
 
     /// <summary>A play triangle with rounded corners (a video to watch).</summary>
-    public static Sprite Play => Cached("play", () =>
-    {
-        var triangle = Polygon([new Vector2(34, 22), new Vector2(76, 48), new Vector2(34, 74)]);
-        return new Painter(96, 96).Fill(Painter.Grow(triangle, 6f), Color.White);
-    });
+    public static Sprite Play => Icon("play", 96, s => Painter.Grow(Polygon([At(34, 22, s), At(76, 48, s), At(34, 74, s)]), 6f * s));
 
     /// <summary>Three bars (the menu button).</summary>
-    public static Sprite Menu => Cached("menu", () =>
-        new Painter(96, 96).Fill(Painter.Union(
-            Painter.Segment(new Vector2(22, 28), new Vector2(74, 28), 10),
-            Painter.Segment(new Vector2(22, 48), new Vector2(74, 48), 10),
-            Painter.Segment(new Vector2(22, 68), new Vector2(74, 68), 10)), Color.White));
+    public static Sprite Menu => Icon("menu", 96, s => Painter.Union(
+        Painter.Segment(At(22, 28, s), At(74, 28, s), 10 * s),
+        Painter.Segment(At(22, 48, s), At(74, 48, s), 10 * s),
+        Painter.Segment(At(22, 68, s), At(74, 68, s), 10 * s)));
 
     /// <summary>A raised thumb (the vote button).</summary>
-    public static Sprite ThumbsUp => Cached("thumbsup", () =>
+    public static Sprite ThumbsUp => Cached("voting thumbsup", s =>
     {
         var hand = Painter.Union(
-            Painter.RoundBox(new Vector2(70, 86), new Vector2(30, 30), 10),
-            Painter.Segment(new Vector2(52, 64), new Vector2(66, 22), 20),
-            Painter.Segment(new Vector2(60, 62), new Vector2(96, 62), 16),
-            Painter.Segment(new Vector2(60, 80), new Vector2(98, 80), 16),
-            Painter.Segment(new Vector2(60, 98), new Vector2(96, 98), 16),
-            Painter.Segment(new Vector2(62, 114), new Vector2(90, 114), 14));
-        return new Painter(128, 128)
+            Painter.RoundBox(At(70, 86, s), At(30, 30, s), 10 * s),
+            Painter.Segment(At(52, 64, s), At(66, 22, s), 20 * s),
+            Painter.Segment(At(60, 62, s), At(96, 62, s), 16 * s),
+            Painter.Segment(At(60, 80, s), At(98, 80, s), 16 * s),
+            Painter.Segment(At(60, 98, s), At(96, 98, s), 16 * s),
+            Painter.Segment(At(62, 114, s), At(90, 114, s), 14 * s));
+        var size = Pixels(128, s);
+        return new Painter(size, size)
             .Fill(hand, Color.White)
-            .Fill(Painter.RoundBox(new Vector2(26, 90), new Vector2(12, 28), 4), Color.White);
+            .Fill(Painter.RoundBox(At(26, 90, s), At(12, 28, s), 4 * s), Color.White);
     });
 
     /// <summary>A cup on a stand (past winners).</summary>
-    public static Sprite Trophy => Cached("trophy", () =>
+    public static Sprite Trophy => Cached("voting trophy", s =>
     {
         var cup = Painter.Subtract(
-            Painter.RoundBox(new Vector2(48, 30), new Vector2(26, 22), 4),
-            Painter.RoundBox(new Vector2(48, 66), new Vector2(40, 14), 0));
-        var bowl = Painter.Union(cup, Painter.Circle(new Vector2(48, 48), 26));
-        var bowlOnly = Painter.Subtract(bowl, Painter.RoundBox(new Vector2(48, 90), new Vector2(48, 16), 0));
-        return new Painter(96, 96)
-            .Fill(Painter.Ring(Painter.Circle(new Vector2(22, 34), 13), 6), Color.White)
-            .Fill(Painter.Ring(Painter.Circle(new Vector2(74, 34), 13), 6), Color.White)
+            Painter.RoundBox(At(48, 30, s), At(26, 22, s), 4 * s),
+            Painter.RoundBox(At(48, 66, s), At(40, 14, s), 0));
+        var bowl = Painter.Union(cup, Painter.Circle(At(48, 48, s), 26 * s));
+        var bowlOnly = Painter.Subtract(bowl, Painter.RoundBox(At(48, 90, s), At(48, 16, s), 0));
+        var size = Pixels(96, s);
+        return new Painter(size, size)
+            .Fill(Painter.Ring(Painter.Circle(At(22, 34, s), 13 * s), 6 * s), Color.White)
+            .Fill(Painter.Ring(Painter.Circle(At(74, 34, s), 13 * s), 6 * s), Color.White)
             .Fill(bowlOnly, Color.White)
-            .Fill(Painter.RoundBox(new Vector2(48, 78), new Vector2(6, 8), 2), Color.White)
-            .Fill(Painter.RoundBox(new Vector2(48, 88), new Vector2(20, 5), 2), Color.White);
+            .Fill(Painter.RoundBox(At(48, 78, s), At(6, 8, s), 2 * s), Color.White)
+            .Fill(Painter.RoundBox(At(48, 88, s), At(20, 5, s), 2 * s), Color.White);
     });
 
     /// <summary>A tick (done, confirmed).</summary>
-    public static Sprite Check => Cached("check", () =>
-        new Painter(96, 96).Fill(Painter.Union(
-            Painter.Segment(new Vector2(20, 50), new Vector2(40, 70), 11),
-            Painter.Segment(new Vector2(40, 70), new Vector2(76, 28), 11)), Color.White));
+    public static Sprite Check => Icon("check", 96, s => Painter.Union(
+        Painter.Segment(At(20, 50, s), At(40, 70, s), 11 * s),
+        Painter.Segment(At(40, 70, s), At(76, 28, s), 11 * s)));
 
     /// <summary>A five-pointed star (the fan's score).</summary>
-    public static Sprite Star => Cached("star", () =>
+    public static Sprite Star => Icon("star", 96, s =>
     {
         var points = new Vector2[10];
         for (var i = 0; i < 10; i++)
         {
             var a = -MathF.PI / 2f + i * MathF.PI / 5f;
             var r = i % 2 == 0 ? 44f : 19f;
-            points[i] = new Vector2(48 + r * MathF.Cos(a), 50 + r * MathF.Sin(a));
+            points[i] = new Vector2(48 + r * MathF.Cos(a), 50 + r * MathF.Sin(a)) * s;
         }
-        return new Painter(96, 96).Fill(Polygon(points), Color.White);
+        return Polygon(points);
     });
 
     /// <summary>A ring of dots (the loading spinner); each dot fainter than the one before.</summary>
-    public static Sprite Spinner => Cached("spinner", () =>
+    public static Sprite Spinner => Cached("voting spinner", s =>
     {
-        var painter = new Painter(160, 160);
+        var size = Pixels(160, s);
+        var painter = new Painter(size, size);
         for (var i = 0; i < 10; i++)
         {
             var a = i * MathF.PI / 5f;
-            var at = new Vector2(80 + 58 * MathF.Sin(a), 80 - 58 * MathF.Cos(a));
-            painter.Fill(Painter.Circle(at, 12f - i * 0.6f), Color.White.WithAlpha(1f - i * 0.085f));
+            var at = new Vector2(80 + 58 * MathF.Sin(a), 80 - 58 * MathF.Cos(a)) * s;
+            painter.Fill(Painter.Circle(at, (12f - i * 0.6f) * s), Color.White.WithAlpha(1f - i * 0.085f));
         }
         return painter;
     });
 
     /// <summary>A two-colour sweep from the top to the bottom, for backgrounds.</summary>
-    public static Sprite Gradient(Color top, Color bottom) => Cached($"gradient{top}{bottom}", () =>
-        new Painter(8, 256).Gradient(Painter.Everywhere, top, bottom));
+    public static Sprite Gradient(Color top, Color bottom) => Cached($"voting gradient {top} {bottom}", s =>
+        new Painter(Pixels(8, s), Pixels(256, s)).Gradient(Painter.Everywhere, top, bottom));
+
+    // One white shape on a square picture of `size` units.
+    static Sprite Icon(string name, int size, Func<float, Shape> shape) => Cached("voting " + name, s =>
+    {
+        var px = Pixels(size, s);
+        return new Painter(px, px).Fill(shape(s), Color.White);
+    });
+
+    // A point given in reference units, in picture pixels.
+    static Vector2 At(float x, float y, float scale) => new Vector2(x, y) * scale;
+
+    // The hexagon of a hex canvas, one reference unit in from its top and bottom for the anti-aliasing.
+    static Shape HexShape(Painter painter, float scale) => Painter.Hexagon(painter.Center, painter.Height - 2 * scale, painter.Height * 0.06f);
 
     static Painter HexCanvas(int height) => new((int)MathF.Ceiling(height * MathF.Sqrt(3f) * 0.5f), height);
 
@@ -197,6 +211,4 @@ public static class VotingArt
         }
         return (inside ? -1f : 1f) * MathF.Sqrt(d);
     });
-
-    static Sprite Cached(string key, Func<Painter> paint) => sprites.GetOrAdd(key, static (k, p) => p().ToSprite(k), paint);
 }

@@ -14,9 +14,10 @@ public class ScriptTests
             "# comment", "", "wait 1.5", "tap 540,960", "tap 10,20 px", "drag 100,1500 100,300 0.4",
             "drag 1,2 3,4 0 PX", "key down Escape", "key up escape", "key press a", "screenshot out/shot one.png",
             "waitlog 10 Vote sent: ok", "pref username=str:Ana Ruiz", "pref scene_id=int:4", "pause", "Resume", "draws",
+            "facecache off", "FaceCache On",
         ]);
         var s = script.Steps;
-        Assert.Equal(15, s.Count);
+        Assert.Equal(17, s.Count);
         Assert.Equal((StepKind.Wait, 1.5f, 3), (s[0].Kind, s[0].Seconds, s[0].Line));
         Assert.Equal((StepKind.Tap, new Vector2(540, 960), false), (s[1].Kind, s[1].From, s[1].InPixels));
         Assert.True(s[2].InPixels);
@@ -30,6 +31,7 @@ public class ScriptTests
         Assert.Equal(("username", "Ana Ruiz"), (s[10].Preference!.Key, s[10].Preference!.StringValue));
         Assert.Equal(4, s[11].Preference!.IntValue);
         Assert.Equal((StepKind.Pause, StepKind.Resume, StepKind.Draws), (s[12].Kind, s[13].Kind, s[14].Kind));
+        Assert.Equal((StepKind.FaceCache, false, StepKind.FaceCache, true), (s[15].Kind, s[15].On, s[16].Kind, s[16].On));
     }
 
     [Theory]
@@ -45,6 +47,8 @@ public class ScriptTests
     [InlineData("jump 3", "unknown step")]
     [InlineData("pause 2", "expected 'pause'")]
     [InlineData("draws now", "expected 'draws'")]
+    [InlineData("facecache", "expected 'facecache on|off'")]
+    [InlineData("facecache maybe", "on or off")]
     public void BadLinesAreRefusedWithTheLineAndTheReason(string line, string expected)
     {
         var e = Assert.Throws<FormatException>(() => Script.Parse(["# header", line]));

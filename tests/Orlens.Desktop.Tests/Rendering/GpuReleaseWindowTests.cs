@@ -12,8 +12,39 @@ public partial class GpuReleaseWindowTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    [GeneratedRegex(@"GRAPHICS: scene unloaded; released (\d+) pictures, (\d+) meshes, (\d+) render textures; on the GPU (\d+) pictures")]
+    [GeneratedRegex(@"GRAPHICS: scene unloaded; released (\d+) pictures, (\d+) meshes, (\d+) render textures; on the GPU (\d+) pictures .*, (\d+) render textures")]
     private static partial Regex ReleaseLine();
+
+    /// <summary>What the renderer released and kept, from the release lines of the log: a release line's numbers by group.</summary>
+    sealed record Released(Match Line)
+    {
+        public int this[int group] => int.Parse(Line.Groups[group].Value, CultureInfo.InvariantCulture);
+
+        public override string ToString() => Line.Value;
+    }
+
+    /// <summary>
+    /// Plays the script from the home screen; returns the release lines after <paramref name="scene"/> was loaded
+    /// (what the GPU held once the scene before it was gone) and after the entry scene came back (once it was gone).
+    /// </summary>
+    (Released Before, Released After) Visit(string scene, string[] script)
+    {
+        Directory.CreateDirectory(dir);
+        var data = Path.Combine(dir, "data");
+        var path = Path.Combine(dir, "visit.txt");
+        File.WriteAllLines(path, ["waitlog 10 SCENES: loaded HostHome", "wait 0.3", .. script, "waitlog 10 SCENES: loaded HostHome", "wait 0.5"]);
+        var (code, output) = WindowRun.Run(["--no-vsync", "--data-dir", data, "--pref", "host_ar_controls_shown=int:1",
+            "--pref", "host_face_controls_shown=int:1", "--script", path], 90);
+        Assert.True(code == 0, $"exit {code}: {output}");
+
+        var log = File.ReadAllLines(Path.Combine(data, "orlens.log"));
+        var loaded = Array.FindIndex(log, l => l.Contains($"SCENES: loaded {scene}", StringComparison.Ordinal));
+        Assert.True(loaded >= 0, $"{scene} loaded");
+        var back = Array.FindIndex(log, loaded + 1, l => l.Contains("SCENES: loaded 00Entry", StringComparison.Ordinal));
+        Assert.True(back > loaded, "the entry scene came back");
+        Released First(int from) => new(log.Skip(from + 1).Select(l => ReleaseLine().Match(l)).First(m => m.Success));
+        return (First(loaded), First(back));
+    }
 
     /// <summary>
     /// The AR football scene uploads its own pictures and meshes (the kick's ball, the goal, the bands); once the fan
@@ -23,27 +54,24 @@ public partial class GpuReleaseWindowTests : IDisposable
     [WindowFact]
     public void AnUnloadedScenesPicturesAndMeshesLeaveTheGpuWhenItUnloads()
     {
-        Directory.CreateDirectory(dir);
-        var data = Path.Combine(dir, "data");
-        var script = Path.Combine(dir, "ar.txt");
         // AR football is the home screen's fourth tile; PLAY NOW (once the how-to-play screen has faded in) starts the
         // game, whose camera view is logged.
-        File.WriteAllLines(script, ["waitlog 10 SCENES: loaded HostHome", "wait 0.3", "tap 792,1366", "waitlog 20 AR_GAME_ONBOARDING", "wait 1.5",
-            "tap 540,1690", "waitlog 10 UNITY_AR_CAMERA", "key down Down", "wait 0.8", "key up Down", "wait 1.5", "key press Escape",
-            "waitlog 10 SCENES: loaded HostHome", "wait 0.5"]);
-        var (code, output) = WindowRun.Run(["--no-vsync", "--data-dir", data, "--pref", "host_ar_controls_shown=int:1", "--script", script]);
-        Assert.True(code == 0, $"exit {code}: {output}");
+        var (before, after) = Visit("06Soccer", ["tap 792,1366", "waitlog 20 AR_GAME_ONBOARDING", "wait 1.5",
+            "tap 540,1690", "waitlog 10 UNITY_AR_CAMERA", "key down Down", "wait 0.8", "key up Down", "wait 1.5", "key press Escape"]);
+        Assert.True(after[1] > 0 && after[2] > 0, $"the scene's pictures and meshes were released: {after}");
+        Assert.True(after[4] >= before[4], $"pictures the room and the shared art keep stay: {before} / {after}");
+    }
 
-        var log = File.ReadAllLines(Path.Combine(data, "orlens.log"));
-        var football = Array.FindIndex(log, l => l.Contains("SCENES: loaded 06Soccer", StringComparison.Ordinal));
-        Assert.True(football >= 0, "the football scene loaded");
-        var back = Array.FindIndex(log, football + 1, l => l.Contains("SCENES: loaded 00Entry", StringComparison.Ordinal));
-        Assert.True(back > football, "the entry scene came back");
-        // Before the scene: what the GPU held once the entry scene was gone. After it: once the football scene was.
-        var before = log.Skip(football + 1).Select(l => ReleaseLine().Match(l)).First(m => m.Success);
-        var after = log.Skip(back + 1).Select(l => ReleaseLine().Match(l)).First(m => m.Success);
-        int N(Match m, int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-        Assert.True(N(after, 1) > 0 && N(after, 2) > 0, $"the scene's pictures and meshes were released: {after.Value}");
-        Assert.True(N(after, 4) >= N(before, 4), $"pictures the room and the shared art keep stay: {before.Value} / {after.Value}");
+    /// <summary>
+    /// Face paint films the selfie camera's image and keeps a picture of its view, two screen-sized render textures;
+    /// both, and the room and head filmed into the image, leave the GPU when the fan leaves the scene.
+    /// </summary>
+    [WindowFact]
+    public void FacePaintsRenderTexturesAndFilmedRoomLeaveTheGpuWhenItUnloads()
+    {
+        // Face paint is the home screen's sixth tile; Escape hands the module back.
+        var (_, after) = Visit("02FacePaintMasks", ["tap 792,1592", "waitlog 30 SCENES: loaded 02FacePaintMasks", "waitlog 20 maskName :", "wait 1", "key press Escape"]);
+        Assert.True(after[3] == 2 && after[5] == 0, $"the camera image and the kept view were released, none kept: {after}");
+        Assert.True(after[2] > 10, $"the room and the head filmed into the camera image were released: {after}");
     }
 }

@@ -46,6 +46,9 @@ public class SelfieCameraTests
 
         public FaceTracking Tracking => Fx.Runtime.System<FaceTracking>();
 
+        /// <summary>The camera that films the front camera's view into the picture it shows.</summary>
+        public Camera View => Front.Transform.Find("Face View")!.GetComponent<Camera>()!;
+
         public void Hold(Key key, float seconds)
         {
             Input.SetKey(key, true);
@@ -65,10 +68,77 @@ public class SelfieCameraTests
         Assert.True(Vector3.Distance(new Vector3(0f, 0.03f, 0.55f), s.Face.Transform.LocalPosition) < 1e-4f, $"face at {s.Face.Transform.LocalPosition}");
         Assert.Same(SyntheticHead.Face, s.Filter.Mesh);
         Assert.True(s.Renderer.Enabled);
-        Assert.Equal(CameraClearFlags.BackgroundTexture, s.Front.ClearFlags);
-        var image = Assert.IsType<RenderTexture>(s.Front.BackgroundTexture);
+        // The face view films the camera image and the face layer; the front camera shows its picture.
+        var view = s.View;
+        var image = Assert.IsType<RenderTexture>(s.Tracking.CameraImage);
+        Assert.Equal((CameraClearFlags.BackgroundTexture, image), (view.ClearFlags, view.BackgroundTexture));
         Assert.Equal((Screen.Width, Screen.Height), (image.Width, image.Height));
+        Assert.Equal(0, view.CullingMask & (1 << XRSimulation.WorldLayer));
+        Assert.NotEqual(0, view.CullingMask & (1 << s.Face.Layer));
+        Assert.Equal(50f, view.FieldOfView);
+        Assert.Equal((CameraClearFlags.BackgroundTexture, view.TargetTexture, 0), (s.Front.ClearFlags, s.Front.BackgroundTexture, s.Front.CullingMask));
+        Assert.Equal((Screen.Width, Screen.Height), (view.TargetTexture!.Width, view.TargetTexture.Height));
+    }
+
+    /// <summary>What the fan or the scene changes between two frames, and whether the face view must be filmed again.</summary>
+    public static TheoryData<string, bool> Changes => new()
+    {
+        { "nothing", false },
+        { "the head turns", true },
+        { "another mask", true },
+        { "the mask repainted", true },
+        { "the mask's colour", true },
+        { "the same mask set again", false },
+        { "the face layer hidden", true },
+        { "the face out of the camera", true },
+        { "the screen resized", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_face_view_is_filmed_again_only_in_the_frame_after_what_it_shows_changed(string change, bool films)
+    {
+        using var s = new Selfie();
+        var mask = new Texture2D(4, 4);
+        s.Renderer.SharedMaterial = new Material { RenderQueue = 3000, MainTexture = mask };
+        s.Fx.Driver.Frames(3);
+        Assert.False(s.View.Enabled, "a still view is not filmed again");
+
+        switch (change)
+        {
+            case "the head turns": s.Camera.Turn(5f, 0f, 0f); break;
+            case "another mask": s.Renderer.SharedMaterial!.MainTexture = new Texture2D(4, 4); break;
+            case "the mask repainted": mask.Apply(); break;
+            case "the mask's colour": s.Renderer.SharedMaterial!.Color = new Color(1f, 1f, 1f, 0.5f); break;
+            case "the same mask set again": s.Renderer.SharedMaterial!.MainTexture = mask; break;
+            case "the face layer hidden": s.Face.SetActive(false); break;
+            case "the face out of the camera": Input.SetKey(Key.H, true); break;
+            case "the screen resized": Screen.SetSize(Screen.Width / 2, Screen.Height / 2); break;
+        }
+        s.Fx.Driver.Frame();
+        Input.SetKey(Key.H, false);
+        Assert.True(films == s.View.Enabled, $"{change}: filmed {s.View.Enabled}");
+        Assert.Equal((Screen.Width, Screen.Height), (s.View.TargetTexture!.Width, s.View.TargetTexture.Height));
+        s.Fx.Driver.Frame();
+        Assert.False(s.View.Enabled, $"{change}: filmed once, not again");
+    }
+
+    [Fact]
+    public void Without_the_kept_picture_the_front_camera_draws_the_face_over_the_camera_image_itself()
+    {
+        using var s = new Selfie();
+        var face = s.Front.GetComponent<ARFaceCamera>()!;
+        face.KeepsPicture = false;
+        s.Fx.Driver.Frame();
+        Assert.False(s.View.Enabled);
+        Assert.Same(s.Tracking.CameraImage, s.Front.BackgroundTexture);
+        Assert.NotEqual(0, s.Front.CullingMask & (1 << s.Face.Layer));
         Assert.Equal(0, s.Front.CullingMask & (1 << XRSimulation.WorldLayer));
+
+        face.KeepsPicture = true;
+        s.Fx.Driver.Frame();
+        Assert.True(s.View.Enabled, "back to the kept picture, which is filmed again at once");
+        Assert.Equal((0, s.View.TargetTexture), (s.Front.CullingMask, s.Front.BackgroundTexture));
     }
 
     [Fact]
@@ -130,6 +200,18 @@ public class SelfieCameraTests
             if (sim.IsCameraFrame) cameraFrames++;
         }
         Assert.InRange(cameraFrames, 8, 9);
+
+        // Wherever the head comes to rest (the transform keeps its rotation normalised, which need not be the
+        // rotation worked out from the angles to the last bit), it is not filmed again.
+        sim.CameraFrameRate = 0f;
+        for (var turn = 0; turn < 30; turn++)
+        {
+            s.Camera.Turn(1.37f, -0.61f, 0.29f);
+            s.Fx.Driver.Frame();
+            Assert.True(filming.Enabled);
+            s.Fx.Driver.Frame();
+            Assert.False(filming.Enabled, $"the head still after turn {turn} is filmed again");
+        }
     }
 
     [Fact]

@@ -7,9 +7,16 @@ public class FrameAllocationTests
 {
     sealed class Busy : Behaviour
     {
-        public int Updates, Ticks, Resumes;
+        public int Updates, Ticks, Resumes, Returns;
 
-        protected internal override void Update() => Updates++;
+        // A one-off call scheduled again after each run (a kick's ball return).
+        protected internal override void Update()
+        {
+            Updates++;
+            if (!IsInvoking("Return")) Invoke("Return", 0.1f);
+        }
+
+        void Return() => Returns++;
 
         protected internal override void FixedUpdate() => Updates++;
 
@@ -59,6 +66,6 @@ public class FrameAllocationTests
         }
 
         Assert.Equal(0, allocated);
-        Assert.All(parts, b => Assert.True(b.Resumes > 150 && b.Ticks > 50, "every part kept working"));
+        Assert.All(parts, b => Assert.True(b.Resumes > 150 && b.Ticks > 50 && b.Returns > 15, "every part kept working"));
     }
 }

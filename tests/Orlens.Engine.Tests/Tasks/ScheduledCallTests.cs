@@ -35,6 +35,28 @@ public class ScheduledCallTests
         Assert.False(t.IsInvoking());
     }
 
+    [Fact]
+    public void ACallScheduledAgainAfterItRanOrWasCancelledFollowsOnlyItsNewSchedule()
+    {
+        using var fx = Fixture();
+        var t = new GameObject("t").AddComponent<Target>();
+        t.Invoke("Tick", 0.5f);
+        fx.Driver.Seconds(1f);
+
+        // Once more, then repeating, then once after a cancel: each schedule replaces what the call did before.
+        t.Invoke("Tick", 0.5f);
+        fx.Driver.Seconds(1f);
+        Assert.Equal([0.5f, 1.5f], t.Ticks);
+        t.InvokeRepeating("Tick", 0.25f, 0.5f);
+        fx.Driver.Seconds(1f);
+        t.CancelInvoke("Tick");
+        fx.Driver.Frame();
+        t.Invoke("Tick", 0.25f);
+        fx.Driver.Seconds(1.5f);
+        Assert.Equal([0.5f, 1.5f, 2.25f, 2.75f, 3.5f], t.Ticks);
+        Assert.False(t.IsInvoking());
+    }
+
     [Theory]
     [InlineData(1f, 0.5f, 3f, new[] { 1f, 1.5f, 2f, 2.5f, 3f })]
     // A call due at 0 runs in the first frame; the schedule keeps its own beat instead of drifting with frames.

@@ -31,7 +31,8 @@ public sealed class HostileServerTests
         var held = GC.GetTotalMemory(forceFullCollection: true) - before;
         Assert.Equal(6, DataDispatcher.UltimateHeadshotLookup.Count);
         Assert.All(DataDispatcher.UltimateHeadshotLookup.Values, p => Assert.Equal((960, 960), (p.Width, p.Height)));
-        // 22 MiB of fitted pictures, and at most a full-size one or two whose requests are not collected yet.
+        // Their files (a few kilobytes each; read back, each is decoded again at the screen's size), and at most a
+        // full-size picture or two whose requests are not collected yet.
         Assert.True(held < 200L << 20, $"six 4096 × 4096 pictures hold {held >> 20} MiB (384 MiB at full size)");
         Assert.False(DataDispatcher.UltimateHeadshotLookup.ContainsKey(scene.Server.Url + "/wide.png"));
         Assert.Contains("WWW Error: Not an image", log.Lines);

@@ -166,24 +166,26 @@ public class GameManagerTests
         g.Flow.isImageDetected = true;
         g.Flow.SelectBullsEyeGameType();
         g.Fx.Driver.Frame();
-        var target = g.Manager.bullsEyeGO;
-        Assert.True(target.Exists());
+        var target = g.Manager.bullsEyeGO!.GetComponent<BullsEye>()!;
+        Assert.False(target.IsParked);
         Assert.False(keeper.ActiveSelf);
 
-        // Choosing the keeper removes the target; no target stands in a goalkeeper game, even when it starts.
+        // Choosing the keeper takes the target out; no target stands in a goalkeeper game, even when it starts.
         g.Flow.SelectGoalKeeperGameType();
         g.Fx.Driver.Frame();
-        Assert.False(target.Exists());
+        Assert.True(target.IsParked);
         Assert.True(keeper.ActiveSelf);
         g.Manager.StartGame!();
         g.Fx.Driver.Frame();
-        Assert.False(g.Manager.bullsEyeGO.Exists());
+        Assert.True(target.IsParked);
+        Assert.Same(target.GameObject, g.Manager.bullsEyeGO);
 
-        // And back: the keeper goes and a target stands again.
+        // And back: the keeper goes and the target stands again.
         g.Flow.SelectBullsEyeGameType();
         g.Fx.Driver.Frame();
         Assert.False(keeper.ActiveSelf);
-        Assert.True(g.Manager.bullsEyeGO.Exists());
+        Assert.False(target.IsParked);
+        Assert.Same(target.GameObject, g.Manager.bullsEyeGO);
     }
 
     [Fact]

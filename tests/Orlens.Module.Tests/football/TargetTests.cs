@@ -56,26 +56,38 @@ public class TargetTests
         public void Dispose() => Fx.Dispose();
     }
 
+    /// <summary>Whether a ray along the kicks' direction through <paramref name="spot"/> meets the target's disc.</summary>
+    static bool DiscCatchesAt(GameObject target, Vector3 spot)
+        => Physics.Raycast(spot - new Vector3(0f, 0f, 1f), Vector3.UnitZ, out var hit, 2f, hitTriggers: false) && hit.Collider.GameObject == target;
+
+    static BullsEye Disc(GameObject target) => target.GetComponent<BullsEye>()!;
+
     [Fact]
     public void ABallThatHitsTheTargetScoresOnceBurstsItAndTheNextTargetStandsAtOnce()
     {
         using var g = new Goal();
         g.Scores.score = 10;
         var first = g.Target;
+        var spot = first.Transform.Position;
+        Assert.True(DiscCatchesAt(first, spot));
         var ball = g.Shoot();
         g.Fx.Driver.Until(() => g.Scores.score == 11, 1f, "the hit scored");
 
         Assert.True(ball.isCounted);
         Assert.False(first.GetComponent<MeshRenderer>()!.Enabled, "the disc is hidden at once");
-        Assert.False(first.GetComponent<Collider>()!.Enabled, "the disc catches no further ball");
-        Assert.True(first.Exists(), "the disc stays for the burst's second");
-        Assert.True(first.GetComponentInChildren<ShatteredBullsEye>()!.GameObject.ActiveInHierarchy);
+        var burst = Disc(first).shatteredObject!;
+        Assert.True(burst.ActiveInHierarchy, "the burst shows");
+        Assert.True(Vector3.Distance(spot, burst.Transform.Position) < 1e-4f, "where the disc stood");
         var second = g.Target;
         Assert.NotSame(first, second);
         Assert.True(Vector3.Distance(GameManager.BullsEyeScale * 0.8f, second.Transform.LocalScale) < 1e-6f, "11 points: 0.8 of the size");
         Assert.True(g.Flow.isBullsEyeSpawned);
+        g.Fx.Driver.Frame();
+        Assert.False(DiscCatchesAt(first, spot), "the disc catches no further ball");
+        Assert.False(Disc(first).IsParked, "the burst's second");
         g.Fx.Driver.Seconds(1.05f);
-        Assert.False(first.Exists());
+        Assert.True(Disc(first).IsParked, "out of play a second after the hit");
+        Assert.All(burst.GetComponentsInChildren<MeshRenderer>(), piece => Assert.False(piece.Enabled));
 
         // The counted ball flies into the next target: no point, no burst.
         g.Shoot(ball);
@@ -91,17 +103,73 @@ public class TargetTests
     }
 
     [Fact]
-    public void TheEndOfAGameRemovesTheTargetAndTheNextFramePlacesAFreshOne()
+    public void TheEndOfAGameTakesTheTargetOutAtOnceAndTheNextFramePlacesOne()
     {
         using var g = new Goal();
         g.Flow.isImageDetected = true;
         var first = g.Target;
+        var spot = first.Transform.Position;
         g.Game.GameOver!();
-        Assert.False(first.Exists());
+        Assert.True(Disc(first).IsParked);
+        Assert.False(first.GetComponent<MeshRenderer>()!.Enabled);
         Assert.False(g.Flow.isBullsEyeSpawned);
         g.Fx.Driver.Frame();
-        Assert.True(g.Target.Exists());
-        Assert.NotSame(first, g.Target);
+        Assert.False(Disc(g.Target).IsParked);
+        Assert.True(g.Target.GetComponent<MeshRenderer>()!.Enabled);
+        if (Vector3.Distance(spot, g.Target.Transform.Position) > 0.2f) Assert.False(DiscCatchesAt(first, spot), "the old spot is empty");
+    }
+
+    [Fact]
+    public void ATargetPlacedAgainKeepsNothingOfItsEarlierLife()
+    {
+        using var g = new Goal();
+        g.Flow.isImageDetected = true;
+        var a = g.Target;
+        g.Shoot();
+        g.Fx.Driver.Until(() => g.Scores.score == 1, 1f, "a first hit");
+        var b = g.Target;
+        // The game ends in the middle of a's burst: both are taken out at once; the next game's frame places b again.
+        g.Fx.Driver.Seconds(0.3f);
+        g.Game.GameOver!();
+        Assert.True(Disc(a).IsParked && Disc(b).IsParked);
+        g.Fx.Driver.Frame();
+        Assert.Same(b, g.Target);
+        g.Shoot();
+        g.Fx.Driver.Until(() => g.Scores.score == 2, 1f, "a hit on b");
+
+        // a is the next target: placed afresh, shrunk for the score now, and its pieces gathered as made.
+        Assert.Same(a, g.Target);
+        Assert.False(Disc(a).IsParked);
+        Assert.True(a.GetComponent<MeshRenderer>()!.Enabled);
+        var p = a.Transform.LocalPosition;
+        Assert.Equal(BullsEye.Depth, p.X);
+        Assert.InRange(p.Y, -0.68f, 0.038f);
+        Assert.True(Vector3.Distance(GameManager.BullsEyeScale, a.Transform.LocalScale) < 1e-6f);
+        var pieces = Disc(a).shatteredObject!.GetComponentsInChildren<Rigidbody>();
+        Assert.Equal(SoccerArt.BurstPieces, pieces.Count);
+        Assert.All(pieces, piece => Assert.False(piece.GetComponent<MeshRenderer>()!.Enabled, "hidden until its burst"));
+
+        // The removal its first hit scheduled does not take it out now, and it catches and bursts as a new one.
+        g.Fx.Driver.Seconds(1f);
+        Assert.False(Disc(a).IsParked);
+        Assert.True(DiscCatchesAt(a, a.Transform.Position));
+        var spot = a.Transform.Position;
+        g.Shoot();
+        g.Fx.Driver.Until(() => g.Scores.score == 3, 1f, "a hit on a, used again");
+        Assert.True(Vector3.Distance(spot, Disc(a).shatteredObject!.Transform.Position) < 1e-4f, "the burst where a stood");
+        Assert.All(pieces, piece =>
+        {
+            Assert.Equal(Vector3.Zero, piece.Transform.LocalPosition);
+            Assert.Equal(Quaternion.Identity, piece.Transform.LocalRotation);
+            Assert.Equal(Vector3.Zero, piece.Velocity);
+        });
+        g.Fx.Driver.Seconds(0.1f);
+        Assert.All(pieces, piece =>
+        {
+            Assert.True(piece.UseGravity);
+            Assert.True(piece.GetComponent<MeshRenderer>()!.Enabled);
+            Assert.True(piece.Transform.LocalPosition != Vector3.Zero, "thrown");
+        });
     }
 
     [Fact]

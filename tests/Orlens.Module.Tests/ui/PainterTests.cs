@@ -1,6 +1,7 @@
 namespace Orlens.Module.Tests.ui;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Graphics;
 
@@ -8,7 +9,8 @@ using Orlens.Engine.Graphics;
 /// The painted pictures against the same pictures painted one pixel at a time by the painter before it painted a
 /// row at a time (PNGs in painted/, decoded as the program decodes pictures): every channel of every pixel within
 /// one level of 255, which allows for the last bit of a float the vector arithmetic may round otherwise. Those
-/// PNGs are the reference screen's pictures (1080 × 1920); on a half-size screen the shapes are painted at half size.
+/// PNGs are the reference screen's pictures (1080 × 1920; the crosshair's and the portal's find-the-floor frame painted a
+/// row at a time, before they followed the screen); on a half-size screen the UI's pictures are painted at half size.
 /// </summary>
 public sealed class PainterTests
 {
@@ -43,6 +45,8 @@ public sealed class PainterTests
         ["portal-planegrid"] = PortalArt.PlaneGrid,
         ["portal-floorglow"] = PortalArt.FloorGlow,
         ["facepaint-takeoff"] = () => FacePaintArt.TakeOffIcon(true).Texture,
+        ["reveal-crosshair"] = () => RevealArt.Crosshair().Texture,
+        ["portal-findfloor"] = () => PortalScreens.HintFrames().ElementAt(1).Texture,
         ["card-frame"] = () =>
         {
             var p = new Painter(220, 300);
@@ -50,6 +54,9 @@ public sealed class PainterTests
             return p.ToTexture("card");
         },
     };
+
+    // Textures of things in the room and of cards of a set size, painted at their own size whatever the screen.
+    static readonly HashSet<string> FixedSize = ["portal-planegrid", "portal-floorglow", "card-frame"];
 
     public static TheoryData<string> Names => new(Pictures.Keys);
 
@@ -73,16 +80,16 @@ public sealed class PainterTests
         Assert.True(worst <= Tolerance, $"{name}: channel {at % 4} of pixel ({at / 4 % before.Width}, {at / 4 / before.Width}) is {painted.Pixels[at]}, was {before.Pixels[at]}");
     }
 
-    public static TheoryData<string> ShapeNames => new(Pictures.Keys.Where(n => n.StartsWith("shapes-", StringComparison.Ordinal)));
+    public static TheoryData<string> ScaledNames => new(Pictures.Keys.Except(FixedSize));
 
     /// <summary>
-    /// On a 540 × 960 screen a shape is half the reference picture's size each way and looks like it shrunk: against
+    /// On a 540 × 960 screen a UI picture is half the reference picture's size each way and looks like it shrunk: against
     /// the reference averaged over 2 × 2 pixels (premultiplied), the mean difference of a channel is within 1.5 levels
     /// of 255 (0.05-1.3 seen; an outline half a pixel out is 5-8) and only edge pixels, at most 6 % (their anti-aliasing
     /// is one pixel wide at either size), differ by more than 24.
     /// </summary>
     [Theory]
-    [MemberData(nameof(ShapeNames))]
+    [MemberData(nameof(ScaledNames))]
     public void HalfSizeScreensGetHalfSizePicturesThatLookTheSame(string name)
     {
         using var fx = new EngineFixture();
@@ -106,6 +113,44 @@ public sealed class PainterTests
         var farShare = (float)far / (painted.Width * painted.Height);
         Assert.True(mean <= 1.5, $"{name}: mean difference {mean:F2} levels");
         Assert.True(farShare <= 0.06f, $"{name}: {farShare:P1} of pixels differ by more than 24 levels");
+    }
+
+    /// <summary>
+    /// A resized window gets its pictures at the new scale, and the cache lets the old scale's go (a window turned
+    /// or resized back and forth would otherwise hold every scale's pictures). Sizes no other test paints, so no
+    /// scene of a test beside this one holds them.
+    /// </summary>
+    [Fact]
+    public void AResizedScreenGetsPicturesAtItsScaleAndTheOldOnesGo()
+    {
+        using var fx = new EngineFixture();
+        var headShot = Checks(120, 120);
+        Func<Texture2D>[] pictures =
+        [
+            () => Shapes.Circle(77, ClubTheme.Pine, ClubTheme.Gold, 3f).Texture,
+            () => VotingArt.Panel(77, 33, 9).Texture,
+            () => VotingArt.HexCut(headShot),
+        ];
+        Screen.SetSize(540, 960);
+        var (small, smallSizes) = PaintAndLetGo(pictures);
+
+        Screen.SetSize(1080, 1920);
+        var big = pictures.Select(p => p()).ToArray();
+        Assert.Equal([(38, 38), (38, 16), (52, 60)], smallSizes);
+        Assert.Equal([(77, 77), (77, 33), (104, 120)], big.Select(t => (t.Width, t.Height)));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(small, picture => Assert.False(picture.IsAlive));
+        GC.KeepAlive(headShot);
+    }
+
+    // Made in a method of its own, so no local of the test keeps them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static (WeakReference[], (int, int)[]) PaintAndLetGo(Func<Texture2D>[] pictures)
+    {
+        var made = pictures.Select(p => p()).ToArray();
+        return (made.Select(t => new WeakReference(t)).ToArray(), made.Select(t => (t.Width, t.Height)).ToArray());
     }
 
     static Texture2D Reference(string name)

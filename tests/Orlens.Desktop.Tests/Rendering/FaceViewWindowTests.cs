@@ -1,0 +1,75 @@
+namespace Orlens.Desktop.Tests.Rendering;
+
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+public partial class FaceViewWindowTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "orlens-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    [GeneratedRegex(@"SCRIPT: drew cameras (\d+), 3D draws (\d+), triangles (\d+)")]
+    private static partial Regex Drew();
+
+    /// <summary>Pixels of two same-sized pictures whose channels differ by more than <paramref name="tolerance"/>, and the largest difference.</summary>
+    static (int Pixels, int Largest) Differences(Screenshot a, Screenshot b, int tolerance)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int pixels = 0, largest = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                largest = Math.Max(largest, d);
+                if (d > tolerance) pixels++;
+            }
+        return (pixels, largest);
+    }
+
+    /// <summary>
+    /// Face paint's front camera shows the picture it keeps of the camera image and the painted face, filmed again
+    /// only when the view changed. With the head turned (the far cheek behind the nose) and after the fan picks
+    /// another mask, a frame drawn through that picture matches one drawn directly to within 2 of 255 per channel
+    /// (8-bit rounding of the blend), while between frames that change nothing the face mesh is not drawn at all.
+    /// </summary>
+    [WindowFact]
+    public void TheKeptFaceViewLooksAsTheFaceDrawnDirectlyAndFollowsAChangedMask()
+    {
+        Directory.CreateDirectory(dir);
+        string Shot(string name) => Path.Combine(dir, name + ".png");
+        var script = Path.Combine(dir, "face.txt");
+        // The first mask is painted once the bundle is in; the flag is the second button of the row.
+        File.WriteAllLines(script,
+        [
+            "waitlog 30 maskName :stripes", "wait 1", "key down Right", "wait 0.4", "key up Right", "wait 0.3",
+            "draws", $"screenshot {Shot("stripes-kept")}",
+            "facecache off", "wait 0.2", "draws", $"screenshot {Shot("stripes-direct")}",
+            "facecache on", "tap 376,1598", "waitlog 5 maskName :flag", "wait 0.3", $"screenshot {Shot("flag-kept")}",
+            "facecache off", "wait 0.2", $"screenshot {Shot("flag-direct")}",
+        ]);
+        var (code, output) = WindowRun.Run(["--scene", "0", "--no-vsync", "--data-dir", Path.Combine(dir, "data"),
+            "--pref", "host_face_controls_shown=int:1", "--script", script, "--verbose"], 120);
+        Assert.True(code == 0, $"exit {code}: {output}");
+
+        var drew = Drew().Matches(output).Select(m => (
+            Cameras: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
+            Triangles: int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture))).ToList();
+        Assert.True(drew.Count == 2, output);
+        Assert.True(drew[0] == (1, 0), $"a still head through the kept picture: only the front camera, no triangles ({drew[0]})");
+        Assert.True(drew[1].Triangles > 5000, $"drawn directly, the face mesh is drawn in every frame ({drew[1]})");
+
+        var (stripes, stripesDirect) = (Screenshot.Load(Shot("stripes-kept")), Screenshot.Load(Shot("stripes-direct")));
+        var (flag, flagDirect) = (Screenshot.Load(Shot("flag-kept")), Screenshot.Load(Shot("flag-direct")));
+        var (turned, changed) = (Differences(stripes, stripesDirect, 2), Differences(flag, flagDirect, 2));
+        Assert.True(turned.Pixels == 0 && changed.Pixels == 0, $"kept against direct, pixels off by more than 2 and the largest difference: turned {turned}, another mask {changed}");
+        // The masks differ where they are painted, so the pictures compared above show the mask, and the kept one
+        // followed the change.
+        var masks = Differences(stripes, flag, 40);
+        Assert.True(masks.Pixels > 2000, $"the flag mask replaced the stripes on the kept picture: {masks}");
+    }
+}
