@@ -57,15 +57,15 @@ public sealed class GameServiceHost : IAsyncDisposable
     {
         var contentDir = Path.GetFullPath(options.ContentDir ?? GameServiceOptions.DefaultContentDir);
         var settings = options.Settings ?? ServiceSettings.LoadOrCreate(options.DataDir);
-        var seed = SeedLoader.Load(Path.Combine(contentDir, "seed", "demo-club.json"));
         var clock = options.Clock;
-        var catalog = new ClubCatalog(seed, new DateTimeOffset(clock.GetUtcNow().UtcDateTime.Date, TimeSpan.Zero));
         var database = options.Database ?? settings.Database;
-        var store = await OpenStoreAsync(database, options.DataDir, clock, options.MaxReplaySignatures);
+        // The seed, the store and the web host do not need each other until the routes are mapped: made side by
+        // side, a start takes about the longest of the three instead of their sum.
+        var seedLoad = Task.Run(() => SeedLoader.Load(Path.Combine(contentDir, "seed", "demo-club.json")));
+        var storeOpen = Task.Run(() => OpenStoreAsync(database, options.DataDir, clock, options.MaxReplaySignatures));
         WebApplication? app = null;
         try
         {
-            await store.AddFansAsync(seed.Fans.Select(f => f with { Email = f.Email.Trim().ToLowerInvariant() }).ToList());
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
             if (options.ListenHandle is { } handle) builder.WebHost.ConfigureKestrel(k => k.ListenHandle(handle));
             else builder.WebHost.UseUrls(options.Urls);
@@ -93,6 +93,10 @@ public sealed class GameServiceHost : IAsyncDisposable
             options.ConfigureLogging?.Invoke(builder.Logging);
             app = builder.Build();
             app.UseMiddleware<RequestLog>();
+            var seed = await seedLoad;
+            var catalog = new ClubCatalog(seed, new DateTimeOffset(clock.GetUtcNow().UtcDateTime.Date, TimeSpan.Zero));
+            var store = await storeOpen;
+            await store.AddFansAsync(seed.Fans.Select(f => f with { Email = f.Email.Trim().ToLowerInvariant() }).ToList());
             // The public URLs are known only once Kestrel has bound its port; no request is served before that.
             ServiceUrls? urls = null;
             ServiceUrls Urls() => urls!;
@@ -109,9 +113,17 @@ public sealed class GameServiceHost : IAsyncDisposable
         catch
         {
             if (app is not null) await app.DisposeAsync();
-            await store.DisposeAsync();
+            await CloseIfOpened(storeOpen);
             throw;
         }
+    }
+
+    // A store that opened while another part of the start failed is closed again; its own failure, if it failed,
+    // is not the one to report (a broken seed, read first, is).
+    private static async Task CloseIfOpened(Task<IGameStore> opening)
+    {
+        try { await (await opening).DisposeAsync(); }
+        catch when (opening.IsFaulted) { }
     }
 
     /// <summary>The content check started with the service (null when <see cref="GameServiceOptions.CheckContent"/> is off); it ends with the report.</summary>

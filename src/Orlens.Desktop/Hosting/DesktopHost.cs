@@ -68,8 +68,12 @@ public static class DesktopHost
         runtime.System<FaceTracking>().Source = new SelfieCamera();
         Log.Info($"HOST: data folder {runtime.Options.DataFolder}{(options.Headless ? ", headless" : "")}");
         // Opening the window (the native window and its GL context) takes a fifth of a second on the main thread;
-        // what does not need it starts beside it: the game service, the home screen's content, the feeds' readers.
-        var serviceStart = Task.Run(() => StartGameService(runtime.Options.DataFolder, contentDir));
+        // what does not need it starts beside it: the game service and the first scene's documents, the home
+        // screen's content, the feeds' readers.
+        var firstReads = options.SceneNumber is int firstScene ? DataFetcher.FirstReads(ModuleScenes.ForHostSceneId(firstScene)) : null;
+        var serviceStart = Task.Run(() => StartGameService(runtime.Options.DataFolder, contentDir, firstReads));
+        if (!options.Headless && options.SceneNumber is int shown && ModuleScenes.ForHostSceneId(shown) is var index and >= 0)
+            _ = Task.Run(() => Rehearse(ModuleScenes.Table[index], options));
         var contentLoad = options.Showcase ? null : Task.Run(() => (HostContent.LoadCatalogFrom(contentDir), HostContent.LoadCrest(contentDir)));
         _ = Task.Run(() => JsonRecords.Prepare(typeof(ConfigModel), typeof(TargetsDataModel), typeof(GotsDataModel), typeof(UserModel), typeof(LeaderboardModel)));
 
@@ -93,13 +97,32 @@ public static class DesktopHost
         }
     }
 
-    // The module is pointed at the service as soon as its port is bound; the HTTP client's first connection to it
-    // (compiled code, open socket) is made meanwhile, so the module's first read does not pay for it.
-    static EmbeddedGameService? StartGameService(string dataFolder, string contentDir)
+    // The module is pointed at the service as soon as its port is bound. The first scene's documents are asked for
+    // then (they wait in the socket's queue until the service serves), so the scene's own requests find them in
+    // flight or answered; without any, the HTTP client's first connection (compiled code, open socket) is made
+    // meanwhile, so the module's first read does not pay for it.
+    static EmbeddedGameService? StartGameService(string dataFolder, string contentDir, Action? firstReads)
     {
         var service = EmbeddedGameService.Start(dataFolder, contentDir);
-        if (service != null) Orlens.Engine.Net.Http.WarmUp(DeploymentSettings.Current.gameApiBaseUrl + "/hello");
+        if (firstReads != null) firstReads();
+        else if (service != null) Orlens.Engine.Net.Http.WarmUp(DeploymentSettings.Current.gameApiBaseUrl + "/hello");
         return service;
+    }
+
+    // The first scene is built once on a worker while the window opens (compiling its code, painting its pictures
+    // at the window's scale), so the main thread's build of it finds most of that done.
+    static void Rehearse(ModuleScenes.Row scene, ProgramOptions options)
+    {
+        var screen = Letterbox.Fit(options.Width, options.Height, Math.Min(options.Width, options.Height), Math.Max(options.Width, options.Height));
+        try
+        {
+            Runtime.Rehearse(scene.Assemble, screen.Width, screen.Height);
+        }
+        catch (Exception e)
+        {
+            // Only the head start is lost: the scene is built again when it opens, and fails there for all to see.
+            Log.Warning($"HOST: building {scene.Name} ahead failed: {e.Message}");
+        }
     }
 
     // A --scene run skips the home screen, where a fan signs in: without --pref values no vote or score is sent.

@@ -84,7 +84,9 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     void ReleaseUnloaded()
     {
         still.Forget();
-        GC.Collect();
+        // Aggressive: the collection also hands the heap's free space back (a plain one kept 54-57 MiB committed for
+        // 18 live); in the tour no scene's first frame after it was slower beyond the run's noise.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var (t, m, r) = (textures.ReleaseGone(), meshes.ReleaseGone(), targets.ReleaseGone());
         NativeMemory.Trim();
         Engine.Logging.Log.Info($"GRAPHICS: scene unloaded; released {t} pictures, {m} meshes, {r} render textures; " +

@@ -25,6 +25,9 @@ public sealed record RuntimeOptions
     /// <summary>Write the log to "orlens.log" in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 
+    /// <summary>Let the log's lines reach the console (where <c>Log.WriteToConsole</c> lets any); a rehearsal's do not.</summary>
+    public bool LogToConsole { get; init; } = true;
+
     /// <summary>Read-only files shipped with the program (videos); "StreamingAssets" beside the program by default.</summary>
     public string StreamingAssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 }

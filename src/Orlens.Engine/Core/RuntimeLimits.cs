@@ -9,6 +9,9 @@ public sealed class RuntimeLimits
     /// <summary>Deadline of a read, from the start of the request to the last byte of the body (30 s by default).</summary>
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long a document read ahead (<c>Http.ReadAhead</c>) waits for the request that takes it over (10 s by default); older answers are dropped.</summary>
+    public TimeSpan ReadAheadLifetime { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>The largest binary response body taken (pictures, bundles), in bytes (64 MiB by default).</summary>
     public long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
 

@@ -63,7 +63,9 @@ public static class Log
         if (message.Length > MaxMessageLength)
             message = string.Concat(message.AsSpan(0, MaxMessageLength), $"… (cut; {message.Length} characters in all)");
         var entry = new LogEntry(level, message);
-        Sink.Write(entry, WriteToConsole && (ConsoleFilter == null || ConsoleFilter(entry)));
+        var runtime = Runtime.CurrentOrNull;
+        var sink = runtime?.LogSink ?? unbound;
+        sink.Write(entry, WriteToConsole && runtime?.Options.LogToConsole != false && (ConsoleFilter == null || ConsoleFilter(entry)));
         if (captures.Value is { } open)
             foreach (var c in open) c.Add(entry);
     }

@@ -12,7 +12,7 @@ using Orlens.Engine.Tasks;
 /// <see cref="GetBytes"/>, <see cref="GetTexture"/>) run in the background and complete on the main thread; posts
 /// (<see cref="Post"/>) block the calling worker thread. Failures never throw: they come back as an error text.
 /// </summary>
-public static class Http
+public static partial class Http
 {
     static readonly HttpClient client = new(new SocketsHttpHandler
     {
@@ -149,21 +149,29 @@ public static class Http
             main.Enqueue(() => Completed(runtime, counter, request, failed));
             return request;
         }
-        var timeoutMs = (int)Math.Clamp(runtime.Limits.RequestTimeout.TotalMilliseconds, 1, int.MaxValue);
-        var limits = kind switch
+        if (kind == Body.Document && TakeReadAhead(runtime, url, headers) is { } ahead)
         {
-            Body.Document => new Limits(runtime.Limits.MaxDocumentBytes, 0, 0),
-            Body.Binary => new Limits(runtime.Limits.MaxResponseBytes, 0, 0),
-            _ => new Limits(runtime.Limits.MaxResponseBytes, runtime.Limits.MaxPixels, runtime.Limits.MaxPictureSide),
-        };
+            request.HandBack = () => ahead.HandBack(runtime);
+            ahead.Answer.ContinueWith(t => main.Enqueue(() => Completed(runtime, counter, request, t.Result)), TaskScheduler.Default);
+            return request;
+        }
         var abort = request.Cancellation.Token;
         _ = Task.Run(async () =>
         {
-            var outcome = await SendAsync(HttpMethod.Get, uri, null, headers, timeoutMs, limits, abort);
+            var outcome = await SendAsync(HttpMethod.Get, uri, null, headers, TimeoutMs(runtime), LimitsOf(runtime, kind), abort);
             main.Enqueue(() => Completed(runtime, counter, request, outcome));
         });
         return request;
     }
+
+    static int TimeoutMs(Runtime runtime) => (int)Math.Clamp(runtime.Limits.RequestTimeout.TotalMilliseconds, 1, int.MaxValue);
+
+    static Limits LimitsOf(Runtime runtime, Body kind) => kind switch
+    {
+        Body.Document => new Limits(runtime.Limits.MaxDocumentBytes, 0, 0),
+        Body.Binary => new Limits(runtime.Limits.MaxResponseBytes, 0, 0),
+        _ => new Limits(runtime.Limits.MaxResponseBytes, runtime.Limits.MaxPixels, runtime.Limits.MaxPictureSide),
+    };
 
     static void Completed(Runtime runtime, int counter, HttpRequest request, Outcome outcome)
     {

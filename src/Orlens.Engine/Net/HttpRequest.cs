@@ -49,9 +49,13 @@ public sealed class HttpRequest : IWait
 
     internal CancellationTokenSource Cancellation { get; } = new();
 
+    /// <summary>Set when the request took over a read ahead (<see cref="Http.ReadAhead"/>): an abort hands the read back instead of cancelling it.</summary>
+    internal Action? HandBack { get; set; }
+
     /// <summary>
     /// Cancels the request (main thread). It becomes done and aborted at once and never receives data; nothing
-    /// happens if it is already done.
+    /// happens if it is already done. A read it took over from <see cref="Http.ReadAhead"/> goes on for the next
+    /// request of the same document.
     /// </summary>
     public void Abort()
     {
@@ -59,7 +63,8 @@ public sealed class HttpRequest : IWait
         IsAborted = true;
         IsDone = true;
         Error = "Request aborted";
-        Cancellation.Cancel();
+        if (HandBack != null) HandBack();
+        else Cancellation.Cancel();
     }
 
     internal void Complete(Http.Outcome outcome)

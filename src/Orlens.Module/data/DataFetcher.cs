@@ -44,7 +44,7 @@ public sealed class DataFetcher : Behaviour
     public event Action<string>? SoccerLeaderboardMessageReceived;
 
     public string configURL = Config.DefaultUrl;
-    public string dataURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/orlens/questions";
+    public string dataURL = MotmFeedUrl;
     public string leaderboardDataURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/scores/leaderboard/Overall";
     public string soccerLeaderboardURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/scores/leaderboard/soccerar";
     public string playerOfTheSeasonFeedURL = DeploymentSettings.Current.gameApiBaseUrl + "/argame2/orlens/questions?v=2";
@@ -68,10 +68,36 @@ public sealed class DataFetcher : Behaviour
         GetCongif += OnGetConfig;
     }
 
+    /// <summary>The man-of-the-match feed.</summary>
+    public static string MotmFeedUrl => DeploymentSettings.Current.gameApiBaseUrl + "/argame2/orlens/questions";
+
     protected override void Start()
     {
-        if (Preferences.HasKey(HostPreferences.UnityConfig)) configURL = Preferences.GetString(HostPreferences.UnityConfig, configURL);
+        configURL = HostConfigUrl ?? configURL;
         if (Config.Instance is { } config) config.ConfigReady += OnConfigReady;
+    }
+
+    // The configuration the host names ("unity_config"), if it names one.
+    static string? HostConfigUrl => Preferences.HasKey(HostPreferences.UnityConfig) ? Preferences.GetString(HostPreferences.UnityConfig) : null;
+
+    /// <summary>
+    /// What the fetcher of the scene at <paramref name="buildIndex"/> reads first, to start before the scene is
+    /// there (<see cref="Http.ReadAhead"/>, which the fetcher's own requests then take over): for man of the match the
+    /// configuration and its feed in the fan's language (not the fan's own score: it is signed with the time it is
+    /// asked); null for the other scenes, which read nothing ahead. Call it on the main thread
+    /// (it reads the preferences) and the result on any thread, once <see cref="DeploymentSettings.Current"/> is
+    /// in place: the URLs are those settings'.
+    /// </summary>
+    public static Action? FirstReads(int buildIndex)
+    {
+        if (buildIndex != ModuleScenes.Motm) return null;
+        var hostConfig = HostConfigUrl;
+        var language = FanLanguage.AcceptLanguage();
+        return () =>
+        {
+            Http.ReadAhead(hostConfig ?? Config.DefaultUrl);
+            Http.ReadAhead(MotmFeedUrl, language);
+        };
     }
 
     protected override void OnDestroy() => CancelPending();

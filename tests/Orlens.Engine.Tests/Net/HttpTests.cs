@@ -24,6 +24,7 @@ public class HttpTests : IClassFixture<HttpTests.LoopbackServer>
             builder.Logging.ClearProviders();
             builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
             app = builder.Build();
+            app.MapGet("/counted/{key}", (string key, HttpContext c) => $"{Hits.AddOrUpdate(key, 1, (_, n) => n + 1)}|{c.Request.Headers.AcceptLanguage}");
             app.MapGet("/echo", (HttpContext c) => $"{c.Request.Headers.AcceptLanguage}|{c.Request.Headers["X-Club"]}");
             app.MapGet("/utf8", () => Results.Bytes([0xEF, 0xBB, 0xBF, .. "Åsa ✓"u8.ToArray()], "text/plain; charset=utf-8"));
             app.MapGet("/png", () => Results.Bytes(TestPictures.Png(2, 2, TestPictures.Quad), "image/png"));
@@ -70,6 +71,9 @@ public class HttpTests : IClassFixture<HttpTests.LoopbackServer>
 
         /// <summary>"http://127.0.0.1:port".</summary>
         public string Base { get; }
+
+        /// <summary>Requests of "/counted/{key}" by key; each answers its number and its Accept-Language ("2|fr-FR").</summary>
+        public System.Collections.Concurrent.ConcurrentDictionary<string, int> Hits { get; } = new();
 
         /// <summary>Completed when a "/slow" request arrived.</summary>
         public TaskCompletionSource SlowArrived { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -308,6 +312,91 @@ public class HttpTests : IClassFixture<HttpTests.LoopbackServer>
         Assert.Equal("Not an image", r.Error);
         Assert.Null(r.Texture);
         Assert.Equal(200, r.StatusCode);
+    }
+
+    /// <summary>A "/counted" URL of its own, read ahead from a worker thread; returns once the server has the read.</summary>
+    string ReadAheadOnWorker(IReadOnlyDictionary<string, string>? headers = null)
+    {
+        var key = Guid.NewGuid().ToString("N");
+        var url = $"{server.Base}/counted/{key}";
+        Task.Run(() => Http.ReadAhead(url, headers)).Wait(TimeSpan.FromSeconds(10));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!server.Hits.ContainsKey(key) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+        Assert.True(server.Hits.ContainsKey(key), "the read ahead reached the server");
+        return url;
+    }
+
+    static Dictionary<string, string> Language(string locale) => new() { ["Accept-Language"] = locale };
+
+    public static TheoryData<string, string?, string, string?, string> ReadAheadMatches() => new()
+    {
+        // read ahead with, Get with (url "same" or "other", header), the Get's answer: "1" is the read's, "2" its own
+        { "none", null, "same", null, "1|" },
+        { "fr-FR", "fr-FR", "same", "fr-FR", "1|fr-FR" },
+        { "header names without case", "fr-FR", "same", "accept-language fr-FR", "1|fr-FR" },
+        { "another language", "fr-FR", "same", "es-ES", "2|es-ES" },
+        { "header only ahead", "fr-FR", "same", null, "2|" },
+        { "header only asked", null, "same", "fr-FR", "2|fr-FR" },
+        { "another query", null, "other", null, "2|" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadAheadMatches))]
+    public void AGetTakesOverTheReadAheadOfTheSameUrlAndHeadersInsteadOfSendingItsOwn(string _, string? aheadLocale, string asked, string? askedHeader, string answer)
+    {
+        using var fx = new EngineFixture();
+        var url = ReadAheadOnWorker(aheadLocale == null ? null : Language(aheadLocale));
+        if (asked == "other") url += "?page=2";
+        var headers = askedHeader?.Split(' ') switch
+        {
+            null => null,
+            [var locale] => Language(locale),
+            [var name, var locale] => new Dictionary<string, string> { [name] = locale },
+            _ => throw new ArgumentException(askedHeader),
+        };
+
+        var waiter = new GameObject("w").AddComponent<Waiter>();
+        waiter.Run(() => Http.Get(url, headers));
+        Assert.Equal((1, 1), (Http.ReadsInFlight, Http.DocumentReadsInFlight));
+        fx.Driver.UntilReal(() => waiter.ResumeFrame > 0, 10f, "task resumed");
+
+        Assert.Null(waiter.Request!.Error);
+        Assert.Equal(answer, waiter.Request.Text);
+        Assert.Equal(200, waiter.Request.StatusCode);
+        Assert.Equal(Environment.CurrentManagedThreadId, waiter.ResumeThread);
+        Assert.True(waiter.ResumeFrame > waiter.StartFrame, "a request never completes in the frame that started it, even with its answer in");
+        Assert.Equal(0, Http.ReadsInFlight);
+    }
+
+    [Fact]
+    public void AReadAheadServesOneGetAndAnAbortedGetHandsItOnToTheNext()
+    {
+        using var fx = new EngineFixture();
+        var url = ReadAheadOnWorker();
+
+        var aborted = Http.Get(url);
+        aborted.Abort();
+        var first = Http.Get(url);
+        var second = Http.Get(url);
+        fx.Driver.UntilReal(() => first.IsDone && second.IsDone && Http.ReadsInFlight == 0, 10f, "both answered and the aborted one released");
+
+        Assert.Equal(("1|", "2|"), (first.Text, second.Text));
+        Assert.True(aborted.IsAborted);
+        Assert.Empty(aborted.Bytes);
+        Assert.Equal("Request aborted", aborted.Error);
+    }
+
+    [Fact]
+    public void AReadAheadNoGetTookInItsLifetimeIsDropped()
+    {
+        using var fx = new EngineFixture();
+        Http.ReadAheadLifetime = TimeSpan.FromMilliseconds(100);
+        var url = ReadAheadOnWorker();
+        Thread.Sleep(300);
+
+        var r = Finish(fx, Http.Get(url));
+
+        Assert.Equal("2|", r.Text);
     }
 
     static Task<HttpPostResult> PostOnWorker(string url, string body, int timeoutMs)
