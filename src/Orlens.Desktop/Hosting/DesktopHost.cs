@@ -74,6 +74,8 @@ public static class DesktopHost
         var serviceStart = Task.Run(() => StartGameService(runtime.Options.DataFolder, contentDir, firstReads));
         if (!options.Headless && options.SceneNumber is int shown && ModuleScenes.ForHostSceneId(shown) is var index and >= 0)
             _ = Task.Run(() => Rehearse(ModuleScenes.Table[index], options));
+        // Finding the faces starts fontconfig's own process; the first frame's layout would wait for it.
+        _ = Task.Run(() => Orlens.Engine.UI.Font.Bold);
         var contentLoad = options.Showcase ? null : Task.Run(() => (HostContent.LoadCatalogFrom(contentDir), HostContent.LoadCrest(contentDir)));
         _ = Task.Run(() => JsonRecords.Prepare(typeof(ConfigModel), typeof(TargetsDataModel), typeof(GotsDataModel), typeof(UserModel), typeof(LeaderboardModel)));
 
