@@ -22,6 +22,9 @@ public sealed class StartupMarks
     /// <summary>Call after each presented frame; does nothing once the first scene is full.</summary>
     public void AfterFrame()
     {
+        // The scene followed holds its objects, pictures and so their GPU copies: once it unloads (the fan left
+        // it) or is full, it must not be kept in memory (the frame after an unload releases what nothing holds).
+        if (progress is { Scene.IsLoaded: false }) progress = null;
         if (done) return;
         var scene = SceneManager.ActiveScene;
         if (scene.Name == Orlens.SceneNames.Entry)
@@ -38,6 +41,7 @@ public sealed class StartupMarks
         for (var step = before + 1; step <= progress.Step; step++) reached.Add(Phrases[step]);
         Mark($"{scene.Name}: {string.Join("; ", reached)}");
         done = progress.Step == SceneStep.Full;
+        if (done) progress = null;
     }
 
     /// <summary>What each step is called in the marks (the bench's start-up mode reads them).</summary>

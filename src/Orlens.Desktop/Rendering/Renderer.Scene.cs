@@ -58,8 +58,11 @@ public sealed partial class Renderer
         return a.Sequence.CompareTo(b.Sequence);
     }
 
-    /// <summary>Every camera by order; with <paramref name="screenHidden"/> (the whole screen is covered) only those drawing into a render texture.</summary>
-    void DrawCameras(GraphicsSystem graphics, bool screenHidden)
+    /// <summary>
+    /// Every camera by order; with <paramref name="screenHidden"/> (the whole screen is covered) only those drawing
+    /// into a render texture. Returns how many drew on the screen.
+    /// </summary>
+    int DrawCameras(GraphicsSystem graphics, bool screenHidden)
     {
         cameraOrder.Clear();
         var cameras = graphics.Cameras;
@@ -76,20 +79,28 @@ public sealed partial class Renderer
             }
             cameraOrder[j + 1] = c;
         }
+        var onScreen = 0;
         foreach (var c in cameraOrder)
-            if (!screenHidden || c.TargetTexture != null) DrawCamera(c, graphics);
+        {
+            if (screenHidden && c.TargetTexture == null) continue;
+            DrawCamera(c, graphics);
+            if (c.TargetTexture == null) onScreen++;
+        }
         // Held until the next frame, the list would keep an unloaded scene's cameras and their pictures alive.
         cameraOrder.Clear();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(canvas.X, ScreenBottom, canvas.Width, canvas.Height);
+        return onScreen;
     }
 
     void DrawCamera(Camera cam, GraphicsSystem graphics)
     {
         int vx, vy, w, h;
+        uint fbo = 0;
         if (cam.TargetTexture is { } rt)
         {
-            Rlgl.EnableFramebuffer(targets.Get(rt).Fbo);
+            fbo = targets.Get(rt).Fbo;
+            Rlgl.EnableFramebuffer(fbo);
             (vx, vy, w, h) = (0, 0, rt.Width, rt.Height);
         }
         else
@@ -99,7 +110,7 @@ public sealed partial class Renderer
         }
         Rlgl.Viewport(vx, vy, w, h);
         counts.Cameras++;
-        Clear(cam, vx, vy, w, h);
+        Clear(cam, fbo, vx, vy, w, h);
 
         var view = cam.WorldToCameraMatrix;
         var projection = Projection(cam, (float)w / h);
@@ -118,7 +129,7 @@ public sealed partial class Renderer
         Array.Clear(items, 0, itemCount);
     }
 
-    void Clear(Camera cam, int vx, int vy, int w, int h)
+    void Clear(Camera cam, uint fbo, int vx, int vy, int w, int h)
     {
         if (cam.ClearFlags == CameraClearFlags.Nothing) return;
         // Clears ignore the viewport; the scissor keeps them inside the phone screen.
@@ -136,12 +147,21 @@ public sealed partial class Renderer
         }
         Gl.Disable(Gl.ScissorTest);
         if (cam.ClearFlags == CameraClearFlags.BackgroundTexture && cam.BackgroundTexture is { } bgTexture)
-            DrawBackground(bgTexture, w, h);
+            DrawBackground(bgTexture, fbo, vx, vy, w, h);
     }
 
-    /// <summary>The picture filling the target, cropped to keep its shape.</summary>
-    void DrawBackground(Texture texture, int w, int h)
+    /// <summary>The picture filling the viewport (vx, vy, w, h) of framebuffer <paramref name="fbo"/>, cropped to keep its shape.</summary>
+    void DrawBackground(Texture texture, uint fbo, int vx, int vy, int w, int h)
     {
+        if (texture is RenderTexture image && image.Width == w && image.Height == h)
+        {
+            // A camera image of the target's own size is copied as it is: the same pixels as a textured quad, but
+            // software GL copies them at a fraction of the cost of sampling and blending them.
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, targets.Get(image).Fbo);
+            Gl.BlitFramebuffer(0, 0, w, h, vx, vy, vx + w, vy + h, Gl.ColorBufferBit, Gl.Nearest);
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, fbo);
+            return;
+        }
         var (id, flip) = TextureId(texture);
         var targetAspect = (float)w / h;
         var aspect = (float)texture.Width / texture.Height;

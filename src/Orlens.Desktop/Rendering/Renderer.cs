@@ -17,6 +17,8 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     readonly TextureCache textures = new();
     readonly MeshCache meshes = new();
     readonly RenderTargetCache targets = new();
+    readonly StillLayers still = new();
+    readonly StillPicture stillPicture = new();
     const int Quads = 0x0007;
 
     readonly SceneShader shader = new();
@@ -58,8 +60,8 @@ public sealed partial class Renderer : IFrameReader, IDisposable
         // A full-screen video hides everything; an opaque rectangle over the whole screen hides the 3D pass.
         var video = runtime.TryGetSystem<FullScreenVideo>() is { IsShowing: true } v ? v : null;
         var ui = video == null ? UiSystem.Current.BuildDrawList() : null;
-        DrawCameras(graphics, screenHidden: video != null || ui!.CoversScreen);
-        DrawOverlay(ui, video);
+        var screenCameras = DrawCameras(graphics, screenHidden: video != null || ui!.CoversScreen);
+        DrawOverlay(ui, video, overBlack: screenCameras == 0);
 
         textures.Sweep();
         meshes.Sweep();
@@ -71,7 +73,8 @@ public sealed partial class Renderer : IFrameReader, IDisposable
 
     public (int Count, long Bytes) Meshes => (meshes.Count, meshes.Bytes);
 
-    public (int Count, long Bytes) RenderTargets => (targets.Count, targets.Bytes);
+    /// <summary>Render textures, the UI's still picture among them.</summary>
+    public (int Count, long Bytes) RenderTargets => (targets.Count + (stillPicture.Bytes > 0 ? 1 : 0), targets.Bytes + stillPicture.Bytes);
 
     /// <summary>
     /// A scene was unloaded: what only it referenced is garbage now, so one full collection finds it and its GPU
@@ -80,6 +83,7 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     /// </summary>
     void ReleaseUnloaded()
     {
+        still.Forget();
         // Aggressive: the collection also hands the heap's free space back (a plain one kept 54-57 MiB committed for
         // 18 live); in the tour no scene's first frame after it was slower beyond the run's noise.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -124,6 +128,7 @@ public sealed partial class Renderer : IFrameReader, IDisposable
         textures.Dispose();
         meshes.Dispose();
         targets.Dispose();
+        stillPicture.Dispose();
         shader.Dispose();
     }
 }

@@ -36,7 +36,7 @@ public sealed class RaylibWindow : IHostWindow
         // Escape is the phone's back key, not "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fps is int fps) Raylib.SetTargetFPS(fps);
-        Renderer = new Renderer();
+        Renderer = new Renderer { KeepStillLayers = !options.WholeUi };
         Layout();
     }
 

@@ -15,6 +15,11 @@ public partial class GpuReleaseWindowTests : IDisposable
     [GeneratedRegex(@"GRAPHICS: scene unloaded; released (\d+) pictures, (\d+) meshes, (\d+) render textures; on the GPU (\d+) pictures .*, (\d+) render textures")]
     private static partial Regex ReleaseLine();
 
+    // PLAY NOW (once the how-to-play screen has faded in) starts the game, whose camera view is logged; the phone
+    // looks down at the marker, so the goal and ball are drawn, and Escape hands back.
+    static readonly string[] Football = ["waitlog 20 AR_GAME_ONBOARDING", "wait 1.5", "tap 540,1690", "waitlog 10 UNITY_AR_CAMERA",
+        "key down Down", "wait 0.8", "key up Down", "wait 1.5", "key press Escape"];
+
     /// <summary>What the renderer released and kept, from the release lines of the log: a release line's numbers by group.</summary>
     sealed record Released(Match Line)
     {
@@ -28,13 +33,17 @@ public partial class GpuReleaseWindowTests : IDisposable
     /// (what the GPU held once the scene before it was gone) and after the entry scene came back (once it was gone).
     /// </summary>
     (Released Before, Released After) Visit(string scene, string[] script)
+        => Run(scene, [], ["waitlog 10 SCENES: loaded HostHome", "wait 0.3", .. script, "waitlog 10 SCENES: loaded HostHome", "wait 0.5"]);
+
+    /// <summary>As <see cref="Visit"/>, with these arguments and the script as it is (a --scene run ends when it hands back).</summary>
+    (Released Before, Released After) Run(string scene, string[] args, string[] script)
     {
         Directory.CreateDirectory(dir);
         var data = Path.Combine(dir, "data");
         var path = Path.Combine(dir, "visit.txt");
-        File.WriteAllLines(path, ["waitlog 10 SCENES: loaded HostHome", "wait 0.3", .. script, "waitlog 10 SCENES: loaded HostHome", "wait 0.5"]);
+        File.WriteAllLines(path, script);
         var (code, output) = WindowRun.Run(["--no-vsync", "--data-dir", data, "--pref", "host_ar_controls_shown=int:1",
-            "--pref", "host_face_controls_shown=int:1", "--script", path], 90);
+            "--pref", "host_face_controls_shown=int:1", .. args, "--script", path], 90);
         Assert.True(code == 0, $"exit {code}: {output}");
 
         var log = File.ReadAllLines(Path.Combine(data, "orlens.log"));
@@ -54,12 +63,21 @@ public partial class GpuReleaseWindowTests : IDisposable
     [WindowFact]
     public void AnUnloadedScenesPicturesAndMeshesLeaveTheGpuWhenItUnloads()
     {
-        // AR football is the home screen's fourth tile; PLAY NOW (once the how-to-play screen has faded in) starts the
-        // game, whose camera view is logged.
-        var (before, after) = Visit("06Soccer", ["tap 792,1366", "waitlog 20 AR_GAME_ONBOARDING", "wait 1.5",
-            "tap 540,1690", "waitlog 10 UNITY_AR_CAMERA", "key down Down", "wait 0.8", "key up Down", "wait 1.5", "key press Escape"]);
+        // AR football is the home screen's fourth tile.
+        var (before, after) = Visit("06Soccer", ["tap 792,1366", .. Football]);
         Assert.True(after[1] > 0 && after[2] > 0, $"the scene's pictures and meshes were released: {after}");
         Assert.True(after[4] >= before[4], $"pictures the room and the shared art keep stay: {before} / {after}");
+    }
+
+    /// <summary>
+    /// Opened straight with --scene, the football scene is the one the start-up marks follow until it is full; they
+    /// must not keep it (and so its pictures) in memory once the fan hands back.
+    /// </summary>
+    [WindowFact]
+    public void TheSceneOpenedAtStartIsReleasedWhenItHandsBack()
+    {
+        var (_, after) = Run("06Soccer", ["--scene", "7"], [.. Football, "wait 1"]);
+        Assert.True(after[1] > 0 && after[2] > 0 && after[3] > 0, $"the scene's pictures, meshes and render textures were released: {after}");
     }
 
     /// <summary>
