@@ -14,7 +14,7 @@ using Orlens.Engine.Scenes;
 /// "compare" measures a base frame (200 textured quads, 40 texts, a 4k-triangle mesh) drawn by the engine and
 /// renderer against the same raylib calls issued directly;
 /// "tour" visits every scene of the module (twice by default) as a fan does and prints fps, p99 frame time, time to first frame
-/// and RSS next to a bare raylib clear (see <see cref="Tour"/>);
+/// and RSS next to a bare raylib clear (see <see cref="Tour"/>; scene labels after the loop count keep only those scenes);
 /// "startup" launches the program as a new process (home screen, then --scene 1) several times and prints its
 /// start-up marks, in milliseconds after the process started, and their medians (see <see cref="Startup"/>).
 /// </summary>
@@ -31,7 +31,7 @@ public static class Program
         if (mode == "startup") return Startup.Run(count ?? 5, args.Length > 2 ? args[2] : null);
         if (mode == "tour")
         {
-            try { return Tour.Run(data, count ?? 2); }
+            try { return Tour.Run(data, count ?? 2, args.Skip(2).ToArray()); }
             finally { Delete(data); }
         }
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
@@ -60,7 +60,7 @@ public static class Program
 
     static int Usage()
     {
-        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour [loops] | startup [runs] [program]");
+        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour [loops] [scene...] | startup [runs] [program]");
         return 2;
     }
 

@@ -51,8 +51,16 @@ internal static class Tour
         new("uniform reveal", null, SceneNames.UniformReveal, SceneNames.UniformReveal, ["key down W", "wait 1.5", "key up W", "wait 1.5"]),
     ];
 
-    public static int Run(string data, int loops)
+    /// <summary>Tours every scene, or with <paramref name="only"/> the home screen and the scenes of those labels.</summary>
+    public static int Run(string data, int loops, string[] only)
     {
+        // The home screen stays: every other scene is opened from it.
+        var stops = only.Length == 0 ? Stops : Stops.Where(s => s.Target == HomeScene.Name || only.Contains(s.Label, StringComparer.OrdinalIgnoreCase)).ToArray();
+        if (stops.Length == 1 && only.Length > 0 && !only.Contains(Stops[0].Label, StringComparer.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine($"no scene of the tour is called {string.Join(" or ", only)}; the scenes: {string.Join(", ", Stops.Select(s => s.Label))}");
+            return 2;
+        }
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
         var phone = runtime.System<XRSimulation>();
         phone.World = new RoomWorld();
@@ -89,11 +97,11 @@ internal static class Tour
                           $"server GC {System.Runtime.GCSettings.IsServerGC}; RSS at start {Mib(Rss().Current)} MiB");
         Console.WriteLine($"  bare raylib clear: {clearBefore.Fps,6:0} fps, p99 {clearBefore.P99:0.00} ms, CPU {clearBefore.CpuMs:0.00} ms a frame");
         Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"full frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8} {"CPU ms",7}   " +
-                          $"{"cameras",7} {"3D draws",8} {"3D tris",7} {"UI quads",8} {"UI screens",10}");
+                          $"{"cameras",7} {"3D draws",8} {"3D tris",7} {"UI quads",8} {"UI screens",10} {"UI still",8}");
         var failures = 0;
         for (var loop = 1; loop <= loops; loop++)
         {
-            foreach (var stop in Stops)
+            foreach (var stop in stops)
             {
                 var result = Visit(runtime, window, session, stop);
                 if (result == null)
@@ -106,7 +114,7 @@ internal static class Tour
                 var (first, full, frames) = result.Value;
                 var fullText = full is double ms ? $"{ms,8:0} ms" : $"{"-",11}";
                 Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {fullText} {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00} {frames.CpuMs,7:0.00}   " +
-                                  $"{frames.Drawn.Cameras,7:0.0} {frames.Drawn.MeshDraws,8:0} {frames.Drawn.Triangles,7:0} {frames.Drawn.UiQuads,8:0} {frames.Drawn.UiScreens,10:0.00}");
+                                  $"{frames.Drawn.Cameras,7:0.0} {frames.Drawn.MeshDraws,8:0} {frames.Drawn.Triangles,7:0} {frames.Drawn.UiQuads,8:0} {frames.Drawn.UiScreens,10:0.00} {frames.Drawn.UiStillScreens,8:0.00}");
             }
             var rss = Rss();
             var gc = GC.GetGCMemoryInfo();
@@ -222,7 +230,7 @@ internal static class Tour
     /// <summary>Sums of the renderer's per-frame counts over a scene's frames.</summary>
     sealed class DrawTotals
     {
-        double cameras, meshDraws, triangles, uiQuads, uiScreens;
+        double cameras, meshDraws, triangles, uiQuads, uiScreens, uiStill;
 
         public void Add(DrawCounts c)
         {
@@ -231,14 +239,15 @@ internal static class Tour
             triangles += c.Triangles;
             uiQuads += c.UiQuads;
             uiScreens += c.UiScreens;
+            uiStill += c.UiStillScreens;
         }
 
         public DrawnPerFrame PerFrame(int frames) => frames == 0 ? default
-            : new(cameras / frames, meshDraws / frames, triangles / frames, uiQuads / frames, uiScreens / frames);
+            : new(cameras / frames, meshDraws / frames, triangles / frames, uiQuads / frames, uiScreens / frames, uiStill / frames);
     }
 
     /// <summary>Mean per frame of what the renderer drew.</summary>
-    readonly record struct DrawnPerFrame(double Cameras, double MeshDraws, double Triangles, double UiQuads, double UiScreens);
+    readonly record struct DrawnPerFrame(double Cameras, double MeshDraws, double Triangles, double UiQuads, double UiScreens, double UiStillScreens);
 
     /// <summary>
     /// Frame rate, 99th-percentile frame time, share of frames over 8.33 ms, and the process's CPU time per frame

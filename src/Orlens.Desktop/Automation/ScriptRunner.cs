@@ -72,7 +72,7 @@ public sealed class ScriptRunner : IDisposable
         if (step.Kind == StepKind.Draws)
         {
             var c = window.Drawn;
-            Log.Info(FormattableString.Invariant($"SCRIPT: drew cameras {c.Cameras}, 3D draws {c.MeshDraws}, triangles {c.Triangles}, UI quads {c.UiQuads}, UI screens {c.UiScreens:0.00}"));
+            Log.Info(FormattableString.Invariant($"SCRIPT: drew cameras {c.Cameras}, 3D draws {c.MeshDraws}, triangles {c.Triangles}, UI quads {c.UiQuads}, UI screens {c.UiScreens:0.00}, UI still {c.UiStillScreens:0.00}"));
         }
         else
         {

@@ -34,6 +34,8 @@ public sealed class ProgramOptions
           --seconds S           end the run after S seconds of engine time
           --screenshot FILE     save a PNG of the screen (window runs only) ...
           --at SECONDS          ... at this engine time (default 1); the run then ends unless bounded otherwise
+          --whole-ui            draw the whole UI in every frame, without the still picture of its unchanged first
+                                layers (to compare the two)
           --verbose             show every log line on the console (by default the console shows warnings,
                                 errors and the host's and the phone's lines; the log file keeps them all)
           --help                show this text
@@ -67,6 +69,9 @@ public sealed class ProgramOptions
     public bool OpensModule => SceneNumber != null || SceneName != null;
 
     public bool Help { get; private set; }
+
+    /// <summary>The renderer draws the whole UI in every frame instead of keeping its still layers as a picture.</summary>
+    public bool WholeUi { get; private set; }
 
     /// <summary>Every log line on the console, not only warnings, errors and the host's lines.</summary>
     public bool Verbose { get; private set; }
@@ -116,6 +121,7 @@ public sealed class ProgramOptions
                     case "--scene": options.ParseScene(Next()); break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--verbose": options.Verbose = true; break;
+                    case "--whole-ui": options.WholeUi = true; break;
                     case "--data-dir": options.DataDir = Next(); break;
                     case "--content": options.ContentDir = Next(); break;
                     case "--pref":

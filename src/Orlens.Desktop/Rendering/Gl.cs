@@ -18,6 +18,7 @@ internal static partial class Gl
     public const uint Clockwise = 0x0900, CounterClockwise = 0x0901;
     public const uint Zero = 0, One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303;
     public const uint Renderbuffer = 0x8D41, Depth24Stencil8 = 0x88F0;
+    public const uint ReadFramebuffer = 0x8CA8, Nearest = 0x2600;
 
     [LibraryImport(Lib, EntryPoint = "glEnable")] public static partial void Enable(uint cap);
 
@@ -42,6 +43,11 @@ internal static partial class Gl
     [LibraryImport(Lib, EntryPoint = "glStencilMask")] public static partial void StencilMask(uint mask);
 
     [LibraryImport(Lib, EntryPoint = "glDrawElements")] public static partial void DrawElements(uint mode, int count, uint type, nint offset);
+
+    [LibraryImport(Lib, EntryPoint = "glBindFramebuffer")] public static partial void BindFramebuffer(uint target, uint framebuffer);
+
+    [LibraryImport(Lib, EntryPoint = "glBlitFramebuffer")]
+    public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
     [LibraryImport(Lib, EntryPoint = "glReadPixels")] public static unsafe partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
 

@@ -12,11 +12,48 @@ public sealed partial class Renderer
     /// <summary>Quads drawn per batch-room check, well inside rlgl's default batch.</summary>
     const int QuadsPerChunk = 1000;
 
-    /// <summary>The app's draw list, or the full-screen video when one shows (it hides the list).</summary>
-    void DrawOverlay(UiDrawList? list, FullScreenVideo? video)
+    /// <summary>
+    /// Whether the UI's unchanged first layers are kept as one picture (<see cref="StillLayers"/>); off draws the
+    /// whole list every frame (<c>--whole-ui</c>, to compare).
+    /// </summary>
+    public bool KeepStillLayers { get; set; } = true;
+
+    /// <summary>
+    /// The app's draw list, or the full-screen video when one shows (it hides the list). With
+    /// <paramref name="overBlack"/> (no camera drew on the screen) the list's still start comes from the still picture.
+    /// </summary>
+    void DrawOverlay(UiDrawList? list, FullScreenVideo? video, bool overBlack)
     {
+        var plan = list == null || !KeepStillLayers ? StillPlan.None : still.Plan(list, overBlack);
+        if (plan == StillPlan.Redraw && !stillPicture.Fit(canvas.Width, canvas.Height))
+        {
+            still.Drop();
+            plan = StillPlan.None;
+        }
+        if (plan == StillPlan.Redraw)
+        {
+            // The held layers over the black of a cleared screen, as they would be drawn there.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(stillPicture.Framebuffer);
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Gl.Clear(Gl.ColorBufferBit);
+            Begin2D(0, 0);
+            DrawUi(list!, 0, still.Held, onScreen: false);
+            Rlgl.DrawRenderBatchActive();
+            Gl.Disable(Gl.ScissorTest);
+        }
         BeginScreen2D();
-        if (list is { BatchCount: > 0 }) DrawUi(list);
+        ClearScreen(copyCoversWindow: plan != StillPlan.None);
+        var from = 0;
+        if (plan != StillPlan.None)
+        {
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, stillPicture.Framebuffer);
+            Gl.BlitFramebuffer(0, 0, canvas.Width, canvas.Height, canvas.X, ScreenBottom, canvas.X + canvas.Width, ScreenBottom + canvas.Height, Gl.ColorBufferBit, Gl.Nearest);
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
+            from = still.Held;
+            counts.UiStillScreens = still.HeldScreens;
+        }
+        if (list is { BatchCount: > 0 }) DrawUi(list, from, list.IndexCount, onScreen: true);
         if (video != null) DrawFullScreenVideo(video);
         Rlgl.DrawRenderBatchActive();
         Gl.Disable(Gl.ScissorTest);
@@ -32,7 +69,7 @@ public sealed partial class Renderer
         var list = UiSystem.Current.BuildDrawList(systemOverlays: true);
         if (list.BatchCount == 0) return;
         BeginScreen2D();
-        DrawUi(list);
+        DrawUi(list, 0, list.IndexCount, onScreen: true);
         Rlgl.DrawRenderBatchActive();
         Gl.Disable(Gl.ScissorTest);
         Rlgl.SetTexture(0);
@@ -42,7 +79,13 @@ public sealed partial class Renderer
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(canvas.X, ScreenBottom, canvas.Width, canvas.Height);
+        Begin2D(canvas.X, ScreenBottom);
+    }
+
+    /// <summary>Phone-screen pixels (origin top-left) over the viewport at (x, y) of the bound framebuffer.</summary>
+    void Begin2D(int x, int y)
+    {
+        Rlgl.Viewport(x, y, canvas.Width, canvas.Height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, canvas.Width, canvas.Height, 0, -1, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
@@ -50,7 +93,8 @@ public sealed partial class Renderer
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    void DrawUi(UiDrawList list)
+    /// <summary>Indices [<paramref name="from"/>, <paramref name="to"/>) of the list, on the screen or into the still picture.</summary>
+    void DrawUi(UiDrawList list, int from, int to, bool onScreen)
     {
         var vertices = list.Vertices;
         var indices = list.Indices;
@@ -58,6 +102,9 @@ public sealed partial class Renderer
         var scissor = default(Engine.UI.Rect);
         foreach (var batch in list.Batches)
         {
+            var first = Math.Max(batch.FirstIndex, from);
+            var end = Math.Min(batch.FirstIndex + batch.IndexCount, to);
+            if (first >= end) continue;
             if (batch.HasScissor != scissorOn || batch.HasScissor && batch.Scissor != scissor)
             {
                 // A clip change applies to what is drawn after it: flush what the batch holds first. Batches under
@@ -66,14 +113,14 @@ public sealed partial class Renderer
                 if (batch.HasScissor)
                 {
                     Gl.Enable(Gl.ScissorTest);
-                    SetScissor(batch.Scissor);
+                    SetScissor(batch.Scissor, onScreen);
                 }
                 else Gl.Disable(Gl.ScissorTest);
                 scissorOn = batch.HasScissor;
                 scissor = batch.Scissor;
             }
             Rlgl.SetTexture(batch.Texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(batch.Texture));
-            DrawTriangles(vertices, indices.Slice(batch.FirstIndex, batch.IndexCount));
+            DrawTriangles(vertices, indices[first..end]);
         }
     }
 
@@ -123,14 +170,15 @@ public sealed partial class Renderer
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
-    /// <summary>Scissor from a phone-screen rectangle (top-left origin), rounded outwards, to window GL pixels.</summary>
-    void SetScissor(Engine.UI.Rect r)
+    /// <summary>Scissor from a phone-screen rectangle (top-left origin), rounded outwards, to window GL pixels (or the still picture's).</summary>
+    void SetScissor(Engine.UI.Rect r, bool onScreen)
     {
+        var (x, bottom) = onScreen ? (canvas.X, ScreenBottom) : (0, 0);
         var x0 = (int)MathF.Floor(r.X);
         var y0 = (int)MathF.Floor(r.Y);
         var x1 = (int)MathF.Ceiling(r.XMax);
         var y1 = (int)MathF.Ceiling(r.YMax);
-        Gl.Scissor(canvas.X + x0, ScreenBottom + canvas.Height - y1, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
+        Gl.Scissor(x + x0, bottom + canvas.Height - y1, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
     }
 
     void DrawFullScreenVideo(FullScreenVideo video)

@@ -58,8 +58,11 @@ public sealed partial class Renderer
         return a.Sequence.CompareTo(b.Sequence);
     }
 
-    /// <summary>Every camera by order; with <paramref name="screenHidden"/> (the whole screen is covered) only those drawing into a render texture.</summary>
-    void DrawCameras(GraphicsSystem graphics, bool screenHidden)
+    /// <summary>
+    /// Every camera by order; with <paramref name="screenHidden"/> (the whole screen is covered) only those drawing
+    /// into a render texture. Returns how many drew on the screen.
+    /// </summary>
+    int DrawCameras(GraphicsSystem graphics, bool screenHidden)
     {
         cameraOrder.Clear();
         var cameras = graphics.Cameras;
@@ -76,20 +79,28 @@ public sealed partial class Renderer
             }
             cameraOrder[j + 1] = c;
         }
+        var onScreen = 0;
         foreach (var c in cameraOrder)
-            if (!screenHidden || c.TargetTexture != null) DrawCamera(c, graphics);
+        {
+            if (screenHidden && c.TargetTexture == null) continue;
+            DrawCamera(c, graphics);
+            if (c.TargetTexture == null) onScreen++;
+        }
         // Held until the next frame, the list would keep an unloaded scene's cameras and their pictures alive.
         cameraOrder.Clear();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(canvas.X, ScreenBottom, canvas.Width, canvas.Height);
+        return onScreen;
     }
 
     void DrawCamera(Camera cam, GraphicsSystem graphics)
     {
         int vx, vy, w, h;
+        uint fbo = 0;
         if (cam.TargetTexture is { } rt)
         {
-            Rlgl.EnableFramebuffer(targets.Get(rt).Fbo);
+            fbo = targets.Get(rt).Fbo;
+            Rlgl.EnableFramebuffer(fbo);
             (vx, vy, w, h) = (0, 0, rt.Width, rt.Height);
         }
         else
@@ -99,7 +110,7 @@ public sealed partial class Renderer
         }
         Rlgl.Viewport(vx, vy, w, h);
         counts.Cameras++;
-        Clear(cam, vx, vy, w, h);
+        Clear(cam, fbo, vx, vy, w, h);
 
         var view = cam.WorldToCameraMatrix;
         var projection = Projection(cam, (float)w / h);
@@ -118,16 +129,26 @@ public sealed partial class Renderer
         Array.Clear(items, 0, itemCount);
     }
 
-    void Clear(Camera cam, int vx, int vy, int w, int h)
+    void Clear(Camera cam, uint fbo, int vx, int vy, int w, int h)
     {
+        // A camera image of the target's own size is copied as it is: the same pixels as a textured quad, at a
+        // fraction of the cost of sampling and blending them on software GL; copied first, before any clear.
+        var image = cam.ClearFlags == CameraClearFlags.BackgroundTexture && cam.BackgroundTexture is RenderTexture rt && rt.Width == w && rt.Height == h ? rt : null;
+        if (fbo == 0) ClearScreen(copyCoversWindow: image != null);
         if (cam.ClearFlags == CameraClearFlags.Nothing) return;
+        if (image != null)
+        {
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, targets.Get(image).Fbo);
+            Gl.BlitFramebuffer(0, 0, w, h, vx, vy, vx + w, vy + h, Gl.ColorBufferBit, Gl.Nearest);
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, fbo);
+        }
         // Clears ignore the viewport; the scissor keeps them inside the phone screen.
         Gl.Enable(Gl.ScissorTest);
         Gl.Scissor(vx, vy, w, h);
         Gl.StencilMask(0xFF);
         Rlgl.EnableDepthMask();
         Rlgl.ColorMask(true, true, true, true);
-        if (cam.ClearFlags == CameraClearFlags.DepthOnly) Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
+        if (cam.ClearFlags == CameraClearFlags.DepthOnly || image != null) Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
         else
         {
             var bg = cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : Color.Black;
@@ -135,7 +156,7 @@ public sealed partial class Renderer
             Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
         }
         Gl.Disable(Gl.ScissorTest);
-        if (cam.ClearFlags == CameraClearFlags.BackgroundTexture && cam.BackgroundTexture is { } bgTexture)
+        if (image == null && cam.ClearFlags == CameraClearFlags.BackgroundTexture && cam.BackgroundTexture is { } bgTexture)
             DrawBackground(bgTexture, w, h);
     }
 
@@ -163,11 +184,14 @@ public sealed partial class Renderer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
-        // A render texture's colour is premultiplied (see ApplyState); a picture's is not.
-        if (texture is RenderTexture) Gl.BlendFunc(Gl.One, Gl.OneMinusSrcAlpha);
+        // A render texture's colour is premultiplied (see ApplyState), so over the black the target was just cleared
+        // to it is itself: copied without blending, which spares software GL reading the target back. A picture's
+        // colour is not premultiplied, so it is blended by its alpha.
+        if (texture is RenderTexture) Rlgl.DisableColorBlend();
         else Gl.BlendFuncSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha);
         DrawRect(id, 0, 0, w, h, u0, top, u1, bottom, 255);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Gl.BlendFunc(Gl.SrcAlpha, Gl.OneMinusSrcAlpha);
     }
 

@@ -17,12 +17,15 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     readonly TextureCache textures = new();
     readonly MeshCache meshes = new();
     readonly RenderTargetCache targets = new();
+    readonly StillLayers still = new();
+    readonly StillPicture stillPicture = new();
     const int Quads = 0x0007;
 
     readonly SceneShader shader = new();
     Letterbox canvas;
     int windowHeight;
     int unloadedScenes;
+    bool coversWindow, screenClearPending;
 
     /// <summary>Picture uploads since start (each picture once, and again only after it changed).</summary>
     public int TextureUploads => textures.Uploads;
@@ -35,18 +38,17 @@ public sealed partial class Renderer : IFrameReader, IDisposable
 
     DrawCounts counts;
 
-    /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given height in pixels.</summary>
-    public void DrawFrame(Letterbox screen, int windowHeight)
+    /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given size in pixels.</summary>
+    public void DrawFrame(Letterbox screen, int windowWidth, int windowHeight)
     {
         canvas = screen;
         this.windowHeight = windowHeight;
+        coversWindow = (screen.X, screen.Y, screen.Width, screen.Height) == (0, 0, windowWidth, windowHeight);
+        screenClearPending = true;
         counts = default;
         Rlgl.DrawRenderBatchActive();
         Gl.Disable(Gl.ScissorTest);
         Gl.StencilMask(0xFF);
-        // The bars around the phone screen, and a black screen for scenes without a camera.
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
 
         var runtime = Runtime.Current;
         var graphics = runtime.System<GraphicsSystem>();
@@ -58,12 +60,32 @@ public sealed partial class Renderer : IFrameReader, IDisposable
         // A full-screen video hides everything; an opaque rectangle over the whole screen hides the 3D pass.
         var video = runtime.TryGetSystem<FullScreenVideo>() is { IsShowing: true } v ? v : null;
         var ui = video == null ? UiSystem.Current.BuildDrawList() : null;
-        DrawCameras(graphics, screenHidden: video != null || ui!.CoversScreen);
-        DrawOverlay(ui, video);
+        var screenCameras = DrawCameras(graphics, screenHidden: video != null || ui!.CoversScreen);
+        DrawOverlay(ui, video, overBlack: screenCameras == 0);
 
         textures.Sweep();
         meshes.Sweep();
         targets.Sweep();
+    }
+
+    /// <summary>
+    /// Clears the window (the bars around the phone screen, and a black screen for scenes without a camera) before
+    /// the frame's first drawing on it, unless <paramref name="copyCoversWindow"/>: the first thing drawn is a copy of
+    /// a picture over the whole window. Software GL would otherwise write the cleared window out in full just before
+    /// the copy overwrites it, which costs a bare frame's clear again.
+    /// </summary>
+    void ClearScreen(bool copyCoversWindow = false)
+    {
+        if (!screenClearPending) return;
+        screenClearPending = false;
+        if (copyCoversWindow && coversWindow) return;
+        Rlgl.DrawRenderBatchActive();
+        Gl.Disable(Gl.ScissorTest);
+        Gl.StencilMask(0xFF);
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
     }
 
     /// <summary>GPU copies held now: pictures, meshes, render textures, and the bytes of each kind.</summary>
@@ -71,7 +93,8 @@ public sealed partial class Renderer : IFrameReader, IDisposable
 
     public (int Count, long Bytes) Meshes => (meshes.Count, meshes.Bytes);
 
-    public (int Count, long Bytes) RenderTargets => (targets.Count, targets.Bytes);
+    /// <summary>Render textures, the UI's still picture among them.</summary>
+    public (int Count, long Bytes) RenderTargets => (targets.Count + (stillPicture.Bytes > 0 ? 1 : 0), targets.Bytes + stillPicture.Bytes);
 
     /// <summary>
     /// A scene was unloaded: what only it referenced is garbage now, so one full collection finds it and its GPU
@@ -80,6 +103,7 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     /// </summary>
     void ReleaseUnloaded()
     {
+        still.Forget();
         // Aggressive: the collection also hands the heap's free space back (a plain one kept 54-57 MiB committed for
         // 18 live); in the tour no scene's first frame after it was slower beyond the run's noise.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -124,6 +148,7 @@ public sealed partial class Renderer : IFrameReader, IDisposable
         textures.Dispose();
         meshes.Dispose();
         targets.Dispose();
+        stillPicture.Dispose();
         shader.Dispose();
     }
 }

@@ -36,7 +36,7 @@ public sealed class RaylibWindow : IHostWindow
         // Escape is the phone's back key, not "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fps is int fps) Raylib.SetTargetFPS(fps);
-        Renderer = new Renderer();
+        Renderer = new Renderer { KeepStillLayers = !options.WholeUi };
         Layout();
     }
 
@@ -79,7 +79,7 @@ public sealed class RaylibWindow : IHostWindow
     public void Draw()
     {
         Raylib.BeginDrawing();
-        Renderer.DrawFrame(box, Raylib.GetRenderHeight());
+        Renderer.DrawFrame(box, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     public void DrawSystemOverlays() => Renderer.DrawSystemOverlays();

@@ -11,6 +11,7 @@ public class ProgramOptionsTests
         Assert.Equal((540, 960), (o.Width, o.Height));
         Assert.True(o.VSync);
         Assert.False(o.Headless);
+        Assert.False(o.WholeUi);
         Assert.Null(o.Fps);
         Assert.Empty(o.Preferences);
     }
@@ -22,7 +23,7 @@ public class ProgramOptionsTests
         [
             "--size", "720x1280", "--fps", "30", "--no-vsync", "--showcase", "--data-dir", "/tmp/x",
             "--content", "/tmp/club", "--pref", "scene_id=int:3", "--pref", "username=str:Ana Ruiz", "--script", "s.txt",
-            "--frames", "12", "--seconds", "2.5", "--screenshot", "a.png", "--at", "0.5",
+            "--frames", "12", "--seconds", "2.5", "--screenshot", "a.png", "--at", "0.5", "--whole-ui",
         ];
         Assert.True(ProgramOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal((720, 1280, 30, false, true), (o.Width, o.Height, o.Fps, o.VSync, o.Showcase));
@@ -30,6 +31,7 @@ public class ProgramOptionsTests
         Assert.Equal(("scene_id", (int?)3), (o.Preferences[0].Key, o.Preferences[0].IntValue));
         Assert.Equal(("username", "Ana Ruiz"), (o.Preferences[1].Key, o.Preferences[1].StringValue));
         Assert.Equal(("s.txt", 12, 2.5f, "a.png", 0.5f), (o.ScriptPath, o.Frames, o.Seconds, o.ScreenshotPath, o.ScreenshotAt));
+        Assert.True(o.WholeUi);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public partial class CullingWindowTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    [GeneratedRegex(@"SCRIPT: drew cameras (\d+), 3D draws (\d+), triangles (\d+), UI quads (\d+), UI screens ([\d.]+)")]
+    [GeneratedRegex(@"SCRIPT: drew cameras (\d+), 3D draws (\d+), triangles (\d+), UI quads (\d+), UI screens ([\d.]+), UI still ([\d.]+)")]
     private static partial Regex Drew();
 
     /// <summary>
@@ -31,7 +31,8 @@ public partial class CullingWindowTests : IDisposable
         var counts = Drew().Matches(output).Select(m => (
             Cameras: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
             MeshDraws: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
-            Screens: double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture))).ToList();
+            // Drawn anew or copied from the UI's still picture: the splash shows either way.
+            Screens: double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture) + double.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture))).ToList();
         Assert.True(counts.Count == 2, output);
 
         // The splash: the phone stands still, so the room is not filmed again, and the game's camera is skipped.
