@@ -183,11 +183,14 @@ public sealed partial class Renderer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
-        // A render texture's colour is premultiplied (see ApplyState); a picture's is not.
-        if (texture is RenderTexture) Gl.BlendFunc(Gl.One, Gl.OneMinusSrcAlpha);
+        // A render texture's colour is premultiplied (see ApplyState), so over the black the target was just cleared
+        // to it is itself: copied without blending, which spares software GL reading the target back. A picture's
+        // colour is not premultiplied, so it is blended by its alpha.
+        if (texture is RenderTexture) Rlgl.DisableColorBlend();
         else Gl.BlendFuncSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha);
         DrawRect(id, 0, 0, w, h, u0, top, u1, bottom, 255);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Gl.BlendFunc(Gl.SrcAlpha, Gl.OneMinusSrcAlpha);
     }
 
