@@ -72,14 +72,21 @@ public static class DesktopHost
         // screen's content, the feeds' readers.
         var firstReads = options.SceneNumber is int firstScene ? DataFetcher.FirstReads(ModuleScenes.ForHostSceneId(firstScene)) : null;
         var serviceStart = Task.Run(() => StartGameService(runtime.Options.DataFolder, contentDir, firstReads));
-        if (!options.Headless && options.SceneNumber is int shown && ModuleScenes.ForHostSceneId(shown) is var index and >= 0)
-            _ = Task.Run(() => Rehearse(ModuleScenes.Table[index], options));
+        // Finding the faces starts fontconfig's own process; the first frame's layout would wait for it.
+        _ = Task.Run(() => Orlens.Engine.UI.Font.Bold);
         var contentLoad = options.Showcase ? null : Task.Run(() => (HostContent.LoadCatalogFrom(contentDir), HostContent.LoadCrest(contentDir)));
         _ = Task.Run(() => JsonRecords.Prepare(typeof(ConfigModel), typeof(TargetsDataModel), typeof(GotsDataModel), typeof(UserModel), typeof(LeaderboardModel)));
 
         using IHostWindow window = options.Headless
             ? new HeadlessWindow(options.Width, options.Height, 1f / (options.Fps ?? 60), options.Fast)
             : new RaylibWindow(options);
+        // The first scene is rehearsed once the window is open, at the screen it has: beside InitWindow it delayed
+        // the window's first frame more than it saved.
+        if (!options.Headless && options.SceneNumber is int shown && ModuleScenes.ForHostSceneId(shown) is var index and >= 0)
+        {
+            var (width, height) = (Orlens.Engine.Devices.Screen.Width, Orlens.Engine.Devices.Screen.Height);
+            _ = Task.Run(() => Rehearse(ModuleScenes.Table[index], width, height));
+        }
         using var gameService = serviceStart.GetAwaiter().GetResult();
         // The script sees every log line from here on, the first scene's included.
         using var runner = script == null ? null : new ScriptRunner(script);
@@ -109,14 +116,13 @@ public static class DesktopHost
         return service;
     }
 
-    // The first scene is built once on a worker while the window opens (compiling its code, painting its pictures
-    // at the window's scale), so the main thread's build of it finds most of that done.
-    static void Rehearse(ModuleScenes.Row scene, ProgramOptions options)
+    // The first scene is built once on a worker while the host and the entry scene start (compiling its code,
+    // painting its pictures at the window's scale), so the main thread's build of it finds most of that done.
+    static void Rehearse(ModuleScenes.Row scene, int screenWidth, int screenHeight)
     {
-        var screen = Letterbox.Fit(options.Width, options.Height, Math.Min(options.Width, options.Height), Math.Max(options.Width, options.Height));
         try
         {
-            Runtime.Rehearse(scene.Assemble, screen.Width, screen.Height);
+            Runtime.Rehearse(scene.Assemble, screenWidth, screenHeight);
         }
         catch (Exception e)
         {

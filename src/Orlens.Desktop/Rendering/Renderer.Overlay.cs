@@ -43,6 +43,7 @@ public sealed partial class Renderer
             Gl.Disable(Gl.ScissorTest);
         }
         BeginScreen2D();
+        ClearScreen(copyCoversWindow: plan != StillPlan.None);
         var from = 0;
         if (plan != StillPlan.None)
         {

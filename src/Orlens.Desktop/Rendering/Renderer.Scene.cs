@@ -131,14 +131,24 @@ public sealed partial class Renderer
 
     void Clear(Camera cam, uint fbo, int vx, int vy, int w, int h)
     {
+        // A camera image of the target's own size is copied as it is: the same pixels as a textured quad, at a
+        // fraction of the cost of sampling and blending them on software GL; copied first, before any clear.
+        var image = cam.ClearFlags == CameraClearFlags.BackgroundTexture && cam.BackgroundTexture is RenderTexture rt && rt.Width == w && rt.Height == h ? rt : null;
+        if (fbo == 0) ClearScreen(copyCoversWindow: image != null);
         if (cam.ClearFlags == CameraClearFlags.Nothing) return;
+        if (image != null)
+        {
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, targets.Get(image).Fbo);
+            Gl.BlitFramebuffer(0, 0, w, h, vx, vy, vx + w, vy + h, Gl.ColorBufferBit, Gl.Nearest);
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, fbo);
+        }
         // Clears ignore the viewport; the scissor keeps them inside the phone screen.
         Gl.Enable(Gl.ScissorTest);
         Gl.Scissor(vx, vy, w, h);
         Gl.StencilMask(0xFF);
         Rlgl.EnableDepthMask();
         Rlgl.ColorMask(true, true, true, true);
-        if (cam.ClearFlags == CameraClearFlags.DepthOnly) Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
+        if (cam.ClearFlags == CameraClearFlags.DepthOnly || image != null) Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
         else
         {
             var bg = cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : Color.Black;
@@ -146,22 +156,13 @@ public sealed partial class Renderer
             Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
         }
         Gl.Disable(Gl.ScissorTest);
-        if (cam.ClearFlags == CameraClearFlags.BackgroundTexture && cam.BackgroundTexture is { } bgTexture)
-            DrawBackground(bgTexture, fbo, vx, vy, w, h);
+        if (image == null && cam.ClearFlags == CameraClearFlags.BackgroundTexture && cam.BackgroundTexture is { } bgTexture)
+            DrawBackground(bgTexture, w, h);
     }
 
-    /// <summary>The picture filling the viewport (vx, vy, w, h) of framebuffer <paramref name="fbo"/>, cropped to keep its shape.</summary>
-    void DrawBackground(Texture texture, uint fbo, int vx, int vy, int w, int h)
+    /// <summary>The picture filling the target, cropped to keep its shape.</summary>
+    void DrawBackground(Texture texture, int w, int h)
     {
-        if (texture is RenderTexture image && image.Width == w && image.Height == h)
-        {
-            // A camera image of the target's own size is copied as it is: the same pixels as a textured quad, but
-            // software GL copies them at a fraction of the cost of sampling and blending them.
-            Gl.BindFramebuffer(Gl.ReadFramebuffer, targets.Get(image).Fbo);
-            Gl.BlitFramebuffer(0, 0, w, h, vx, vy, vx + w, vy + h, Gl.ColorBufferBit, Gl.Nearest);
-            Gl.BindFramebuffer(Gl.ReadFramebuffer, fbo);
-            return;
-        }
         var (id, flip) = TextureId(texture);
         var targetAspect = (float)w / h;
         var aspect = (float)texture.Width / texture.Height;

@@ -25,6 +25,7 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     Letterbox canvas;
     int windowHeight;
     int unloadedScenes;
+    bool coversWindow, screenClearPending;
 
     /// <summary>Picture uploads since start (each picture once, and again only after it changed).</summary>
     public int TextureUploads => textures.Uploads;
@@ -37,18 +38,17 @@ public sealed partial class Renderer : IFrameReader, IDisposable
 
     DrawCounts counts;
 
-    /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given height in pixels.</summary>
-    public void DrawFrame(Letterbox screen, int windowHeight)
+    /// <summary>Draws one frame into the phone screen <paramref name="screen"/> of a window of the given size in pixels.</summary>
+    public void DrawFrame(Letterbox screen, int windowWidth, int windowHeight)
     {
         canvas = screen;
         this.windowHeight = windowHeight;
+        coversWindow = (screen.X, screen.Y, screen.Width, screen.Height) == (0, 0, windowWidth, windowHeight);
+        screenClearPending = true;
         counts = default;
         Rlgl.DrawRenderBatchActive();
         Gl.Disable(Gl.ScissorTest);
         Gl.StencilMask(0xFF);
-        // The bars around the phone screen, and a black screen for scenes without a camera.
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
 
         var runtime = Runtime.Current;
         var graphics = runtime.System<GraphicsSystem>();
@@ -66,6 +66,26 @@ public sealed partial class Renderer : IFrameReader, IDisposable
         textures.Sweep();
         meshes.Sweep();
         targets.Sweep();
+    }
+
+    /// <summary>
+    /// Clears the window (the bars around the phone screen, and a black screen for scenes without a camera) before
+    /// the frame's first drawing on it, unless <paramref name="copyCoversWindow"/>: the first thing drawn is a copy of
+    /// a picture over the whole window. Software GL would otherwise write the cleared window out in full just before
+    /// the copy overwrites it, which costs a bare frame's clear again.
+    /// </summary>
+    void ClearScreen(bool copyCoversWindow = false)
+    {
+        if (!screenClearPending) return;
+        screenClearPending = false;
+        if (copyCoversWindow && coversWindow) return;
+        Rlgl.DrawRenderBatchActive();
+        Gl.Disable(Gl.ScissorTest);
+        Gl.StencilMask(0xFF);
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
     }
 
     /// <summary>GPU copies held now: pictures, meshes, render textures, and the bytes of each kind.</summary>

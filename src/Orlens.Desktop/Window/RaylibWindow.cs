@@ -79,7 +79,7 @@ public sealed class RaylibWindow : IHostWindow
     public void Draw()
     {
         Raylib.BeginDrawing();
-        Renderer.DrawFrame(box, Raylib.GetRenderHeight());
+        Renderer.DrawFrame(box, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     public void DrawSystemOverlays() => Renderer.DrawSystemOverlays();

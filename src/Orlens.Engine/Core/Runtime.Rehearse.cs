@@ -3,9 +3,10 @@ namespace Orlens.Engine.Core;
 public sealed partial class Runtime
 {
     /// <summary>
-    /// Builds a scene once in a runtime of its own on the calling thread, then throws that runtime away: the code
-    /// the build runs is compiled and what it paints into the process's shared picture caches is there when a
-    /// real runtime builds the same scene. Meant for a worker thread while the program's main thread is busy
+    /// Builds a scene once in a runtime of its own on the calling thread and lays its canvases out, then throws
+    /// that runtime away: the code the build and the layout run is compiled, and what they paint into the
+    /// process's shared picture caches and read into its shared fonts is there when a real runtime builds the
+    /// same scene. Meant for a worker thread while the program's main thread is busy
     /// (opening its window); no state of the calling flow's runtime is touched, and the rehearsal's log lines stay
     /// off the console. Its screen is <paramref name="screenWidth"/> × <paramref name="screenHeight"/>, as the real
     /// one will be, so pictures painted at the screen's scale are the ones the real build asks for. Its
@@ -21,6 +22,7 @@ public sealed partial class Runtime
         {
             rehearsal.ScreenState.SetSize(screenWidth, screenHeight);
             rehearsal.Assemble(assemble);
+            UI.Canvas.ForceUpdateCanvases();
         }
         finally
         {

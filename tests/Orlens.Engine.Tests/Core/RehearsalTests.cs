@@ -5,6 +5,7 @@ using Orlens.Engine.Devices;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Scenes;
 using Orlens.Engine.Storage;
+using Orlens.Engine.UI;
 using Orlens.TestSupport;
 
 /// <summary>A scene built ahead in a runtime of its own on a worker, leaving the program's runtime as it was.</summary>
@@ -21,13 +22,14 @@ public class RehearsalTests
     }
 
     [Fact]
-    public async Task ARehearsalBuildsTheSceneAtTheGivenScreenInARuntimeOfItsOwnAndLeavesNothingBehind()
+    public async Task ARehearsalBuildsAndLaysOutTheSceneAtTheGivenScreenInARuntimeOfItsOwnAndLeavesNothingBehind()
     {
         using var fx = new EngineFixture();
         Screen.SetSize(1080, 1920);
         var heard = new List<string>();
         Log.MessageLogged += e => heard.Add(e.Text);
         GameObject? built = null;
+        Canvas? canvas = null;
         string? folder = null;
         var before = SceneManager.ActiveScene.RootObjects.Count;
         var console = new StringWriter();
@@ -39,6 +41,7 @@ public class RehearsalTests
             {
                 built = new GameObject("card");
                 built.AddComponent<Woken>();
+                canvas = new GameObject("canvas", new RectTransform()).AddComponent<Canvas>();
                 folder = Runtime.Current.Options.DataFolder;
                 Preferences.SetInt("rehearsed", 1);
                 Log.Info("building the card");
@@ -50,6 +53,7 @@ public class RehearsalTests
 
         var seen = Assert.Single(Woken.Seen, s => s.Runtime != fx.Runtime);
         Assert.Equal((540, 960), (seen.Width, seen.Height));
+        Assert.Equal(0.5f, canvas!.ScaleFactor);
         Assert.True(built!.IsDestroyed, "the rehearsal's objects are thrown away with it");
         Assert.False(Directory.Exists(folder), "its data folder is deleted");
         Assert.Equal(before, SceneManager.ActiveScene.RootObjects.Count);
