@@ -17,7 +17,7 @@ public sealed class ImageDownloader : Behaviour
 
     static readonly RuntimeLocal<Dictionary<string, Texture2D>> severAssets = new(static () => new());
 
-    /// <summary>The current scene's pictures by URL; a new map each time a downloader starts.</summary>
+    /// <summary>The current scene's pictures by URL; a new map each time a downloader starts, emptied when it is destroyed.</summary>
     public static Dictionary<string, Texture2D> SeverAssets
     {
         get => severAssets.Value;
@@ -41,10 +41,19 @@ public sealed class ImageDownloader : Behaviour
         instance.Claim(this);
     }
 
+    // The map this downloader started, let go with its scene (the portal's splash, instructions and sponsor are 5 MiB
+    // with their GPU copies, which stayed until the next portal visit).
+    Dictionary<string, Texture2D>? own;
+
     protected override void Start()
     {
-        SeverAssets = new Dictionary<string, Texture2D>();
+        SeverAssets = own = new Dictionary<string, Texture2D>();
         if (Config.Instance is { } config) config.ConfigReady += () => TotalImages = config.ConfigModel.portal.totalNumberOfImages;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(SeverAssets, own)) SeverAssets = new Dictionary<string, Texture2D>();
     }
 
     public IEnumerator<object?> GetTexture2DFromURL(string url)

@@ -144,4 +144,23 @@ public class ImageDownloaderTests
         Assert.True(ImageDownloader.SeverAssets.ContainsKey(url));
         Assert.Equal(2, server.To("/p/slow.png").Count);
     }
+
+    [Fact]
+    public void TheScenesPicturesGoWithItsDownloader()
+    {
+        using var fx = new EngineFixture();
+        using var server = new RecordingServer();
+        server.Bytes("/p/splash.png", Png(120));
+        ImageDownloader downloader = null!;
+        fx.Runtime.Assemble(() => downloader = new Orlens.Engine.Core.GameObject("downloader").AddComponent(new ImageDownloader { TotalImages = 1 }));
+        fx.Driver.Frame();
+        var url = server.Url + "/p/splash.png";
+        downloader.StartCoroutine(downloader.GetTexture2DFromURL(url));
+        fx.Driver.UntilReal(() => ImageDownloader.SeverAssets.ContainsKey(url), 5f, "the picture");
+
+        Orlens.Engine.Core.EngineObject.Destroy(downloader.GameObject);
+        fx.Driver.Frames(2);
+
+        Assert.Empty(ImageDownloader.SeverAssets);
+    }
 }
