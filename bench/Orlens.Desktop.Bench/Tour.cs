@@ -2,6 +2,7 @@ namespace Orlens.Desktop.Bench;
 
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Orlens.Desktop.Automation;
 using Orlens.Desktop.HostApp;
 using Orlens.Desktop.Hosting;
@@ -21,7 +22,7 @@ using Raylib_cs;
 /// home screen through the module's hand-back; RSS after each
 /// loop and the peak; a bare raylib clear of the same window before and after, for the ratio.
 /// </summary>
-internal static class Tour
+internal static partial class Tour
 {
     const double OpenTimeoutSeconds = 30;
     const int ClearFrames = 1200;
@@ -96,7 +97,7 @@ internal static class Tour
         Console.WriteLine($"tour 540x960, vsync off, {Environment.ProcessorCount} cores, load average {LoadAverage()}; " +
                           $"server GC {System.Runtime.GCSettings.IsServerGC}; RSS at start {Mib(Rss().Current)} MiB");
         Console.WriteLine($"  bare raylib clear: {clearBefore.Fps,6:0} fps, p99 {clearBefore.P99:0.00} ms, CPU {clearBefore.CpuMs:0.00} ms a frame");
-        Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"full frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8} {"CPU ms",7}   " +
+        Console.WriteLine($"  {"loop",-4} {"scene",-24} {"first frame",11} {"full frame",11} {"fps",6} {"p99 ms",7} {"> 8.33 ms",9} {"of clear",8} {"CPU ms",7} {"CPU p99",7}   " +
                           $"{"cameras",7} {"3D draws",8} {"3D tris",7} {"UI quads",8} {"UI screens",10} {"UI still",8}");
         var failures = 0;
         for (var loop = 1; loop <= loops; loop++)
@@ -113,7 +114,7 @@ internal static class Tour
                 }
                 var (first, full, frames) = result.Value;
                 var fullText = full is double ms ? $"{ms,8:0} ms" : $"{"-",11}";
-                Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {fullText} {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00} {frames.CpuMs,7:0.00}   " +
+                Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {fullText} {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00} {frames.CpuMs,7:0.00} {frames.CpuP99,7:0.00}   " +
                                   $"{frames.Drawn.Cameras,7:0.0} {frames.Drawn.MeshDraws,8:0} {frames.Drawn.Triangles,7:0} {frames.Drawn.UiQuads,8:0} {frames.Drawn.UiScreens,10:0.00} {frames.Drawn.UiStillScreens,8:0.00}");
             }
             var rss = Rss();
@@ -165,18 +166,21 @@ internal static class Tour
 
         using var script = new ScriptRunner(Script.Parse(stop.Script));
         var times = new List<double>(4096);
+        var cpuTimes = new List<double>(4096);
         var drawn = new DrawTotals();
         var cpu = CpuTime();
         var limit = Stopwatch.StartNew();
         while (!script.IsFinished && limit.Elapsed.TotalSeconds < OpenTimeoutSeconds)
         {
             var t = Stopwatch.GetTimestamp();
+            var c = CpuMsNow();
             Frame(runtime, window, script);
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            cpuTimes.Add(CpuMsNow() - c);
             drawn.Add(window.Renderer.LastFrame);
             if (fullMs == null) Judge();
         }
-        var stats = FrameStats.Of(times, cpu) with { Drawn = drawn.PerFrame(times.Count) };
+        var stats = FrameStats.Of(times, cpu) with { CpuP99 = Percentile99(cpuTimes), Drawn = drawn.PerFrame(times.Count) };
         if (stop.SceneId != null || stop.SceneName != null) Leave(runtime, window, session);
         return (firstMs, fullMs, stats);
     }
@@ -227,6 +231,30 @@ internal static class Tour
         return self.TotalProcessorTime;
     }
 
+    /// <summary>
+    /// The process's CPU time in ms (every thread), to the nanosecond: a frame's own work, for the CPU time of the
+    /// heaviest frames, which other programs' load changes far less than their wall-clock time.
+    /// </summary>
+    static double CpuMsNow() => ClockGetTime(ProcessCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+
+    const int ProcessCpuClock = 2;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    static double Percentile99(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.Order().ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+    }
+
     /// <summary>Sums of the renderer's per-frame counts over a scene's frames.</summary>
     sealed class DrawTotals
     {
@@ -253,14 +281,13 @@ internal static class Tour
     /// Frame rate, 99th-percentile frame time, share of frames over 8.33 ms, and the process's CPU time per frame
     /// (all threads: on software GL the work itself, which depends far less on other programs' load than the rest).
     /// </summary>
-    readonly record struct FrameStats(double Fps, double P99, double Over, double CpuMs, DrawnPerFrame Drawn = default)
+    readonly record struct FrameStats(double Fps, double P99, double Over, double CpuMs, double CpuP99 = 0, DrawnPerFrame Drawn = default)
     {
         public static FrameStats Of(List<double> times, TimeSpan cpuAtStart)
         {
             if (times.Count == 0) return new(0, 0, 0, 0);
             var total = times.Sum();
-            var sorted = times.Order().ToArray();
-            var p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+            var p99 = Percentile99(times);
             var cpuMs = (CpuTime() - cpuAtStart).TotalMilliseconds / times.Count;
             return new(times.Count * 1000 / total, p99, times.Count(t => t > 1000.0 / 120) / (double)times.Count, cpuMs);
         }
