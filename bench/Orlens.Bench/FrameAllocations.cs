@@ -32,8 +32,12 @@ internal static class FrameAllocations
     /// <summary>Sets the input of one measured frame (frame number from 0); made once per state, so it allocates nothing.</summary>
     delegate void Driver(int frame);
 
-    /// <summary>A measured state; <paramref name="Seen"/> says what happened meanwhile, to show the state was the one meant.</summary>
-    sealed record State(string Label, Driver? Drive = null, string[]? Before = null, Func<string>? Seen = null, int? WindowFrames = null);
+    /// <summary>
+    /// A measured state; <paramref name="Seen"/> says what happened meanwhile, to show the state was the one meant;
+    /// <paramref name="Prepare"/> runs frames of its own before it (false: it could not).
+    /// </summary>
+    sealed record State(string Label, Driver? Drive = null, string[]? Before = null, Func<string>? Seen = null, int? WindowFrames = null,
+        Func<Runtime, HeadlessWindow, bool>? Prepare = null);
 
     /// <summary>A scene as the host opens it, the script that brings it to its first state, and the states measured there.</summary>
     sealed record Visit(string Label, string Target, Action<HostSession, Runtime> Open, string[] Setup, State[] States, Action? Ready = null);
@@ -72,9 +76,9 @@ internal static class FrameAllocations
              new("goal video playing", null, ["tap 540,582", "wait 1"], VideoSeen, WindowFrames: 45)]),
         new("AR football", SceneNames.Soccer, Feature(7), ["waitlog 15 AR_GAME_ONBOARDING", "wait 0.5", "tap 540,1690", "wait 1.2",
                 "key down Down", "wait 0.6", "key up Down", "key down W", "wait 0.3", "key up W", "waitlog 3 Start Game!", "wait 0.5"],
-            [new("mid-game, kicking", Kicks(new(540f, 1150f), 450f), Seen: KicksSeen)], LongGame),
+            FootballStates(Kicks(new(540f, 1150f), 450f)), LongGame),
         new("AR football, markerless", SceneNames.SoccerMarkerless, Feature(8), ["waitlog 15 AR_GAME_ONBOARDING", "wait 0.5", "tap 540,1690", "waitlog 5 Start Game!", "wait 0.5"],
-            [new("mid-game, kicking", Kicks(new(540f, 1500f), 1130f), Seen: KicksSeen)], LongGame),
+            FootballStates(Kicks(new(540f, 1500f), 1130f)), LongGame),
         new("face paint", SceneNames.FacePaintMasks, Feature(0), ["wait 2", "tap 540,1700", "wait 1"], [new("idle")]),
         new("portal", SceneNames.Portal, (s, _) => s.OpenModule(SceneNames.Portal), ["wait 1"], [new("idle")]),
         new("uniform reveal", SceneNames.UniformReveal, (s, _) => s.OpenModule(SceneNames.UniformReveal),
@@ -129,10 +133,10 @@ internal static class FrameAllocations
             }
             foreach (var state in visit.States)
             {
-                if (state.Before != null && !Play(runtime, window, state.Before))
+                if ((state.Before != null && !Play(runtime, window, state.Before)) || (state.Prepare != null && !state.Prepare(runtime, window)))
                 {
                     failures++;
-                    Console.WriteLine($"  {visit.Label,-28} {state.Label,-26} its script did not finish");
+                    Console.WriteLine($"  {visit.Label,-28} {state.Label,-26} its script or preparation did not finish");
                     continue;
                 }
                 sampler?.Clear();
@@ -190,6 +194,56 @@ internal static class FrameAllocations
         else if (phase == 7) Input.SetPointer(ScriptRunner.ToScreen(new Vector2(x, toY), false), false);
     };
 
+    /// <summary>Kicking with the targets where they stand by chance (mostly missed), then with every target in the kicks' path (mostly hit).</summary>
+    static State[] FootballStates(Driver kicks) =>
+    [
+        new("mid-game, kicking", kicks, Seen: KicksSeen),
+        new("mid-game, hitting targets", kicks, Seen: KicksSeen, Prepare: (runtime, window) => TargetsInThePath(runtime, window, kicks)),
+    ];
+
+    /// <summary>
+    /// Kicks five times as the state will (each side step once), notes where the kicked balls cross the targets'
+    /// plane in the goal, and has every target stand there from now on (its spot's range narrowed to that point,
+    /// within the range it has), so that nearly every kick hits one; the score is then 36 or more, the best above
+    /// it. The warm-up's two hits make what a game makes once: the second target, each target's burst bodies.
+    /// </summary>
+    static bool TargetsInThePath(Runtime runtime, HeadlessWindow window, Driver kicks)
+    {
+        if (SoccerAR.GameManager.instance is not { GoalStuff: { } goalObject, BullsEyePrefab: { } template } game) return false;
+        var goal = goalObject.Transform;
+        var crossings = new List<Vector3>();
+        var depths = new Dictionary<GameObject, float>();
+        for (var frame = 0; frame < 5 * 90; frame++)
+        {
+            Frame(runtime, window, kicks, frame);
+            foreach (var ball in GameObject.FindGameObjectsWithTag(Orlens.Ball.BallTag))
+            {
+                var at = goal.InverseTransformPoint(ball.Transform.Position);
+                if (depths.TryGetValue(ball, out var before) && before < Orlens.BullsEye.Depth && at.X >= Orlens.BullsEye.Depth) crossings.Add(at);
+                depths[ball] = at.X;
+            }
+        }
+        Input.SetPointer(Phone, false);
+        if (crossings.Count == 0) return false;
+        var range = template.GetComponent<Orlens.BullsEye>()!;
+        var y = Math.Clamp(crossings.Average(c => c.Y), range.minBottom, range.maxTop);
+        var z = Math.Clamp(crossings.Average(c => c.Z), range.minLeft, range.maxRight);
+        foreach (var target in goal.GetComponentsInChildren<Orlens.BullsEye>().Append(range))
+        {
+            target.minBottom = target.maxTop = y;
+            target.minLeft = target.maxRight = z;
+        }
+        if (game.bullsEyeGO?.GetComponent<Orlens.BullsEye>() is { IsParked: false } standing) standing.SpawnAtRandomLocation();
+        // A game well under way: from 36 points on the targets shrink no more (a new size rebuilds their physics
+        // shapes); the fan's best stays ahead (a new best writes the preferences file, at most twice a second).
+        if (Orlens.ScoreSystem.instance is { } scores)
+        {
+            scores.score = Math.Max(scores.score, 36);
+            scores.highscore = int.MaxValue;
+        }
+        return true;
+    }
+
     static (double Mean, double Least, double Process) Measure(Runtime runtime, HeadlessWindow window, Driver? drive, int windowFrames, int warmUpFrames)
     {
         var frame = 0;
@@ -224,11 +278,14 @@ internal static class FrameAllocations
         return true;
     }
 
-    /// <summary>The demo club's game lasts 20 s; every measured frame must be one of a running game.</summary>
+    /// <summary>
+    /// The demo club's game lasts 20 s; every measured frame must be one of a running game. 299 s is long enough
+    /// and, as in a real game, every second shown has a ready-made text (the runtime keeps the strings of 0 to 299).
+    /// </summary>
     static void LongGame()
     {
-        Orlens.Config.Instance!.ConfigModel.soccer.playTime = 100_000;
-        SoccerAR.GameManager.instance!.timer = 100_000;
+        Orlens.Config.Instance!.ConfigModel.soccer.playTime = 299;
+        SoccerAR.GameManager.instance!.timer = 299;
     }
 
     static bool Play(Runtime runtime, HeadlessWindow window, string[] lines)
