@@ -22,9 +22,9 @@ public sealed partial class Renderer
     /// The app's draw list, or the full-screen video when one shows (it hides the list). With
     /// <paramref name="overBlack"/> (no camera drew on the screen) the list's still start comes from the still picture.
     /// </summary>
-    void DrawOverlay(UiDrawList? list, FullScreenVideo? video, bool overBlack)
+    void DrawOverlay(UiDrawList? list, FullScreenVideo? video, bool overBlack, double time)
     {
-        var plan = list == null || !KeepStillLayers ? StillPlan.None : still.Plan(list, overBlack);
+        var plan = list == null || !KeepStillLayers ? StillPlan.None : still.Plan(list, overBlack, time);
         if (plan == StillPlan.Redraw && !stillPicture.Fit(canvas.Width, canvas.Height))
         {
             still.Drop();

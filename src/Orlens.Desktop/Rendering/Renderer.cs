@@ -61,7 +61,7 @@ public sealed partial class Renderer : IFrameReader, IDisposable
         var video = runtime.TryGetSystem<FullScreenVideo>() is { IsShowing: true } v ? v : null;
         var ui = video == null ? UiSystem.Current.BuildDrawList() : null;
         var screenCameras = DrawCameras(graphics, screenHidden: video != null || ui!.CoversScreen);
-        DrawOverlay(ui, video, overBlack: screenCameras == 0);
+        DrawOverlay(ui, video, overBlack: screenCameras == 0, runtime.FrameTime.UnscaledTimeAsDouble);
 
         textures.Sweep();
         meshes.Sweep();

@@ -21,8 +21,8 @@ public enum StillPlan
 /// The start of the UI's draw list kept as one picture while it stays the same (a background and its glow, a whole
 /// screen at rest). On software GL a frame costs the pixels it fills and blends, and copying one picture of those
 /// layers costs a fraction of drawing them again. Each frame's list is compared with the last one triangle by
-/// triangle (corners, picture and its version, clip); the longest start that has stayed the same for three frames is
-/// drawn into the picture once it covers at least half a screen, and the renderer then copies the picture and draws
+/// triangle (corners, picture and its version, clip); the longest start that has stayed the same for
+/// <see cref="RestSeconds"/> is drawn into the picture once it covers at least half a screen, and the renderer then copies the picture and draws
 /// only the rest. The picture holds the layers over black, so it serves only frames that show the UI over the
 /// cleared screen (no camera drew on it).
 /// </summary>
@@ -31,6 +31,16 @@ public sealed class StillLayers
     /// <summary>Area the held layers must cover, in screens, to be worth a picture (its copy costs far less than filling a screen, but not nothing).</summary>
     const double MinScreens = 0.5;
 
+    /// <summary>
+    /// How long the start of the list must have stayed the same to go into the picture. Wheels and physics move
+    /// their pictures at 50-60 Hz, so at a few hundred frames a second a moving part rests for several frames
+    /// between its steps; a picture made in such a pause would have to be drawn again at the next step.
+    /// </summary>
+    public const double RestSeconds = 0.04;
+
+    /// <summary>Frames of history kept; with frames faster than this many per <see cref="RestSeconds"/>, this many decide.</summary>
+    const int History = 64;
+
     readonly record struct State(Texture2D? Texture, int Version, bool HasScissor, Rect Scissor);
 
     // The last list compared, in index order: every triangle corner, and per batch its state and where it ends.
@@ -38,8 +48,11 @@ public sealed class StillLayers
     State[] states = new State[64], nextStates = new State[64];
     int[] batchEnds = new int[64], nextBatchEnds = new int[64];
     int count, batchCount;
-    int sameBefore;
     int width, height;
+    // Per frame of the history (a ring): its time and how much of its list was the same as the frame before's.
+    readonly double[] times = new double[History];
+    readonly int[] sames = new int[History];
+    int next, filled;
 
     /// <summary>Indices at the start of the list that the picture holds (0: none).</summary>
     public int Held { get; private set; }
@@ -52,11 +65,10 @@ public sealed class StillLayers
     /// <paramref name="overBlack"/> says nothing but the cleared screen is under the UI this frame. The list is
     /// compared in every frame, so that a change is seen even in frames the picture cannot serve.
     /// </summary>
-    public StillPlan Plan(UiDrawList list, bool overBlack)
+    public StillPlan Plan(UiDrawList list, bool overBlack, double time)
     {
         var same = Compare(list);
-        var stable = Math.Min(same, sameBefore);
-        sameBefore = same;
+        var stable = Rested(same, time);
         if (list.ScreenWidth != width || list.ScreenHeight != height) (Held, width, height) = (0, list.ScreenWidth, list.ScreenHeight);
         if (Held > same) Held = 0;
         if (!overBlack) return StillPlan.None;
@@ -76,7 +88,29 @@ public sealed class StillLayers
     {
         Array.Clear(states);
         Array.Clear(nextStates);
-        count = batchCount = sameBefore = Held = 0;
+        count = batchCount = next = filled = Held = 0;
+    }
+
+    /// <summary>
+    /// Notes the frame at <paramref name="time"/> (seconds) whose list had its first <paramref name="same"/> indices
+    /// as the frame before's, and returns how many first indices have stayed the same for <see cref="RestSeconds"/>:
+    /// the least of the frames' common starts since then (0 while the history is shorter than that).
+    /// </summary>
+    int Rested(int same, double time)
+    {
+        times[next] = time;
+        sames[next] = same;
+        next = (next + 1) % History;
+        filled = Math.Min(filled + 1, History);
+        var stable = same;
+        for (var k = 2; k <= filled; k++)
+        {
+            var i = (next - k + History) % History;
+            // A frame that long ago: the frames after it, compared each with the one before, cover the span.
+            if (time - times[i] >= RestSeconds) return stable;
+            stable = Math.Min(stable, sames[i]);
+        }
+        return filled == History ? stable : 0;
     }
 
     /// <summary>How many indices at the start of <paramref name="list"/> draw exactly what the last list drew (whole triangles); keeps the list for the next call.</summary>

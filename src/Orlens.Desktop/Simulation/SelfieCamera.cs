@@ -10,9 +10,9 @@ using Orlens.Engine.XR;
 /// The simulated front camera: the phone held at arm's length in the demo room, filming the fan's synthetic head
 /// (<see cref="SyntheticHead"/>) with the room behind. The arrow keys (or a right-button drag) turn and tilt the
 /// head, Q/E lean it, H takes the face out of view. The face is tracked while it is in view and turned less than
-/// 55° (tilted less than 40°); the tracker reports the face mesh's pose relative to the camera. The camera films,
-/// and the tracker reports, once per camera frame (<see cref="XRSimulation.IsCameraFrame"/>), and only when the
-/// head moved does it film again.
+/// 55° (tilted less than 40°); the tracker reports the face mesh's pose relative to the camera. The camera films
+/// at most once per camera frame (<see cref="XRSimulation.IsCameraFrame"/>), only when the head moved, and the
+/// image and the face found in it are reported together in the next frame.
 /// </summary>
 public sealed class SelfieCamera : ISimulatedFace
 {
@@ -34,6 +34,12 @@ public sealed class SelfieCamera : ISimulatedFace
     float yaw, pitch, roll;
     Quaternion filmedRotation;
     bool unfilmed;
+    // Two camera images: one is shown (the tracker's), the other filmed. An image and the face found in it are
+    // reported together in the frame after it was filmed, as a phone delivers a camera frame and its tracking, so a
+    // turning head's frame films the head and the next one draws the face over it, not both in one frame.
+    readonly RenderTexture?[] images = new RenderTexture?[2];
+    int shown;
+    (int Image, bool Tracked, Pose Pose)? filmed;
 
     /// <summary>True while a scene films the head (the face-paint mask scene is loaded).</summary>
     public bool IsFilming => head.Exists();
@@ -56,22 +62,29 @@ public sealed class SelfieCamera : ISimulatedFace
         filming.LocalPosition = CameraAt;
         yaw = pitch = roll = 0f;
         IsAway = false;
-        Pose(tracking);
-        // Filmed in the first frame whether or not it brings a camera frame.
+        (images[0], images[1], shown, filmed) = (null, null, 0, null);
+        // Filmed, and shown at once, in the first frame whether or not it brings a camera frame: there is no image before it.
+        unfilmed = true;
+        Film(tracking);
         unfilmed = true;
     }
 
     public void Update(FaceTracking tracking, float seconds)
     {
+        Deliver(tracking);
         if (Input.IsKeyPressed(Key.H)) IsAway = !IsAway;
         var turn = new Vector3(Axis(Key.Right, Key.Left), Axis(Key.Down, Key.Up), Axis(Key.E, Key.Q)) * (TurnSpeed * seconds);
         if (turn != Vector3.Zero) Turn(turn.X, turn.Y, turn.Z);
-        // The camera sees the head, and the tracker reports it, once per camera frame.
-        if (unfilmed || Runtime.Current.System<XRSimulation>().IsCameraFrame) Pose(tracking);
+        // The camera sees the head once per camera frame.
+        if (unfilmed || Runtime.Current.System<XRSimulation>().IsCameraFrame) Film(tracking);
         else if (camera != null) camera.Enabled = false;
     }
 
-    public void Uninstall() => (head, face, filming, camera) = (null, null, null, null);
+    public void Uninstall()
+    {
+        (head, face, filming, camera) = (null, null, null, null);
+        (images[0], images[1], filmed) = (null, null, null);
+    }
 
     /// <summary>A right-button drag in screen pixels (y up): right turns the face to the screen's right, up tilts it up.</summary>
     public void Look(Vector2 dragPixels) => Turn(dragPixels.X * DragDegreesPerPixel, -dragPixels.Y * DragDegreesPerPixel, 0f);
@@ -84,38 +97,48 @@ public sealed class SelfieCamera : ISimulatedFace
         roll = Math.Clamp(roll + rollDegrees, -MaxRoll, MaxRoll);
     }
 
-    void Pose(FaceTracking tracking)
+    /// <summary>
+    /// Films the head if it moved (or nothing was filmed yet, or the screen's size changed) into the image not shown,
+    /// and works out where the tracker finds the face in it; both are reported in the next frame.
+    /// </summary>
+    void Film(FaceTracking tracking)
     {
         if (face == null || filming == null || camera == null || head == null || !IsFilming) return;
-        var newImage = KeepImageAtScreenSize(tracking, camera);
+        int w = Math.Max(Screen.Width, 1), h = Math.Max(Screen.Height, 1);
+        // The image at the phone screen's size, so it lines up with the front camera's view pixel for pixel. The
+        // first one, and the first at a new size, is shown in the frame it is filmed: there is none to show before it.
+        var atOnce = unfilmed || !Fits(images[shown], w, h);
         // The head looks along −Z, at the phone, so as seen on the screen a positive turn goes to the right and a
         // positive tilt downwards.
         var rotation = Euler.ToQuaternion(-pitch, -yaw, roll);
-        // The room stands still: the camera films only a new image or a head that moved. Compared with the rotation
-        // last worked out, not the transform's, which keeps it normalised and so may differ in the last bit for ever.
-        camera.Enabled = unfilmed || newImage || rotation != filmedRotation || head.GameObject.ActiveSelf == IsAway;
+        // The room stands still: the camera films only a head that moved. Compared with the rotation last worked
+        // out, not the transform's, which keeps it normalised and so may differ in the last bit for ever.
+        camera.Enabled = atOnce || rotation != filmedRotation || head.GameObject.ActiveSelf == IsAway;
+        if (!camera.Enabled) return;
         (unfilmed, filmedRotation) = (false, rotation);
         head.LocalRotation = rotation;
         head.GameObject.SetActive(!IsAway);
-        if (IsAway || MathF.Abs(yaw) > 55f || MathF.Abs(pitch) > 40f)
-        {
-            tracking.Lose();
-            return;
-        }
+        var into = atOnce ? shown : 1 - shown;
+        if (!Fits(images[into], w, h)) images[into] = new RenderTexture(w, h) { Name = "Selfie Image" };
+        camera.TargetTexture = images[into];
         var toCamera = Quaternion.Inverse(filming.Rotation);
-        tracking.Track(new Pose(Vector3.Transform(face.Position - filming.Position, toCamera), toCamera * face.Rotation), SyntheticHead.Face);
+        var tracked = !IsAway && MathF.Abs(yaw) <= 55f && MathF.Abs(pitch) <= 40f;
+        filmed = (into, tracked, new Pose(Vector3.Transform(face.Position - filming.Position, toCamera), toCamera * face.Rotation));
+        if (atOnce) Deliver(tracking);
     }
 
-    /// <summary>The camera image at the phone screen's size, so it lines up with the front camera's view pixel for pixel.</summary>
-    /// <returns>Whether the image is new.</returns>
-    static bool KeepImageAtScreenSize(FaceTracking tracking, Camera camera)
+    /// <summary>Reports the image filmed last and the face in it (or that none is in view).</summary>
+    void Deliver(FaceTracking tracking)
     {
-        int w = Math.Max(Screen.Width, 1), h = Math.Max(Screen.Height, 1);
-        var fresh = camera.TargetTexture is not { } rt || rt.Width != w || rt.Height != h;
-        if (fresh) camera.TargetTexture = new RenderTexture(w, h) { Name = "Selfie Image" };
-        tracking.CameraImage = camera.TargetTexture;
-        return fresh;
+        if (filmed is not { } f) return;
+        filmed = null;
+        shown = f.Image;
+        tracking.CameraImage = images[shown];
+        if (f.Tracked) tracking.Track(f.Pose, SyntheticHead.Face);
+        else tracking.Lose();
     }
+
+    static bool Fits(RenderTexture? image, int w, int h) => image != null && image.Width == w && image.Height == h;
 
     static float Axis(Key positive, Key negative) => (Input.IsKeyHeld(positive) ? 1f : 0f) - (Input.IsKeyHeld(negative) ? 1f : 0f);
 }

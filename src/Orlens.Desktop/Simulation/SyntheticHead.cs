@@ -114,7 +114,9 @@ public static class SyntheticHead
         return faceObject;
     }
 
-    static Material Lit(Color color) => new(ShaderKind.Lit) { Color = color };
+    // Drawn before the room (2000) it stands in front of, so the depth test spares software GL shading the room
+    // behind the head.
+    static Material Lit(Color color) => new(ShaderKind.Lit) { Color = color, RenderQueue = 1950 };
 
     static void Part(Transform parent, string name, PrimitiveType type, Vector3 at, Vector3 size, Material material, int layer)
     {

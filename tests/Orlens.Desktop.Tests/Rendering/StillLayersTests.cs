@@ -69,10 +69,16 @@ public class StillLayersTests
             _ => throw new ArgumentException(element),
         };
 
-        public (StillPlan Plan, int Held, int Indices) Frame(bool overBlack = true)
+        double time;
+
+        public (StillPlan Plan, int Held, int Indices) Frame(bool overBlack = true) => FrameAt(overBlack, 1.0 / 60);
+
+        /// <summary>A frame <paramref name="seconds"/> after the last one.</summary>
+        public (StillPlan Plan, int Held, int Indices) FrameAt(bool overBlack, double seconds)
         {
             var list = Build();
-            return (Still.Plan(list, overBlack), Still.Held, list.IndexCount);
+            var plan = Still.Plan(list, overBlack, time += seconds);
+            return (plan, Still.Held, list.IndexCount);
         }
 
         public UiDrawList Build()
@@ -84,21 +90,41 @@ public class StillLayersTests
         /// <summary>Frames until the picture holds the whole still screen.</summary>
         public void Settle()
         {
-            for (var i = 0; i < 3; i++) Frame();
+            for (var i = 0; i <= Rest; i++) Frame();
             Assert.Equal(StillPlan.Use, Frame().Plan);
         }
 
         public void Dispose() => fx.Dispose();
     }
 
+    /// <summary>Frames of 1/60 s after which what has not changed is still enough to go into the picture.</summary>
+    static readonly int Rest = (int)Math.Ceiling(StillLayers.RestSeconds * 60);
+
     [Fact]
-    public void AStillScreenGoesIntoThePictureOnceItHasStayedTheSameForThreeFrames()
+    public void AStillScreenGoesIntoThePictureOnceItHasStayedTheSameForAWhile()
     {
         using var s = new Screen1();
-        var frames = Enumerable.Range(0, 5).Select(_ => s.Frame()).ToList();
-        Assert.Equal([StillPlan.None, StillPlan.None, StillPlan.Redraw, StillPlan.Use, StillPlan.Use], frames.Select(f => f.Plan));
+        var frames = Enumerable.Range(0, Rest + 3).Select(_ => s.Frame()).ToList();
+        // The first frame has nothing to compare with, then the screen must rest.
+        Assert.Equal([.. Enumerable.Repeat(StillPlan.None, Rest), StillPlan.Redraw, StillPlan.Use, StillPlan.Use], frames.Select(f => f.Plan));
         Assert.Equal(24 + 6 * "MVP".Length, frames[^1].Indices);
-        Assert.All(frames.Skip(2), f => Assert.Equal(f.Indices, f.Held));
+        Assert.All(frames.Skip(Rest), f => Assert.Equal(f.Indices, f.Held));
+    }
+
+    [Fact]
+    public void APartThatMovesInStepsWithPausesBetweenThemStaysOutOfThePicture()
+    {
+        using var s = new Screen1();
+        s.Settle();
+        // A card stepped on at 60 Hz while frames come four times as fast: it rests for three frames between steps.
+        var plans = new List<StillPlan>();
+        for (var step = 1; step <= 6; step++)
+        {
+            s.Card.RectTransform.AnchoredPosition = new Vector2(10f * step, 300f);
+            for (var i = 0; i < 4; i++) plans.Add(s.FrameAt(overBlack: true, seconds: 1.0 / 240).Plan);
+        }
+        Assert.Equal(1, plans.Count(p => p == StillPlan.Redraw));
+        Assert.Equal(Screen1.Start("card"), s.Still.Held);
     }
 
     /// <summary>
@@ -126,8 +152,7 @@ public class StillLayersTests
         frame = s.Frame();
         Assert.Equal(Screen1.Start(changed), frame.Held);
         Assert.Equal(frame.Held > 0 ? StillPlan.Use : StillPlan.None, frame.Plan);
-        s.Frame();
-        frame = s.Frame();
+        for (var i = 0; i < Rest; i++) frame = s.Frame();
         Assert.Equal((StillPlan.Redraw, frame.Indices), (frame.Plan, frame.Held));
     }
 
@@ -160,7 +185,10 @@ public class StillLayersTests
         Assert.Equal((StillPlan.None, 0), (plan, held));
         (plan, held, _) = s.Frame();
         Assert.Equal((StillPlan.None, 0), (plan, held));
-        Assert.Equal(StillPlan.Redraw, s.Frame().Plan);
+        // Once the screen has rested since the change, the picture is drawn again; never shown before that.
+        var later = Enumerable.Range(0, Rest).Select(_ => s.Frame().Plan).ToList();
+        Assert.Contains(StillPlan.Redraw, later);
+        Assert.DoesNotContain(StillPlan.Use, later.TakeWhile(p => p != StillPlan.Redraw));
     }
 
     [Fact]

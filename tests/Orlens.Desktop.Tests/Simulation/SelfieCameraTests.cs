@@ -80,23 +80,26 @@ public class SelfieCameraTests
         Assert.Equal((Screen.Width, Screen.Height), (view.TargetTexture!.Width, view.TargetTexture.Height));
     }
 
-    /// <summary>What the fan or the scene changes between two frames, and whether the face view must be filmed again.</summary>
-    public static TheoryData<string, bool> Changes => new()
+    /// <summary>
+    /// What the fan or the scene changes between two frames, and in which frame after it the face view is filmed
+    /// again (0: not at all). A head that moved is filmed first; its image and the face in it arrive a frame later.
+    /// </summary>
+    public static TheoryData<string, int> Changes => new()
     {
-        { "nothing", false },
-        { "the head turns", true },
-        { "another mask", true },
-        { "the mask repainted", true },
-        { "the mask's colour", true },
-        { "the same mask set again", false },
-        { "the face layer hidden", true },
-        { "the face out of the camera", true },
-        { "the screen resized", true },
+        { "nothing", 0 },
+        { "the head turns", 2 },
+        { "another mask", 1 },
+        { "the mask repainted", 1 },
+        { "the mask's colour", 1 },
+        { "the same mask set again", 0 },
+        { "the face layer hidden", 1 },
+        { "the face out of the camera", 2 },
+        { "the screen resized", 1 },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void The_face_view_is_filmed_again_only_in_the_frame_after_what_it_shows_changed(string change, bool films)
+    public void The_face_view_is_filmed_again_once_after_what_it_shows_changed(string change, int filmedIn)
     {
         using var s = new Selfie();
         var mask = new Texture2D(4, 4);
@@ -115,12 +118,14 @@ public class SelfieCameraTests
             case "the face out of the camera": Input.SetKey(Key.H, true); break;
             case "the screen resized": Screen.SetSize(Screen.Width / 2, Screen.Height / 2); break;
         }
-        s.Fx.Driver.Frame();
-        Input.SetKey(Key.H, false);
-        Assert.True(films == s.View.Enabled, $"{change}: filmed {s.View.Enabled}");
+        for (var frame = 1; frame <= 3; frame++)
+        {
+            s.Fx.Driver.Frame();
+            Input.SetKey(Key.H, false);
+            Assert.True((frame == filmedIn) == s.View.Enabled, $"{change}: filmed {s.View.Enabled} in frame {frame}");
+        }
         Assert.Equal((Screen.Width, Screen.Height), (s.View.TargetTexture!.Width, s.View.TargetTexture.Height));
-        s.Fx.Driver.Frame();
-        Assert.False(s.View.Enabled, $"{change}: filmed once, not again");
+        Assert.Equal((Screen.Width, Screen.Height), (s.Tracking.CameraImage!.Width, s.Tracking.CameraImage.Height));
     }
 
     [Fact]
@@ -146,7 +151,7 @@ public class SelfieCameraTests
     {
         using var s = new Selfie();
         s.Camera.Turn(30f, -10f, 15f);
-        s.Fx.Driver.Frame();
+        s.Fx.Driver.Frames(2);
         var angles = Euler.ToAngles(s.Face.Transform.LocalRotation);
         // Seen from the camera the face looks back along −Z: turning right is −Y and tilting up is −X in its own frame.
         Assert.Equal((10f, 330f, 15f), (MathF.Round(angles.X, 1), MathF.Round(angles.Y, 1), MathF.Round(angles.Z, 1)));
@@ -175,7 +180,7 @@ public class SelfieCameraTests
     }
 
     [Fact]
-    public void The_head_is_filmed_and_tracked_once_per_camera_frame_and_filmed_again_only_when_it_moved()
+    public void The_head_is_filmed_once_per_camera_frame_only_when_it_moved_and_its_image_and_face_arrive_together_a_frame_later()
     {
         using var s = new Selfie();
         var sim = s.Fx.Runtime.System<XRSimulation>();
@@ -188,18 +193,37 @@ public class SelfieCameraTests
             Assert.False(filming.Enabled, "a still head is not filmed again");
         }
 
-        // The head turns in every engine frame; the camera and the tracker see it in camera frames only.
+        // The head turns in every engine frame; the camera sees it in camera frames only, and the tracker reports
+        // the image and the face in it in the frame after, never a face with an image it was not found in.
         var cameraFrames = 0;
+        var lastFrameFilmed = false;
         for (var i = 0; i < 20; i++)
         {
-            var tracked = s.Tracking.Pose;
+            var (pose, image) = (s.Tracking.Pose, s.Tracking.CameraImage);
+            var filmedInto = filming.TargetTexture;
             s.Camera.Turn(0.5f, 0f, 0f);
             s.Fx.Driver.Frame();
             Assert.Equal(sim.IsCameraFrame, filming.Enabled);
-            Assert.Equal(sim.IsCameraFrame, s.Tracking.Pose != tracked);
+            Assert.Equal(lastFrameFilmed, s.Tracking.Pose != pose);
+            Assert.Same(lastFrameFilmed ? filmedInto : image, s.Tracking.CameraImage);
+            if (filming.Enabled) Assert.NotSame(s.Tracking.CameraImage, filming.TargetTexture);
+            lastFrameFilmed = filming.Enabled;
             if (sim.IsCameraFrame) cameraFrames++;
         }
         Assert.InRange(cameraFrames, 8, 9);
+
+        // At a camera frame in every engine frame the two images take turns.
+        sim.CameraFrameRate = 0f;
+        var images = new HashSet<Texture?>();
+        for (var i = 0; i < 4; i++)
+        {
+            s.Camera.Turn(0.5f, 0f, 0f);
+            s.Fx.Driver.Frame();
+            Assert.True(filming.Enabled);
+            Assert.NotSame(s.Tracking.CameraImage, filming.TargetTexture);
+            images.Add(filming.TargetTexture);
+        }
+        Assert.Equal(2, images.Count);
 
         // Wherever the head comes to rest (the transform keeps its rotation normalised, which need not be the
         // rotation worked out from the angles to the last bit), it is not filmed again.
