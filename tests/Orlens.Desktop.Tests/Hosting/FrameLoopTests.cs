@@ -31,6 +31,45 @@ public class FrameLoopTests
         public void Dispose() { }
     }
 
+    /// <summary>A window whose frames take these real seconds, one after another (a loaded machine's).</summary>
+    sealed class TimedWindow(params float[] secondsPerFrame) : IHostWindow
+    {
+        int frame;
+
+        public bool IsOpen => frame < secondsPerFrame.Length;
+
+        public bool IsMinimised => false;
+
+        public bool CanCapture => false;
+
+        public float BeginFrame(bool feedInput) => secondsPerFrame[frame];
+
+        public void Draw() { }
+
+        public void DrawSystemOverlays() { }
+
+        public void SaveScreenshot(string path) => throw new InvalidOperationException();
+
+        public Orlens.Desktop.Rendering.DrawCounts Drawn => default;
+
+        public void Present() => frame++;
+
+        public void Dispose() { }
+    }
+
+    /// <summary>An animation's clock: the scaled time its updates have seen, and what it had seen when the script's pref came.</summary>
+    sealed class AnimationClock : Behaviour
+    {
+        public float Elapsed;
+        public float? AtPref;
+
+        protected override void Update()
+        {
+            if (AtPref == null && Runtime.Current.Preferences.GetInt("waited", 0) == 1) AtPref = Elapsed;
+            Elapsed += Orlens.Engine.Timing.Time.DeltaTime;
+        }
+    }
+
     sealed class PauseRecorder : Behaviour
     {
         public readonly List<bool> Calls = new();
@@ -51,5 +90,28 @@ public class FrameLoopTests
 
         Assert.Equal([true, false, true, false], recorder.Calls);
         Assert.False(fx.Runtime.IsPaused);
+    }
+
+    /// <summary>
+    /// A script's wait ends only once the scene's animations have had its seconds, however slow the frames: a frame
+    /// longer than the engine lets one count moves the script's clock no further than the animations'.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 1f / 60f }, 1.0f)]
+    [InlineData(new[] { 2f, 1f / 60f }, 1.0f)]
+    [InlineData(new[] { 0.5f, 0.9f, 0.05f }, 1.2f)]
+    public void AScriptsWaitLastsAsLongAsTheScenesAnimationsSeeItLast(float[] frameSeconds, float wait)
+    {
+        using var fx = new EngineFixture();
+        var clock = new GameObject("fade").AddComponent<AnimationClock>();
+        fx.Driver.Frame();
+        Assert.True(ProgramOptions.TryParse([], out var options, out _));
+        var frames = Enumerable.Range(0, 400).Select(i => frameSeconds[i % frameSeconds.Length]).ToArray();
+        using var script = new Orlens.Desktop.Automation.ScriptRunner(Orlens.Desktop.Automation.Script.Parse([$"wait {wait.ToString(System.Globalization.CultureInfo.InvariantCulture)}", "pref waited=int:1", "wait 0.1"]));
+
+        Assert.Equal(0, new FrameLoop(fx.Runtime, new TimedWindow(frames), options, script).Run());
+
+        Assert.True(clock.AtPref is float seen && seen >= wait - 1e-4f, $"the animation had seen {clock.AtPref} s when the wait of {wait} s ended");
+        Assert.True(clock.AtPref < wait + 1f / 3f + 1e-4f, $"the wait of {wait} s ended late: the animation had seen {clock.AtPref} s");
     }
 }
