@@ -5,44 +5,21 @@ using Orlens.Engine.Core;
 
 public class FrameLoopTests
 {
-    /// <summary>A window minimised from one frame to another, as the user (or "moveTaskToBack") would.</summary>
-    sealed class MinimisingWindow(params bool[] minimisedPerFrame) : IHostWindow
+    /// <summary>
+    /// A window whose frames take these real seconds (a loaded machine's are long) and are minimised or not, one after
+    /// another, as the user (or "moveTaskToBack") would minimise it.
+    /// </summary>
+    sealed class FramedWindow((float Seconds, bool Minimised)[] frames) : IHostWindow
     {
         int frame;
 
-        public bool IsOpen => frame < minimisedPerFrame.Length;
+        public bool IsOpen => frame < frames.Length;
 
-        public bool IsMinimised => minimisedPerFrame[frame];
-
-        public bool CanCapture => false;
-
-        public float BeginFrame(bool feedInput) => 1f / 60f;
-
-        public void Draw() { }
-
-        public void DrawSystemOverlays() { }
-
-        public void SaveScreenshot(string path) => throw new InvalidOperationException();
-
-        public Orlens.Desktop.Rendering.DrawCounts Drawn => default;
-
-        public void Present() => frame++;
-
-        public void Dispose() { }
-    }
-
-    /// <summary>A window whose frames take these real seconds, one after another (a loaded machine's).</summary>
-    sealed class TimedWindow(params float[] secondsPerFrame) : IHostWindow
-    {
-        int frame;
-
-        public bool IsOpen => frame < secondsPerFrame.Length;
-
-        public bool IsMinimised => false;
+        public bool IsMinimised => frames[frame].Minimised;
 
         public bool CanCapture => false;
 
-        public float BeginFrame(bool feedInput) => secondsPerFrame[frame];
+        public float BeginFrame(bool feedInput) => frames[frame].Seconds;
 
         public void Draw() { }
 
@@ -85,7 +62,8 @@ public class FrameLoopTests
         fx.Driver.Frame();
         Assert.True(ProgramOptions.TryParse([], out var options, out _));
 
-        var window = new MinimisingWindow(false, true, true, true, false, false, true, false);
+        bool[] minimised = [false, true, true, true, false, false, true, false];
+        var window = new FramedWindow([.. minimised.Select(m => (1f / 60f, m))]);
         Assert.Equal(0, new FrameLoop(fx.Runtime, window, options, null).Run());
 
         Assert.Equal([true, false, true, false], recorder.Calls);
@@ -109,7 +87,7 @@ public class FrameLoopTests
         var frames = Enumerable.Range(0, 400).Select(i => frameSeconds[i % frameSeconds.Length]).ToArray();
         using var script = new Orlens.Desktop.Automation.ScriptRunner(Orlens.Desktop.Automation.Script.Parse([$"wait {wait.ToString(System.Globalization.CultureInfo.InvariantCulture)}", "pref waited=int:1", "wait 0.1"]));
 
-        Assert.Equal(0, new FrameLoop(fx.Runtime, new TimedWindow(frames), options, script).Run());
+        Assert.Equal(0, new FrameLoop(fx.Runtime, new FramedWindow([.. frames.Select(f => (f, false))]), options, script).Run());
 
         Assert.True(clock.AtPref is float seen && seen >= wait - 1e-4f, $"the animation had seen {clock.AtPref} s when the wait of {wait} s ended");
         Assert.True(clock.AtPref < wait + 1f / 3f + 1e-4f, $"the wait of {wait} s ended late: the animation had seen {clock.AtPref} s");
