@@ -65,7 +65,7 @@ public sealed unsafe class GlyphAtlas
         var stride = Texture.Width * 4;
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++) pixels[(py + y) * stride + (px + x) * 4 + 3] = scratch[y * w + x];
-        Texture.Apply();
+        Texture.Apply(py, h);
         return new AtlasGlyph(px, py, w, h, x0, y0);
     }
 
