@@ -42,7 +42,10 @@ public sealed class ScriptRunner : IDisposable
     /// <summary>Why the script stopped early (a timed-out step), or null.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>Runs the current steps for the coming frame; <paramref name="now"/> is the engine's unscaled time in seconds.</summary>
+    /// <summary>
+    /// Runs the current steps for the coming frame; <paramref name="now"/> is the script's clock in seconds (the
+    /// program's: real time with a frame counted at most <see cref="RuntimeOptions.MaxDeltaTime"/>).
+    /// </summary>
     public void BeforeFrame(double now, bool canScreenshot)
     {
         while (!IsFinished && !shotPending)
