@@ -8,7 +8,8 @@ using TextureWrap = Orlens.Engine.Graphics.TextureWrap;
 /// <summary>
 /// GPU copies of the engine's pictures: uploaded on first use, again only when the picture's version changes,
 /// and unloaded once the picture itself is gone. After an upload the picture drops its CPU copy (unless it keeps
-/// it), and reads of it come back from here.
+/// it), and reads of it come back from here. A compressed picture goes up as its blocks (decoded first only where
+/// the GL cannot sample them).
 /// </summary>
 internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IPixelReadback
 {
@@ -16,6 +17,7 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
     {
         public uint Id;
         public int Version, Width, Height;
+        public long Bytes;
         public TextureWrap Wrap;
     }
 
@@ -37,25 +39,44 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
         return e.Id;
     }
 
-    unsafe void Upload(Texture2D texture, Entry e)
+    void Upload(Texture2D texture, Entry e)
+    {
+        if (texture.Blocks is { } blocks) UploadBlocks(texture, blocks, e);
+        else UploadPixels(texture, e);
+        SetWrap(e, texture.WrapMode);
+        e.Version = texture.Version;
+        Uploads++;
+    }
+
+    unsafe void UploadPixels(Texture2D texture, Entry e)
     {
         fixed (byte* p = texture.Pixels)
         {
             if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
-                Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
-            else
             {
-                if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-                e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                e.Width = texture.Width;
-                e.Height = texture.Height;
-                Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-                Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+                Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                return;
             }
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+            Keep(e, Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1), texture, 4L * texture.Width * texture.Height);
         }
-        SetWrap(e, texture.WrapMode);
-        e.Version = texture.Version;
-        Uploads++;
+    }
+
+    /// <summary>A compressed picture is never edited, so it goes up once; raylib refuses it (id 0) where the GL lacks BC1.</summary>
+    unsafe void UploadBlocks(Texture2D texture, byte[] blocks, Entry e)
+    {
+        uint id;
+        fixed (byte* p = blocks) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.CompressedDxt1Rgb, 1);
+        if (id != 0) Keep(e, id, texture, blocks.Length);
+        else UploadPixels(texture, e);
+    }
+
+    /// <summary>A new GL texture for the entry.</summary>
+    static void Keep(Entry e, uint id, Texture2D texture, long bytes)
+    {
+        (e.Id, e.Width, e.Height, e.Bytes) = (id, texture.Width, texture.Height, bytes);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
     }
 
     static void SetWrap(Entry e, TextureWrap mode)
@@ -83,5 +104,5 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
 
     protected override void Release(Entry e) => Rlgl.UnloadTexture(e.Id);
 
-    protected override long SizeOf(Entry e) => (long)e.Width * e.Height * 4;
+    protected override long SizeOf(Entry e) => e.Bytes;
 }
