@@ -26,6 +26,9 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
     /// <summary>Uploads done since start (tests and the benchmark watch this).</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Bytes of pixels uploaded since start.</summary>
+    public long UploadedBytes { get; private set; }
+
     /// <summary>Read-backs of dropped pixels since start.</summary>
     public int ReadBacks { get; private set; }
 
@@ -41,34 +44,50 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
 
     void Upload(Texture2D texture, Entry e)
     {
-        if (texture.Blocks is { } blocks) UploadBlocks(texture, blocks, e);
-        else UploadPixels(texture, e);
+        var bytes = texture.Blocks is { } blocks ? UploadBlocks(texture, blocks, e) : UploadPixels(texture, e);
         SetWrap(e, texture.WrapMode);
         e.Version = texture.Version;
+        texture.MarkUploaded();
         Uploads++;
+        UploadedBytes += bytes;
     }
 
-    unsafe void UploadPixels(Texture2D texture, Entry e)
+    /// <summary>Uploads the RGBA pixels (only the rows that changed, where it can); returns the bytes sent.</summary>
+    unsafe long UploadPixels(Texture2D texture, Entry e)
     {
+        var rows = texture.Height;
         fixed (byte* p = texture.Pixels)
         {
-            if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
+            var sameSize = e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height;
+            if (sameSize && texture.TryGetChangedRows(e.Version, out var start, out var end))
             {
-                Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
-                return;
+                // Only the rows that changed: a frame that adds a glyph to the atlas would otherwise send all of it.
+                rows = end - start;
+                if (rows > 0)
+                    Rlgl.UpdateTexture(e.Id, 0, start, texture.Width, rows, PixelFormat.UncompressedR8G8B8A8, p + (long)start * texture.Width * 4);
             }
-            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-            Keep(e, Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1), texture, 4L * texture.Width * texture.Height);
+            else if (sameSize)
+                Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            else
+            {
+                if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+                Keep(e, Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1), texture, 4L * texture.Width * texture.Height);
+            }
         }
+        return (long)texture.Width * rows * 4;
     }
 
-    /// <summary>A compressed picture is never edited, so it goes up once; raylib refuses it (id 0) where the GL lacks BC1.</summary>
-    unsafe void UploadBlocks(Texture2D texture, byte[] blocks, Entry e)
+    /// <summary>
+    /// A compressed picture is never edited, so it goes up once, as its blocks; raylib refuses them (id 0) where the GL
+    /// lacks BC1, and then its decoded pixels go up instead. Returns the bytes sent.
+    /// </summary>
+    unsafe long UploadBlocks(Texture2D texture, byte[] blocks, Entry e)
     {
         uint id;
         fixed (byte* p = blocks) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.CompressedDxt1Rgb, 1);
-        if (id != 0) Keep(e, id, texture, blocks.Length);
-        else UploadPixels(texture, e);
+        if (id == 0) return UploadPixels(texture, e);
+        Keep(e, id, texture, blocks.Length);
+        return blocks.Length;
     }
 
     /// <summary>A new GL texture for the entry.</summary>

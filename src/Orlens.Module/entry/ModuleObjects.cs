@@ -21,11 +21,12 @@ public sealed class ModuleObjects : IEngineSystem
         if (!kept.Contains(go)) kept.Add(go);
     }
 
-    /// <summary>Destroys every kept object (the module is handing control back).</summary>
+    /// <summary>Destroys every kept object and lets the module's cached UI pictures go (the module is handing control back).</summary>
     public static void ReleaseAll()
     {
         var kept = Current.kept;
         foreach (var go in kept) EngineObject.Destroy(go);
         kept.Clear();
+        ScaledArt.Release();
     }
 }
