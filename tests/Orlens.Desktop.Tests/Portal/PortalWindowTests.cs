@@ -88,6 +88,6 @@ public class PortalWindowTests : IDisposable
         var inside = Screenshot.Load(shot);
         Expect(inside.Share(0, 180, 540, 800, IsStadium), ">", 0.7f, "inside: the stadium all around");
         // A dome without its picture would be black, which passes for the night: the pitch must be there too.
-        Expect(inside.Share(0, 600, 540, 780, c => c.G > c.R + 30 && c.G > c.B + 25), ">", 0.9f, "inside: the pitch ahead and below");
+        Expect(inside.Share(0, 200, 540, 380, c => c.G > c.R + 30 && c.G > c.B + 25), ">", 0.9f, "inside: the pitch ahead and below");
     }
 }
