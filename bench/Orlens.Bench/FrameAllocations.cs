@@ -44,8 +44,31 @@ internal static class FrameAllocations
 
     static readonly Vector2 Phone = new(540f, 960f);
 
-    // What the football states did while measured (kicks counted from the log, points from the score).
+    // What the football states did while measured (kicks counted from their sounds, points from the score).
     static int kicks, hits;
+
+    // The last lines, shown when a scene is not reached; kept as they come, so listening allocates nothing. Not
+    // listened to while measuring: a listener makes a string of every line, and the frames' own lines make none.
+    static readonly Queue<LogEntry> recent = new(9);
+
+    static void Remember(LogEntry entry)
+    {
+        lock (recent)
+        {
+            recent.Enqueue(entry);
+            if (recent.Count > 8) recent.Dequeue();
+        }
+    }
+
+    /// <summary>Kick sounds the mixer was asked to play since its record was last cleared.</summary>
+    static int KickSounds(Runtime runtime)
+    {
+        if (runtime.System<AudioSystem>().Backend is not SilentAudioBackend played || Zorvane.SoundController.Instance?.kick is not { } kick) return 0;
+        var n = 0;
+        foreach (var e in played.Events)
+            if (e.Kind == AudioEventKind.Start && e.Clip == kick.Name) n++;
+        return n;
+    }
 
     static string KicksSeen() => $"{kicks} kicks, {hits} points";
 
@@ -107,17 +130,7 @@ internal static class FrameAllocations
         scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest(HostContent.DefaultContentDir)));
         SceneManager.SetBuildList(scenes);
 
-        // The last lines, shown when a scene is not reached; kept as they come, so listening allocates nothing.
-        var recent = new Queue<LogEntry>(9);
-        Log.MessageLogged += entry =>
-        {
-            if (entry.Text == "Its a drag") kicks++;
-            lock (recent)
-            {
-                recent.Enqueue(entry);
-                if (recent.Count > 8) recent.Dequeue();
-            }
-        };
+        Log.MessageLogged += Remember;
 
         Console.WriteLine($"frame allocations, headless 540x960 at 60 fps, {windowFrames} frames a window, {Environment.ProcessorCount} cores, load average {LoadAverage()}");
         Console.WriteLine($"  {"scene",-28} {"state",-26} {"main B/frame",12} {"least window",12} {"process B/frame",15}  seen");
@@ -140,7 +153,6 @@ internal static class FrameAllocations
                     continue;
                 }
                 sampler?.Clear();
-                kicks = 0;
                 var score = Orlens.ScoreSystem.instance?.score ?? 0;
                 var (mean, least, process) = Measure(runtime, window, state.Drive, state.WindowFrames ?? windowFrames, state.WindowFrames == null ? 180 : 30);
                 hits = (Orlens.ScoreSystem.instance?.score ?? 0) - score;
@@ -248,7 +260,9 @@ internal static class FrameAllocations
     {
         var frame = 0;
         // Warm-up (by default two cycles of the drivers), so what runs for the first time (tiering, lazy statics, pools) is made.
+        Log.MessageLogged -= Remember;
         for (var i = 0; i < warmUpFrames; i++) Frame(runtime, window, drive, frame++);
+        (runtime.System<AudioSystem>().Backend as SilentAudioBackend)?.Clear();
         long total = 0, least = long.MaxValue, process = 0;
         for (var w = 0; w < 3; w++)
         {
@@ -261,6 +275,8 @@ internal static class FrameAllocations
             least = Math.Min(least, main);
         }
         Input.SetPointer(Phone, false);
+        kicks = KickSounds(runtime);
+        Log.MessageLogged += Remember;
         return (total / (3.0 * windowFrames), least / (double)windowFrames, process / (3.0 * windowFrames));
     }
 
