@@ -74,10 +74,10 @@ internal static class FrameAllocations
 
     static string VideoSeen() => Runtime.Current.System<FullScreenVideo>().Texture != null ? "video showing" : "NO VIDEO SHOWING";
 
-    public static int Run(int windowFrames, bool types)
+    public static int Run(int windowFrames, bool types, string[] only)
     {
         var data = Path.Combine(Path.GetTempPath(), "orlens-bench-alloc-" + Guid.NewGuid().ToString("N"));
-        try { return Tour(data, windowFrames, types); }
+        try { return Tour(data, windowFrames, types, only); }
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
@@ -108,7 +108,7 @@ internal static class FrameAllocations
             ["key down W", "wait 1.5", "key up W", "wait 0.5"], [new("idle")]),
     ];
 
-    static int Tour(string data, int windowFrames, bool types)
+    static int Tour(string data, int windowFrames, bool types, string[] only)
     {
         Log.WriteToConsole = false;
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
@@ -137,6 +137,7 @@ internal static class FrameAllocations
         var failures = 0;
         foreach (var visit in Visits())
         {
+            if (only.Length > 0 && !only.Any(word => visit.Label.Contains(word, StringComparison.OrdinalIgnoreCase))) continue;
             if (!Open(runtime, window, session, visit))
             {
                 failures++;
