@@ -46,7 +46,7 @@ public static class Log
     /// into a pooled buffer and copied into the log writer's: no string is made unless a listener or a capture is
     /// there to keep one, so a line with numbers in it allocates nothing.
     /// </summary>
-    public static void Info(IFormatProvider? provider, [InterpolatedStringHandlerArgument(nameof(provider))] ref DefaultInterpolatedStringHandler line)
+    public static void Info(IFormatProvider? provider, [InterpolatedStringHandlerArgument(nameof(provider))] ref LogLine line)
     {
         try { Write(LogLevel.Info, line.Text); }
         finally { line.Clear(); }
