@@ -31,7 +31,15 @@ public static class Program
         if (mode == "startup") return Startup.Run(count ?? 5, args.Length > 2 ? args[2] : null);
         if (mode == "tour")
         {
-            try { return Tour.Run(data, count ?? 2, args.Skip(2).ToArray()); }
+            // "--slowest N" prints what each scene's N slowest frames did.
+            var rest = args.Skip(2).ToList();
+            var slowest = 0;
+            if (rest.IndexOf("--slowest") is var at and >= 0 && at + 1 < rest.Count)
+            {
+                slowest = int.Parse(rest[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+                rest.RemoveRange(at, 2);
+            }
+            try { return Tour.Run(data, count ?? 2, rest.ToArray(), slowest); }
             finally { Delete(data); }
         }
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
@@ -60,7 +68,7 @@ public static class Program
 
     static int Usage()
     {
-        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour [loops] [scene...] | startup [runs] [program]");
+        Console.Error.WriteLine("usage: Orlens.Desktop.Bench fps|compare [frames] | tour [loops] [--slowest N] [scene...] | startup [runs] [program]");
         return 2;
     }
 

@@ -53,7 +53,7 @@ internal static partial class Tour
     ];
 
     /// <summary>Tours every scene, or with <paramref name="only"/> the home screen and the scenes of those labels.</summary>
-    public static int Run(string data, int loops, string[] only)
+    public static int Run(string data, int loops, string[] only, int slowest = 0)
     {
         // The home screen stays: every other scene is opened from it.
         var stops = only.Length == 0 ? Stops : Stops.Where(s => s.Target == HomeScene.Name || only.Contains(s.Label, StringComparer.OrdinalIgnoreCase)).ToArray();
@@ -104,7 +104,7 @@ internal static partial class Tour
         {
             foreach (var stop in stops)
             {
-                var result = Visit(runtime, window, session, stop);
+                var result = Visit(runtime, window, session, stop, slowest);
                 if (result == null)
                 {
                     failures++;
@@ -116,6 +116,7 @@ internal static partial class Tour
                 var fullText = full is double ms ? $"{ms,8:0} ms" : $"{"-",11}";
                 Console.WriteLine($"  {loop,-4} {stop.Label,-24} {first,8:0} ms {fullText} {frames.Fps,6:0} {frames.P99,7:0.00} {frames.Over * 100,8:0} % {frames.Fps / clearBefore.Fps,8:0.00} {frames.CpuMs,7:0.00} {frames.CpuP99,7:0.00}   " +
                                   $"{frames.Drawn.Cameras,7:0.0} {frames.Drawn.MeshDraws,8:0} {frames.Drawn.Triangles,7:0} {frames.Drawn.UiQuads,8:0} {frames.Drawn.UiScreens,10:0.00} {frames.Drawn.UiStillScreens,8:0.00}");
+                foreach (var heavy in frames.Slowest ?? []) Console.WriteLine($"       {heavy}");
             }
             var rss = Rss();
             var gc = GC.GetGCMemoryInfo();
@@ -140,7 +141,7 @@ internal static partial class Tour
     /// the first full frame (<see cref="SceneProgress"/>) is the first one after which the scene's content is fully
     /// visible, null when that did not happen before the script ended.
     /// </summary>
-    static (double FirstMs, double? FullMs, FrameStats Frames)? Visit(Runtime runtime, RaylibWindow window, HostSession session, Stop stop)
+    static (double FirstMs, double? FullMs, FrameStats Frames)? Visit(Runtime runtime, RaylibWindow window, HostSession session, Stop stop, int slowest)
     {
         var opened = Stopwatch.StartNew();
         if (stop.SceneId is int id) session.OpenFeature(id);
@@ -167,20 +168,31 @@ internal static partial class Tour
         using var script = new ScriptRunner(Script.Parse(stop.Script));
         var times = new List<double>(4096);
         var cpuTimes = new List<double>(4096);
+        var records = new List<FrameRecord>(slowest > 0 ? 4096 : 0);
         var drawn = new DrawTotals();
         var cpu = CpuTime();
         var limit = Stopwatch.StartNew();
+        var phases = new double[4];
         while (!script.IsFinished && limit.Elapsed.TotalSeconds < OpenTimeoutSeconds)
         {
+            var before = slowest > 0 ? FrameRecord.Counters.Now(window.Renderer) : default;
             var t = Stopwatch.GetTimestamp();
             var c = CpuMsNow();
-            Frame(runtime, window, script);
+            Frame(runtime, window, script, phases);
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             cpuTimes.Add(CpuMsNow() - c);
             drawn.Add(window.Renderer.LastFrame);
+            if (slowest > 0)
+                records.Add(new FrameRecord(limit.Elapsed.TotalSeconds, times[^1], cpuTimes[^1], phases[0], phases[1], phases[2], phases[3],
+                                            FrameRecord.Counters.Now(window.Renderer) - before, window.Renderer.LastFrame));
             if (fullMs == null) Judge();
         }
-        var stats = FrameStats.Of(times, cpu) with { CpuP99 = Percentile99(cpuTimes), Drawn = drawn.PerFrame(times.Count) };
+        var stats = FrameStats.Of(times, cpu) with
+        {
+            CpuP99 = Percentile99(cpuTimes),
+            Drawn = drawn.PerFrame(times.Count),
+            Slowest = records.OrderByDescending(r => r.Ms).Take(slowest).ToArray(),
+        };
         if (stop.SceneId != null || stop.SceneName != null) Leave(runtime, window, session);
         return (firstMs, fullMs, stats);
     }
@@ -194,17 +206,28 @@ internal static partial class Tour
             Frame(runtime, window, null);
     }
 
-    /// <summary>One frame as the program's loop runs it.</summary>
-    static void Frame(Runtime runtime, RaylibWindow window, ScriptRunner? script)
+    /// <summary>One frame as the program's loop runs it; <paramref name="phases"/> gets the ms of update, draw, end of frame and present.</summary>
+    static void Frame(Runtime runtime, RaylibWindow window, ScriptRunner? script, double[]? phases = null)
     {
+        var t0 = Stopwatch.GetTimestamp();
         var dt = window.BeginFrame(feedInput: false);
         script?.BeforeFrame(Orlens.Engine.Timing.Time.UnscaledTime, window.CanCapture);
         runtime.Update(dt);
+        var t1 = Stopwatch.GetTimestamp();
         window.Draw();
+        var t2 = Stopwatch.GetTimestamp();
         runtime.EndFrame();
         window.DrawSystemOverlays();
         script?.AfterDraw(window);
+        var t3 = Stopwatch.GetTimestamp();
         window.Present();
+        if (phases != null)
+        {
+            phases[0] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            phases[1] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            phases[2] = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            phases[3] = Stopwatch.GetElapsedTime(t3).TotalMilliseconds;
+        }
         // As the program's loop: inside the club app a module's quit closes only the module.
         if (runtime.IsQuitRequested && runtime.TryGetSystem<HostSession>() is { } session && session.TakeQuit()) runtime.ClearQuitRequest();
     }
@@ -281,7 +304,7 @@ internal static partial class Tour
     /// Frame rate, 99th-percentile frame time, share of frames over 8.33 ms, and the process's CPU time per frame
     /// (all threads: on software GL the work itself, which depends far less on other programs' load than the rest).
     /// </summary>
-    readonly record struct FrameStats(double Fps, double P99, double Over, double CpuMs, double CpuP99 = 0, DrawnPerFrame Drawn = default)
+    readonly record struct FrameStats(double Fps, double P99, double Over, double CpuMs, double CpuP99 = 0, DrawnPerFrame Drawn = default, FrameRecord[]? Slowest = null)
     {
         public static FrameStats Of(List<double> times, TimeSpan cpuAtStart)
         {

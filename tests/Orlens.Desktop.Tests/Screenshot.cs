@@ -18,6 +18,22 @@ public sealed class Screenshot(ImageResult image)
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
+    /// <summary>Share of the pixels of two same-sized pictures that differ, and the largest difference in any channel.</summary>
+    public static (double Share, int Most) Compare(Screenshot a, Screenshot b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int differ = 0, most = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                if (d > 0) differ++;
+                most = Math.Max(most, d);
+            }
+        return ((double)differ / (a.Width * a.Height), most);
+    }
+
     /// <summary>Share of pixels in the rectangle (bottom-left origin) that pass the test.</summary>
     public float Share(float x0, float y0, float x1, float y1, Func<(int R, int G, int B), bool> test)
     {

@@ -3,6 +3,7 @@ namespace Orlens.Desktop.Automation;
 using System.Diagnostics;
 using System.Numerics;
 using Orlens.Desktop.Hosting;
+using Orlens.Desktop.Simulation;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Core;
@@ -41,7 +42,10 @@ public sealed class ScriptRunner : IDisposable
     /// <summary>Why the script stopped early (a timed-out step), or null.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>Runs the current steps for the coming frame; <paramref name="now"/> is the engine's unscaled time in seconds.</summary>
+    /// <summary>
+    /// Runs the current steps for the coming frame; <paramref name="now"/> is the script's clock in seconds (the
+    /// program's: real time with a frame counted at most <see cref="RuntimeOptions.MaxDeltaTime"/>).
+    /// </summary>
     public void BeforeFrame(double now, bool canScreenshot)
     {
         while (!IsFinished && !shotPending)
@@ -142,6 +146,7 @@ public sealed class ScriptRunner : IDisposable
             case StepKind.FaceCache:
                 if (GameObject.FindObjectOfType<ARFaceCamera>() is { } face) face.KeepsPicture = step.On;
                 else Log.Warning($"SCRIPT: {step} has no face camera to set");
+                if (Runtime.Current.TryGetSystem<FaceTracking>()?.Source is SelfieCamera selfie) selfie.KeepsRoom = step.On;
                 return true;
             default:
                 throw new InvalidOperationException($"Unhandled step kind {step.Kind}.");

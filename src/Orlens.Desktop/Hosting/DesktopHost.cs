@@ -131,12 +131,17 @@ public static class DesktopHost
         }
     }
 
-    // A --scene run skips the home screen, where a fan signs in: without --pref values no vote or score is sent.
-    static void WarnWithoutFan(Runtime runtime)
+    // A --scene run skips the home screen, where a fan signs in. Without --pref values the run is for a fan without
+    // an account, marked as the home screen's "no account" marks one, so the module skips what needs an account
+    // (the fan's score, the leaderboard consent) instead of asking with an empty e-mail.
+    static void MarkFanWithoutAccount(Runtime runtime)
     {
         var prefs = runtime.Preferences;
-        if (prefs.GetString("username", "").Length > 0 && prefs.GetString("email", "").Length > 0) return;
-        Log.Warning("HOST: no fan is signed in, so votes and scores will not be sent; give one with --pref username=str:NAME --pref email=str:ADDRESS --pref zorvane_id=str:ID");
+        var (username, email) = (prefs.GetString(HostPreferences.Username, ""), prefs.GetString(HostPreferences.Email, ""));
+        if (username.Length > 0 && email.Length > 0) return;
+        if (username.Length == 0) prefs.SetString(HostPreferences.Username, HostPreferences.UserNameIsNotDefined);
+        if (email.Length == 0) prefs.SetString(HostPreferences.Email, HostPreferences.EmailIsNotDefined);
+        Log.Warning("HOST: no fan is signed in, so the module runs for a fan without an account; give one with --pref username=str:NAME --pref email=str:ADDRESS --pref zorvane_id=str:ID");
     }
 
     // What the host and the phone around the module do: the lines an operator (or a tool reading the console) watches.
@@ -215,7 +220,7 @@ public static class DesktopHost
         SceneManager.SetBuildList(scenes);
         AnalyticsOverlay.Create(analytics);
         ArControlsHelp.Create();
-        if (options.SceneNumber != null || options.SceneName != null) WarnWithoutFan(runtime);
+        if (options.SceneNumber != null || options.SceneName != null) MarkFanWithoutAccount(runtime);
         if (options.SceneNumber is int sceneId)
         {
             runtime.Preferences.SetInt(HostPreferences.SceneId, sceneId);

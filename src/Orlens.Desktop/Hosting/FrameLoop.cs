@@ -16,6 +16,9 @@ public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOption
     readonly StartupMarks startupMarks = new();
     bool shotTaken;
     bool minimised;
+    // The script's clock: real time with each frame counted at most as long as the engine lets a frame count for
+    // the scene's animations, so after slow frames (a loaded machine) a wait has not ended before they moved on.
+    double scriptTime;
 
     /// <summary>Runs until the window closes, a bound is reached or the script ends; returns the exit code.</summary>
     public int Run()
@@ -25,8 +28,9 @@ public sealed class FrameLoop(Runtime runtime, IHostWindow window, ProgramOption
         {
             var dt = window.BeginFrame(feedInput: script == null);
             FollowMinimise();
-            script?.BeforeFrame(runtime.FrameTime.UnscaledTimeAsDouble, window.CanCapture);
+            script?.BeforeFrame(scriptTime, window.CanCapture);
             runtime.Update(dt);
+            scriptTime += Math.Clamp(dt, 0f, runtime.Options.MaxDeltaTime);
             window.Draw();
             runtime.EndFrame();
             window.DrawSystemOverlays();

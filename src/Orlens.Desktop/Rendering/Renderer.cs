@@ -30,6 +30,9 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     /// <summary>Picture uploads since start (each picture once, and again only after it changed).</summary>
     public int TextureUploads => textures.Uploads;
 
+    /// <summary>Bytes of picture pixels uploaded since start.</summary>
+    public long TextureUploadBytes => textures.UploadedBytes;
+
     /// <summary>Mesh uploads since start.</summary>
     public int MeshUploads => meshes.Uploads;
 

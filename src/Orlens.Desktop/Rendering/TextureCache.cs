@@ -24,6 +24,9 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
     /// <summary>Uploads done since start (tests and the benchmark watch this).</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Bytes of pixels uploaded since start.</summary>
+    public long UploadedBytes { get; private set; }
+
     /// <summary>Read-backs of dropped pixels since start.</summary>
     public int ReadBacks { get; private set; }
 
@@ -39,9 +42,18 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
 
     unsafe void Upload(Texture2D texture, Entry e)
     {
+        var rows = texture.Height;
         fixed (byte* p = texture.Pixels)
         {
-            if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
+            var sameSize = e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height;
+            if (sameSize && texture.TryGetChangedRows(e.Version, out var start, out var end))
+            {
+                // Only the rows that changed: a frame that adds a glyph to the atlas would otherwise send all of it.
+                rows = end - start;
+                if (rows > 0)
+                    Rlgl.UpdateTexture(e.Id, 0, start, texture.Width, rows, PixelFormat.UncompressedR8G8B8A8, p + (long)start * texture.Width * 4);
+            }
+            else if (sameSize)
                 Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
             else
             {
@@ -55,7 +67,9 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
         }
         SetWrap(e, texture.WrapMode);
         e.Version = texture.Version;
+        texture.MarkUploaded();
         Uploads++;
+        UploadedBytes += (long)texture.Width * rows * 4;
     }
 
     static void SetWrap(Entry e, TextureWrap mode)

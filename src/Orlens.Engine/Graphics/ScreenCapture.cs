@@ -14,7 +14,7 @@ public static class ScreenCapture
     /// Copies an area of the active render target (<see cref="RenderTexture.Active"/>, or the screen when none) into
     /// <paramref name="into"/> at (<paramref name="destX"/>, <paramref name="destY"/>). The area's and the
     /// destination's origins are bottom-left, so the picture comes out upright. Parts of the area outside the source
-    /// or the destination are skipped with a "GRAPHICS:" warning. Call <see cref="Texture2D.Apply"/> afterwards to
+    /// or the destination are skipped with a "GRAPHICS:" warning. Call <see cref="Texture2D.Apply()"/> afterwards to
     /// show the new pixels. A RGB24 picture keeps alpha 255.
     /// </summary>
     public static void ReadPixels(RectInt area, Texture2D into, int destX = 0, int destY = 0)

@@ -12,7 +12,7 @@ public enum TextureFormat
 
 /// <summary>
 /// A picture: RGBA, 8 bits per channel, rows from the top. The renderer uploads it to the GPU once and again
-/// whenever <see cref="Version"/> changes (call <see cref="Apply"/> after editing <see cref="Pixels"/>), and then
+/// whenever <see cref="Version"/> changes (call <see cref="Apply()"/> after editing <see cref="Pixels"/>), and then
 /// drops the CPU copy unless <see cref="KeepPixels"/> is set: a later read of <see cref="Pixels"/> reads them back
 /// from the GPU copy (main thread), so a picture is held once, not twice.
 /// </summary>
@@ -75,7 +75,44 @@ public class Texture2D : Texture
     public int Version { get; private set; }
 
     /// <summary>Marks the pixels as changed.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        rowsFrom = -1;
+    }
+
+    /// <summary>
+    /// Marks only rows <paramref name="firstRow"/> to <paramref name="firstRow"/> + <paramref name="rowCount"/> − 1
+    /// as changed, so that a GPU copy can take just those rows (a glyph added to the atlas is a few rows of 4 MiB).
+    /// </summary>
+    public void Apply(int firstRow, int rowCount)
+    {
+        if (rowsFrom >= 0)
+        {
+            var start = Math.Clamp(firstRow, 0, height);
+            var end = Math.Clamp(firstRow + rowCount, start, height);
+            if (rowsEnd > rowsStart) (start, end) = (Math.Min(start, rowsStart), Math.Max(end, rowsEnd));
+            (rowsStart, rowsEnd) = (start, end);
+        }
+        Version++;
+    }
+
+    // The rows changed since version rowsFrom (the one last uploaded); -1 when unknown, and then all of them.
+    int rowsFrom = -1, rowsStart, rowsEnd;
+
+    /// <summary>
+    /// The rows, from <paramref name="start"/> up to <paramref name="end"/> (exclusive), in which the pixels now
+    /// differ from those at <paramref name="sinceVersion"/>; false when that is not known (a change of the whole
+    /// picture, or another version), and then every row may differ.
+    /// </summary>
+    public bool TryGetChangedRows(int sinceVersion, out int start, out int end)
+    {
+        (start, end) = (rowsStart, rowsEnd);
+        return rowsFrom >= 0 && rowsFrom == sinceVersion;
+    }
+
+    /// <summary>Called by the renderer once its GPU copy matches <see cref="Version"/>: later row changes are counted from here.</summary>
+    public void MarkUploaded() => (rowsFrom, rowsStart, rowsEnd) = (Version, 0, 0);
 
     int opaqueVersion = -1;
     bool opaque;
@@ -146,7 +183,7 @@ public class Texture2D : Texture
         this.width = width;
         this.height = height;
         pixels = rgba;
-        Version++;
+        Apply();
     }
 
     public Color GetPixel(int x, int y)

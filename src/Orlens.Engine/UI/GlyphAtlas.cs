@@ -6,8 +6,9 @@ using StbTrueTypeSharp;
 
 /// <summary>
 /// The texture holding every rasterised glyph of every text: white with the glyph's coverage as alpha, packed in
-/// shelves. A glyph is rasterised once per face and pixel size. When the texture is full it grows (up to
-/// 4096 × 4096) and then starts afresh; both bump <see cref="Generation"/>, and texts rebuild their quads. Main thread only.
+/// shelves. A glyph is rasterised once per face and pixel size. It starts at 512 × 512, which holds a whole tour's
+/// glyphs in a 540 × 960 window; when it is full it grows (up to 4096 × 4096) and then starts afresh; both bump
+/// <see cref="Generation"/>, and texts rebuild their quads. Main thread only.
 /// </summary>
 public sealed unsafe class GlyphAtlas
 {
@@ -17,7 +18,7 @@ public sealed unsafe class GlyphAtlas
     byte[] scratch = new byte[64 * 64];
     int shelfX = Padding, shelfY = Padding, shelfHeight;
 
-    public GlyphAtlas(int size = 1024)
+    public GlyphAtlas(int size = 512)
     {
         // Glyphs are added into the CPU copy as text needs them: it stays.
         Texture = new Texture2D(size, size, Blank(size)) { Name = "glyph-atlas", KeepPixels = true };
@@ -64,7 +65,7 @@ public sealed unsafe class GlyphAtlas
         var stride = Texture.Width * 4;
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++) pixels[(py + y) * stride + (px + x) * 4 + 3] = scratch[y * w + x];
-        Texture.Apply();
+        Texture.Apply(py, h);
         return new AtlasGlyph(px, py, w, h, x0, y0);
     }
 

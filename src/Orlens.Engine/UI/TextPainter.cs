@@ -10,7 +10,7 @@ public static unsafe class TextPainter
     /// Paints <paramref name="text"/> centred on <paramref name="centerX"/> with its baseline at
     /// <paramref name="baseline"/> (pixels from the picture's top), <paramref name="pixelSize"/> pixels per em, blended
     /// over what is there; alpha becomes opaque where it paints. Nothing is painted without the font file. Call
-    /// <see cref="Texture2D.Apply"/> afterwards.
+    /// <see cref="Texture2D.Apply()"/> afterwards.
     /// </summary>
     public static void Draw(Texture2D t, string text, int centerX, int baseline, int pixelSize, Color c, Font? font = null)
     {

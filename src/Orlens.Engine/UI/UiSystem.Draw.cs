@@ -16,11 +16,19 @@ public sealed partial class UiSystem
     public UiDrawList BuildDrawList(bool systemOverlays = false)
     {
         SortCanvases();
-        drawList.Clear();
-        drawList.ScreenWidth = Screen.Width;
-        drawList.ScreenHeight = Screen.Height;
-        foreach (var c in canvases)
-            if (c.IsRootCanvas && c.IsSystemOverlay == systemOverlays && c.GameObject.ActiveInHierarchy) Draw(c.RectTransform, 1f, false, default);
+        // A text that grows the glyph atlas moves the glyphs of the texts already in the list: build it again, so
+        // no frame shows them at their old places (a second growth within one frame is all but impossible).
+        var atlas = GlyphAtlas.Shared;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var generation = atlas.Generation;
+            drawList.Clear();
+            drawList.ScreenWidth = Screen.Width;
+            drawList.ScreenHeight = Screen.Height;
+            foreach (var c in canvases)
+                if (c.IsRootCanvas && c.IsSystemOverlay == systemOverlays && c.GameObject.ActiveInHierarchy) Draw(c.RectTransform, 1f, false, default);
+            if (atlas.Generation == generation) break;
+        }
         return drawList;
     }
 

@@ -11,7 +11,8 @@ using Orlens.Engine.UI;
 /// screen, and the pixels are painted at the size the canvas shows them (<see cref="Scale"/>), so a 540 × 960 window
 /// paints a quarter of the pixels and the sprites keep their size in the layout through their pixels per unit.
 /// Cached pictures are made once per scale and shared by every runtime (tests side by side), safe from any thread;
-/// when the scale changes (the window resized or turned) the old scale's pictures are let go.
+/// when the scale changes (the window resized or turned) the old scale's pictures are let go, and all of them when
+/// the module hands control back to the host (<see cref="Release"/>).
 /// </summary>
 public static class ScaledArt
 {
@@ -36,6 +37,12 @@ public static class ScaledArt
         if (pictures.Scale != scale) made = pictures = new Made(scale);
         return pictures.Sprites.GetOrAdd(key, static (k, a) => Paint(k, a.paint, a.scale), (paint, scale));
     }
+
+    /// <summary>
+    /// Lets every cached picture go: the host's screens use none of them, and on software GL their GPU copies are
+    /// process memory (6-7 MiB after a tour); the next visit paints what it shows again.
+    /// </summary>
+    public static void Release() => made = new Made(made.Scale);
 
     /// <summary>Painted now at the screen's scale, not kept: for pictures a scene makes for itself.</summary>
     public static Sprite Paint(string name, Func<float, Painter> paint) => Paint(name, paint, Scale);

@@ -81,6 +81,7 @@ public class ClipboardWindowTests : IDisposable
             """);
         var info = new ProcessStartInfo(WindowRun.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["HOME"] = home;
+        info.Environment["XDG_CACHE_HOME"] = WindowRun.CacheFolder;
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", Shell, "orlens-clipboard", dir,
                      Path.Combine(AppContext.BaseDirectory, "Orlens.Desktop.dll"), "--scene", "7", "--data-dir", data,
                      "--pref", "host_ar_controls_shown=int:1", "--pref", "share_data=int:1", "--script", script })

@@ -211,6 +211,30 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("[I] Calling Loading screen from Unity", file);
         Assert.Equal(verbose, console.Contains("Calling Loading screen from Unity", StringComparison.Ordinal));
         Assert.Contains("[I] HOST: data folder", console);
-        Assert.Contains("[W] HOST: no fan is signed in, so votes and scores will not be sent", console);
+        Assert.Contains("[W] HOST: no fan is signed in, so the module runs for a fan without an account", console);
+    }
+
+    /// <summary>
+    /// A --scene run without a fan is one for a fan without an account: the module gets the markers, so it does not
+    /// ask the service for the fan's score with an empty e-mail (answered 400); a fan given in part keeps that part.
+    /// </summary>
+    [Theory]
+    [InlineData(new string[0], "UserNameIsNotDefined", "EmailIsNotDefined")]
+    [InlineData(new[] { "username=str:Ana" }, "Ana", "EmailIsNotDefined")]
+    [InlineData(new[] { "username=str:AmaiaVerde", "email=str:amaia.ibarguren@example.org" }, "AmaiaVerde", "amaia.ibarguren@example.org")]
+    public void ASceneRunWithoutAFanRunsForAFanWithoutAnAccount(string[] prefs, string username, string email)
+    {
+        var data = Path.Combine(dir, "data");
+        var script = Write("s.txt", "waitlog 300 WWW Ok!: {\"targets\"\nwait 1\n");
+        string[] args = ["--headless", "--fast", "--scene", "1", "--script", script, "--data-dir", data, .. prefs.SelectMany(p => new[] { "--pref", p })];
+        Assert.Equal(0, Program.Main(args));
+
+        using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
+        var text = stored.RootElement.GetRawText();
+        Assert.Contains(JsonSerializer.Serialize(username), text);
+        Assert.Contains(JsonSerializer.Serialize(email), text);
+        var log = File.ReadAllText(Path.Combine(data, "orlens.log"));
+        Assert.DoesNotContain("WWW Error", log);
+        Assert.Equal(prefs.Length < 2, log.Contains("HOST: no fan is signed in", StringComparison.Ordinal));
     }
 }

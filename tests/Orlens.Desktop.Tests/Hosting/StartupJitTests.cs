@@ -27,4 +27,14 @@ public class StartupJitTests : IDisposable
         Assert.False(File.Exists(besideProgram) && File.GetLastWriteTimeUtc(besideProgram) >= started, "nothing written beside the program");
         Assert.NotEqual(StartupJit.ProfileFolder(cache, AppContext.BaseDirectory), StartupJit.ProfileFolder(cache, Path.Combine(dir, "another copy")));
     }
+
+    /// <summary>The tests' window runs record into the test process's own cache folder, not into the user's.</summary>
+    [WindowFact]
+    public void TestWindowRunsKeepTheirProfilesInTheirOwnCacheFolder()
+    {
+        var (code, output) = WindowRun.Run(["--no-vsync", "--data-dir", Path.Combine(dir, "data"), "--showcase", "--frames", "5"]);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var profile = Path.Combine(StartupJit.ProfileFolder(WindowRun.CacheFolder, AppContext.BaseDirectory), "startup-showcase.jitprofile");
+        Assert.True(File.Exists(profile), $"a profile at {profile}");
+    }
 }

@@ -32,7 +32,7 @@ public partial class StillPictureWindowTests : IDisposable
         Assert.True(still.Held.All(h => h > 1.0), $"the still picture was not used: {string.Join(", ", still.Held)}");
         Assert.All(whole.Held, h => Assert.Equal(0.0, h));
         AssertAlike(still.Shots, whole.Shots);
-        var (changed, _) = Compare(still.Shots["rest"], still.Shots["spanish"]);
+        var (changed, _) = Screenshot.Compare(still.Shots["rest"], still.Shots["spanish"]);
         Assert.True(changed > 0.002, $"the language change shows in only {changed:P3} of the pixels");
     }
 
@@ -70,24 +70,8 @@ public partial class StillPictureWindowTests : IDisposable
     {
         foreach (var (shot, picture) in still)
         {
-            var (differ, most) = Compare(picture, whole[shot]);
+            var (differ, most) = Screenshot.Compare(picture, whole[shot]);
             Assert.True(most <= 1 && differ < 0.001, $"{shot}: {differ:P3} of the pixels differ, by up to {most}");
         }
-    }
-
-    /// <summary>Share of pixels that differ, and the largest difference in any channel.</summary>
-    static (double Share, int Most) Compare(Screenshot a, Screenshot b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int differ = 0, most = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a.At(x, y), b.At(x, y));
-                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
-                if (d > 0) differ++;
-                most = Math.Max(most, d);
-            }
-        return ((double)differ / (a.Width * a.Height), most);
     }
 }

@@ -227,10 +227,11 @@ public sealed class ContentServerTests(ServiceFixture fixture) : IClassFixture<S
         var answers = new List<string>();
         try
         {
+            // The time limit ends the loop, not a request in flight: on a loaded machine 2000 requests take longer.
             for (var i = 0; i < 2000 && !stop.IsCancellationRequested; i++)
             {
-                using var response = await Service.Client.GetAsync("/resource/swap/a.txt", stop.Token);
-                if (response.IsSuccessStatusCode) answers.Add(await response.Content.ReadAsStringAsync(stop.Token));
+                using var response = await Service.Client.GetAsync("/resource/swap/a.txt");
+                if (response.IsSuccessStatusCode) answers.Add(await response.Content.ReadAsStringAsync());
             }
         }
         finally

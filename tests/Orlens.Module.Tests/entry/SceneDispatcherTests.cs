@@ -1,5 +1,6 @@
 namespace Orlens.Module.Tests.entry;
 
+using System.Runtime.CompilerServices;
 using Orlens.Engine.Core;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Logging;
@@ -116,6 +117,56 @@ public class SceneDispatcherTests
         Assert.Equal("LOADING...", dispatcher.errorText!.Content);
         Assert.Equal(1f, dispatcher.WarningPanel!.Alpha);
     }
+
+    /// <summary>
+    /// The host's screens show none of the module's painted UI pictures: the hand-back lets the cached ones go (on
+    /// software GL their GPU copies are process memory), and the next visit paints them again. Sizes no other test
+    /// paints, so no scene of a test beside this one holds them.
+    /// </summary>
+    [Fact]
+    public void HandBackLetsThePaintedPicturesGoAndTheNextVisitPaintsThemAgain()
+    {
+        using var fx = new EngineFixture();
+        StartEntry(fx, 1);
+        fx.Driver.Frame();
+        var painted = PaintAndLetGo();
+        AppControllerBinding.quitUnityToAndroid();
+        fx.Driver.Frames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(painted, picture => Assert.False(picture.IsAlive));
+        Assert.Equal((40, 16), (VotingArt.Panel(79, 31, 7).Texture.Width, VotingArt.Panel(79, 31, 7).Texture.Height));
+    }
+
+    public static TheoryData<string> SharedArt => new(Shared.Keys);
+
+    static readonly Dictionary<string, Func<object>> Shared = new()
+    {
+        ["voting panel"] = () => VotingArt.Panel(300, 120, 36),
+        ["football net"] = () => SoccerArt.Net,
+        ["football burst pieces"] = () => SoccerArt.BurstWedges,
+        ["portal plane grid"] = PortalArt.PlaneGrid,
+        ["portal frame"] = PortalArt.Frame,
+    };
+
+    /// <summary>Pictures and shapes that scenes share are made afresh after a hand-back (other tests may hold the old ones).</summary>
+    [Theory]
+    [MemberData(nameof(SharedArt))]
+    public void SharedPicturesAndShapesAreMadeAgainAfterAHandBack(string name)
+    {
+        using var fx = new EngineFixture();
+        StartEntry(fx, 1);
+        fx.Driver.Frame();
+        var before = Shared[name]();
+        AppControllerBinding.quitUnityToAndroid();
+        Assert.NotSame(before, Shared[name]());
+    }
+
+    // Made in a method of its own, so no local of the test keeps them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference[] PaintAndLetGo()
+        => [new(VotingArt.Panel(79, 31, 7).Texture), new(Shapes.Circle(79, ClubTheme.Pine, ClubTheme.Gold, 3f).Texture)];
 
     [Fact]
     public void FromUnityFlagIsClearedAndLogged()

@@ -306,6 +306,8 @@ public class GameScreensTests
         }
         s.Fx.Driver.Until(() => FootballScene.Game.CurrentGameState == GameState.PostGame, 5f, "game over");
         Assert.Equal(posts, UIManagerMarkerless.instance!.ballsKicked);
+        // The score goes out on a worker thread: wait for it (a loaded machine takes longer), then for any second one.
+        s.Until(() => s.Server.To(FootballScene.ScorePath).Count >= posts, "the score posted");
         s.Settle(300);
         Assert.Equal(posts, s.Server.To(FootballScene.ScorePath).Count);
         Assert.Equal(1f, UIManagerMarkerless.instance.gameOverScreen!.screenCG!.Alpha);
