@@ -149,11 +149,11 @@ public static class DesktopHost
 
     // The module's information lines (whole feeds among them) go to the log file only; the console keeps warnings,
     // errors and the host's and the phone's own lines.
-    static bool IsForTheConsole(LogEntry entry)
+    static bool IsForTheConsole(LogLevel level, ReadOnlySpan<char> text)
     {
-        if (entry.Level != LogLevel.Info) return true;
+        if (level != LogLevel.Info) return true;
         foreach (var tag in ConsoleTags)
-            if (entry.Text.StartsWith(tag, StringComparison.Ordinal)) return true;
+            if (text.StartsWith(tag, StringComparison.Ordinal)) return true;
         return false;
     }
 
