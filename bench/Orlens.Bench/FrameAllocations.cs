@@ -44,17 +44,40 @@ internal static class FrameAllocations
 
     static readonly Vector2 Phone = new(540f, 960f);
 
-    // What the football states did while measured (kicks counted from the log, points from the score).
+    // What the football states did while measured (kicks counted from their sounds, points from the score).
     static int kicks, hits;
+
+    // The last lines, shown when a scene is not reached; kept as they come, so listening allocates nothing. Not
+    // listened to while measuring: a listener makes a string of every line, and the frames' own lines make none.
+    static readonly Queue<LogEntry> recent = new(9);
+
+    static void Remember(LogEntry entry)
+    {
+        lock (recent)
+        {
+            recent.Enqueue(entry);
+            if (recent.Count > 8) recent.Dequeue();
+        }
+    }
+
+    /// <summary>Kick sounds the mixer was asked to play since its record was last cleared.</summary>
+    static int KickSounds(Runtime runtime)
+    {
+        if (runtime.System<AudioSystem>().Backend is not SilentAudioBackend played || Zorvane.SoundController.Instance?.kick is not { } kick) return 0;
+        var n = 0;
+        foreach (var e in played.Events)
+            if (e.Kind == AudioEventKind.Start && e.Clip == kick.Name) n++;
+        return n;
+    }
 
     static string KicksSeen() => $"{kicks} kicks, {hits} points";
 
     static string VideoSeen() => Runtime.Current.System<FullScreenVideo>().Texture != null ? "video showing" : "NO VIDEO SHOWING";
 
-    public static int Run(int windowFrames, bool types)
+    public static int Run(int windowFrames, bool types, string[] only)
     {
         var data = Path.Combine(Path.GetTempPath(), "orlens-bench-alloc-" + Guid.NewGuid().ToString("N"));
-        try { return Tour(data, windowFrames, types); }
+        try { return Tour(data, windowFrames, types, only); }
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
@@ -85,7 +108,7 @@ internal static class FrameAllocations
             ["key down W", "wait 1.5", "key up W", "wait 0.5"], [new("idle")]),
     ];
 
-    static int Tour(string data, int windowFrames, bool types)
+    static int Tour(string data, int windowFrames, bool types, string[] only)
     {
         Log.WriteToConsole = false;
         var runtime = Runtime.Reset(new RuntimeOptions { DataFolder = data, LogToFile = false });
@@ -107,23 +130,14 @@ internal static class FrameAllocations
         scenes.Add(HomeScene.Definition(session, HostContent.LoadCrest(HostContent.DefaultContentDir)));
         SceneManager.SetBuildList(scenes);
 
-        // The last lines, shown when a scene is not reached; kept as they come, so listening allocates nothing.
-        var recent = new Queue<LogEntry>(9);
-        Log.MessageLogged += entry =>
-        {
-            if (entry.Text == "Its a drag") kicks++;
-            lock (recent)
-            {
-                recent.Enqueue(entry);
-                if (recent.Count > 8) recent.Dequeue();
-            }
-        };
+        Log.MessageLogged += Remember;
 
         Console.WriteLine($"frame allocations, headless 540x960 at 60 fps, {windowFrames} frames a window, {Environment.ProcessorCount} cores, load average {LoadAverage()}");
         Console.WriteLine($"  {"scene",-28} {"state",-26} {"main B/frame",12} {"least window",12} {"process B/frame",15}  seen");
         var failures = 0;
         foreach (var visit in Visits())
         {
+            if (only.Length > 0 && !only.Any(word => visit.Label.Contains(word, StringComparison.OrdinalIgnoreCase))) continue;
             if (!Open(runtime, window, session, visit))
             {
                 failures++;
@@ -140,7 +154,6 @@ internal static class FrameAllocations
                     continue;
                 }
                 sampler?.Clear();
-                kicks = 0;
                 var score = Orlens.ScoreSystem.instance?.score ?? 0;
                 var (mean, least, process) = Measure(runtime, window, state.Drive, state.WindowFrames ?? windowFrames, state.WindowFrames == null ? 180 : 30);
                 hits = (Orlens.ScoreSystem.instance?.score ?? 0) - score;
@@ -248,7 +261,9 @@ internal static class FrameAllocations
     {
         var frame = 0;
         // Warm-up (by default two cycles of the drivers), so what runs for the first time (tiering, lazy statics, pools) is made.
+        Log.MessageLogged -= Remember;
         for (var i = 0; i < warmUpFrames; i++) Frame(runtime, window, drive, frame++);
+        (runtime.System<AudioSystem>().Backend as SilentAudioBackend)?.Clear();
         long total = 0, least = long.MaxValue, process = 0;
         for (var w = 0; w < 3; w++)
         {
@@ -261,6 +276,8 @@ internal static class FrameAllocations
             least = Math.Min(least, main);
         }
         Input.SetPointer(Phone, false);
+        kicks = KickSounds(runtime);
+        Log.MessageLogged += Remember;
         return (total / (3.0 * windowFrames), least / (double)windowFrames, process / (3.0 * windowFrames));
     }
 

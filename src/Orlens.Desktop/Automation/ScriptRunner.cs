@@ -3,6 +3,7 @@ namespace Orlens.Desktop.Automation;
 using System.Diagnostics;
 using System.Numerics;
 using Orlens.Desktop.Hosting;
+using Orlens.Desktop.Simulation;
 using Orlens.Engine.Devices;
 using Orlens.Engine.Logging;
 using Orlens.Engine.Core;
@@ -145,6 +146,7 @@ public sealed class ScriptRunner : IDisposable
             case StepKind.FaceCache:
                 if (GameObject.FindObjectOfType<ARFaceCamera>() is { } face) face.KeepsPicture = step.On;
                 else Log.Warning($"SCRIPT: {step} has no face camera to set");
+                if (Runtime.Current.TryGetSystem<FaceTracking>()?.Source is SelfieCamera selfie) selfie.KeepsRoom = step.On;
                 return true;
             default:
                 throw new InvalidOperationException($"Unhandled step kind {step.Kind}.");

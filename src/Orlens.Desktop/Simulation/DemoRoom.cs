@@ -26,8 +26,9 @@ public static class DemoRoom
     static readonly Quaternion OnFarWall = Euler.ToQuaternion(-90f, 0f, 0f);
     static readonly Quaternion OnRightWall = Euler.ToQuaternion(-90f, 90f, 0f);
 
-    static Texture2D[]? posters;
-    static Texture2D? marker, thankYou, window, boards;
+    // The room's pictures, made on first use and held only while a built room shows them: the home screen shows
+    // none, and on software GL their GPU copies are process memory. Tests build rooms side by side.
+    static readonly Dictionary<string, WeakReference<Texture2D>> pictures = new();
 
     /// <summary>The floor and the table top.</summary>
     public static IReadOnlyList<SimulatedPlane> Planes { get; } =
@@ -49,14 +50,24 @@ public static class DemoRoom
     /// <summary>What is printed on an image of <see cref="Images"/> (made on first use), or null for another name.</summary>
     public static Texture2D? PictureOf(string imageName)
     {
-        if (imageName == SoccerScene.MarkerImage) return marker ??= RoomPictures.Marker();
-        if (imageName == UniformRevealScene.ThankYouImage) return thankYou ??= RoomPictures.ThankYou();
+        if (imageName == SoccerScene.MarkerImage) return Kept(imageName, RoomPictures.Marker);
+        if (imageName == UniformRevealScene.ThankYouImage) return Kept(imageName, RoomPictures.ThankYou);
+        if (!RevealPlayers.ImageNames.Contains(imageName)) return null;
         // The reveal's featured players in this season's green kit.
         var kit = Color.FromBytes(18, 160, 102);
-        posters ??= RevealPlayers.Load().Select(p => RoomPictures.Poster(p.ImageName, p.Surname, p.Number, kit)).ToArray();
-        foreach (var poster in posters)
-            if (poster.Name == imageName) return poster;
-        return null;
+        return Kept(imageName, () => RevealPlayers.Load().Where(p => p.ImageName == imageName)
+            .Select(p => RoomPictures.Poster(p.ImageName, p.Surname, p.Number, kit)).First());
+    }
+
+    static Texture2D Kept(string key, Func<Texture2D> make)
+    {
+        lock (pictures)
+        {
+            if (pictures.TryGetValue(key, out var held) && held.TryGetTarget(out var picture)) return picture;
+            picture = make();
+            pictures[key] = new WeakReference<Texture2D>(picture);
+            return picture;
+        }
     }
 
     /// <summary>
@@ -69,7 +80,8 @@ public static class DemoRoom
         var root = new GameObject("Demo Room") { Layer = Layer };
         root.Transform.SetParent(parent, false);
         var wall = Lit(Color.FromBytes(226, 220, 206));
-        var wood = Lit(Color.FromBytes(214, 170, 130), boards ??= RoomPictures.Boards());
+        var boards = Kept("boards", RoomPictures.Boards);
+        var wood = Lit(Color.FromBytes(214, 170, 130), boards);
         var ceiling = new Material(ShaderKind.Unlit) { Color = Color.FromBytes(214, 210, 200) };
         var fabric = Lit(Color.FromBytes(74, 98, 120));
         var floor = Lit(Color.White, boards);
@@ -95,7 +107,7 @@ public static class DemoRoom
         // The window on the left wall, above the sofa, looking out.
         var frame = Lit(Color.White);
         Box(root, "Window Frame", new Vector3(-Width / 2f + 0.01f, 1.6f, 2.5f), new Vector3(0.02f, 1.06f, 1.26f), frame);
-        Picture(root, "Window", window ??= RoomPictures.WindowView(), new Pose(new Vector3(-Width / 2f + 0.025f, 1.6f, 2.5f), Euler.ToQuaternion(-90f, -90f, 0f)), new Vector2(1.2f, 1f), unlit: true);
+        Picture(root, "Window", Kept("window", RoomPictures.WindowView), new Pose(new Vector3(-Width / 2f + 0.025f, 1.6f, 2.5f), Euler.ToQuaternion(-90f, -90f, 0f)), new Vector2(1.2f, 1f), unlit: true);
 
         foreach (var image in Images) Picture(root, image.Name, PictureOf(image.Name)!, image.Pose, image.Size, unlit: false);
 

@@ -12,7 +12,10 @@ using Orlens.Engine.XR;
 /// head, Q/E lean it, H takes the face out of view. The face is tracked while it is in view and turned less than
 /// 55° (tilted less than 40°); the tracker reports the face mesh's pose relative to the camera. The camera films
 /// at most once per camera frame (<see cref="XRSimulation.IsCameraFrame"/>), only when the head moved, and the
-/// image and the face found in it are reported together in the next frame.
+/// image and the face found in it are reported together in the next frame. The phone and the room stand still, so
+/// the room is filmed once (again only at a new screen size) into a picture of its own (<see cref="KeepsRoom"/>),
+/// which each filming copies behind the head: the head is on a layer of its own,
+/// <see cref="XRSimulation.WorldForegroundLayer"/>.
 /// </summary>
 public sealed class SelfieCamera : ISimulatedFace
 {
@@ -29,8 +32,13 @@ public sealed class SelfieCamera : ISimulatedFace
     static readonly Vector3 FaceFromPivot = new(0f, 0.11f, -0.08f);
     static readonly Vector3 CameraAt = NeckPivot + FaceFromPivot + new Vector3(0f, -0.03f, -0.55f);
 
+    /// <summary>The layer of the head, filmed over the room's picture.</summary>
+    public const int HeadLayer = XRSimulation.WorldForegroundLayer;
+
     Transform? head, face, filming;
-    Camera? camera;
+    Camera? camera, roomCamera;
+    RenderTexture? roomImage;
+    bool keepsRoom = true;
     float yaw, pitch, roll;
     Quaternion filmedRotation;
     bool unfilmed;
@@ -47,19 +55,39 @@ public sealed class SelfieCamera : ISimulatedFace
     /// <summary>True while the face is out of the camera (H).</summary>
     public bool IsAway { get; private set; }
 
+    /// <summary>
+    /// Whether the room comes from the picture filmed of it once (the default) rather than being filmed with the head
+    /// each time; a change films the head again at once.
+    /// </summary>
+    public bool KeepsRoom
+    {
+        get => keepsRoom;
+        set
+        {
+            if (keepsRoom == value) return;
+            keepsRoom = value;
+            unfilmed = true;
+        }
+    }
+
     public void Install(FaceTracking tracking, Camera frontCamera)
     {
         var room = DemoRoom.Build();
-        var pivot = new GameObject("Head") { Layer = DemoRoom.Layer };
+        var pivot = new GameObject("Head") { Layer = HeadLayer };
         pivot.Transform.SetParent(room.Transform, false);
         pivot.Transform.LocalPosition = NeckPivot;
         head = pivot.Transform;
-        face = SyntheticHead.Build(head, DemoRoom.Layer).Transform;
+        face = SyntheticHead.Build(head, HeadLayer).Transform;
         face.LocalPosition = FaceFromPivot;
 
         camera = RoomWorld.FilmingCamera("Selfie Camera", room.Transform, frontCamera.FieldOfView);
         filming = camera.Transform;
         filming.LocalPosition = CameraAt;
+        // The room's picture is filmed from the same place, before the head's camera in the frames that film both.
+        roomCamera = RoomWorld.FilmingCamera("Selfie Room Camera", room.Transform, frontCamera.FieldOfView);
+        roomCamera.Transform.LocalPosition = CameraAt;
+        roomCamera.Depth = camera.Depth - 1f;
+        roomImage = null;
         yaw = pitch = roll = 0f;
         IsAway = false;
         (images[0], images[1], shown, filmed) = (null, null, 0, null);
@@ -77,12 +105,12 @@ public sealed class SelfieCamera : ISimulatedFace
         if (turn != Vector3.Zero) Turn(turn.X, turn.Y, turn.Z);
         // The camera sees the head once per camera frame.
         if (unfilmed || Runtime.Current.System<XRSimulation>().IsCameraFrame) Film(tracking);
-        else if (camera != null) camera.Enabled = false;
+        else if (camera != null && roomCamera != null) camera.Enabled = roomCamera.Enabled = false;
     }
 
     public void Uninstall()
     {
-        (head, face, filming, camera) = (null, null, null, null);
+        (head, face, filming, camera, roomCamera, roomImage) = (null, null, null, null, null, null);
         (images[0], images[1], filmed) = (null, null, null);
     }
 
@@ -103,7 +131,7 @@ public sealed class SelfieCamera : ISimulatedFace
     /// </summary>
     void Film(FaceTracking tracking)
     {
-        if (face == null || filming == null || camera == null || head == null || !IsFilming) return;
+        if (face == null || filming == null || camera == null || roomCamera == null || head == null || !IsFilming) return;
         int w = Math.Max(Screen.Width, 1), h = Math.Max(Screen.Height, 1);
         // The image at the phone screen's size, so it lines up with the front camera's view pixel for pixel. The
         // first one, and the first at a new size, is shown in the frame it is filmed: there is none to show before it.
@@ -114,6 +142,8 @@ public sealed class SelfieCamera : ISimulatedFace
         // The room stands still: the camera films only a head that moved. Compared with the rotation last worked
         // out, not the transform's, which keeps it normalised and so may differ in the last bit for ever.
         camera.Enabled = atOnce || rotation != filmedRotation || head.GameObject.ActiveSelf == IsAway;
+        // The room's picture is filmed with the first image and the first at a new size (or after KeepsRoom changed).
+        roomCamera.Enabled = keepsRoom && atOnce;
         if (!camera.Enabled) return;
         (unfilmed, filmedRotation) = (false, rotation);
         head.LocalRotation = rotation;
@@ -121,6 +151,14 @@ public sealed class SelfieCamera : ISimulatedFace
         var into = atOnce ? shown : 1 - shown;
         if (!Fits(images[into], w, h)) images[into] = new RenderTexture(w, h) { Name = "Selfie Image" };
         camera.TargetTexture = images[into];
+        if (keepsRoom)
+        {
+            if (!Fits(roomImage, w, h)) roomImage = new RenderTexture(w, h) { Name = "Selfie Room" };
+            roomCamera.TargetTexture = roomImage;
+            // Copied behind the head (a picture of the target's size is copied, not drawn), the head drawn over it.
+            (camera.CullingMask, camera.ClearFlags, camera.BackgroundTexture) = (1 << HeadLayer, CameraClearFlags.BackgroundTexture, roomImage);
+        }
+        else (camera.CullingMask, camera.ClearFlags, camera.BackgroundTexture) = (1 << DemoRoom.Layer | 1 << HeadLayer, CameraClearFlags.SolidColor, null);
         var toCamera = Quaternion.Inverse(filming.Rotation);
         var tracked = !IsAway && MathF.Abs(yaw) <= 55f && MathF.Abs(pitch) <= 40f;
         filmed = (into, tracked, new Pose(Vector3.Transform(face.Position - filming.Position, toCamera), toCamera * face.Rotation));

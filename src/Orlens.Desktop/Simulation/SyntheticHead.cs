@@ -114,8 +114,8 @@ public static class SyntheticHead
         return faceObject;
     }
 
-    // Drawn before the room (2000) it stands in front of, so the depth test spares software GL shading the room
-    // behind the head.
+    // Filmed with the room (SelfieCamera.KeepsRoom off), drawn before it (2000), so the depth test spares software GL
+    // shading the room behind the head.
     static Material Lit(Color color) => new(ShaderKind.Lit) { Color = color, RenderQueue = 1950 };
 
     static void Part(Transform parent, string name, PrimitiveType type, Vector3 at, Vector3 size, Material material, int layer)

@@ -1,8 +1,12 @@
 namespace Orlens.Engine.Logging;
 
+using System.Runtime.CompilerServices;
 using Orlens.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
+
+/// <summary>Whether a line goes to the console; <paramref name="text"/> is valid during the call only.</summary>
+public delegate bool LogLineFilter(LogLevel level, ReadOnlySpan<char> text);
 
 /// <summary>One logged line.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Text);
@@ -30,12 +34,23 @@ public static class Log
     public static bool WriteToConsole { get; set; } = true;
 
     /// <summary>Which lines the console shows (null: all); the log file, listeners and captures get every line.</summary>
-    public static Predicate<LogEntry>? ConsoleFilter { get; set; }
+    public static LogLineFilter? ConsoleFilter { get; set; }
 
     /// <summary>Waits until every line logged before the call is on the console and in the log files.</summary>
     public static void Flush() => LogWriter.Flush();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>
+    /// An interpolated line formatted with <paramref name="provider"/> (the text <c>string.Create</c> would make)
+    /// into a pooled buffer and copied into the log writer's: no string is made unless a listener or a capture is
+    /// there to keep one, so a line with numbers in it allocates nothing.
+    /// </summary>
+    public static void Info(IFormatProvider? provider, [InterpolatedStringHandlerArgument(nameof(provider))] ref LogLine line)
+    {
+        try { Write(LogLevel.Info, line.Text); }
+        finally { line.Clear(); }
+    }
 
     /// <summary>Engine diagnostics (tagged, e.g. "AUDIO: ...") that are not errors of the module.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -65,10 +80,26 @@ public static class Log
         var entry = new LogEntry(level, message);
         var runtime = Runtime.CurrentOrNull;
         var sink = runtime?.LogSink ?? unbound;
-        sink.Write(entry, WriteToConsole && runtime?.Options.LogToConsole != false && (ConsoleFilter == null || ConsoleFilter(entry)));
+        sink.Write(entry, ToConsole(runtime, level, message));
         if (captures.Value is { } open)
             foreach (var c in open) c.Add(entry);
     }
+
+    static void Write(LogLevel level, ReadOnlySpan<char> text)
+    {
+        var runtime = Runtime.CurrentOrNull;
+        var sink = runtime?.LogSink ?? unbound;
+        // Listeners and captures may keep what they hear: they get a string, as for any line.
+        if (text.Length > MaxMessageLength || sink.HasListeners || captures.Value is { Length: > 0 })
+        {
+            Write(level, text.ToString());
+            return;
+        }
+        sink.Write(level, text, ToConsole(runtime, level, text));
+    }
+
+    static bool ToConsole(Runtime? runtime, LogLevel level, ReadOnlySpan<char> text)
+        => WriteToConsole && runtime?.Options.LogToConsole != false && (ConsoleFilter == null || ConsoleFilter(level, text));
 
     internal static void Close(LogCapture capture)
     {

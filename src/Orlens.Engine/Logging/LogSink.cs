@@ -53,19 +53,29 @@ public sealed class LogSink
         MessageLogged?.Invoke(entry);
     }
 
+    internal bool HasListeners => MessageLogged != null;
+
+    /// <summary>A line nobody listens to, handed to the writer as characters (copied before the call returns).</summary>
+    internal void Write(LogLevel level, ReadOnlySpan<char> text, bool toConsole)
+    {
+        var toFile = filePath != null;
+        if (toFile || toConsole) LogWriter.Enqueue(level, text, DateTime.UtcNow, toFile ? this : null, toConsole);
+    }
+
     /// <summary>On the writer thread: the line into the file, rotating it when it is full.</summary>
-    internal void WriteToFile(in LogEntry entry, DateTime time)
+    internal void WriteToFile(LogLevel level, ReadOnlySpan<char> text, DateTime time)
     {
         lock (gate)
         {
             if (file == null) return;
-            var stamp = time.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture);
-            var prefix = Log.Prefix(entry.Level);
-            file.Write(stamp);
+            Span<char> stamp = stackalloc char[32];
+            time.TryFormat(stamp, out var stampLength, "yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture);
+            var prefix = Log.Prefix(level);
+            file.Write(stamp[..stampLength]);
             file.Write(prefix);
-            file.WriteLine(entry.Text);
+            file.WriteLine(text);
             // The writer's buffer is not in the stream's length yet, so the file's size is counted here.
-            fileBytes += stamp.Length + prefix.Length + Encoding.UTF8.GetByteCount(entry.Text) + file.NewLine.Length;
+            fileBytes += stampLength + prefix.Length + Encoding.UTF8.GetByteCount(text) + file.NewLine.Length;
             if (fileBytes >= MaxFileBytes) Rotate();
         }
     }

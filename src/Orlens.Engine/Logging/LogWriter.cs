@@ -11,10 +11,15 @@ using System.Diagnostics;
 /// </summary>
 internal static class LogWriter
 {
-    /// <summary>A line waiting to be written: where it goes, and its time stamp taken when it was logged.</summary>
+    /// <summary>
+    /// A line waiting to be written: its text (a string, or <see cref="Length"/> characters at <see cref="Start"/> in
+    /// the queue's characters), where it goes, and its time stamp taken when it was logged.
+    /// </summary>
     struct Pending
     {
-        public LogEntry Entry;
+        public LogLevel Level;
+        public string? Text;
+        public int Start, Length;
         public DateTime Time;
         public LogSink? Sink;
         public bool ToConsole;
@@ -26,6 +31,10 @@ internal static class LogWriter
     static readonly object gate = new();
     static Pending[] queue = new Pending[1024];
     static Pending[] batch = new Pending[1024];
+    // The characters of the lines handed over as characters, and the batch's copy of them for the writer.
+    static char[] chars = new char[16 * 1024];
+    static char[] batchChars = new char[16 * 1024];
+    static int charCount;
     static int head, count;
     // Lines handed over and lines written since the process started; a flush waits for the second to reach the first.
     static long handed, written;
@@ -40,19 +49,36 @@ internal static class LogWriter
     /// <summary>Queues a line for the console (when <paramref name="toConsole"/>) and the sink's file (when it has one).</summary>
     public static void Enqueue(in LogEntry entry, DateTime time, LogSink? sink, bool toConsole)
     {
+        lock (gate) Add(entry.Level, entry.Text, 0, 0, time, sink, toConsole);
+    }
+
+    /// <summary>As the other, for a line's characters: they are copied into the queue's own.</summary>
+    public static void Enqueue(LogLevel level, ReadOnlySpan<char> text, DateTime time, LogSink? sink, bool toConsole)
+    {
         lock (gate)
         {
-            if (count == queue.Length) Grow();
-            ref var slot = ref queue[(head + count) % queue.Length];
-            slot.Entry = entry;
-            slot.Time = time;
-            slot.Sink = sink;
-            slot.ToConsole = toConsole;
-            count++;
-            handed++;
-            if (thread == null) Start();
-            else if (count == 1) Monitor.PulseAll(gate);
+            if (charCount + text.Length > chars.Length) Array.Resize(ref chars, Math.Max(chars.Length * 2, charCount + text.Length));
+            text.CopyTo(chars.AsSpan(charCount));
+            Add(level, null, charCount, text.Length, time, sink, toConsole);
+            charCount += text.Length;
         }
+    }
+
+    static void Add(LogLevel level, string? text, int start, int length, DateTime time, LogSink? sink, bool toConsole)
+    {
+        if (count == queue.Length) Grow();
+        ref var slot = ref queue[(head + count) % queue.Length];
+        slot.Level = level;
+        slot.Text = text;
+        slot.Start = start;
+        slot.Length = length;
+        slot.Time = time;
+        slot.Sink = sink;
+        slot.ToConsole = toConsole;
+        count++;
+        handed++;
+        if (thread == null) Start();
+        else if (count == 1) Monitor.PulseAll(gate);
     }
 
     /// <summary>Waits until every line handed over before the call has been written and flushed.</summary>
@@ -109,6 +135,10 @@ internal static class LogWriter
                 }
                 head = (head + n) % queue.Length;
                 count = 0;
+                // Every waiting line is taken, so the characters start over.
+                if (batchChars.Length < charCount) batchChars = new char[chars.Length];
+                chars.AsSpan(0, charCount).CopyTo(batchChars);
+                charCount = 0;
             }
             Write(n);
             lock (gate)
@@ -127,14 +157,16 @@ internal static class LogWriter
             ref var line = ref batch[i];
             try
             {
+                var text = line.Text != null ? line.Text.AsSpan() : batchChars.AsSpan(line.Start, line.Length);
                 if (line.ToConsole)
                 {
                     toConsole = true;
-                    var text = Log.Prefix(line.Entry.Level) + line.Entry.Text;
-                    if (line.Entry.Level == LogLevel.Error) Console.Error.WriteLine(text);
-                    else Console.Out.WriteLine(text);
+                    // One write per line: the console is shared with whatever else prints to it.
+                    var console = string.Concat(Log.Prefix(line.Level), text);
+                    if (line.Level == LogLevel.Error) Console.Error.WriteLine(console);
+                    else Console.Out.WriteLine(console);
                 }
-                line.Sink?.WriteToFile(line.Entry, line.Time);
+                line.Sink?.WriteToFile(line.Level, text, line.Time);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {

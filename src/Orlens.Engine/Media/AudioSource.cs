@@ -76,7 +76,7 @@ public sealed class AudioSource : Behaviour
     /// </summary>
     public void Play()
     {
-        if (main != null) Mixer.Stop(main);
+        if (main is { } playing) Mixer.Stop(playing);
         if (Clip == null || !CanPlay(Clip)) return;
         main = Mixer.Start(Clip, volume, pitch, loop, this);
     }
@@ -145,7 +145,8 @@ public sealed class AudioSource : Behaviour
         for (var i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
-            if (v.Owner == this) Mixer.Change(v, v.IsOneShot ? volume * v.OneShotScale : volume, pitch, !v.IsOneShot && loop);
+            if (v.Live is { } state && state.Owner == this)
+                Mixer.Change(v, state.IsOneShot ? volume * state.OneShotScale : volume, pitch, !state.IsOneShot && loop);
         }
     }
 }

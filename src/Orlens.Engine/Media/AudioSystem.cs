@@ -13,6 +13,8 @@ using Orlens.Engine.Timing;
 public sealed class AudioSystem : IEngineSystem
 {
     readonly List<AudioVoice> voices = new();
+    // Slots of ended voices, for the next ones: a sound played allocates nothing once the game has played a few.
+    readonly Stack<VoiceState> free = new();
     IAudioBackend backend = new SilentAudioBackend();
     int nextId;
 
@@ -36,7 +38,18 @@ public sealed class AudioSystem : IEngineSystem
 
     internal AudioVoice Start(AudioClip clip, float volume, float pitch, bool loop, AudioSource? owner = null, float oneShotScale = float.NaN)
     {
-        var voice = new AudioVoice(++nextId, clip, volume, pitch, loop, owner, oneShotScale, Time.FrameCount);
+        var state = free.Count > 0 ? free.Pop() : new VoiceState();
+        state.Id = ++nextId;
+        state.Clip = clip;
+        state.Volume = volume;
+        state.Pitch = pitch;
+        state.Loop = loop;
+        state.IsPaused = false;
+        state.Time = 0f;
+        state.Owner = owner;
+        state.OneShotScale = oneShotScale;
+        state.StartFrame = Time.FrameCount;
+        var voice = new AudioVoice(state);
         voices.Add(voice);
         backend.Start(voice);
         return voice;
@@ -51,18 +64,18 @@ public sealed class AudioSystem : IEngineSystem
 
     internal void SetPaused(AudioVoice voice, bool paused)
     {
-        if (voice.IsFinished || voice.IsPaused == paused) return;
-        voice.IsPaused = paused;
+        if (voice.Live is not { } v || v.IsPaused == paused) return;
+        v.IsPaused = paused;
         if (paused) backend.Pause(voice);
         else backend.Resume(voice);
     }
 
     internal void Change(AudioVoice voice, float volume, float pitch, bool loop)
     {
-        if (voice.IsFinished || (voice.Volume == volume && voice.Pitch == pitch && voice.Loop == loop)) return;
-        voice.Volume = volume;
-        voice.Pitch = pitch;
-        voice.Loop = loop;
+        if (voice.Live is not { } v || (v.Volume == volume && v.Pitch == pitch && v.Loop == loop)) return;
+        v.Volume = volume;
+        v.Pitch = pitch;
+        v.Loop = loop;
         backend.Change(voice);
     }
 
@@ -71,10 +84,10 @@ public sealed class AudioSystem : IEngineSystem
         var dt = Time.UnscaledDeltaTime;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
-            var v = voices[i];
+            var v = voices[i].Live!;
             if (v.IsPaused || v.StartFrame == Time.FrameCount) continue;
             v.Time += dt * v.Pitch;
-            var length = v.Clip.Length;
+            var length = voices[i].Clip.Length;
             if (v.Time < length) continue;
             if (v.Loop && length > 0f)
             {
@@ -82,8 +95,9 @@ public sealed class AudioSystem : IEngineSystem
                 continue;
             }
             v.Time = length;
+            var ended = voices[i];
             voices.RemoveAt(i);
-            End(v);
+            End(ended);
         }
         backend.Frame();
     }
@@ -108,8 +122,13 @@ public sealed class AudioSystem : IEngineSystem
 
     void End(AudioVoice voice)
     {
-        voice.IsFinished = true;
+        var state = voice.Live!;
+        // The back end and the owner still read the voice as it played; from here on every handle of it reads finished.
         backend.Stop(voice);
-        voice.Owner?.VoiceEnded(voice);
+        state.Owner?.VoiceEnded(voice);
+        state.Id = 0;
+        state.Clip = null;
+        state.Owner = null;
+        free.Push(state);
     }
 }

@@ -62,7 +62,7 @@ internal sealed class VideoPlayback
         {
             looping = value;
             if (decoder != null) decoder.Loop = value;
-            if (sound != null) Audio.Change(sound, volume, 1f, value);
+            if (sound is { } voice) Audio.Change(voice, volume, 1f, value);
         }
     }
 
@@ -72,7 +72,7 @@ internal sealed class VideoPlayback
         set
         {
             volume = Math.Clamp(value, 0f, 1f);
-            if (sound != null) Audio.Change(sound, volume, 1f, looping);
+            if (sound is { } voice) Audio.Change(voice, volume, 1f, looping);
         }
     }
 
@@ -107,7 +107,7 @@ internal sealed class VideoPlayback
             IsPaused = false;
             IsPlaying = true;
             startFrame = Timing.Time.FrameCount;
-            if (sound != null) Audio.SetPaused(sound, false);
+            if (sound is { } voice) Audio.SetPaused(voice, false);
             return;
         }
         if (IsPrepared && !needsRestart)
@@ -125,7 +125,7 @@ internal sealed class VideoPlayback
         if (!IsPlaying) return;
         IsPlaying = false;
         IsPaused = true;
-        if (sound != null) Audio.SetPaused(sound, true);
+        if (sound is { } voice) Audio.SetPaused(voice, true);
     }
 
     /// <summary>Ends playback and preparation, kills ffmpeg; the texture keeps the last frame shown.</summary>
@@ -245,7 +245,7 @@ internal sealed class VideoPlayback
 
     void StopSound()
     {
-        if (sound != null) Audio.Stop(sound);
+        if (sound is { } voice) Audio.Stop(voice);
         sound = null;
     }
 

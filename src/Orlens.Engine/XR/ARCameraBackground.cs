@@ -6,7 +6,7 @@ using Orlens.Engine.Graphics;
 /// <summary>
 /// Shows the phone camera's image (<see cref="XRSimulation.CameraImage"/>) behind everything its camera draws, as a
 /// phone's AR camera does, so no part of the camera image ever hides the scene's content. The camera leaves out
-/// <see cref="XRSimulation.WorldLayer"/>. The first one to wake in a scene asks the host's
+/// <see cref="XRSimulation.WorldLayers"/>. The first one to wake in a scene asks the host's
 /// <see cref="XRSimulation.World"/> to install itself there (see <see cref="ISimulatedWorld"/>). Without an image the
 /// background is black.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class ARCameraBackground : Behaviour
     protected internal override void Awake()
     {
         camera = GetComponent<Camera>();
-        if (camera != null) camera.CullingMask &= ~(1 << XRSimulation.WorldLayer);
+        if (camera != null) camera.CullingMask &= ~XRSimulation.WorldLayers;
         Runtime.Current.System<XRSimulation>().InstallWorld(GetComponentInParent<ARSessionOrigin>()?.Transform);
     }
 

@@ -7,7 +7,7 @@ using Orlens.Engine.Graphics;
 /// <summary>
 /// The front camera of a face-tracking scene: the first one to wake in a scene installs the host's face source there
 /// (<see cref="FaceTracking.Source"/>), and it shows <see cref="FaceTracking.CameraImage"/> behind everything it
-/// draws, leaving out <see cref="XRSimulation.WorldLayer"/>, whose objects are only ever filmed into the image.
+/// draws, leaving out <see cref="XRSimulation.WorldLayers"/>, whose objects are only ever filmed into the image.
 /// The view (the camera image and the face in front of it) changes at most once per camera frame, so by default
 /// (<see cref="KeepsPicture"/>) a child camera, "Face View", films it into a screen-sized render texture only in
 /// frames in which it changed (<see cref="CameraView"/>), and this camera shows that picture and draws nothing
@@ -26,7 +26,7 @@ public sealed class ARFaceCamera : Behaviour
     {
         camera = GetComponent<Camera>();
         if (camera == null) return;
-        layers = camera.CullingMask & ~(1 << XRSimulation.WorldLayer);
+        layers = camera.CullingMask & ~XRSimulation.WorldLayers;
         camera.ClearFlags = CameraClearFlags.BackgroundTexture;
         var view = new GameObject("Face View") { Layer = GameObject.Layer };
         view.Transform.SetParent(Transform, false);

@@ -38,6 +38,15 @@ public sealed partial class XRSimulation : IEngineSystem
     /// </summary>
     public const int WorldLayer = 8;
 
+    /// <summary>
+    /// A second layer of the simulated world, left out by AR cameras as <see cref="WorldLayer"/> is: for what a host
+    /// films apart from the rest of its world (what moves in front of a still background it keeps as a picture).
+    /// </summary>
+    public const int WorldForegroundLayer = 9;
+
+    /// <summary>The simulated world's layers as a culling mask.</summary>
+    public const int WorldLayers = 1 << WorldLayer | 1 << WorldForegroundLayer;
+
     /// <summary>The phone camera's vertical field of view in degrees, which the AR camera and the camera image share.</summary>
     public const float CameraFieldOfView = 60f;
 

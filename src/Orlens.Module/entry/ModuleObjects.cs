@@ -21,12 +21,17 @@ public sealed class ModuleObjects : IEngineSystem
         if (!kept.Contains(go)) kept.Add(go);
     }
 
-    /// <summary>Destroys every kept object and lets the module's cached UI pictures go (the module is handing control back).</summary>
+    /// <summary>
+    /// Destroys every kept object and lets the module's cached pictures and shapes go (the module is handing control
+    /// back: the host's screens show none of them, and on software GL their GPU copies are process memory).
+    /// </summary>
     public static void ReleaseAll()
     {
         var kept = Current.kept;
         foreach (var go in kept) EngineObject.Destroy(go);
         kept.Clear();
         ScaledArt.Release();
+        SoccerArt.Release();
+        PortalArt.Release();
     }
 }

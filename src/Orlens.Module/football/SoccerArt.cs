@@ -5,7 +5,8 @@ using Orlens.Engine.Graphics;
 
 /// <summary>
 /// The football scenes' pictures and meshes, drawn in code in the club's colours: the bullseye's rings, the net,
-/// the pitch, the ball's panels and the disc's burst pieces. Each is made once per process and shared.
+/// the pitch, the ball's panels and the disc's burst pieces. Each is made on first use and shared until the module
+/// hands control back (<see cref="Release"/>).
 /// </summary>
 public static class SoccerArt
 {
@@ -14,6 +15,9 @@ public static class SoccerArt
 
     static Texture2D? bullsEye, net, pitch, ball;
     static Mesh[]? wedges;
+
+    /// <summary>Lets the pictures and meshes go (the hand-back: the home screen shows none); the next game makes them again.</summary>
+    public static void Release() => (bullsEye, net, pitch, ball, wedges) = (null, null, null, null, null);
 
     /// <summary>Rings from the centre out: a gold bull, then ivory, emerald, ivory, and a dark rim.</summary>
     public static Texture2D BullsEye => bullsEye ??= Paint("bullseye", 256, 256, (u, v) =>

@@ -41,7 +41,7 @@ public abstract partial class SoccerFlow
         if (Game is not { CurrentGameState: GameState.OnGoing } game) return;
         var playTime = Config.Instance?.ConfigModel.soccer.playTime ?? 0;
         var r = (float)game.timer / playTime;
-        Log.Info(r.ToString(CultureInfo.InvariantCulture));
+        Log.Info(CultureInfo.InvariantCulture, $"{r}");
         foreach (var (ratio, name) in ProgressEvents)
             if (r == ratio) GameAnalytics.Track(name, TypeMinor.BLANK, ResourceMajor.UNITY_AR_GAME, ResourceMinor.BLANK);
     }

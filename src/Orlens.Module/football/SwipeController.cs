@@ -162,9 +162,9 @@ public sealed class SwipeController : Behaviour, ITriggerHandler
             return;
         }
         lp = new Vector3(Input.PointerPosition, 0f);
-        // One string per line: the numbers are formatted straight into it.
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{lp.X}, {fp.X}"));
-        Log.Info((lp.X - fp.X).ToString(CultureInfo.InvariantCulture));
+        // No string per line: the numbers are formatted straight into the log's buffer.
+        Log.Info(CultureInfo.InvariantCulture, $"{lp.X}, {fp.X}");
+        Log.Info(CultureInfo.InvariantCulture, $"{lp.X - fp.X}");
         var dx = lp.X - fp.X;
         var dy = lp.Y - fp.Y;
         if (!(MathF.Abs(dx) > dragDistance || MathF.Abs(dy) > dragDistance)) return;

@@ -4,10 +4,10 @@ using System.Numerics;
 using Orlens.Engine.Graphics;
 
 /// <summary>
-/// The portal's shapes and pictures, made in code once per process: a tall hexagonal doorway (metres, in the
-/// portal's XY plane with the floor at y = 0, its front facing −Z towards the fan), the stone frame around it with
-/// a gold inner edge, the hexagon pieces that float around the frame, the stone picture, and the floor markers
-/// of detected planes.
+/// The portal's shapes and pictures, made in code on first use and shared until the module hands control back
+/// (<see cref="Release"/>): a tall hexagonal doorway (metres, in the portal's XY plane with the floor at y = 0, its
+/// front facing −Z towards the fan), the stone frame around it with a gold inner edge, the hexagon pieces that float
+/// around the frame, the stone picture, and the floor markers of detected planes.
 /// </summary>
 public static class PortalArt
 {
@@ -18,6 +18,9 @@ public static class PortalArt
 
     static Mesh? frame, doorway, piece;
     static Texture2D? stone, planeGrid, halo, floorGlow;
+
+    /// <summary>Lets the shapes and pictures go (the hand-back: the home screen shows none); the next visit makes them again.</summary>
+    public static void Release() => (frame, doorway, piece, stone, planeGrid, halo, floorGlow) = (null, null, null, null, null, null, null);
 
     /// <summary>The doorway's outline, clockwise as the fan sees it, from its bottom-left corner.</summary>
     public static Vector2[] Outline(float grow = 0f)

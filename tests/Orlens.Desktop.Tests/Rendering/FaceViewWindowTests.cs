@@ -33,9 +33,11 @@ public partial class FaceViewWindowTests : IDisposable
 
     /// <summary>
     /// Face paint's front camera shows the picture it keeps of the camera image and the painted face, filmed again
-    /// only when the view changed. With the head turned (the far cheek behind the nose) and after the fan picks
-    /// another mask, a frame drawn through that picture matches one drawn directly to within 2 of 255 per channel
-    /// (8-bit rounding of the blend), while between frames that change nothing the face mesh is not drawn at all.
+    /// only when the view changed, and the selfie camera films the head over the picture it keeps of the room. With
+    /// the head turned (the far cheek behind the nose), after the fan picks another mask, and with the head out of
+    /// the camera (the room alone), a frame drawn through those pictures matches one drawn directly (the room filmed
+    /// with the head, the face drawn in every frame) to within 2 of 255 per channel (8-bit rounding of the blend),
+    /// while between frames that change nothing the face mesh is not drawn at all.
     /// </summary>
     [WindowFact]
     public void TheKeptFaceViewLooksAsTheFaceDrawnDirectlyAndFollowsAChangedMask()
@@ -51,6 +53,8 @@ public partial class FaceViewWindowTests : IDisposable
             "facecache off", "wait 0.2", "draws", $"screenshot {Shot("stripes-direct")}",
             "facecache on", "tap 376,1598", "waitlog 5 maskName :flag", "wait 0.3", $"screenshot {Shot("flag-kept")}",
             "facecache off", "wait 0.2", $"screenshot {Shot("flag-direct")}",
+            "facecache on", "key press H", "wait 0.3", $"screenshot {Shot("away-kept")}",
+            "facecache off", "wait 0.2", $"screenshot {Shot("away-direct")}",
         ]);
         var (code, output) = WindowRun.Run(["--scene", "0", "--no-vsync", "--data-dir", Path.Combine(dir, "data"),
             "--pref", "host_face_controls_shown=int:1", "--script", script, "--verbose"], 120);
@@ -66,7 +70,9 @@ public partial class FaceViewWindowTests : IDisposable
         var (stripes, stripesDirect) = (Screenshot.Load(Shot("stripes-kept")), Screenshot.Load(Shot("stripes-direct")));
         var (flag, flagDirect) = (Screenshot.Load(Shot("flag-kept")), Screenshot.Load(Shot("flag-direct")));
         var (turned, changed) = (Differences(stripes, stripesDirect, 2), Differences(flag, flagDirect, 2));
-        Assert.True(turned.Pixels == 0 && changed.Pixels == 0, $"kept against direct, pixels off by more than 2 and the largest difference: turned {turned}, another mask {changed}");
+        var away = Differences(Screenshot.Load(Shot("away-kept")), Screenshot.Load(Shot("away-direct")), 2);
+        Assert.True(turned.Pixels == 0 && changed.Pixels == 0 && away.Pixels == 0,
+            $"kept against direct, pixels off by more than 2 and the largest difference: turned {turned}, another mask {changed}, the room alone {away}");
         // The masks differ where they are painted, so the pictures compared above show the mask, and the kept one
         // followed the change.
         var masks = Differences(stripes, flag, 40);

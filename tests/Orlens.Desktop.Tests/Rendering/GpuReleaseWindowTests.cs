@@ -81,15 +81,16 @@ public partial class GpuReleaseWindowTests : IDisposable
     }
 
     /// <summary>
-    /// Face paint films the selfie camera's image and keeps a picture of its view, two screen-sized render textures;
-    /// both, and the room and head filmed into the image, leave the GPU when the fan leaves the scene.
+    /// Face paint films the selfie camera's image over the picture it keeps of the room and keeps a picture of its
+    /// view, three screen-sized render textures; all of them, and the room and head filmed into them, leave the GPU
+    /// when the fan leaves the scene.
     /// </summary>
     [WindowFact]
     public void FacePaintsRenderTexturesAndFilmedRoomLeaveTheGpuWhenItUnloads()
     {
         // Face paint is the home screen's sixth tile; Escape hands the module back.
         var (_, after) = Visit("02FacePaintMasks", ["tap 792,1592", "waitlog 30 SCENES: loaded 02FacePaintMasks", "waitlog 20 maskName :", "wait 1", "key press Escape"]);
-        Assert.True(after[3] == 2 && after[5] == 0, $"the camera image and the kept view were released, none kept: {after}");
+        Assert.True(after[3] == 3 && after[5] == 0, $"the camera image, the room's picture and the kept view were released, none kept: {after}");
         Assert.True(after[2] > 10, $"the room and the head filmed into the camera image were released: {after}");
     }
 }

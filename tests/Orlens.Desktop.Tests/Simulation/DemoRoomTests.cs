@@ -56,6 +56,41 @@ public class DemoRoomTests
         }
     }
 
+    /// <summary>
+    /// The room's pictures are held while a room shows them and no longer: the home screen shows none (on software GL
+    /// their GPU copies are process memory), and the next room made has them again.
+    /// </summary>
+    [Fact]
+    public void PicturesGoWithTheLastRoomShowingThemAndComeBackForTheNext()
+    {
+        using var fx = new EngineFixture();
+        var shown = BuildAndDestroy();
+        fx.Driver.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(shown, picture => Assert.False(picture.IsAlive));
+
+        var root = DemoRoom.Build();
+        foreach (var image in DemoRoom.Images)
+        {
+            var picture = DemoRoom.PictureOf(image.Name)!;
+            Assert.Equal(image.Name, picture.Name);
+            Assert.Same(picture, root.Transform.Find(image.Name)!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture);
+        }
+    }
+
+    // Made in a method of its own, so no local of the test keeps them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference[] BuildAndDestroy()
+    {
+        var root = DemoRoom.Build();
+        var shown = root.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial?.MainTexture).OfType<Texture2D>().Distinct().ToArray();
+        Assert.True(shown.Length >= DemoRoom.Images.Count + 2, $"the room shows {shown.Length} pictures");
+        EngineObject.Destroy(root);
+        return shown.Select(t => new WeakReference(t)).ToArray();
+    }
+
     [Fact]
     public void RoomCameraFilmsOnlyTheRoomFromThePhonesPoseIntoTheScreenSizedCameraImage()
     {

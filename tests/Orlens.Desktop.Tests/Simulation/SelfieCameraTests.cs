@@ -239,6 +239,44 @@ public class SelfieCameraTests
     }
 
     [Fact]
+    public void The_room_is_filmed_into_its_picture_once_and_at_a_new_size_and_the_head_over_it_from_then_on()
+    {
+        using var s = new Selfie();
+        var sim = s.Fx.Runtime.System<XRSimulation>();
+        sim.CameraFrameRate = 0f;
+        var head = GameObject.Find("Selfie Camera")!.GetComponent<Camera>()!;
+        var room = GameObject.Find("Selfie Room Camera")!.GetComponent<Camera>()!;
+        var picture = Assert.IsType<RenderTexture>(room.TargetTexture);
+        Assert.Equal((Screen.Width, Screen.Height), (picture.Width, picture.Height));
+        Assert.Equal(1 << DemoRoom.Layer, room.CullingMask);
+        Assert.True(room.Depth < head.Depth, "the room's picture is filmed before the head is filmed over it");
+        Assert.Equal((1 << SelfieCamera.HeadLayer, CameraClearFlags.BackgroundTexture, picture), (head.CullingMask, head.ClearFlags, head.BackgroundTexture));
+        Assert.Equal(SelfieCamera.HeadLayer, GameObject.Find("Face")!.Layer);
+
+        // A turning head is filmed in every camera frame; the room is not.
+        for (var i = 0; i < 4; i++)
+        {
+            s.Camera.Turn(2f, 0f, 0f);
+            s.Fx.Driver.Frame();
+            Assert.True(head.Enabled && !room.Enabled, $"turn {i}: head filmed {head.Enabled}, room filmed {room.Enabled}");
+        }
+
+        Screen.SetSize(Screen.Width / 2, Screen.Height / 2);
+        s.Fx.Driver.Frame();
+        Assert.True(room.Enabled, "at a new size the room is filmed again");
+        Assert.Equal((Screen.Width, Screen.Height), (room.TargetTexture!.Width, room.TargetTexture.Height));
+        Assert.Same(room.TargetTexture, head.BackgroundTexture);
+        s.Fx.Driver.Frame();
+        Assert.False(room.Enabled);
+
+        // Without the kept room the head's camera films the room too, at once.
+        s.Camera.KeepsRoom = false;
+        s.Fx.Driver.Frame();
+        Assert.True(head.Enabled && !room.Enabled);
+        Assert.Equal((1 << DemoRoom.Layer | 1 << SelfieCamera.HeadLayer, CameraClearFlags.SolidColor), (head.CullingMask, head.ClearFlags));
+    }
+
+    [Fact]
     public void The_face_mesh_follows_the_face_layout()
     {
         var mesh = SyntheticHead.Face;

@@ -77,6 +77,85 @@ public sealed class LogWriterTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 3_000).Select(i => $"line {i}"), read);
     }
 
+    // A formatted line is exactly what string.Create makes with the same provider, wherever it goes.
+    static IEnumerable<(string Text, Action Log)> FormattedLines()
+    {
+        var comma = new System.Globalization.NumberFormatInfo { NumberDecimalSeparator = "," };
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        float x = 540.3333f, fp = -12.5f;
+        var date = new DateTime(2026, 12, 25, 18, 30, 0, DateTimeKind.Utc);
+        var wide = new string('w', 700);
+        return
+        [
+            (string.Create(invariant, $"{x}, {fp}"), () => Log.Info(invariant, $"{x}, {fp}")),
+            (string.Create(invariant, $"{x - fp}"), () => Log.Info(invariant, $"{x - fp}")),
+            (string.Create(comma, $"ratio {0.75f} of {299}"), () => Log.Info(comma, $"ratio {0.75f} of {299}")),
+            (string.Create(invariant, $"{float.NaN} {double.NegativeInfinity} {-0.0f}"), () => Log.Info(invariant, $"{float.NaN} {double.NegativeInfinity} {-0.0f}")),
+            (string.Create(invariant, $"{date:yyyy-MM-dd HH:mm} {255:x4} {1.5:0.00}"), () => Log.Info(invariant, $"{date:yyyy-MM-dd HH:mm} {255:x4} {1.5:0.00}")),
+            (string.Create(invariant, $"{wide}|{x}|{wide}"), () => Log.Info(invariant, $"{wide}|{x}|{wide}")),
+            (string.Create(invariant, $"{new Uri("http://127.0.0.1/x")} {(string?)null} {GameState.Over}"), () => Log.Info(invariant, $"{new Uri("http://127.0.0.1/x")} {(string?)null} {GameState.Over}")),
+        ];
+    }
+
+    enum GameState { Over }
+
+    [Fact]
+    public void FormattedLinesReachTheFileListenersAndCapturesAsTheirStringsWouldInTheirOrder()
+    {
+        var lines = FormattedLines().ToArray();
+        void LogAll(int round)
+        {
+            foreach (var (_, log) in lines)
+            {
+                Log.Info($"plain {round}");
+                log();
+            }
+        }
+        var expected = Enumerable.Range(0, 2).SelectMany(round => lines.SelectMany(l => new[] { $"plain {round}", l.Text })).ToArray();
+
+        var runtime = Runtime.Create(new RuntimeOptions { DataFolder = dir, LogToConsole = false });
+        LogAll(0);
+        var heard = new List<string>();
+        Log.MessageLogged += e => heard.Add(e.Text);
+        using (var capture = Log.Capture())
+        {
+            LogAll(1);
+            Assert.Equal(expected[(expected.Length / 2)..], capture.Lines);
+        }
+        Assert.Equal(expected[(expected.Length / 2)..], heard);
+        runtime.Dispose();
+        Assert.Equal(expected, Read(Path.Combine(dir, "orlens.log")).Select(Text));
+    }
+
+    [Fact]
+    public void AFormattedLineNobodyListensToAllocatesNothing()
+    {
+        var runtime = Runtime.Create(new RuntimeOptions { DataFolder = dir, LogToConsole = false });
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        float x = 540.25f, fp = 531.75f;
+        void LogSome()
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                Log.Info(invariant, $"{x + i}, {fp}");
+                Log.Info(invariant, $"{x - fp}");
+            }
+        }
+        LogSome();
+        Log.Flush();
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3 && allocated > 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            LogSome();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            Log.Flush();
+        }
+        runtime.Dispose();
+        Assert.Equal(0, allocated);
+        Assert.Contains("739.25, 531.75", Read(Path.Combine(dir, "orlens.log")).Select(Text));
+    }
+
     [Theory]
     [InlineData("return")]
     [InlineData("throw")]

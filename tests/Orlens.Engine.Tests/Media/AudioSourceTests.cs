@@ -102,6 +102,67 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void AnEndedVoiceStaysEndedWhenALaterSoundTakesItsPlace()
+    {
+        using var fx = new EngineFixture();
+        var (source, backend) = Source(fx);
+        var mixer = fx.Runtime.System<AudioSystem>();
+        source.PlayOneShot(Clip("kick", 0.05f));
+        var kick = Assert.Single(mixer.Voices);
+        fx.Driver.Seconds(0.1f);
+        Assert.True(kick.IsFinished);
+
+        source.PlayOneShot(Clip("net", 1f), 0.5f);
+        var net = Assert.Single(mixer.Voices);
+        Assert.NotEqual(kick, net);
+        Assert.True(kick.IsFinished, "the kick's voice never plays again, whatever plays after it");
+        Assert.Equal((0f, 0f, false, null), (kick.Volume, kick.Time, kick.IsPaused, kick.Owner));
+        Assert.Equal("kick", kick.Clip.Name);
+
+        // What still holds the ended voice reaches nothing through it.
+        var events = backend.Events.Count;
+        mixer.SetPaused(kick, true);
+        mixer.Change(kick, 1f, 2f, true);
+        mixer.Stop(kick);
+        Assert.Equal(events, backend.Events.Count);
+        Assert.False(net.IsFinished);
+        Assert.Equal((0.5f, 1f, false, source), (net.Volume, net.Pitch, net.Loop, net.Owner));
+        fx.Driver.Frames(3);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(net.Time, 0.03f, 0.06f);
+    }
+
+    [Fact]
+    public void SoundsPlayedAgainAndAgainAllocateNothing()
+    {
+        using var fx = new EngineFixture();
+        var (source, backend) = Source(fx);
+        var kick = Clip("kick", 0.1f);
+        var crowd = Clip("crowd", 0.3f);
+        source.Clip = crowd;
+        void Play(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                if (i % 4 == 0) source.PlayOneShot(kick);
+                if (i % 20 == 0) source.Play();
+                fx.Driver.Frame();
+            }
+        }
+        Play(120);
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3 && allocated > 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Play(120);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, allocated);
+        var kicks = backend.Events.Count(e => e.Kind == AudioEventKind.Start && e.Clip == "kick");
+        Assert.True(kicks >= 60, $"the kicks played: {kicks}");
+    }
+
+    [Fact]
     public void StopEndsEverythingAndPauseHoldsThePosition()
     {
         using var fx = new EngineFixture();

@@ -139,6 +139,30 @@ public class SceneDispatcherTests
         Assert.Equal((40, 16), (VotingArt.Panel(79, 31, 7).Texture.Width, VotingArt.Panel(79, 31, 7).Texture.Height));
     }
 
+    public static TheoryData<string> SharedArt => new(Shared.Keys);
+
+    static readonly Dictionary<string, Func<object>> Shared = new()
+    {
+        ["voting panel"] = () => VotingArt.Panel(300, 120, 36),
+        ["football net"] = () => SoccerArt.Net,
+        ["football burst pieces"] = () => SoccerArt.BurstWedges,
+        ["portal plane grid"] = PortalArt.PlaneGrid,
+        ["portal frame"] = PortalArt.Frame,
+    };
+
+    /// <summary>Pictures and shapes that scenes share are made afresh after a hand-back (other tests may hold the old ones).</summary>
+    [Theory]
+    [MemberData(nameof(SharedArt))]
+    public void SharedPicturesAndShapesAreMadeAgainAfterAHandBack(string name)
+    {
+        using var fx = new EngineFixture();
+        StartEntry(fx, 1);
+        fx.Driver.Frame();
+        var before = Shared[name]();
+        AppControllerBinding.quitUnityToAndroid();
+        Assert.NotSame(before, Shared[name]());
+    }
+
     // Made in a method of its own, so no local of the test keeps them.
     [MethodImpl(MethodImplOptions.NoInlining)]
     static WeakReference[] PaintAndLetGo()
