@@ -132,9 +132,7 @@ public class SceneDispatcherTests
         var painted = PaintAndLetGo();
         AppControllerBinding.quitUnityToAndroid();
         fx.Driver.Frames(2);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        SharedArtCollection.WaitUntilGone(painted);
         Assert.All(painted, picture => Assert.False(picture.IsAlive));
         Assert.Equal((40, 16), (VotingArt.Panel(79, 31, 7).Texture.Width, VotingArt.Panel(79, 31, 7).Texture.Height));
     }

@@ -138,17 +138,7 @@ public sealed class PainterTests
         var big = pictures.Select(p => p()).ToArray();
         Assert.Equal([(38, 38), (38, 16), (52, 60)], smallSizes);
         Assert.Equal([(77, 77), (77, 33), (104, 120)], big.Select(t => (t.Width, t.Height)));
-        // A test beside this one still painting from the old scale's set holds that set until its call returns
-        // (longer on a loaded machine): the old pictures must be gone once nothing is painting from it.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            if (!small.Any(p => p.IsAlive) || watch.Elapsed > TimeSpan.FromSeconds(5)) break;
-            Thread.Sleep(20);
-        }
+        SharedArtCollection.WaitUntilGone(small);
         Assert.All(small, picture => Assert.False(picture.IsAlive));
         GC.KeepAlive(headShot);
     }
