@@ -68,7 +68,11 @@ internal static partial class Tour
         phone.Controller = new PhoneControls();
         phone.CameraFrameRate = RoomWorld.CameraFrameRate;
         runtime.System<FaceTracking>().Source = new SelfieCamera();
+        // What the program starts beside its window: the feeds' readers, and (for the home screen) a first connection
+        // to the service; without them the first scene to read a feed paid for them in its first frames.
+        _ = Task.Run(DesktopHost.PrepareFeedReaders);
         using var service = EmbeddedGameService.Start(data);
+        if (service != null) Orlens.Engine.Net.Http.WarmUp(Orlens.DeploymentSettings.Current.gameApiBaseUrl + "/hello");
         ProgramOptions.TryParse(["--no-vsync", "--size", "540x960"], out var options, out _);
         using var window = new RaylibWindow(options);
         Backends.Register(runtime, window);

@@ -74,9 +74,19 @@ public sealed class PostgresServer : IAsyncLifetime
             if (Environment.IsPrivilegedProcess) await Chown(folder);
             await RunAsync("initdb", "-D", Path.Combine(folder, "data"), "-U", User, "--pwfile", Path.Combine(folder, "password"),
                 "--auth", "scram-sha-256", "-E", "UTF8", "--locale", "C.UTF-8", "--no-sync", "--no-instructions");
-            port = ServiceProcess.FreePort();
-            await RunAsync("pg_ctl", "-D", Path.Combine(folder, "data"), "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30", "-o",
-                $"-p {port} -c listen_addresses=127.0.0.1 -k {folder} -c max_connections=200", "start");
+            // A port found free can be taken by another program before the server binds it (test runs side by
+            // side open ports all the time): then it starts again on another.
+            for (var attempt = 1; ; attempt++)
+            {
+                port = ServiceProcess.FreePort();
+                try
+                {
+                    await RunAsync("pg_ctl", "-D", Path.Combine(folder, "data"), "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30", "-o",
+                        $"-p {port} -c listen_addresses=127.0.0.1 -k {folder} -c max_connections=200", "start");
+                    break;
+                }
+                catch (InvalidOperationException) when (attempt < 3 && File.ReadAllText(Path.Combine(folder, "server.log")).Contains("Address already in use", StringComparison.Ordinal)) { }
+            }
             root = folder;
         }
         finally

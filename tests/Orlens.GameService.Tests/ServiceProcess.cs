@@ -39,6 +39,16 @@ public sealed partial class ServiceProcess : IAsyncDisposable
     /// </summary>
     public static async Task<ServiceProcess> StartAsync(string dataDir, string contentDir, params string[] arguments)
     {
+        // A port found free can be taken by another program before the service binds it: then it tries another.
+        for (var attempt = 1; ; attempt++)
+        {
+            try { return await StartOnceAsync(dataDir, contentDir, arguments); }
+            catch (InvalidOperationException e) when (attempt < 3 && e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase)) { }
+        }
+    }
+
+    static async Task<ServiceProcess> StartOnceAsync(string dataDir, string contentDir, string[] arguments)
+    {
         var service = typeof(GameServiceHost).Assembly.Location;
         var listen = $"http://127.0.0.1:{FreePort()}";
         var process = Process.Start(new ProcessStartInfo("dotnet", [service, "--urls", listen, "--data", dataDir, "--content", contentDir, .. arguments])

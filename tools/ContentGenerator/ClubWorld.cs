@@ -1,3 +1,4 @@
+using Orlens.Engine.Graphics;
 using SkiaSharp;
 
 namespace Orlens.ContentGenerator;
@@ -11,9 +12,6 @@ namespace Orlens.ContentGenerator;
 /// </summary>
 public static class ClubWorld
 {
-    /// <summary>Where the picture goes below the module's streaming assets.</summary>
-    public const string File = "portal/stadium.jpg";
-
     public const int Width = 4096;
     public const int Height = 2048;
 
@@ -57,11 +55,11 @@ public static class ClubWorld
                 rgba[i + 3] = 255;
             }
         });
-        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
-        using SKImage image = SKImage.FromPixelCopy(info, rgba);
-        using SKData jpeg = image.Encode(SKEncodedImageFormat.Jpeg, 88);
+        // Shipped as the GPU samples it, so the program neither decodes it nor holds it decoded.
+        var blocks = Bc1.Encode(rgba, Width, Height);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        System.IO.File.WriteAllBytes(path, jpeg.ToArray());
+        using var file = File.Create(path);
+        Dds.Write(file, Width, Height, blocks);
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

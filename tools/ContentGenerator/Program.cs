@@ -26,7 +26,7 @@ public static class Program
         }
         if (assets != null)
         {
-            string world = Path.Combine(Path.GetFullPath(assets), ClubWorld.File);
+            string world = Path.Combine(Path.GetFullPath(assets), PortalScene.WorldPicture);
             ClubWorld.Write(world);
             Console.WriteLine($"wrote {world}");
         }

@@ -75,7 +75,7 @@ public static class DesktopHost
         // Finding the faces starts fontconfig's own process; the first frame's layout would wait for it.
         _ = Task.Run(() => Orlens.Engine.UI.Font.Bold);
         var contentLoad = options.Showcase ? null : Task.Run(() => (HostContent.LoadCatalogFrom(contentDir), HostContent.LoadCrest(contentDir)));
-        _ = Task.Run(() => JsonRecords.Prepare(typeof(ConfigModel), typeof(TargetsDataModel), typeof(GotsDataModel), typeof(UserModel), typeof(LeaderboardModel)));
+        _ = Task.Run(PrepareFeedReaders);
 
         using IHostWindow window = options.Headless
             ? new HeadlessWindow(options.Width, options.Height, 1f / (options.Fps ?? 60), options.Fast)
@@ -103,6 +103,10 @@ public static class DesktopHost
             Log.Flush();
         }
     }
+
+    /// <summary>Builds the readers of the configuration and the feeds, so the first document read does not pay for them (on a worker at start).</summary>
+    public static void PrepareFeedReaders() =>
+        JsonRecords.Prepare(typeof(ConfigModel), typeof(TargetsDataModel), typeof(GotsDataModel), typeof(UserModel), typeof(LeaderboardModel));
 
     // The module is pointed at the service as soon as its port is bound. The first scene's documents are asked for
     // then (they wait in the socket's queue until the service serves), so the scene's own requests find them in

@@ -7,13 +7,21 @@ using Raylib_cs;
 /// <summary>
 /// Plays the engine's voices on Raylib's audio device: one device sound per clip (made on first use, dropped when a
 /// scene unloads and nothing plays it) and one alias of it per voice, so voices of the same clip overlap. Raylib
-/// sounds do not loop by themselves; a looping voice is started again in the frame after it ran out. Main thread only.
+/// sounds do not loop by themselves; a looping voice is started again in the frame after it ran out. A streamed
+/// clip (a video's sound) plays through an audio stream of its own, topped up every frame from the clip as the
+/// device takes its buffers. Main thread only.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
+    // A stream's buffer (the device plays one while the next waits filled): 46 ms, so the sound follows the clip's
+    // decoder closely while a frame of up to a buffer's length still finds the next one filled.
+    const int StreamFrames = 2048;
+
     readonly Dictionary<AudioClip, Sound> sounds = new();
     readonly Dictionary<AudioVoice, Sound> playing = new();
+    readonly Dictionary<AudioVoice, AudioStream> streams = new();
     readonly List<AudioClip> unused = new();
+    readonly short[] streamBuffer = new short[StreamFrames * 2];
 
     RaylibAudioBackend() { }
 
@@ -35,11 +43,17 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public bool IsAudible => true;
 
     /// <summary>Whether the device still plays this voice (tests).</summary>
-    public bool IsSounding(AudioVoice voice) => playing.TryGetValue(voice, out var s) && Raylib.IsSoundPlaying(s);
+    public bool IsSounding(AudioVoice voice)
+        => playing.TryGetValue(voice, out var s) ? Raylib.IsSoundPlaying(s) : streams.TryGetValue(voice, out var stream) && Raylib.IsAudioStreamPlaying(stream);
 
     public void Start(AudioVoice voice)
     {
         if (voice.Clip.Samples == 0) return;
+        if (voice.Clip.IsStreamed)
+        {
+            StartStream(voice);
+            return;
+        }
         var alias = Raylib.LoadSoundAlias(SoundOf(voice.Clip));
         playing[voice] = alias;
         Apply(voice, alias);
@@ -48,6 +62,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Stop(AudioVoice voice)
     {
+        if (streams.Remove(voice, out var stream))
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            return;
+        }
         if (!playing.Remove(voice, out var alias)) return;
         Raylib.StopSound(alias);
         Raylib.UnloadSoundAlias(alias);
@@ -56,22 +76,27 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public void Pause(AudioVoice voice)
     {
         if (playing.TryGetValue(voice, out var alias)) Raylib.PauseSound(alias);
+        else if (streams.TryGetValue(voice, out var stream)) Raylib.PauseAudioStream(stream);
     }
 
     public void Resume(AudioVoice voice)
     {
         if (playing.TryGetValue(voice, out var alias)) Raylib.ResumeSound(alias);
+        else if (streams.TryGetValue(voice, out var stream)) Raylib.ResumeAudioStream(stream);
     }
 
     public void Change(AudioVoice voice)
     {
         if (playing.TryGetValue(voice, out var alias)) Apply(voice, alias);
+        else if (streams.TryGetValue(voice, out var stream)) Apply(voice, stream);
     }
 
     public void Frame()
     {
         foreach (var (voice, alias) in playing)
             if (voice.Loop && !voice.IsPaused && !Raylib.IsSoundPlaying(alias)) Raylib.PlaySound(alias);
+        foreach (var (voice, stream) in streams)
+            if (!voice.IsPaused) Fill(voice, stream);
     }
 
     public void Trim()
@@ -90,6 +115,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         foreach (var alias in playing.Values) Raylib.UnloadSoundAlias(alias);
         playing.Clear();
+        foreach (var stream in streams.Values) Raylib.UnloadAudioStream(stream);
+        streams.Clear();
         foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
         sounds.Clear();
         Raylib.CloseAudioDevice();
@@ -100,6 +127,34 @@ public sealed class RaylibAudioBackend : IAudioBackend
         // Raylib cannot play at rate 0; the engine holds such a voice in place, so it is kept silent.
         Raylib.SetSoundVolume(alias, voice.Pitch > 0f ? voice.Volume : 0f);
         Raylib.SetSoundPitch(alias, Math.Max(voice.Pitch, 0.01f));
+    }
+
+    static void Apply(AudioVoice voice, AudioStream stream)
+    {
+        Raylib.SetAudioStreamVolume(stream, voice.Pitch > 0f ? voice.Volume : 0f);
+        Raylib.SetAudioStreamPitch(stream, Math.Max(voice.Pitch, 0.01f));
+    }
+
+    void StartStream(AudioVoice voice)
+    {
+        var clip = voice.Clip;
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = Raylib.LoadAudioStream((uint)clip.Frequency, 16, (uint)clip.Channels);
+        streams[voice] = stream;
+        Apply(voice, stream);
+        // Both buffers filled before it starts, so the first frames' sound is the clip's start.
+        Fill(voice, stream);
+        Raylib.PlayAudioStream(stream);
+    }
+
+    unsafe void Fill(AudioVoice voice, AudioStream stream)
+    {
+        var samples = streamBuffer.AsSpan(0, StreamFrames * voice.Clip.Channels);
+        while (Raylib.IsAudioStreamProcessed(stream))
+        {
+            voice.Clip.ReadStream(samples);
+            fixed (short* data = samples) Raylib.UpdateAudioStream(stream, data, StreamFrames);
+        }
     }
 
     bool IsPlayed(AudioClip clip)

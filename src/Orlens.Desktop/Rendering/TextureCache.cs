@@ -8,7 +8,8 @@ using TextureWrap = Orlens.Engine.Graphics.TextureWrap;
 /// <summary>
 /// GPU copies of the engine's pictures: uploaded on first use, again only when the picture's version changes,
 /// and unloaded once the picture itself is gone. After an upload the picture drops its CPU copy (unless it keeps
-/// it), and reads of it come back from here.
+/// it), and reads of it come back from here. A compressed picture goes up as its blocks (decoded first only where
+/// the GL cannot sample them).
 /// </summary>
 internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IPixelReadback
 {
@@ -16,6 +17,7 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
     {
         public uint Id;
         public int Version, Width, Height;
+        public long Bytes;
         public TextureWrap Wrap;
     }
 
@@ -40,7 +42,18 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
         return e.Id;
     }
 
-    unsafe void Upload(Texture2D texture, Entry e)
+    void Upload(Texture2D texture, Entry e)
+    {
+        var bytes = texture.Blocks is { } blocks ? UploadBlocks(texture, blocks, e) : UploadPixels(texture, e);
+        SetWrap(e, texture.WrapMode);
+        e.Version = texture.Version;
+        texture.MarkUploaded();
+        Uploads++;
+        UploadedBytes += bytes;
+    }
+
+    /// <summary>Uploads the RGBA pixels (only the rows that changed, where it can); returns the bytes sent.</summary>
+    unsafe long UploadPixels(Texture2D texture, Entry e)
     {
         var rows = texture.Height;
         fixed (byte* p = texture.Pixels)
@@ -58,18 +71,31 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
             else
             {
                 if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-                e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                e.Width = texture.Width;
-                e.Height = texture.Height;
-                Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-                Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+                Keep(e, Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1), texture, 4L * texture.Width * texture.Height);
             }
         }
-        SetWrap(e, texture.WrapMode);
-        e.Version = texture.Version;
-        texture.MarkUploaded();
-        Uploads++;
-        UploadedBytes += (long)texture.Width * rows * 4;
+        return (long)texture.Width * rows * 4;
+    }
+
+    /// <summary>
+    /// A compressed picture is never edited, so it goes up once, as its blocks; raylib refuses them (id 0) where the GL
+    /// lacks BC1, and then its decoded pixels go up instead. Returns the bytes sent.
+    /// </summary>
+    unsafe long UploadBlocks(Texture2D texture, byte[] blocks, Entry e)
+    {
+        uint id;
+        fixed (byte* p = blocks) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.CompressedDxt1Rgb, 1);
+        if (id == 0) return UploadPixels(texture, e);
+        Keep(e, id, texture, blocks.Length);
+        return blocks.Length;
+    }
+
+    /// <summary>A new GL texture for the entry.</summary>
+    static void Keep(Entry e, uint id, Texture2D texture, long bytes)
+    {
+        (e.Id, e.Width, e.Height, e.Bytes) = (id, texture.Width, texture.Height, bytes);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
     }
 
     static void SetWrap(Entry e, TextureWrap mode)
@@ -97,5 +123,5 @@ internal sealed class TextureCache : GpuCache<Texture2D, TextureCache.Entry>, IP
 
     protected override void Release(Entry e) => Rlgl.UnloadTexture(e.Id);
 
-    protected override long SizeOf(Entry e) => (long)e.Width * e.Height * 4;
+    protected override long SizeOf(Entry e) => e.Bytes;
 }

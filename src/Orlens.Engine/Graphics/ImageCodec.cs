@@ -61,11 +61,11 @@ public static class ImageCodec
 
     /// <summary>
     /// Encodes the texture as PNG, with its alpha channel or, for photos, as opaque RGB; by default as its format
-    /// says (RGB for <see cref="TextureFormat.RGB24"/>).
+    /// says (RGB for <see cref="TextureFormat.RGB24"/> and the alpha-less <see cref="TextureFormat.DXT1"/>).
     /// </summary>
     public static byte[] EncodePng(Texture2D texture, bool? alpha = null)
     {
-        var withAlpha = alpha ?? texture.Format != TextureFormat.RGB24;
+        var withAlpha = alpha ?? texture.Format is not (TextureFormat.RGB24 or TextureFormat.DXT1);
         var pixels = withAlpha ? texture.Pixels : DropAlpha(texture.Pixels);
         using var stream = new MemoryStream();
         new ImageWriter().WritePng(pixels, texture.Width, texture.Height, withAlpha ? WriteComponents.RedGreenBlueAlpha : WriteComponents.RedGreenBlue, stream);

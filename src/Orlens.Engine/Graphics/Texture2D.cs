@@ -1,6 +1,6 @@
 namespace Orlens.Engine.Graphics;
 
-/// <summary>Channel layout a picture promises; pixels are always held as RGBA bytes.</summary>
+/// <summary>Channel layout a picture promises; pixels are always read as RGBA bytes.</summary>
 public enum TextureFormat
 {
     /// <summary>Four 8-bit channels.</summary>
@@ -8,6 +8,12 @@ public enum TextureFormat
 
     /// <summary>Three 8-bit channels: alpha is always 255 (photos, PNGs written without alpha).</summary>
     RGB24,
+
+    /// <summary>
+    /// GPU-compressed BC1 blocks without alpha (<see cref="Bc1"/>), held and uploaded as they are, 4 bits a pixel;
+    /// <see cref="Texture2D.Pixels"/> decodes them for readers. Such a picture is not edited.
+    /// </summary>
+    DXT1,
 }
 
 /// <summary>
@@ -19,12 +25,13 @@ public enum TextureFormat
 public class Texture2D : Texture
 {
     int width, height;
-    byte[]? pixels;
+    byte[]? pixels, blocks;
     IPixelReadback? readback;
 
     /// <summary>An opaque black picture of three channels (no mipmaps are ever made).</summary>
     public Texture2D(int width, int height, TextureFormat format) : this(width, height)
     {
+        if (format == TextureFormat.DXT1) throw new ArgumentException("A compressed picture is made from its blocks (FromBlocks).", nameof(format));
         Format = format;
         if (format == TextureFormat.RGB24)
             for (var i = 3; i < Pixels.Length; i += 4) Pixels[i] = 255;
@@ -39,6 +46,23 @@ public class Texture2D : Texture
         if (pixels.Length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA, got {pixels.Length}.", nameof(rgba));
     }
 
+    Texture2D(int width, int height, TextureFormat format, byte[] blocks)
+    {
+        (this.width, this.height, Format, this.blocks) = (width, height, format, blocks);
+    }
+
+    /// <summary>
+    /// A <see cref="TextureFormat.DXT1"/> picture of these BC1 blocks (sides multiples of 4, <see cref="Bc1.SizeOf"/>
+    /// bytes), held as they are: no decoded copy is made unless someone reads <see cref="Pixels"/>.
+    /// </summary>
+    public static Texture2D FromBlocks(int width, int height, byte[] bc1)
+    {
+        if (width <= 0 || height <= 0 || width % 4 != 0 || height % 4 != 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A BC1 picture's sides must be positive multiples of 4, not {width}×{height}.");
+        if (bc1.Length != Bc1.SizeOf(width, height)) throw new ArgumentException($"Expected {Bc1.SizeOf(width, height)} bytes of BC1 blocks, got {bc1.Length}.", nameof(bc1));
+        return new Texture2D(width, height, TextureFormat.DXT1, bc1);
+    }
+
     public override int Width => width;
 
     public override int Height => height;
@@ -46,11 +70,17 @@ public class Texture2D : Texture
     /// <summary>RGBA32 unless made as RGB24; <see cref="SetPixel"/> keeps alpha at 255 for RGB24.</summary>
     public TextureFormat Format { get; } = TextureFormat.RGBA32;
 
-    /// <summary>RGBA bytes, row 0 at the top; read back from the GPU copy if the renderer dropped them.</summary>
-    public byte[] Pixels => pixels ??= readback!.ReadBack(this);
+    /// <summary>
+    /// RGBA bytes, row 0 at the top; decoded from the blocks of a compressed picture, read back from the GPU copy if
+    /// the renderer dropped them.
+    /// </summary>
+    public byte[] Pixels => pixels ??= blocks != null ? Bc1.Decode(blocks, width, height) : readback!.ReadBack(this);
 
-    /// <summary>Whether the CPU copy is held now (false after the renderer dropped it, until the next read).</summary>
-    public bool HasPixels => pixels != null;
+    /// <summary>The BC1 blocks of a <see cref="TextureFormat.DXT1"/> picture until the renderer uploaded them; else null.</summary>
+    public byte[]? Blocks => blocks;
+
+    /// <summary>Whether a CPU copy (pixels or blocks) is held now (false after the renderer dropped it, until the next read).</summary>
+    public bool HasPixels => pixels != null || blocks != null;
 
     /// <summary>
     /// Keeps the CPU copy after uploads: for pictures edited or read often (the glyph atlas, video frames, photos
@@ -64,19 +94,21 @@ public class Texture2D : Texture
     /// </summary>
     public void DropPixels(IPixelReadback source)
     {
-        if (KeepPixels || pixels == null) return;
+        if (KeepPixels || !HasPixels) return;
         // Known before the copy goes, so asking later never reads the picture back.
         _ = IsOpaque;
         readback = source;
         pixels = null;
+        blocks = null;
     }
 
     /// <summary>Changes whenever the pixels change; the renderer re-uploads then.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Marks the pixels as changed.</summary>
+    /// <summary>Marks the pixels as changed; a compressed picture cannot be.</summary>
     public void Apply()
     {
+        ThrowIfCompressed();
         Version++;
         rowsFrom = -1;
     }
@@ -87,6 +119,7 @@ public class Texture2D : Texture
     /// </summary>
     public void Apply(int firstRow, int rowCount)
     {
+        ThrowIfCompressed();
         if (rowsFrom >= 0)
         {
             var start = Math.Clamp(firstRow, 0, height);
@@ -111,6 +144,11 @@ public class Texture2D : Texture
         return rowsFrom >= 0 && rowsFrom == sinceVersion;
     }
 
+    void ThrowIfCompressed()
+    {
+        if (Format == TextureFormat.DXT1) throw new InvalidOperationException($"Picture '{Name}' is compressed: its pixels are read, not edited.");
+    }
+
     /// <summary>Called by the renderer once its GPU copy matches <see cref="Version"/>: later row changes are counted from here.</summary>
     public void MarkUploaded() => (rowsFrom, rowsStart, rowsEnd) = (Version, 0, 0);
 
@@ -127,6 +165,7 @@ public class Texture2D : Texture
         {
             if (opaqueVersion == Version) return opaque;
             opaqueVersion = Version;
+            if (Format == TextureFormat.DXT1) return opaque = true;
             var p = Pixels;
             opaque = true;
             for (var i = 3; i < p.Length && opaque; i += 4) opaque = p[i] == 255;
@@ -134,10 +173,14 @@ public class Texture2D : Texture
         }
     }
 
-    /// <summary>A separate picture with the same size, format, name and pixels (later edits of either leave the other alone).</summary>
+    /// <summary>
+    /// A separate picture with the same size, format, name and pixels (later edits of either leave the other alone);
+    /// a compressed picture's copy is its decoded pixels as <see cref="TextureFormat.RGB24"/>, so it can be edited.
+    /// </summary>
     public Texture2D Copy()
     {
-        var copy = new Texture2D(width, height, Format) { Name = Name, WrapMode = WrapMode };
+        var format = Format == TextureFormat.DXT1 ? TextureFormat.RGB24 : Format;
+        var copy = new Texture2D(width, height, format) { Name = Name, WrapMode = WrapMode };
         Pixels.CopyTo(copy.Pixels, 0);
         return copy;
     }
@@ -180,6 +223,7 @@ public class Texture2D : Texture
     public void Replace(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+        ThrowIfCompressed();
         this.width = width;
         this.height = height;
         pixels = rgba;
@@ -195,6 +239,7 @@ public class Texture2D : Texture
 
     public void SetPixel(int x, int y, Color c)
     {
+        ThrowIfCompressed();
         var p = Pixels;
         var i = (y * Width + x) * 4;
         p[i] = ToByte(c.R);

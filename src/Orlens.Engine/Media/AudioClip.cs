@@ -3,12 +3,15 @@ namespace Orlens.Engine.Media;
 using System.Buffers.Binary;
 
 /// <summary>
-/// A sound held in memory as 16-bit signed PCM, channels interleaved. Made from WAV bytes or files (PCM, 8 or 16
-/// bits, mono or stereo) or from samples computed in code. Immutable once made; safe to share between threads.
+/// A sound as 16-bit signed PCM, channels interleaved: held in memory, made from WAV bytes or files (PCM, 8 or 16
+/// bits, mono or stereo) or from samples computed in code, immutable once made and safe to share between threads;
+/// or streamed (a video's sound), read as it plays by the one voice that plays it.
 /// </summary>
 public sealed class AudioClip
 {
     readonly short[] pcm;
+    readonly SoundDecoder? stream;
+    readonly int streamedSamples;
 
     AudioClip(string name, short[] pcm, int channels, int frequency)
     {
@@ -17,6 +20,26 @@ public sealed class AudioClip
         Channels = channels;
         Frequency = frequency;
     }
+
+    AudioClip(string name, SoundDecoder stream, int samples)
+    {
+        Name = name;
+        pcm = [];
+        this.stream = stream;
+        streamedSamples = samples;
+        Channels = SoundDecoder.Channels;
+        Frequency = SoundDecoder.Frequency;
+    }
+
+    /// <summary>A clip of <paramref name="seconds"/> read from <paramref name="stream"/> as it plays.</summary>
+    internal static AudioClip Streamed(string name, SoundDecoder stream, double seconds)
+        => new(name, stream, (int)Math.Round(seconds * SoundDecoder.Frequency));
+
+    /// <summary>The decoder a streamed clip reads from (its player ends it), or null.</summary>
+    internal SoundDecoder? Stream => stream;
+
+    /// <summary>Whether the samples are read as the clip plays (<see cref="ReadStream"/>) instead of held in <see cref="Pcm"/>.</summary>
+    public bool IsStreamed => stream != null;
 
     public string Name { get; }
 
@@ -27,13 +50,25 @@ public sealed class AudioClip
     public int Frequency { get; }
 
     /// <summary>Sample frames (one value per channel each).</summary>
-    public int Samples => pcm.Length / Channels;
+    public int Samples => stream != null ? streamedSamples : pcm.Length / Channels;
 
     /// <summary>Duration in seconds.</summary>
     public float Length => (float)Samples / Frequency;
 
-    /// <summary>The PCM values, channels interleaved (left first).</summary>
+    /// <summary>The PCM values, channels interleaved (left first); empty for a streamed clip.</summary>
     public ReadOnlySpan<short> Pcm => pcm;
+
+    /// <summary>
+    /// A streamed clip's next samples, channels interleaved, as the device takes them: silence where its decoder is
+    /// behind (the samples it stood for are skipped, so the sound keeps its place in time) and after the end. Main
+    /// thread; allocates nothing.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The clip is held in memory.</exception>
+    public void ReadStream(Span<short> into)
+    {
+        if (stream == null) throw new InvalidOperationException($"'{Name}' is held in memory, not streamed.");
+        stream.Read(into);
+    }
 
     /// <summary>
     /// Makes a clip from samples in [-1, 1] (values outside are clipped), channels interleaved.

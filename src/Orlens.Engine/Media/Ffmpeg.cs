@@ -13,7 +13,6 @@ using System.Text.Json;
 internal sealed record Ffmpeg(string FfmpegPath, string FfprobePath)
 {
     static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(20);
-    static readonly TimeSpan SoundTimeout = TimeSpan.FromMinutes(2);
 
     /// <summary>Reads size, rotation, frame rate, length and whether there is sound.</summary>
     /// <exception cref="VideoException">ffprobe is missing, fails, or finds no picture.</exception>
@@ -27,17 +26,11 @@ internal sealed record Ffmpeg(string FfmpegPath, string FfprobePath)
         return ParseProbe(output, path);
     }
 
-    /// <summary>Decodes the first sound track to 16-bit stereo 44.1 kHz.</summary>
-    /// <exception cref="VideoException">ffmpeg fails or writes no usable WAV.</exception>
-    public async Task<AudioClip> DecodeSoundAsync(string path, CancellationToken cancel)
-    {
-        var (output, error, exitCode) = await RunAsync(FfmpegPath,
-            ["-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file", "-i", Input(path),
-             "-map", "0:a:0", "-vn", "-ac", "2", "-ar", "44100", "-c:a", "pcm_s16le", "-f", "wav", "pipe:1"], SoundTimeout, cancel);
-        if (exitCode != 0) throw new VideoException($"ffmpeg cannot decode the sound of {path}: {error}");
-        try { return AudioClip.FromWav(output, Path.GetFileNameWithoutExtension(path)); }
-        catch (InvalidDataException e) { throw new VideoException($"the sound of {path} came out unreadable: {e.Message}"); }
-    }
+    /// <summary>Arguments for the first sound track as raw 16-bit stereo 44.1 kHz samples on standard output.</summary>
+    public static string[] SoundArguments(string path) =>
+        ["-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file", "-i", Input(path),
+         "-map", "0:a:0", "-vn", "-ac", SoundDecoder.Channels.ToString(CultureInfo.InvariantCulture),
+         "-ar", SoundDecoder.Frequency.ToString(CultureInfo.InvariantCulture), "-f", "s16le", "pipe:1"];
 
     /// <summary>Arguments for raw RGBA frames of exactly the probed size and rate on standard output.</summary>
     public static string[] FrameArguments(string path, VideoInfo info) =>

@@ -4,19 +4,20 @@ using System.Security.Cryptography;
 using System.Text;
 using Orlens.Engine.Logging;
 
-/// <summary>An address made playable: the local file, what it holds, and its sound decoded once.</summary>
-internal sealed record VideoMedia(string Url, string File, VideoInfo Info, AudioClip? Sound);
+/// <summary>An address made playable: the local file and what it holds.</summary>
+internal sealed record VideoMedia(string Url, string File, VideoInfo Info);
 
-/// <summary>A video ready to play: its decoder runs and the first frame is in hand.</summary>
-internal sealed record OpenedVideo(VideoMedia Media, VideoDecoder Decoder, VideoFrame First);
+/// <summary>A video ready to play: its decoder runs and the first frame is in hand, as are its sound's first samples.</summary>
+internal sealed record OpenedVideo(VideoMedia Media, VideoDecoder Decoder, VideoFrame First, AudioClip? Sound);
 
 /// <summary>Where a worker finds the programs and folders (read on the main thread when preparing starts).</summary>
 internal sealed record VideoSettings(Ffmpeg Ffmpeg, string StreamingAssets, string CacheFolder);
 
 /// <summary>
 /// Prepares a video on a worker thread: resolves the address (a file path, relative paths from the streaming-assets
-/// folder, a "file:" URI, or an http/https address downloaded once into the cache folder), probes it, decodes its
-/// sound, starts the frame decoder and waits for the first frame. Any other kind of address is refused.
+/// folder, a "file:" URI, or an http/https address downloaded once into the cache folder), probes it, starts the
+/// frame decoder and the sound's together and waits for the first frame and samples. Any other kind of address is
+/// refused.
 /// </summary>
 internal static class VideoOpener
 {
@@ -27,37 +28,36 @@ internal static class VideoOpener
     public static async Task<OpenedVideo> OpenAsync(VideoSettings settings, string url, VideoMedia? known, bool loop, CancellationToken cancel)
     {
         var media = known;
-        Task<AudioClip?>? sound = null;
         if (media == null)
         {
             var file = await ResolveAsync(settings, url, cancel);
-            media = new VideoMedia(url, file, await settings.Ffmpeg.ProbeAsync(file, cancel), null);
-            // The sound decodes while the first frames do.
-            if (media.Info.HasSound) sound = DecodeSoundAsync(settings, media, cancel);
+            media = new VideoMedia(url, file, await settings.Ffmpeg.ProbeAsync(file, cancel));
         }
+        // Both from the start of the file, so the sound's first sample goes with the first frame.
+        var sound = media.Info.HasSound ? new SoundDecoder(settings.Ffmpeg, media.File, loop) : null;
         var decoder = new VideoDecoder(settings.Ffmpeg, media.File, media.Info, loop);
         try
         {
             if (!decoder.TryTake(out var first, FirstFrameTimeoutMilliseconds, cancel))
                 throw new VideoException(decoder.Failure ?? $"ffmpeg gave no frame of {media.File}");
-            if (sound != null) media = media with { Sound = await sound };
-            return new OpenedVideo(media, decoder, first);
+            return new OpenedVideo(media, decoder, first, SoundOf(media, sound, cancel));
         }
         catch
         {
             decoder.Dispose();
+            sound?.Dispose();
             throw;
         }
     }
 
-    static async Task<AudioClip?> DecodeSoundAsync(VideoSettings settings, VideoMedia media, CancellationToken cancel)
+    static AudioClip? SoundOf(VideoMedia media, SoundDecoder? sound, CancellationToken cancel)
     {
-        try { return await settings.Ffmpeg.DecodeSoundAsync(media.File, cancel); }
-        catch (VideoException e)
-        {
-            Log.Warning($"VIDEO: '{media.Url}' plays without sound: {e.Message}");
-            return null;
-        }
+        if (sound == null) return null;
+        if (sound.WaitForFirst(FirstFrameTimeoutMilliseconds, cancel))
+            return AudioClip.Streamed(Path.GetFileNameWithoutExtension(media.File), sound, media.Info.Length);
+        Log.Warning($"VIDEO: '{media.Url}' plays without sound: {sound.Failure ?? $"ffmpeg gave no sound of {media.File}"}");
+        sound.Dispose();
+        return null;
     }
 
     static async Task<string> ResolveAsync(VideoSettings settings, string url, CancellationToken cancel)

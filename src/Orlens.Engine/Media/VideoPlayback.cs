@@ -22,6 +22,8 @@ internal sealed class VideoPlayback
     Task<OpenedVideo>? opening;
     CancellationTokenSource? openingCancel;
     VideoDecoder? decoder;
+    // The sound streamed for the current preparation, and the voice playing it.
+    AudioClip? soundClip;
     AudioVoice? sound;
     bool playWhenPrepared, announcePrepared, announceAgain, needsRestart, warnedLate;
     bool looping;
@@ -62,6 +64,7 @@ internal sealed class VideoPlayback
         {
             looping = value;
             if (decoder != null) decoder.Loop = value;
+            if (soundClip?.Stream is { } stream) stream.Loop = value;
             if (sound is { } voice) Audio.Change(voice, volume, 1f, value);
         }
     }
@@ -137,7 +140,9 @@ internal sealed class VideoPlayback
             openingCancel!.Cancel();
             opening.ContinueWith(static t =>
             {
-                if (t.IsCompletedSuccessfully) t.Result.Decoder.Dispose();
+                if (!t.IsCompletedSuccessfully) return;
+                t.Result.Decoder.Dispose();
+                t.Result.Sound?.Stream?.Dispose();
             }, TaskScheduler.Default);
             opening = null;
         }
@@ -178,6 +183,7 @@ internal sealed class VideoPlayback
         var opened = done.Result;
         media = opened.Media;
         decoder = opened.Decoder;
+        soundClip = opened.Sound;
         time = 0;
         pass = shownPass = shownIndex = 0;
         Show(opened.First.Pixels);
@@ -240,13 +246,16 @@ internal sealed class VideoPlayback
         IsPlaying = true;
         IsPaused = false;
         startFrame = Timing.Time.FrameCount;
-        if (media?.Sound is { } clip) sound = Audio.Start(clip, volume, 1f, looping);
+        if (soundClip != null) sound = Audio.Start(soundClip, volume, 1f, looping);
     }
 
+    /// <summary>Ends the voice and the sound's decoder: a streamed clip plays once.</summary>
     void StopSound()
     {
         if (sound is { } voice) Audio.Stop(voice);
         sound = null;
+        soundClip?.Stream?.Dispose();
+        soundClip = null;
     }
 
     /// <summary>Takes decoded frames up to (pass, index) and shows the last one taken; waits for late frames (bounded).</summary>

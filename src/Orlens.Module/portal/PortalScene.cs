@@ -19,8 +19,8 @@ using Orlens.Engine.XR;
 /// </summary>
 public static class PortalScene
 {
-    /// <summary>The club world in the streaming assets.</summary>
-    public const string WorldPicture = "portal/stadium.jpg";
+    /// <summary>The club world in the streaming assets: BC1 blocks, sampled by the GPU as they are.</summary>
+    public const string WorldPicture = "portal/stadium.dds";
 
     /// <summary>Metres ahead of the camera where the portal stands when it is opened.</summary>
     public const float PortalDistance = 2.5f;
@@ -175,20 +175,25 @@ public static class PortalScene
 
     /// <summary>
     /// The club world shipped with the program onto the dome (white while it is missing). Read at every visit: at
-    /// 4096 × 2048 it is 32 MiB, which the scene lets go of when it unloads. Decoded on a worker (100-150 ms of
-    /// JPEG) while the fan finds the floor: the dome stays hidden until the portal opens.
+    /// 4096 × 2048 its blocks are 4 MiB, which the scene lets go of when it unloads. Read on a worker while the fan
+    /// finds the floor (the dome stays hidden until the portal opens) and uploaded as they are, never decoded.
     /// </summary>
     static void LoadWorldInto(Material dome)
     {
         var path = Path.Combine(AppPaths.StreamingAssets, WorldPicture);
         if (!File.Exists(path)) return;
         var queue = MainThread.Current;
+        var maxSide = ImageCodec.MaxSide;
         Task.Run(() =>
         {
             try
             {
-                var world = ImageCodec.Decode(File.ReadAllBytes(path));
-                if (world == null) return;
+                using var file = File.OpenRead(path);
+                if (Dds.Read(file, maxSide) is not { } world)
+                {
+                    queue.Enqueue(() => Log.Error($"PORTAL: {path} is not a BC1 picture"));
+                    return;
+                }
                 world.WrapMode = TextureWrap.Repeat;
                 queue.Enqueue(() => dome.MainTexture = world);
             }

@@ -91,4 +91,41 @@ public partial class RaylibAudioBackendTests
         audio.Backend = new SilentAudioBackend();
         Assert.False(Raylib.IsAudioDeviceReady(), "replacing the back end closes the device");
     }
+
+    /// <summary>A video's sound streams to the device through a stream of its own: it plays, pauses, resumes and stops with the video.</summary>
+    [Fact]
+    public void AVideosSoundStreamsToTheDeviceWithThePicture()
+    {
+        if (!nullDevice.Value || WindowRun.FindOnPath("ffmpeg") == null) return;
+        using var fx = new EngineFixture();
+        var clip = Path.Combine(Path.GetTempPath(), "orlens-tests", $"tone-{Guid.NewGuid():N}.mp4");
+        using (var make = Process.Start(new ProcessStartInfo("ffmpeg", ["-nostdin", "-loglevel", "error", "-f", "lavfi", "-i", "testsrc=size=32x32:rate=10",
+                   "-f", "lavfi", "-i", "sine=frequency=440:sample_rate=44100", "-t", "3", "-c:v", "mpeg4", "-c:a", "aac", clip]))!)
+            Assert.True(make.WaitForExit(20_000) && make.ExitCode == 0, "ffmpeg made the clip");
+        try
+        {
+            var audio = fx.Runtime.System<AudioSystem>();
+            var device = Assert.IsType<RaylibAudioBackend>(RaylibAudioBackend.Open());
+            audio.Backend = device;
+            var player = new GameObject("video").AddComponent<VideoPlayer>();
+            player.Url = clip;
+            player.Prepare();
+            fx.Driver.UntilReal(() => player.IsPrepared, 10f, "video prepared");
+            player.Play();
+            var voice = Assert.Single(audio.Voices);
+            Assert.True(voice.Clip.IsStreamed, "the sound is streamed");
+            Assert.True(device.IsSounding(voice), "the stream plays");
+            for (var i = 0; i < 10; i++) fx.Driver.Frame();
+            Assert.True(device.IsSounding(voice), "topped up, it keeps playing");
+
+            player.Pause();
+            Assert.False(device.IsSounding(voice), "paused with the picture");
+            player.Play();
+            Assert.True(device.IsSounding(voice), "resumed with the picture");
+            player.Stop();
+            Assert.False(device.IsSounding(voice), "stopped with the picture");
+            audio.Backend = new SilentAudioBackend();
+        }
+        finally { File.Delete(clip); }
+    }
 }

@@ -63,4 +63,31 @@ public class PortalWindowTests : IDisposable
         Expect(back.Share(220, 220, 320, 380, IsRoom), ">", 0.85f, "inside, looking back: the room through the doorway");
         Expect(back.Share(100, 650, 440, 780, IsStadium), ">", 0.8f, "inside, looking back: the night sky above the frame");
     }
+
+    /// <summary>
+    /// The club world is shipped as BC1 blocks, which the GL samples as they are; a GL without the format (Mesa told
+    /// to leave it out) gets them decoded by the program, and the fan inside the portal still sees the stadium.
+    /// </summary>
+    [WindowFact]
+    public void WhereTheGlCannotSampleTheCompressedWorldItIsDecodedForIt()
+    {
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "inside.png");
+        var script = Path.Combine(dir, "portal.txt");
+        File.WriteAllLines(script,
+        [
+            "waitlog 20 Downloaded All Images", "wait 3.6", "tap 540,1720", "wait 0.5",
+            "key down S", "wait 1.2", "key up S", "key down Down", "wait 0.4", "key up Down", "wait 1.2",
+            "key down Up", "wait 0.4", "key up Up", "tap 540,1650", "wait 2.5", "key down W", "wait 4.8", "key up W", "wait 0.3", $"screenshot {shot}",
+        ]);
+        var (code, output) = WindowRun.Run(["--scene", "08Portal", "--no-vsync", "--data-dir", Path.Combine(dir, "data"),
+            "--pref", "host_ar_controls_shown=int:1", "--script", script], timeoutSeconds: 90,
+            new Dictionary<string, string> { ["MESA_EXTENSION_OVERRIDE"] = "-GL_EXT_texture_compression_s3tc" });
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("DXT compressed texture format not supported", output);
+        var inside = Screenshot.Load(shot);
+        Expect(inside.Share(0, 180, 540, 800, IsStadium), ">", 0.7f, "inside: the stadium all around");
+        // A dome without its picture would be black, which passes for the night: the pitch must be there too.
+        Expect(inside.Share(0, 200, 540, 380, c => c.G > c.R + 30 && c.G > c.B + 25), ">", 0.9f, "inside: the pitch ahead and below");
+    }
 }

@@ -42,6 +42,11 @@ internal sealed class MediaFixture : IDisposable
         => Run("ffmpeg", "-nostdin", "-loglevel", "error", "-i", Clip(name), "-vf", $"select=eq(n\\,{index})", "-frames:v", "1",
                "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1").Output;
 
+    /// <summary>A clip's whole sound track as 16-bit stereo 44.1 kHz samples, decoded by ffmpeg on its own (not through the player).</summary>
+    public static short[] ExtractSound(string name)
+        => System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(
+            Run("ffmpeg", "-nostdin", "-loglevel", "error", "-i", Clip(name), "-vn", "-ac", "2", "-ar", "44100", "-f", "s16le", "pipe:1").Output).ToArray();
+
     public void Dispose()
     {
         Runtime.Dispose();

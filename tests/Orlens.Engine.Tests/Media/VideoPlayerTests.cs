@@ -138,27 +138,47 @@ public class VideoPlayerTests
         Assert.True(IsBlue(player.Texture!), "third pass, second half");
     }
 
-    [Fact]
-    public void SoundIsDecodedOnceAndPlaysWithThePicture()
+    /// <summary>
+    /// The sound streams with the picture instead of being held whole: a device reading it in 20 ms buffers gets the
+    /// clip's own samples at their places in time, round again for a looping video, and silence where the decoder was
+    /// behind (the first half is read at once, faster than it decodes: a looping clip's decoder starts again on the
+    /// way) or after the end, never a sample early or late. The reference is the track decoded by ffmpeg on its own.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1.3f)]
+    [InlineData(true, 2.5f)]
+    public void SoundStreamsInStepWithThePictureAndPlaysWithIt(bool loop, float seconds)
     {
         if (!MediaFixture.HasFfmpeg) return;
         using var fx = new MediaFixture();
         var backend = (SilentAudioBackend)fx.Runtime.System<AudioSystem>().Backend;
+        var reference = MediaFixture.ExtractSound("pattern.mp4");
         var (player, _) = Player("pattern.mp4");
+        player.IsLooping = loop;
         Prepare(fx, player);
         Assert.Empty(backend.Events);
         player.Play();
         var voice = Assert.Single(fx.Runtime.System<AudioSystem>().Voices);
+        Assert.True(voice.Clip.IsStreamed && voice.Clip.Pcm.IsEmpty, "streamed, not held whole");
         Assert.Equal((2, 44100), (voice.Clip.Channels, voice.Clip.Frequency));
         Assert.InRange(voice.Clip.Length, 0.95f, 1.1f);
-        // The tone is 440 Hz: count rising zero crossings of the left channel over the middle half second.
-        var pcm = voice.Clip.Pcm;
-        var crossings = 0;
-        for (var i = 11025; i < 33075; i++)
-            if (pcm[(i - 1) * 2] < 0 && pcm[i * 2] >= 0) crossings++;
-        Assert.InRange(crossings, 218, 222);
 
-        fx.Driver.Seconds(0.2f);
+        var buffer = new short[882 * 2];
+        int position = 0, matching = 0;
+        while (position < seconds * 44100 * 2)
+        {
+            voice.Clip.ReadStream(buffer);
+            for (var i = 0; i < buffer.Length; i++, position++)
+            {
+                var expected = loop || position < reference.Length ? reference[position % reference.Length] : (short)0;
+                if (buffer[i] == 0) continue;
+                Assert.True(buffer[i] == expected, $"sample {position} is {buffer[i]}, the clip's is {expected}");
+                matching++;
+            }
+            if (position > seconds * 44100) Thread.Sleep(20);
+        }
+        Assert.True(matching > position / 3, $"{matching} of {position} samples came in time");
+
         player.Pause();
         Assert.True(voice.IsPaused);
         var held = player.Time;

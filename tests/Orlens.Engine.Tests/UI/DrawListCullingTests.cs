@@ -124,17 +124,6 @@ public class DrawListCullingTests
         Assert.Equal(2, Quads(list));
     }
 
-    sealed class CountingReadback : IPixelReadback
-    {
-        public int Reads;
-
-        public byte[] ReadBack(Texture2D texture)
-        {
-            Reads++;
-            return new byte[texture.Width * texture.Height * 4];
-        }
-    }
-
     [Fact]
     public void APictureWhoseCopyTheRendererDroppedIsKnownOpaqueWithoutReadingItBack()
     {
