@@ -108,8 +108,11 @@ public sealed partial class Renderer : IFrameReader, IDisposable
     {
         still.Forget();
         // Aggressive: the collection also hands the heap's free space back (a plain one kept 54-57 MiB committed for
-        // 18 live); in the tour no scene's first frame after it was slower beyond the run's noise.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // 18 live); in the tour no scene's first frame after it was slower beyond the run's noise. With nothing on
+        // the GPU (the scenes a start passes through before its first pictures) it would free no copy and only
+        // hold up the next scene's first frames (10-18 ms each, twice before a --scene start shows its content).
+        if (textures.Count + meshes.Count + targets.Count > 0)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var (t, m, r) = (textures.ReleaseGone(), meshes.ReleaseGone(), targets.ReleaseGone());
         NativeMemory.Trim();
         Engine.Logging.Log.Info($"GRAPHICS: scene unloaded; released {t} pictures, {m} meshes, {r} render textures; " +

@@ -150,7 +150,8 @@ public sealed class ServiceSettings
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var stream = new FileStream(temp, options))
         {
-            JsonSerializer.Serialize(stream, root, new JsonSerializerOptions { WriteIndented = true });
+            // Written by the node itself: the serializer would first build its metadata, 20-30 ms of a fresh start.
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true })) root.WriteTo(writer);
             stream.Flush(flushToDisk: true);
         }
         // A leftover temp file from a crash keeps its old mode, so set it again before it becomes the settings.
