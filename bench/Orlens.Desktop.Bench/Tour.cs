@@ -264,7 +264,10 @@ internal static partial class Tour
     /// </summary>
     static double CpuMsNow() => ClockGetTime(ProcessCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
 
-    const int ProcessCpuClock = 2;
+    /// <summary>The calling thread's CPU time in ms: the main thread's own work in a frame, whatever else the machine runs.</summary>
+    internal static double ThreadCpuMsNow() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+
+    const int ProcessCpuClock = 2, ThreadCpuClock = 3;
 
     [StructLayout(LayoutKind.Sequential)]
     struct TimeSpec

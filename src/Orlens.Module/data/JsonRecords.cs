@@ -64,18 +64,38 @@ public static class JsonRecords
 
     /// <summary>
     /// Builds the readers of these records and of the records and lists they hold (reflection over their fields)
-    /// and reads an empty document into each, so the first real document does not pay for it: call it on a worker
+    /// and reads into each a document that sets every field, so the first real document does not pay for it: call it on a worker
     /// thread at start. Safe from any thread.
     /// </summary>
     public static void Prepare(params Type[] records)
     {
         var seen = new HashSet<Type>();
-        foreach (var record in records)
+        foreach (var record in records) Describe(record, seen);
+        // A document that sets every field of the record: the serializer makes and compiles a field's setter when it
+        // first sets that field, which "{}" never does, so the first real document paid for all of them.
+        foreach (var record in seen)
         {
-            Describe(record, seen);
-            JsonSerializer.Deserialize("{}", record, options);
+            try { JsonSerializer.Deserialize(Sample(record), record, options); }
+            catch (JsonException) { }
         }
     }
+
+    /// <summary>A document giving each field of <paramref name="record"/> a value of its type (empty, zero, false).</summary>
+    static string Sample(Type record)
+    {
+        var fields = new List<string>();
+        foreach (var property in options.GetTypeInfo(record).Properties)
+            if (SampleValue(property.PropertyType) is { } value) fields.Add(JsonSerializer.Serialize(property.Name) + ":" + value);
+        return "{" + string.Join(",", fields) + "}";
+    }
+
+    static string? SampleValue(Type type) =>
+        type == typeof(string) ? "\"\""
+        : type == typeof(bool) ? "false"
+        : type.IsArray ? "[]"
+        : type.IsEnum || Type.GetTypeCode(type) is >= TypeCode.SByte and <= TypeCode.Decimal ? "0"
+        : IsRecord(type) ? "{}"
+        : null;
 
     static void Describe(Type type, HashSet<Type> seen)
     {
