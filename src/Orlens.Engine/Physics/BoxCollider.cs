@@ -16,9 +16,18 @@ public sealed class BoxCollider : Collider
 
     internal override void CreateShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
     {
-        var s = Vector3.Max(size * frame.Scale, new Vector3(1e-4f));
+        var s = WorldSize(frame.Scale);
         shapes.Add(frame.Place(new BoxShape(s.X, s.Y, s.Z), Center));
     }
+
+    internal override bool Rescale(in ShapeFrame frame, List<RigidBodyShape> shapes)
+    {
+        if (frame.Replaced<BoxShape>(shapes, Center) is not { } box) return false;
+        box.Size = WorldSize(frame.Scale).ToJ();
+        return true;
+    }
+
+    Vector3 WorldSize(Vector3 scale) => Vector3.Max(size * scale, new Vector3(1e-4f));
 
     internal override float SweepRadius(Vector3 scale) => Median(size * scale * 0.5f);
 }

@@ -1,5 +1,6 @@
 namespace Orlens.Engine.Physics;
 
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 
 /// <summary>
@@ -11,7 +12,17 @@ public sealed class CapsuleCollider() : UprightCollider(2f)
     internal override void CreateShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
     {
         var r = WorldRadius(frame.Scale);
-        var h = Height * frame.Scale.Y;
-        shapes.Add(frame.Place(new CapsuleShape(r, MathF.Max(h - 2f * r, 0f)), Center));
+        shapes.Add(frame.Place(new CapsuleShape(r, WorldLength(frame.Scale, r)), Center));
     }
+
+    internal override bool Rescale(in ShapeFrame frame, List<RigidBodyShape> shapes)
+    {
+        if (frame.Replaced<CapsuleShape>(shapes, Center) is not { } capsule) return false;
+        capsule.Radius = WorldRadius(frame.Scale);
+        capsule.Length = WorldLength(frame.Scale, capsule.Radius);
+        return true;
+    }
+
+    // The straight part between the caps.
+    float WorldLength(Vector3 scale, float radius) => MathF.Max(Height * scale.Y - 2f * radius, 0f);
 }

@@ -50,6 +50,13 @@ public abstract class Collider : Behaviour
     internal abstract void CreateShapes(in ShapeFrame frame, List<RigidBodyShape> shapes);
 
     /// <summary>
+    /// Fits the shapes built for another world scale to this frame's scale in place, when only the scale changed
+    /// and the collider's kind of shape allows it (a target shrinking as a game goes on keeps its shapes); false
+    /// when they must be built anew.
+    /// </summary>
+    internal virtual bool Rescale(in ShapeFrame frame, List<RigidBodyShape> shapes) => false;
+
+    /// <summary>
     /// Typical half-thickness in world units for this world scale (the middle one of the three half-extents): a
     /// moving body is sub-stepped so that it travels less than this per sub-step.
     /// </summary>

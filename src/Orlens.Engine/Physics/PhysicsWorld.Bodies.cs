@@ -155,7 +155,7 @@ public sealed partial class PhysicsWorld
         return new ShapeFrame(scale, Quaternion.Normalize(inverse * ct.Rotation), Vector3.Transform(ct.Position - bt.Position, inverse));
     }
 
-    /// <summary>Rebuilds the shapes of colliders whose world scale or place on their body changed.</summary>
+    /// <summary>Resizes the shapes of colliders whose world scale changed, and rebuilds those whose place on their body changed.</summary>
     void CheckShapeFrames()
     {
         foreach (var c in colliders)
@@ -164,11 +164,19 @@ public sealed partial class PhysicsWorld
             if (s.Body == null) continue;
             var built = s.BuiltFrame;
             var now = FrameOf(c, s.Body);
-            if (c.GeometryChanged || !Near(built.Scale, now.Scale) || !Near(built.Translation, now.Translation) || MathF.Abs(Quaternion.Dot(built.Rotation, now.Rotation)) < 1f - 1e-7f)
+            var placed = Near(built.Translation, now.Translation) && MathF.Abs(Quaternion.Dot(built.Rotation, now.Rotation)) >= 1f - 1e-7f;
+            if (!c.GeometryChanged && placed && Near(built.Scale, now.Scale)) continue;
+            if (!c.GeometryChanged && placed && c.Rescale(now, s.Shapes))
             {
-                s.ShapesDirty = true;
-                bindingsDirty = true;
+                // New sizes, same shapes: the broad phase and the contacts learn of them, the body's mass follows.
+                foreach (var shape in s.Shapes) world.DynamicTree.Update(shape);
+                s.Body.Body.ClearContactCache();
+                s.BuiltFrame = now;
+                s.SweepRadius = c.SweepRadius(now.Scale);
+                s.Body.MassDirty = true;
             }
+            else s.ShapesDirty = true;
+            bindingsDirty = true;
         }
         Rebind();
     }

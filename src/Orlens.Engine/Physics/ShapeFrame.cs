@@ -21,6 +21,25 @@ internal readonly struct ShapeFrame(Vector3 scale, Quaternion rotation, Vector3 
     /// <summary>A point of the collider's local space (before scale) in the body's frame.</summary>
     public Vector3 BodyPoint(Vector3 local) => Translation + Vector3.Transform(local * Scale, Rotation);
 
+    /// <summary>
+    /// The one shape a collider built, of type <typeparamref name="T"/>, when it can be resized for this frame where
+    /// it is (the frame differs from the one it was built for in scale only); its placement is moved for the new
+    /// scale. Null when it must be built anew.
+    /// </summary>
+    public T? Replaced<T>(List<RigidBodyShape> shapes, Vector3 localCenter) where T : RigidBodyShape
+    {
+        if (shapes.Count != 1) return null;
+        var t = BodyPoint(localCenter);
+        var bare = !IsRotated && t.LengthSquared() < 1e-12f;
+        if (shapes[0] is TransformedShape placed)
+        {
+            if (bare || placed.OriginalShape is not T inner) return null;
+            placed.Translation = t.ToJ();
+            return inner;
+        }
+        return bare ? shapes[0] as T : null;
+    }
+
     /// <summary>Places a shape built around the collider's origin so that its centre lands at <paramref name="localCenter"/>.</summary>
     public RigidBodyShape Place(RigidBodyShape shape, Vector3 localCenter)
     {

@@ -17,6 +17,13 @@ public sealed class SphereCollider : Collider
     internal override void CreateShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
         => shapes.Add(frame.Place(new SphereShape(WorldRadius(frame.Scale)), Center));
 
+    internal override bool Rescale(in ShapeFrame frame, List<RigidBodyShape> shapes)
+    {
+        if (frame.Replaced<SphereShape>(shapes, Center) is not { } sphere) return false;
+        sphere.Radius = WorldRadius(frame.Scale);
+        return true;
+    }
+
     internal override float SweepRadius(Vector3 scale) => WorldRadius(scale);
 
     float WorldRadius(Vector3 scale) => MathF.Max(radius * Larger(scale.X, Larger(scale.Y, scale.Z)), 1e-4f);

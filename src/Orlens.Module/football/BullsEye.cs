@@ -123,8 +123,23 @@ public sealed class BullsEye : Behaviour, ICollisionHandler
     }
 
     /// <summary>
-    /// The burst at the disc's place and pose, thrown. At the first hit it leaves the disc (whose collider must leave
-    /// the goal now) for the disc's parent and its pieces join the simulation; later hits only move it there.
+    /// The burst made ready ahead of play: it leaves the disc for the disc's parent and joins the simulation now,
+    /// hidden and still below the goal, so the target's first hit only moves it as later hits do.
+    /// </summary>
+    internal void ReadyBurst()
+    {
+        if (shatteredObject == null || shatteredObject.ActiveSelf) return;
+        var t = shatteredObject.Transform;
+        t.SetParent(Transform.Parent, worldPositionStays: false);
+        shatteredObject.SetActive(true);
+        shatteredObject.GetComponent<ShatteredBullsEye>()?.Gather(shown: false);
+        t.LocalPosition = ParkedAt(BurstApart);
+    }
+
+    /// <summary>
+    /// The burst at the disc's place and pose, thrown. A burst not made ready (a target the game manager did not
+    /// make) leaves the disc (whose collider must leave the goal now) for the disc's parent at its first hit and its
+    /// pieces join the simulation then; otherwise a hit only moves it there.
     /// </summary>
     void Burst()
     {

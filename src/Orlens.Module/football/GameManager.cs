@@ -149,16 +149,23 @@ public sealed class GameManager : Behaviour
         if (flow == null || flow.isBullsEyeSpawned || gameType != GameType.BULLSEYE || BullsEyePrefab == null || GoalStuff == null) return;
         flow.isBullsEyeSpawned = true;
         flow.isBullsEyeDestroy = false;
-        if (!parkedTargets.TryPop(out var target))
-        {
-            var copy = Instantiate(BullsEyePrefab);
-            copy.Transform.SetParent(GoalStuff.Transform, worldPositionStays: true);
-            target = copy.GetComponent<BullsEye>() ?? throw new InvalidOperationException("the bullseye template carries no BullsEye");
-            target.ParkingSlot = targetsMade++;
-        }
+        if (!parkedTargets.TryPop(out var target)) target = MakeTarget(BullsEyePrefab, GoalStuff);
         bullsEyeGO = target.GameObject;
         target.Transform.LocalScale = BullsEyeScale * ShrinkFactor(ScoreSystem.instance?.score ?? 0);
         target.Place();
+        // The next one, placed while this one bursts, is made now too: a game's first hit makes no objects or bodies.
+        if (parkedTargets.Count == 0 && targetsMade < 2) MakeTarget(BullsEyePrefab, GoalStuff).Park();
+    }
+
+    /// <summary>A new copy of the template in the goal, its burst ready in the simulation (parked until its first hit).</summary>
+    BullsEye MakeTarget(GameObject template, GameObject goal)
+    {
+        var copy = Instantiate(template);
+        copy.Transform.SetParent(goal.Transform, worldPositionStays: true);
+        var target = copy.GetComponent<BullsEye>() ?? throw new InvalidOperationException("the bullseye template carries no BullsEye");
+        target.ParkingSlot = targetsMade++;
+        target.ReadyBurst();
+        return target;
     }
 
     /// <summary>A target out of play (<see cref="BullsEye.Park"/>), placed again before a new copy of the template is made.</summary>

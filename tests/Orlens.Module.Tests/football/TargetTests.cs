@@ -120,6 +120,29 @@ public class TargetTests
     }
 
     [Fact]
+    public void AGamesFirstHitsOnEachTargetMakeNoObjectsOrBodies()
+    {
+        using var g = new Goal();
+        var physics = g.Fx.Runtime.System<PhysicsWorld>();
+        var ball = g.Shoot();
+        g.Fx.Driver.Frame();
+        var made = (physics.RigidbodyCount, physics.ColliderCount);
+        var first = g.Target;
+        g.Fx.Driver.Until(() => g.Scores.score == 1, 1f, "a hit on the first target");
+        Assert.Equal(made, (physics.RigidbodyCount, physics.ColliderCount));
+
+        // The second target, made with the first, and its burst were waiting parked; a kick costs a second, by when
+        // the first is parked again for the hit after.
+        Assert.NotSame(first, g.Target);
+        g.Fx.Driver.Seconds(1.05f);
+        ball.isCounted = false;
+        g.Shoot(ball);
+        g.Fx.Driver.Until(() => g.Scores.score == 2, 1f, "a hit on the second target");
+        Assert.Equal(made, (physics.RigidbodyCount, physics.ColliderCount));
+        Assert.Same(first, g.Target);
+    }
+
+    [Fact]
     public void ATargetPlacedAgainKeepsNothingOfItsEarlierLife()
     {
         using var g = new Goal();
