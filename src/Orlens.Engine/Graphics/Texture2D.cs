@@ -67,7 +67,7 @@ public class Texture2D : Texture
 
     public override int Height => height;
 
-    /// <summary>RGBA32 unless made as RGB24; <see cref="SetPixel"/> keeps alpha at 255 for RGB24.</summary>
+    /// <summary>RGBA32 unless made as RGB24 or from BC1 blocks (DXT1); <see cref="SetPixel"/> keeps alpha at 255 for RGB24.</summary>
     public TextureFormat Format { get; } = TextureFormat.RGBA32;
 
     /// <summary>
