@@ -31,6 +31,9 @@ public static class Backends
         ShareSheetScreen? sheet = null;
         if (window is RaylibWindow) runtime.System<ShareSheet>().Opener = request => (sheet ??= CreateShareSheet(runtime)).Show(request);
         ToastView.Create();
+        // The physics library is not compiled ahead of time: a window run's first physics world has its code
+        // compiled on a worker, not in the frames of the game's first kick.
+        if (window is RaylibWindow) Engine.Physics.PhysicsWorld.RehearsesFirstWorld = true;
     }
 
     static ShareSheetScreen CreateShareSheet(Runtime runtime)

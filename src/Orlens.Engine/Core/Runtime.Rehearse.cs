@@ -10,9 +10,10 @@ public sealed partial class Runtime
     /// (opening its window); no state of the calling flow's runtime is touched, and the rehearsal's log lines stay
     /// off the console. Its screen is <paramref name="screenWidth"/> × <paramref name="screenHeight"/>, as the real
     /// one will be, so pictures painted at the screen's scale are the ones the real build asks for. Its
-    /// preferences and data are empty and deleted afterwards. Exceptions of the build reach the caller.
+    /// preferences and data are empty and deleted afterwards. With <paramref name="frames"/>, that many frames of 0.02 s
+    /// run after the build (what the scene does once it runs is compiled too). Exceptions of the build reach the caller.
     /// </summary>
-    public static void Rehearse(Action assemble, int screenWidth, int screenHeight)
+    public static void Rehearse(Action assemble, int screenWidth, int screenHeight, int frames = 0)
     {
         var folder = Path.Combine(Path.GetTempPath(), "orlens-rehearsal", Guid.NewGuid().ToString("N"));
         var outer = bound.Value;
@@ -23,6 +24,11 @@ public sealed partial class Runtime
             rehearsal.ScreenState.SetSize(screenWidth, screenHeight);
             rehearsal.Assemble(assemble);
             UI.Canvas.ForceUpdateCanvases();
+            for (var i = 0; i < frames; i++)
+            {
+                rehearsal.Update(0.02f);
+                rehearsal.EndFrame();
+            }
         }
         finally
         {

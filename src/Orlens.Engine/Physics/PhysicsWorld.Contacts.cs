@@ -28,11 +28,14 @@ public sealed partial class PhysicsWorld
     readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB,
         Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity, Collider? Only);
 
-    readonly Dictionary<long, ContactPair> pairs = new();
-    readonly Stack<ContactPair> pairPool = new();
-    readonly List<long> endedPairs = new();
-    readonly List<ContactEvent> pendingEvents = new();
-    readonly List<ContactEvent> dispatching = new();
+    // Sized for a scene's busiest moments (a burst's pieces touching each other, the net and the ground) from the
+    // start, so that the first of them in a game does not grow the tables while it plays.
+    const int ExpectedPairs = 64;
+    readonly Dictionary<long, ContactPair> pairs = new(ExpectedPairs);
+    readonly Stack<ContactPair> pairPool = new(Enumerable.Range(0, ExpectedPairs).Select(_ => new ContactPair()));
+    readonly List<long> endedPairs = new(ExpectedPairs);
+    readonly List<ContactEvent> pendingEvents = new(ExpectedPairs);
+    readonly List<ContactEvent> dispatching = new(ExpectedPairs);
     readonly List<RigidBody> keepAwake = new();
     int stepIndex;
 

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         world.Gravity = JVector.Zero;
         world.SubstepCount = 4;
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
+        RehearseOnce();
     }
 
     /// <summary>World gravity in units/s²; (0, −9.81, 0) by default.</summary>
