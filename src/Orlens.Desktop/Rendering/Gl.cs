@@ -55,6 +55,8 @@ internal static partial class Gl
 
     [LibraryImport(Lib, EntryPoint = "glBindRenderbuffer")] public static partial void BindRenderbuffer(uint target, uint buffer);
 
+    [LibraryImport(Lib, EntryPoint = "glDeleteRenderbuffers")] public static unsafe partial void DeleteRenderbuffers(int n, uint* buffers);
+
     [LibraryImport(Lib, EntryPoint = "glRenderbufferStorage")] public static partial void RenderbufferStorage(uint target, uint format, int width, int height);
 
     /// <summary>GL comparison for a stencil function in the usual numbering 1 (never) .. 8 (always).</summary>

@@ -79,6 +79,8 @@ public sealed partial class Renderer
             }
             cameraOrder[j + 1] = c;
         }
+        foreach (var c in cameraOrder)
+            if (c.ClearFlags == CameraClearFlags.Nothing && c.TargetTexture is { } kept) targets.KeepOwnDepth(kept);
         var onScreen = 0;
         foreach (var c in cameraOrder)
         {
