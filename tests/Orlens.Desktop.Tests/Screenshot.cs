@@ -21,17 +21,24 @@ public sealed class Screenshot(ImageResult image)
     /// <summary>Share of the pixels of two same-sized pictures that differ, and the largest difference in any channel.</summary>
     public static (double Share, int Most) Compare(Screenshot a, Screenshot b)
     {
+        var (pixels, largest) = Differences(a, b, 0);
+        return ((double)pixels / (a.Width * a.Height), largest);
+    }
+
+    /// <summary>Pixels of two same-sized pictures whose channels differ by more than <paramref name="tolerance"/>, and the largest difference.</summary>
+    public static (int Pixels, int Largest) Differences(Screenshot a, Screenshot b, int tolerance)
+    {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int differ = 0, most = 0;
+        int pixels = 0, largest = 0;
         for (var y = 0; y < a.Height; y++)
             for (var x = 0; x < a.Width; x++)
             {
                 var (p, q) = (a.At(x, y), b.At(x, y));
                 var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
-                if (d > 0) differ++;
-                most = Math.Max(most, d);
+                largest = Math.Max(largest, d);
+                if (d > tolerance) pixels++;
             }
-        return ((double)differ / (a.Width * a.Height), most);
+        return (pixels, largest);
     }
 
     /// <summary>Share of pixels in the rectangle (bottom-left origin) that pass the test.</summary>

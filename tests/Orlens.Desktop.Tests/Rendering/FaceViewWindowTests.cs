@@ -15,22 +15,6 @@ public partial class FaceViewWindowTests : IDisposable
     [GeneratedRegex(@"SCRIPT: drew cameras (\d+), 3D draws (\d+), triangles (\d+)")]
     private static partial Regex Drew();
 
-    /// <summary>Pixels of two same-sized pictures whose channels differ by more than <paramref name="tolerance"/>, and the largest difference.</summary>
-    static (int Pixels, int Largest) Differences(Screenshot a, Screenshot b, int tolerance)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int pixels = 0, largest = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a.At(x, y), b.At(x, y));
-                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
-                largest = Math.Max(largest, d);
-                if (d > tolerance) pixels++;
-            }
-        return (pixels, largest);
-    }
-
     /// <summary>
     /// Face paint's front camera shows the picture it keeps of the camera image and the painted face, filmed again
     /// only when the view changed, and the selfie camera films the head over the picture it keeps of the room. With
@@ -69,13 +53,13 @@ public partial class FaceViewWindowTests : IDisposable
 
         var (stripes, stripesDirect) = (Screenshot.Load(Shot("stripes-kept")), Screenshot.Load(Shot("stripes-direct")));
         var (flag, flagDirect) = (Screenshot.Load(Shot("flag-kept")), Screenshot.Load(Shot("flag-direct")));
-        var (turned, changed) = (Differences(stripes, stripesDirect, 2), Differences(flag, flagDirect, 2));
-        var away = Differences(Screenshot.Load(Shot("away-kept")), Screenshot.Load(Shot("away-direct")), 2);
+        var (turned, changed) = (Screenshot.Differences(stripes, stripesDirect, 2), Screenshot.Differences(flag, flagDirect, 2));
+        var away = Screenshot.Differences(Screenshot.Load(Shot("away-kept")), Screenshot.Load(Shot("away-direct")), 2);
         Assert.True(turned.Pixels == 0 && changed.Pixels == 0 && away.Pixels == 0,
             $"kept against direct, pixels off by more than 2 and the largest difference: turned {turned}, another mask {changed}, the room alone {away}");
         // The masks differ where they are painted, so the pictures compared above show the mask, and the kept one
         // followed the change.
-        var masks = Differences(stripes, flag, 40);
+        var masks = Screenshot.Differences(stripes, flag, 40);
         Assert.True(masks.Pixels > 2000, $"the flag mask replaced the stripes on the kept picture: {masks}");
     }
 }
